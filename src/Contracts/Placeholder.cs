@@ -1,0 +1,5 @@
+namespace Manaweave.Contracts;
+
+internal static class Placeholder
+{
+}

@@ -1,0 +1,5 @@
+namespace Manaweave.Game;
+
+internal static class Placeholder
+{
+}
