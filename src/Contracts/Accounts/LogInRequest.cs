@@ -1,0 +1,3 @@
+namespace Manaweave.Contracts.Accounts;
+
+public sealed record LogInRequest(string Username, string Password);

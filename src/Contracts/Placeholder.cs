@@ -1,5 +1,0 @@
-namespace Manaweave.Contracts;
-
-internal static class Placeholder
-{
-}

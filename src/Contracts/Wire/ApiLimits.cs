@@ -1,0 +1,29 @@
+namespace Manaweave.Contracts.Wire;
+
+/// <summary>Bounds the service enforces on input. Names are ASCII; lengths count UTF-16 code units.</summary>
+public static class ApiLimits
+{
+    public const int MaxClassNameLength = 64;
+    public const int MaxObjectIdLength = 64;
+    public const int MaxKeyLength = 64;
+    public const int MaxRecordKeys = 64;
+    public const int MaxRecordTextLength = 4096;
+
+    public const int MinUsernameLength = 3;
+    public const int MaxUsernameLength = 64;
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 128;
+    public const int MaxUserKeys = 16;
+    public const int MaxUserTextLength = 256;
+
+    public const int MaxStatisticNameLength = 64;
+    public const int MaxStatisticsPerUpdate = 16;
+
+    public const int MinLimit = 1;
+    public const int MaxLimit = 100;
+    public const int MaxSkip = 100_000;
+    public const int MaxFetchedKeys = 8;
+
+    /// <summary>Largest accepted request body in bytes.</summary>
+    public const int MaxBodyBytes = 64 * 1024;
+}

@@ -1,0 +1,35 @@
+namespace Manaweave.Contracts.Wire;
+
+/// <summary>Values of <see cref="ApiError.Error"/>. Clients branch on these, never on the message.</summary>
+public static class ErrorCodes
+{
+    /// <summary>400: a field is missing, too long, not finite or out of range.</summary>
+    public const string InvalidInput = "invalid_input";
+
+    /// <summary>401: application id or key missing or wrong.</summary>
+    public const string InvalidApplication = "invalid_application";
+
+    /// <summary>401: session token missing, unknown or expired.</summary>
+    public const string InvalidSession = "invalid_session";
+
+    /// <summary>401: log-in with an unknown user name or a wrong password (the two are not told apart).</summary>
+    public const string InvalidCredentials = "invalid_credentials";
+
+    /// <summary>403: operator key missing or wrong.</summary>
+    public const string Forbidden = "forbidden";
+
+    /// <summary>404: no such record, user, board or board version.</summary>
+    public const string NotFound = "not_found";
+
+    /// <summary>409: the user name is taken; sign up again with other credentials.</summary>
+    public const string UsernameTaken = "username_taken";
+
+    /// <summary>413: the request body is larger than the service accepts.</summary>
+    public const string PayloadTooLarge = "payload_too_large";
+
+    /// <summary>429: too many sign-ups or log-ins from this address; see the Retry-After header.</summary>
+    public const string RateLimited = "rate_limited";
+
+    /// <summary>500/503: the service failed; the message carries no detail.</summary>
+    public const string Internal = "internal";
+}
