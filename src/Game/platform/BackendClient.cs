@@ -1,0 +1,237 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Json;
+using Manaweave.Contracts.Leaderboards;
+using Manaweave.Contracts.Records;
+using Manaweave.Contracts.Wire;
+
+namespace Manaweave.Game.Platform;
+
+/// <summary>
+/// The game's client of its backend service: records, the anonymous account and the leaderboards,
+/// over HTTP with a time-out per request. Every failure becomes a <see cref="BackendException"/>.
+/// </summary>
+/// <remarks>
+/// The network work runs on the thread pool, but every public operation resumes on the context of
+/// its caller before it touches the client's state or hands back its answer: called from the game,
+/// that is the main thread, in the frame loop. Nothing of the game is shared with another thread.
+/// </remarks>
+public sealed class BackendClient : IDisposable
+{
+    private readonly HttpClient _http;
+
+    private BackendClient(Uri baseUrl, string appId, string appKey, TimeSpan timeout)
+    {
+        BaseUrl = baseUrl;
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = timeout,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.All,
+        };
+        _http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = timeout };
+        _http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, appId);
+        _http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, appKey);
+    }
+
+    /// <summary>The client that <see cref="Initialize"/> made last; null before.</summary>
+    public static BackendClient? Current { get; private set; }
+
+    /// <summary>The time-out every client made from now on uses.</summary>
+    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
+
+    public Uri BaseUrl { get; }
+
+    /// <summary>The user of the last successful log-in or sign-up.</summary>
+    public BackendUser? CurrentUser { get; private set; }
+
+    /// <summary>
+    /// Makes the client for the service at <paramref name="serverUrl"/>; fails with
+    /// <see cref="BackendFailure.NotInitialized"/> when the settings cannot be used. Synchronous:
+    /// nothing is sent yet.
+    /// </summary>
+    public static BackendClient Initialize(string appId, string appKey, string serverUrl)
+    {
+        if (string.IsNullOrWhiteSpace(appId) || string.IsNullOrWhiteSpace(appKey))
+            throw new BackendException(BackendFailure.NotInitialized, "the backend application id and key are not set");
+        if (BackendSettings.CheckBaseUrl(serverUrl) is { } problem)
+            throw new BackendException(BackendFailure.NotInitialized, problem);
+        if (appId.Any(char.IsControl) || appKey.Any(char.IsControl))
+            throw new BackendException(BackendFailure.NotInitialized, "the backend application id or key holds a control character");
+
+        var baseUrl = new Uri(serverUrl.EndsWith('/') ? serverUrl : serverUrl + "/");
+        Current?.Dispose();
+        Current = new BackendClient(baseUrl, appId, appKey, RequestTimeout);
+        return Current;
+    }
+
+    /// <summary>Forgets the client (tests start each case from nothing).</summary>
+    public static void Reset()
+    {
+        Current?.Dispose();
+        Current = null;
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    public async Task<BackendObject> FetchAsync(string className, string objectId)
+    {
+        var answer = await SendAsync(HttpMethod.Get, Routes.RecordPath(className, objectId), null, null, ContractsJsonContext.Default.RecordAnswer);
+        if (answer.Values is null)
+            throw BadAnswer("a record came without its values");
+        return new BackendObject(answer.ClassName ?? className, answer.ObjectId ?? objectId, answer.Values);
+    }
+
+    public async Task<BackendUser> LogInAsync(string username, string password)
+    {
+        if (string.IsNullOrEmpty(username) || string.IsNullOrEmpty(password))
+            throw new BackendException(BackendFailure.Refused, "no user name or password to log in with", ErrorCodes.InvalidCredentials);
+
+        var body = JsonContent.Create(new LogInRequest(username, password), ContractsJsonContext.Default.LogInRequest);
+        var answer = await SendAsync(HttpMethod.Post, Routes.LogIn, body, null, ContractsJsonContext.Default.SessionAnswer);
+        var user = new BackendUser(username, password);
+        Adopt(user, answer);
+        CurrentUser = user;
+        return user;
+    }
+
+    /// <summary>Signs <paramref name="user"/> up with its keys; on success it is the current user.</summary>
+    public async Task SignUpAsync(BackendUser user)
+    {
+        var keys = new Dictionary<string, RecordValue>(user.Keys);
+        var body = JsonContent.Create(new SignUpRequest(user.Username, user.Password, keys), ContractsJsonContext.Default.SignUpRequest);
+        var answer = await SendAsync(HttpMethod.Post, Routes.SignUp, body, null, ContractsJsonContext.Default.SessionAnswer);
+        Adopt(user, answer);
+        CurrentUser = user;
+    }
+
+    /// <summary>Writes the user's keys to the backend (a plain save; the answer only confirms it).</summary>
+    public async Task SaveAsync(BackendUser user)
+    {
+        var token = user.SessionToken ?? throw new BackendException(BackendFailure.Refused, "the user is not signed in", ErrorCodes.InvalidSession);
+        var body = JsonContent.Create(new SaveKeysRequest(new Dictionary<string, RecordValue>(user.Keys)), ContractsJsonContext.Default.SaveKeysRequest);
+        await SendAsync(HttpMethod.Put, Routes.MyKeys, body, token, ContractsJsonContext.Default.UserAnswer);
+    }
+
+    /// <summary>Stores values of <paramref name="user"/> by statistic name; fails at once for no user.</summary>
+    public async Task<List<StatisticValue>> UpdateStatisticsAsync(BackendUser? user, IDictionary<string, double> statistics, bool overwrite)
+    {
+        var token = user?.SessionToken ?? throw new BackendException(BackendFailure.Refused, "no signed-in user to update", ErrorCodes.InvalidSession);
+        var request = new StatisticsUpdateRequest(new Dictionary<string, double>(statistics), overwrite);
+        var body = JsonContent.Create(request, ContractsJsonContext.Default.StatisticsUpdateRequest);
+        var answer = await SendAsync(HttpMethod.Post, Routes.MyStatistics, body, token, ContractsJsonContext.Default.StatisticsAnswer);
+        return answer.Statistics ?? throw BadAnswer("the statistics answer came without its values");
+    }
+
+    public BackendLeaderboard GetLeaderboard(string statisticName) => new(this, statisticName);
+
+    internal async Task<List<RankingEntry>> GetResultsAsync(string board, int version, int skip, int limit, IEnumerable<string> keys, bool aroundMe)
+    {
+        string? token = null;
+        if (aroundMe)
+            token = CurrentUser?.SessionToken ?? throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
+
+        var path = aroundMe
+            ? Routes.BoardAroundMePath(board, version, skip, limit, keys)
+            : Routes.BoardResultsPath(board, version, skip, limit, keys);
+        var answer = await SendAsync(HttpMethod.Get, path, null, token, ContractsJsonContext.Default.BoardResultsAnswer);
+        if (answer.Results is null)
+            throw BadAnswer("a board came without its rows");
+
+        var rows = new List<RankingEntry>(answer.Results.Count);
+        foreach (var row in answer.Results)
+        {
+            if (row?.User is null || !double.IsFinite(row.Value))
+                throw BadAnswer("a board row is incomplete");
+            var user = new BackendUser("", "") { Id = row.User.Id };
+            user.ReplaceKeys(row.User.Keys);
+            rows.Add(new RankingEntry(row.Rank, user, row.Value));
+        }
+
+        return rows;
+    }
+
+    private static void Adopt(BackendUser user, SessionAnswer? answer)
+    {
+        if (answer?.User is null || string.IsNullOrEmpty(answer.SessionToken))
+            throw BadAnswer("the session answer is incomplete");
+        user.Id = answer.User.Id;
+        user.Username = answer.User.Username ?? user.Username;
+        user.SessionToken = answer.SessionToken;
+        user.ReplaceKeys(answer.User.Keys);
+    }
+
+    private async Task<T> SendAsync<T>(HttpMethod method, string path, HttpContent? body, string? token, JsonTypeInfo<T> answerType)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = body };
+        if (token is not null)
+            request.Headers.Add(ApiHeaders.SessionToken, token);
+
+        HttpResponseMessage response;
+        try
+        {
+            response = await _http.SendAsync(request).ConfigureAwait(false);
+        }
+        catch (TaskCanceledException e)
+        {
+            throw new BackendException(BackendFailure.Timeout, $"no answer from the backend within {_http.Timeout.TotalSeconds:0.#} s", null, e);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new BackendException(BackendFailure.Network, $"the backend cannot be reached: {e.Message}", null, e);
+        }
+
+        using (response)
+        {
+            string text;
+            try
+            {
+                text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                throw new BackendException(BackendFailure.Network, "the backend's answer broke off", null, e);
+            }
+
+            if (!response.IsSuccessStatusCode)
+                throw Refusal(response.StatusCode, text);
+
+            try
+            {
+                return JsonSerializer.Deserialize(text, answerType) ?? throw BadAnswer("the backend answered with nothing");
+            }
+            catch (JsonException e)
+            {
+                throw new BackendException(BackendFailure.BadAnswer, $"the backend's answer is not readable: {e.Message}", null, e);
+            }
+        }
+    }
+
+    private static BackendException Refusal(HttpStatusCode status, string text)
+    {
+        ApiError? error = null;
+        try
+        {
+            error = JsonSerializer.Deserialize(text, ContractsJsonContext.Default.ApiError);
+        }
+        catch (JsonException)
+        {
+            // Not one of the service's refusals (a proxy's page, say): the status is all we know.
+        }
+
+        var code = error?.Error ?? (int)status switch
+        {
+            401 => ErrorCodes.InvalidSession,
+            404 => ErrorCodes.NotFound,
+            429 => ErrorCodes.RateLimited,
+            _ => ErrorCodes.Internal,
+        };
+        return new BackendException(BackendFailure.Refused, $"the backend refused ({(int)status} {code}): {error?.Message}", code);
+    }
+
+    private static BackendException BadAnswer(string message) => new(BackendFailure.BadAnswer, message);
+}

@@ -1,7 +1,0 @@
-namespace Manaweave.Game.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
