@@ -1,0 +1,52 @@
+using Manaweave.Tools.AssetGen.Art.Gems;
+using Manaweave.Tools.AssetGen.Audio;
+
+namespace Manaweave.Tools.AssetGen;
+
+/// <summary>The asset groups and where each writes under the assets folder.</summary>
+public static class Generators
+{
+    public static IReadOnlyList<string> Names { get; } = ["gems", "sound"];
+
+    public static void Run(string group, string assets)
+    {
+        switch (group)
+        {
+            case "gems":
+                foreach (var (name, render) in GemDesigns.All)
+                {
+                    Save(render(), assets, "Art/Gems", name);
+                }
+
+                foreach (var (name, colour, pips) in RarityOverlay.Rarities)
+                {
+                    Save(RarityOverlay.Render(colour, pips), assets, "Art/Gems", "Rarity_" + name);
+                }
+
+                break;
+            case "sound":
+                foreach (var (name, make) in SfxComposer.All)
+                {
+                    WavWriter.Write(Path.Combine(assets, "Sound/SFX", name + ".wav"), make().Samples);
+                    Console.WriteLine($"  Sound/SFX/{name}.wav");
+                }
+
+                foreach (var song in BgmComposer.Songs)
+                {
+                    WavWriter.Write(Path.Combine(assets, "Sound/BGM", song.Name + ".wav"), BgmComposer.Render(song).Samples);
+                    Console.WriteLine($"  Sound/BGM/{song.Name}.wav");
+                }
+
+                break;
+            default:
+                throw new ArgumentException($"unknown asset group '{group}'");
+        }
+    }
+
+    private static void Save(Imaging.Canvas canvas, string assets, string folder, string name)
+    {
+        var path = Path.Combine(assets, folder, name + ".png");
+        canvas.Save(path);
+        Console.WriteLine($"  {folder}/{name}.png");
+    }
+}
