@@ -1,2 +1,1 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+return await Manaweave.Server.Cli.OperatorCli.RunAsync(args);

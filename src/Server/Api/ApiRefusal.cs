@@ -1,0 +1,15 @@
+using Manaweave.Contracts.Wire;
+
+namespace Manaweave.Server.Api;
+
+/// <summary>A refusal that reaches the client as <see cref="ApiError"/> with its status code.</summary>
+public sealed class ApiRefusal(int status, string code, string message) : Exception(message)
+{
+    public int Status { get; } = status;
+
+    public string Code { get; } = code;
+
+    public static ApiRefusal Invalid(string message) => new(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, message);
+
+    public static ApiRefusal NotFound(string message) => new(StatusCodes.Status404NotFound, ErrorCodes.NotFound, message);
+}

@@ -1,0 +1,94 @@
+using Manaweave.Contracts.Leaderboards;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Accounts;
+using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Settings;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.Api;
+
+public static class LeaderboardEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapPost(Routes.MyStatistics, async (StatisticsUpdateRequest body, AccountStore accounts, LeaderboardStore boards,
+            IOptions<BackendSettings> settings, HttpContext context) =>
+        {
+            var user = await SessionCheck.RequireUserAsync(context, accounts);
+            if (body.Statistics is null || body.Statistics.Count == 0 || body.Statistics.Count > ApiLimits.MaxStatisticsPerUpdate)
+            {
+                throw ApiRefusal.Invalid($"statistics must hold 1-{ApiLimits.MaxStatisticsPerUpdate} values");
+            }
+            foreach (var (name, value) in body.Statistics)
+            {
+                RequireBoard(name, settings.Value);
+                if (!double.IsFinite(value))
+                {
+                    throw ApiRefusal.Invalid($"the value of {name} is not finite");
+                }
+            }
+            return new StatisticsAnswer(await boards.UpdateAsync(user.Id, body.Statistics, body.Overwrite, context.RequestAborted));
+        });
+
+        app.MapGet(Routes.BoardResults, async (string statisticName, int? version, int? skip, int? limit, string? keys,
+            LeaderboardStore boards, IOptions<BackendSettings> settings, HttpContext context) =>
+        {
+            var q = Query(statisticName, version, skip, limit, keys, settings.Value);
+            var rows = await boards.TopAsync(statisticName, q.Skip, q.Limit, q.Keys, context.RequestAborted);
+            return new BoardResultsAnswer(statisticName, LeaderboardStore.CurrentVersion, rows);
+        });
+
+        app.MapGet(Routes.BoardAroundMe, async (string statisticName, int? version, int? skip, int? limit, string? keys,
+            AccountStore accounts, LeaderboardStore boards, IOptions<BackendSettings> settings, HttpContext context) =>
+        {
+            var q = Query(statisticName, version, skip, limit, keys, settings.Value);
+            var user = await SessionCheck.RequireUserAsync(context, accounts);
+            var rows = await boards.AroundAsync(statisticName, user.Id, q.Skip, q.Limit, q.Keys, context.RequestAborted);
+            return new BoardResultsAnswer(statisticName, LeaderboardStore.CurrentVersion, rows);
+        });
+
+        app.MapDelete(Routes.UserStatistics, async (long userId, string? board, LeaderboardStore boards,
+            IOptions<BackendSettings> settings, HttpContext context, ILogger<LeaderboardStore> log) =>
+        {
+            OperatorCheck.Require(context, settings.Value);
+            if (board is not null)
+            {
+                RequireBoard(board, settings.Value);
+            }
+            var removed = await boards.RemoveAsync(userId, board, context.RequestAborted);
+            log.LogInformation("Operator removed {Count} statistics of user {UserId}", removed, userId);
+            return Results.NoContent();
+        });
+    }
+
+    private static (int Skip, int Limit, List<string> Keys) Query(string board, int? version, int? skip, int? limit, string? keys, BackendSettings settings)
+    {
+        RequireBoard(board, settings);
+        var v = version ?? -1;
+        if (v != -1 && v != LeaderboardStore.CurrentVersion)
+        {
+            throw ApiRefusal.NotFound($"board {board} has no version {v}");
+        }
+        var s = InputRules.RequireRange(skip ?? 0, 0, ApiLimits.MaxSkip, "skip");
+        var l = InputRules.RequireRange(limit ?? 10, ApiLimits.MinLimit, ApiLimits.MaxLimit, "limit");
+        var names = string.IsNullOrEmpty(keys) ? [] : keys.Split(',').Distinct().ToList();
+        if (names.Count > ApiLimits.MaxFetchedKeys)
+        {
+            throw ApiRefusal.Invalid($"at most {ApiLimits.MaxFetchedKeys} keys");
+        }
+        foreach (var name in names)
+        {
+            InputRules.RequireName(name, ApiLimits.MaxKeyLength, "a key");
+        }
+        return (s, l, names);
+    }
+
+    private static void RequireBoard(string name, BackendSettings settings)
+    {
+        InputRules.RequireName(name, ApiLimits.MaxStatisticNameLength, "the statistic name");
+        if (!settings.EffectiveBoards.Contains(name))
+        {
+            throw ApiRefusal.NotFound($"no board {name}");
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Manaweave.Contracts.Json;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Accounts;
+using Manaweave.Server.Api;
+using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Records;
+using Manaweave.Server.Seeding;
+using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
+using Microsoft.AspNetCore.Http.Json;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Manaweave.Server.Hosting;
+
+/// <summary>Builds the service: the same app for the command line, the tests and the game's own embedded copy.</summary>
+public static class BackendApp
+{
+    /// <summary>Builds the app; throws <see cref="InvalidOperationException"/> listing every unusable setting.</summary>
+    public static WebApplication Build(BackendAppOptions options)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = options.Args,
+            ApplicationName = typeof(BackendApp).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.AddCommandLine(options.Args, BackendConfiguration.SwitchMappings);
+        builder.Configuration.AddInMemoryCollection(options.Overrides);
+
+        var settings = builder.Configuration.GetSection(BackendSettings.Section).Get<BackendSettings>() ?? new BackendSettings();
+        var problems = SettingsCheck.Problems(settings);
+        if (problems.Count > 0)
+        {
+            throw new InvalidOperationException("The service cannot start: " + string.Join("; ", problems));
+        }
+
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.JsonLogs)
+        {
+            builder.Logging.AddJsonConsole(o => o.UseUtcTimestamp = true);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        }
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = ApiLimits.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+
+        var services = builder.Services;
+        services.Configure<BackendSettings>(builder.Configuration.GetSection(BackendSettings.Section));
+        services.AddSingleton(options.Clock ?? TimeProvider.System);
+        services.AddDbContextPool<BackendDb>(o => DatabaseSetup.Configure(o, settings.Database));
+        services.AddScoped<RecordStore>();
+        services.AddScoped<AccountStore>();
+        services.AddScoped<LeaderboardStore>();
+        services.Configure<JsonOptions>(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ContractsJsonContext.Default));
+        services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+        services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));
+
+        var app = builder.Build();
+        app.UseMiddleware<ErrorMiddleware>();
+        app.UseStatusCodePages(async ctx =>
+        {
+            var status = ctx.HttpContext.Response.StatusCode;
+            var code = status == StatusCodes.Status404NotFound ? ErrorCodes.NotFound : ErrorCodes.InvalidInput;
+            await ErrorMiddleware.WriteAsync(ctx.HttpContext, status, code, status == 404 ? "no such route" : "the request was refused");
+        });
+        app.UseMiddleware<ApplicationKeyMiddleware>();
+        app.UseRouting();
+        app.UseRateLimiter();
+        HealthEndpoints.Map(app);
+        RecordEndpoints.Map(app);
+        AccountEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
+        return app;
+    }
+
+    /// <summary>Creates the schema and seeds the default records; run before the app takes requests.</summary>
+    public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
+    {
+        var settings = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<BackendSettings>>().Value;
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server");
+        await using var scope = app.Services.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
+        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
+        var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
+        await Seeder.SeedOnceAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), log, ct);
+        log.LogInformation("Database ready ({Provider})", settings.Database.IsPostgres ? "PostgreSQL" : "SQLite");
+    }
+
+    private static void ConfigureRateLimits(RateLimiterOptions o, RateLimitSettings limits)
+    {
+        var window = TimeSpan.FromSeconds(limits.WindowSeconds);
+        o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        o.AddPolicy(AccountEndpoints.RatePolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+            context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+            _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = limits.PermitsPerWindow,
+                Window = window,
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            }));
+        o.OnRejected = async (ctx, ct) =>
+        {
+            var wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? retry : window;
+            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            ctx.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            await ErrorMiddleware.WriteAsync(ctx.HttpContext, StatusCodes.Status429TooManyRequests, ErrorCodes.RateLimited,
+                $"too many sign-ups or log-ins from this address; try again in {seconds} s");
+        };
+    }
+}

@@ -1,0 +1,91 @@
+using System.Security.Cryptography;
+using Manaweave.Server.Settings;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.Hosting;
+
+/// <summary>
+/// The service running inside the current process on 127.0.0.1 with a free port, over a SQLite
+/// file. The game uses it when no server is configured; tests use it for real HTTP.
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private BackendHost(WebApplication app, Uri baseUrl, BackendSettings settings)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        Settings = settings;
+    }
+
+    /// <summary>For example http://127.0.0.1:43817/ (ends with '/').</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>The settings in force, the keys included.</summary>
+    public BackendSettings Settings { get; }
+
+    public string ApplicationId => Settings.ApplicationId;
+
+    public string ApplicationKey => Settings.ApplicationKey;
+
+    public static async Task<BackendHost> StartAsync(BackendHostOptions options, CancellationToken ct = default)
+    {
+        var overrides = new Dictionary<string, string?>(options.Settings)
+        {
+            ["Manaweave:Database:Provider"] = "Sqlite",
+            ["Manaweave:Database:ConnectionString"] = $"Data Source={Path.GetFullPath(options.DatabasePath)}",
+            ["Manaweave:SeedFile"] = options.SeedFile ?? "",
+            ["Manaweave:ApplicationId"] = options.ApplicationId ?? RandomKey(),
+            ["Manaweave:ApplicationKey"] = options.ApplicationKey ?? RandomKey(),
+            ["Manaweave:OperatorKey"] = options.OperatorKey ?? RandomKey(),
+        };
+        return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, ct);
+    }
+
+    /// <summary>
+    /// Starts the service on 127.0.0.1 with a free port and exactly the given settings (any
+    /// database provider); the keys must be among them.
+    /// </summary>
+    public static async Task<BackendHost> StartWithSettingsAsync(
+        IDictionary<string, string?> settings, TimeProvider? clock = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default)
+    {
+        var overrides = new Dictionary<string, string?>(settings) { ["urls"] = "http://127.0.0.1:0" };
+        var app = BackendApp.Build(new BackendAppOptions
+        {
+            Overrides = overrides,
+            Clock = clock,
+            MinimumLogLevel = minimumLogLevel,
+        });
+        try
+        {
+            await BackendApp.PrepareAsync(app, ct);
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var inForce = app.Services.GetRequiredService<IOptions<BackendSettings>>().Value;
+        return new BackendHost(app, new Uri(address.TrimEnd('/') + "/"), inForce);
+    }
+
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        // Pooled connections keep the file open; let the caller move or delete it.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    private static string RandomKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
+}

@@ -1,0 +1,25 @@
+namespace Manaweave.Server.Hosting;
+
+public sealed class BackendHostOptions
+{
+    /// <summary>The SQLite file; created with its folder when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>Records file seeded on the first start; null: the game's default records file, if found.</summary>
+    public string? SeedFile { get; init; }
+
+    /// <summary>Application id and key; fresh random ones when null (the caller reads them back).</summary>
+    public string? ApplicationId { get; init; }
+
+    public string? ApplicationKey { get; init; }
+
+    /// <summary>Operator key; a fresh random one when null.</summary>
+    public string? OperatorKey { get; init; }
+
+    /// <summary>Further settings by configuration key, e.g. "Manaweave:RateLimit:PermitsPerWindow".</summary>
+    public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
+
+    public TimeProvider? Clock { get; init; }
+
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+}

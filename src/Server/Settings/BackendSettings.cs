@@ -1,0 +1,31 @@
+namespace Manaweave.Server.Settings;
+
+/// <summary>The service's settings, bound from the "Manaweave" section (appsettings.json, environment, command line).</summary>
+public sealed class BackendSettings
+{
+    public const string Section = "Manaweave";
+
+    public string ApplicationId { get; set; } = "";
+
+    public string ApplicationKey { get; set; } = "";
+
+    /// <summary>Key for record writes and statistic removal. The service refuses to start without a real one.</summary>
+    public string OperatorKey { get; set; } = "";
+
+    public DatabaseSettings Database { get; set; } = new();
+
+    /// <summary>Records file seeded on the first start; empty: the game's assets/Data/DefaultRecords.json, if found.</summary>
+    public string SeedFile { get; set; } = "";
+
+    public double SessionLifetimeDays { get; set; } = 30;
+
+    public RateLimitSettings RateLimit { get; set; } = new();
+
+    /// <summary>Statistic names that exist as boards.</summary>
+    public List<string> Boards { get; set; } = [];
+
+    /// <summary>The boards when none are configured.</summary>
+    public static readonly string[] DefaultBoards = ["HighestPerConjure", "HighestTotalMana", "HighestImpurity"];
+
+    public IReadOnlyList<string> EffectiveBoards => Boards.Count > 0 ? Boards : DefaultBoards;
+}

@@ -1,0 +1,51 @@
+namespace Manaweave.Server.Settings;
+
+/// <summary>Refuses settings the service must not run with.</summary>
+public static class SettingsCheck
+{
+    public const int MinOperatorKeyLength = 16;
+
+    // Keys people type when they mean "fill this in later"; compared without case.
+    // Keys shorter than the minimum are refused anyway.
+    private static readonly string[] KnownDefaults =
+    [
+        "change-me-operator-key", "changemechangeme", "replace-with-a-secret", "your-operator-key-here",
+        "operator-key-here", "0123456789abcdef", "1234567890123456", "passwordpassword", "secretsecretsecret",
+    ];
+
+    /// <summary>The reasons the settings cannot be used; empty when they can.</summary>
+    public static List<string> Problems(BackendSettings settings)
+    {
+        var problems = new List<string>();
+        var key = settings.OperatorKey.Trim();
+        if (key.Length == 0)
+        {
+            problems.Add("Manaweave:OperatorKey is empty");
+        }
+        else if (KnownDefaults.Any(d => string.Equals(d, key, StringComparison.OrdinalIgnoreCase)) || key.Distinct().Count() == 1)
+        {
+            problems.Add("Manaweave:OperatorKey is a placeholder value");
+        }
+        else if (key.Length < MinOperatorKeyLength)
+        {
+            problems.Add($"Manaweave:OperatorKey is shorter than {MinOperatorKeyLength} characters");
+        }
+        if (string.IsNullOrWhiteSpace(settings.ApplicationId) || string.IsNullOrWhiteSpace(settings.ApplicationKey))
+        {
+            problems.Add("Manaweave:ApplicationId and Manaweave:ApplicationKey must be set");
+        }
+        if (settings.SessionLifetimeDays <= 0 || !double.IsFinite(settings.SessionLifetimeDays))
+        {
+            problems.Add("Manaweave:SessionLifetimeDays must be positive");
+        }
+        if (settings.RateLimit.PermitsPerWindow < 1 || settings.RateLimit.WindowSeconds < 1)
+        {
+            problems.Add("Manaweave:RateLimit values must be at least 1");
+        }
+        if (settings.EffectiveBoards.Any(b => !Api.InputRules.IsName(b, Contracts.Wire.ApiLimits.MaxStatisticNameLength)))
+        {
+            problems.Add("Manaweave:Boards holds an invalid statistic name");
+        }
+        return problems;
+    }
+}

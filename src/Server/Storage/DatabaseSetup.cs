@@ -1,0 +1,100 @@
+using Manaweave.Server.Settings;
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+
+namespace Manaweave.Server.Storage;
+
+/// <summary>Chooses the provider and creates the schema.</summary>
+public static class DatabaseSetup
+{
+    // Any constant works; it only has to be the same for every instance sharing one database.
+    private const long SchemaLockId = 0x4D616E6157656176;
+
+    public static void Configure(DbContextOptionsBuilder options, DatabaseSettings settings)
+    {
+        if (settings.IsPostgres)
+        {
+            options.UseNpgsql(settings.ConnectionString);
+        }
+        else
+        {
+            options.UseSqlite(settings.ConnectionString);
+        }
+    }
+
+    public static DbContextOptions<BackendDb> Options(DatabaseSettings settings)
+    {
+        var builder = new DbContextOptionsBuilder<BackendDb>();
+        Configure(builder, settings);
+        return builder.Options;
+    }
+
+    /// <summary>
+    /// Creates the tables when they are missing. On PostgreSQL an advisory lock makes several
+    /// instances starting together take turns; on SQLite the journal is switched to WAL, whose
+    /// commits survive a killed process (synchronous stays FULL for power loss).
+    /// </summary>
+    public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, CancellationToken ct = default)
+    {
+        if (settings.IsPostgres)
+        {
+            await EnsurePostgresDatabaseAsync(db, ct);
+            await db.Database.OpenConnectionAsync(ct);
+            try
+            {
+                await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({SchemaLockId})", ct);
+                await CreateTablesAsync(db, ct);
+            }
+            finally
+            {
+                await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_unlock({SchemaLockId})", CancellationToken.None);
+                await db.Database.CloseConnectionAsync();
+            }
+            return;
+        }
+
+        var file = new SqliteConnectionStringBuilder(settings.ConnectionString).DataSource;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        await db.Database.OpenConnectionAsync(ct);
+        try
+        {
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
+            await CreateTablesAsync(db, ct);
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    private static async Task CreateTablesAsync(BackendDb db, CancellationToken ct)
+    {
+        var creator = db.GetService<Microsoft.EntityFrameworkCore.Storage.IRelationalDatabaseCreator>();
+        if (!await creator.HasTablesAsync(ct))
+        {
+            await creator.CreateTablesAsync(ct);
+        }
+    }
+
+    private static async Task EnsurePostgresDatabaseAsync(BackendDb db, CancellationToken ct)
+    {
+        var creator = db.GetService<Microsoft.EntityFrameworkCore.Storage.IRelationalDatabaseCreator>();
+        if (await creator.ExistsAsync(ct))
+        {
+            return;
+        }
+        try
+        {
+            await creator.CreateAsync(ct);
+        }
+        catch (Npgsql.PostgresException e) when (e.SqlState == "42P04")
+        {
+            // Another instance created it first.
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Manaweave.Server.Storage;
+
+/// <summary>A session: only the SHA-256 of its token is stored.</summary>
+public sealed class SessionRow
+{
+    public string TokenHash { get; set; } = "";
+
+    public long UserId { get; set; }
+
+    /// <summary>UTC ticks after which the token is refused.</summary>
+    public long Expires { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Manaweave.Server.Tests.Support;
+
+public sealed class SqliteFixture() : ServiceFixture(postgres: false);

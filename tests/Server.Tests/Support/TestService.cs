@@ -1,0 +1,85 @@
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Hosting;
+
+namespace Manaweave.Server.Tests.Support;
+
+/// <summary>A running service on 127.0.0.1 over a throwaway SQLite file or PostgreSQL database.</summary>
+public sealed class TestService : IAsyncDisposable
+{
+    public const string OperatorKey = "test-operator-key-0123456789";
+
+    /// <summary>Boards of the test service: the game's three and spare ones, so tests need not share a board.</summary>
+    public static readonly string[] Boards =
+        ["HighestPerConjure", "HighestTotalMana", "HighestImpurity", .. Enumerable.Range(0, 20).Select(i => $"Test{i}")];
+
+    private readonly string? _folder;
+    private readonly PostgresDatabase? _postgres;
+
+    private TestService(BackendHost host, string? folder, PostgresDatabase? postgres, ManualClock clock)
+    {
+        Host = host;
+        _folder = folder;
+        _postgres = postgres;
+        Clock = clock;
+        var http = new HttpClient { BaseAddress = host.BaseUrl };
+        http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, host.ApplicationId);
+        http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, host.ApplicationKey);
+        Api = new ApiClient(http);
+    }
+
+    public BackendHost Host { get; }
+
+    public ApiClient Api { get; }
+
+    public ManualClock Clock { get; }
+
+    public static string SeedFile => Path.Combine(AppContext.BaseDirectory, "Fixtures", "seed.json");
+
+    /// <summary>Starts over SQLite, or over a fresh PostgreSQL database when <paramref name="postgres"/> is set.</summary>
+    public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null)
+    {
+        var clock = new ManualClock();
+        folder ??= Directory.CreateTempSubdirectory("manaweave-test-").FullName;
+        var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
+        var settings = new Dictionary<string, string?>
+        {
+            ["Manaweave:Database:Provider"] = postgres ? "Postgres" : "Sqlite",
+            ["Manaweave:Database:ConnectionString"] = pg?.ConnectionString ?? $"Data Source={Path.Combine(folder, "backend.db")}",
+            ["Manaweave:SeedFile"] = SeedFile,
+            ["Manaweave:ApplicationId"] = "test-app",
+            ["Manaweave:ApplicationKey"] = "test-app-key",
+            ["Manaweave:OperatorKey"] = OperatorKey,
+            ["Manaweave:RateLimit:PermitsPerWindow"] = permitsPerWindow.ToString(),
+            ["Manaweave:RateLimit:WindowSeconds"] = "60",
+        };
+        for (var i = 0; i < Boards.Length; i++)
+        {
+            settings[$"Manaweave:Boards:{i}"] = Boards[i];
+        }
+        var host = await BackendHost.StartWithSettingsAsync(settings, clock);
+        return new TestService(host, folder, pg, clock);
+    }
+
+    public static string NewUsername() => "u" + Guid.NewGuid().ToString("N");
+
+    public async ValueTask DisposeAsync()
+    {
+        Api.Http.Dispose();
+        await Host.DisposeAsync();
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+        }
+        if (_folder is not null)
+        {
+            try
+            {
+                Directory.Delete(_folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open; the temp folder is cleaned by the system.
+            }
+        }
+    }
+}
