@@ -1,0 +1,40 @@
+namespace Manaweave.Engine;
+
+/// <summary>The clock of one runtime. Time comes only from the host's frame deltas.</summary>
+public sealed class TimeState
+{
+    private float _timeScale = 1f;
+
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start, accumulated in double precision.</summary>
+    public double GameTime { get; private set; }
+
+    public double RealTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>A single frame never brings more game time than this (a stall is not a jump).</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta))
+        {
+            realDelta = 0f;
+        }
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTime += realDelta;
+        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        GameTime += DeltaTime;
+    }
+}

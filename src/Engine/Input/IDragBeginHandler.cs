@@ -1,0 +1,6 @@
+namespace Manaweave.Engine;
+
+public interface IDragBeginHandler
+{
+    void OnDragBegin(PointerEvent e);
+}

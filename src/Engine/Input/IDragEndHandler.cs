@@ -1,0 +1,6 @@
+namespace Manaweave.Engine;
+
+public interface IDragEndHandler
+{
+    void OnDragEnd(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine;
+
+public interface IPressDownHandler
+{
+    void OnPressDown(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine;
+
+public interface IPressUpHandler
+{
+    void OnPressUp(PointerEvent e);
+}

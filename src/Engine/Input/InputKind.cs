@@ -1,0 +1,8 @@
+namespace Manaweave.Engine;
+
+internal enum InputKind
+{
+    Pointer,
+    Key,
+    Text,
+}

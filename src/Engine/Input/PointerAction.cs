@@ -1,0 +1,8 @@
+namespace Manaweave.Engine;
+
+public enum PointerAction
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,10 @@
+namespace Manaweave.Engine;
+
+internal enum WaitKind
+{
+    Frame,
+    Seconds,
+    RealSeconds,
+    Tween,
+    Until,
+}

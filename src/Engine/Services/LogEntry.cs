@@ -1,0 +1,3 @@
+namespace Manaweave.Engine;
+
+public readonly record struct LogEntry(DateTime Utc, LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Manaweave.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Manaweave.Engine;
+
+public static class ScreenCapture
+{
+    /// <summary>The host writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
+    public static void Save(string path) => Runtime.Require().Host.RequestScreenshot(path);
+}

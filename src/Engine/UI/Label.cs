@@ -1,0 +1,50 @@
+namespace Manaweave.Engine;
+
+/// <summary>A screen text. Wrapped into <see cref="Lines"/> by the engine at layout, so drawing and sizes agree.</summary>
+public class Label : ScreenControl
+{
+    private readonly List<string> _lines = new();
+    private string _text = "";
+    private string? _wrappedText;
+    private float _wrappedWidth = -1f;
+    private float _wrappedSize = -1f;
+    private bool _wrappedFlag;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Font size in reference pixels.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Break lines at the rectangle's width (otherwise only at "\n").</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>The lines to draw, as wrapped at the last layout.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>Height of the wrapped text in reference pixels.</summary>
+    public float TextHeight => _lines.Count * FontSize * LineSpacing;
+
+    internal override void LaidOut(Rect rect, float uiScale)
+    {
+        base.LaidOut(rect, uiScale);
+        var width = uiScale > 0f ? rect.Width / uiScale : rect.Width;
+        if (ReferenceEquals(_wrappedText, _text) && _wrappedWidth == width && _wrappedSize == FontSize && _wrappedFlag == Wrap)
+        {
+            return;
+        }
+        _wrappedText = _text;
+        _wrappedWidth = width;
+        _wrappedSize = FontSize;
+        _wrappedFlag = Wrap;
+        TextWrap.Wrap(SceneObject._runtime.Host, _text, FontSize, width, Wrap, _lines);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Manaweave.Engine;
+
+/// <summary>
+/// Base of the screen controls. Placement lives on the object's <see cref="RectTransform"/>
+/// (added with the first control); the properties here read and write it. Controls of hidden
+/// objects draw nothing and catch nothing.
+/// </summary>
+public abstract class ScreenControl : Component, IColorTarget
+{
+    private RectTransform? _rect;
+
+    public Color Color { get; set; } = Color.White;
+
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    public Vector2 Anchor
+    {
+        get => RectTransform.Anchor;
+        set => RectTransform.Anchor = value;
+    }
+
+    public Vector2 AnchorMin
+    {
+        get => RectTransform.AnchorMin;
+        set => RectTransform.AnchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => RectTransform.AnchorMax;
+        set => RectTransform.AnchorMax = value;
+    }
+
+    public Vector2 Pivot
+    {
+        get => RectTransform.Pivot;
+        set => RectTransform.Pivot = value;
+    }
+
+    public Vector2 Offset
+    {
+        get => RectTransform.Offset;
+        set => RectTransform.Offset = value;
+    }
+
+    public Vector2 Size
+    {
+        get => RectTransform.Size;
+        set => RectTransform.Size = value;
+    }
+
+    /// <summary>Whether presses stop at this control (and go to its object).</summary>
+    public virtual bool CatchesPresses { get; set; }
+
+    /// <summary>The rectangle on screen in pixels, as laid out at the end of the last frame.</summary>
+    public Rect ScreenRect => RectTransform.ScreenRect;
+
+    /// <summary>Screen pixels per reference pixel when laid out: multiply font sizes and borders by it.</summary>
+    public float UiScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// The colour to draw with: <see cref="Color"/> tinted by a <see cref="Button"/> on the same
+    /// object (hover, press, not interactable).
+    /// </summary>
+    public Color DrawColor { get; private set; } = Color.White;
+
+    internal override void EngineAttached() => _ = RectTransform;
+
+    internal virtual void LaidOut(Rect rect, float uiScale)
+    {
+        UiScale = uiScale;
+        var button = this is Button self ? self : GetComponent<Button>();
+        DrawColor = button == null ? Color : Color * button.Tint;
+    }
+}
