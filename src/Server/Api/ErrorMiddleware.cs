@@ -20,9 +20,10 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         {
             await WriteAsync(context, refusal.Status, refusal.Code, refusal.Message);
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge
+            || e.InnerException is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge })
         {
-            await WriteAsync(context, e.StatusCode, ErrorCodes.PayloadTooLarge, $"the body is larger than {ApiLimits.MaxBodyBytes} bytes");
+            await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge, $"the body is larger than {ApiLimits.MaxBodyBytes} bytes");
         }
         catch (BadHttpRequestException e)
         {
@@ -40,14 +41,18 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
     }
 
-    public static async Task WriteAsync(HttpContext context, int status, string code, string message)
+    /// <summary>Writes the refusal; <paramref name="keepHeaders"/> keeps headers already set (such as Retry-After).</summary>
+    public static async Task WriteAsync(HttpContext context, int status, string code, string message, bool keepHeaders = false)
     {
         if (context.Response.HasStarted)
         {
             context.Abort();
             return;
         }
-        context.Response.Clear();
+        if (!keepHeaders)
+        {
+            context.Response.Clear();
+        }
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(context.Response.Body, new ApiError(code, message), ContractsJsonContext.Default.ApiError);

@@ -63,17 +63,31 @@ public static class BackendApp
         services.AddScoped<RecordStore>();
         services.AddScoped<AccountStore>();
         services.AddScoped<LeaderboardStore>();
-        services.Configure<JsonOptions>(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ContractsJsonContext.Default));
+        services.Configure<JsonOptions>(o =>
+        {
+            o.SerializerOptions.TypeInfoResolverChain.Insert(0, ContractsJsonContext.Default);
+            // A number is a JSON number: "12" is not accepted where a number belongs.
+            o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
+        });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
+        // Refusals made by the framework itself (unknown route, wrong method, body too large) get a JSON body too.
         app.UseStatusCodePages(async ctx =>
         {
             var status = ctx.HttpContext.Response.StatusCode;
-            var code = status == StatusCodes.Status404NotFound ? ErrorCodes.NotFound : ErrorCodes.InvalidInput;
-            await ErrorMiddleware.WriteAsync(ctx.HttpContext, status, code, status == 404 ? "no such route" : "the request was refused");
+            var (code, message) = status switch
+            {
+                StatusCodes.Status404NotFound => (ErrorCodes.NotFound, "no such route"),
+                StatusCodes.Status405MethodNotAllowed => (ErrorCodes.InvalidInput, "this route does not take this method"),
+                StatusCodes.Status413PayloadTooLarge => (ErrorCodes.PayloadTooLarge, $"the body is larger than {ApiLimits.MaxBodyBytes} bytes"),
+                StatusCodes.Status415UnsupportedMediaType => (ErrorCodes.InvalidInput, "the body must be application/json"),
+                >= 500 => (ErrorCodes.Internal, "the service failed; try again later"),
+                _ => (ErrorCodes.InvalidInput, "the request was refused"),
+            };
+            await ErrorMiddleware.WriteAsync(ctx.HttpContext, status, code, message, keepHeaders: true);
         });
         app.UseMiddleware<ApplicationKeyMiddleware>();
         app.UseRouting();
@@ -117,7 +131,7 @@ public static class BackendApp
             var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
             ctx.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             await ErrorMiddleware.WriteAsync(ctx.HttpContext, StatusCodes.Status429TooManyRequests, ErrorCodes.RateLimited,
-                $"too many sign-ups or log-ins from this address; try again in {seconds} s");
+                $"too many sign-ups or log-ins from this address; try again in {seconds} s", keepHeaders: true);
         };
     }
 }
