@@ -39,6 +39,8 @@ public sealed class TestService : IAsyncDisposable
     public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null)
     {
         var clock = new ManualClock();
+        // A folder given by the caller outlives the service; one made here goes with it.
+        var owned = folder is null;
         folder ??= Directory.CreateTempSubdirectory("manaweave-test-").FullName;
         var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
         var settings = new Dictionary<string, string?>
@@ -57,7 +59,7 @@ public sealed class TestService : IAsyncDisposable
             settings[$"Manaweave:Boards:{i}"] = Boards[i];
         }
         var host = await BackendHost.StartWithSettingsAsync(settings, clock);
-        return new TestService(host, folder, pg, clock);
+        return new TestService(host, owned ? folder : null, pg, clock);
     }
 
     public static string NewUsername() => "u" + Guid.NewGuid().ToString("N");

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Manaweave.Contracts.Wire;
+
+namespace Manaweave.Server.Tests.Support;
+
+/// <summary>The service as a child process (the real command line), for tests that kill it.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private ServerProcess(Process process, Uri baseUrl)
+    {
+        _process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public Uri BaseUrl { get; }
+
+    public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
+    {
+        var port = FreePort();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Manaweave.Server.dll"), "serve", "--urls", $"http://127.0.0.1:{port}" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["Manaweave__Database__Provider"] = provider;
+        info.Environment["Manaweave__Database__ConnectionString"] = connectionString;
+        info.Environment["Manaweave__SeedFile"] = TestService.SeedFile;
+        info.Environment["Manaweave__ApplicationId"] = "test-app";
+        info.Environment["Manaweave__ApplicationKey"] = "test-app-key";
+        info.Environment["Manaweave__OperatorKey"] = TestService.OperatorKey;
+        info.Environment["Manaweave__RateLimit__PermitsPerWindow"] = "1000";
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        await server.WaitReadyAsync();
+        return server;
+    }
+
+    public HttpClient NewClient()
+    {
+        var http = new HttpClient { BaseAddress = BaseUrl };
+        http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, "test-app");
+        http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, "test-app-key");
+        return http;
+    }
+
+    /// <summary>SIGKILL: no shutdown code of the service runs.</summary>
+    public void KillHard()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            KillHard();
+        }
+        _process.Dispose();
+    }
+
+    private async Task WaitReadyAsync()
+    {
+        using var http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(2) };
+        for (var attempt = 0; attempt < 300; attempt++)
+        {
+            if (_process.HasExited)
+            {
+                throw new InvalidOperationException($"the service exited with {_process.ExitCode}");
+            }
+            try
+            {
+                if ((await http.GetAsync(Routes.Ready.TrimStart('/'))).StatusCode == HttpStatusCode.OK)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+                // Not listening yet.
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("the service did not become ready");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
