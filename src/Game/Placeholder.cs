@@ -1,5 +1,0 @@
-namespace Manaweave.Game;
-
-internal static class Placeholder
-{
-}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Manaweave.Engine;
+
+namespace Manaweave.Game.Board;
+
+/// <summary>
+/// A producing gem: while placed it conjures with the board, paying its power into the stored
+/// mana and then growing by the rule of its kind. Each payment flies as a number to the mana label.
+/// </summary>
+public abstract class ConjureGemImpl : Gem, IConjureGem
+{
+    private int _priority;
+    protected WorldText? _numText;
+
+    public virtual int Priority
+    {
+        get => _priority;
+        set => _priority = value;
+    }
+
+    public override void OnGemStart()
+    {
+        // The power label is the first text of the template, the number label the second.
+        var texts = GetComponentsInChildren<WorldText>(includeHidden: true);
+        _numText = texts.Count > 1 ? texts[1] : null;
+        if (_numText is not null)
+        {
+            _numText.SortingOrder = 1;
+        }
+
+        ConjureManager.Ins.OrNone()?.RegisterConjureListeners(this);
+    }
+
+    public override void OnGemEnd()
+    {
+        var manager = ConjureManager.Ins.OrNone();
+        manager?.UnRegisterConjureListeners(this);
+        manager?.UnRegisterGemListeners(this);
+    }
+
+    public virtual void OnConjure()
+    {
+        if (GemPower != 0f)
+        {
+            CollectAnim();
+        }
+
+        switch (Rarity)
+        {
+            case Rarity.N:
+                NormalConjure();
+                break;
+            case Rarity.R:
+                RareConjure();
+                break;
+            case Rarity.SR:
+                SRConjure();
+                break;
+            case Rarity.SSR:
+                SSRConjure();
+                break;
+        }
+    }
+
+    public abstract void NormalConjure();
+
+    public abstract void RareConjure();
+
+    public abstract void SRConjure();
+
+    public abstract void SSRConjure();
+
+    /// <summary>Pays the current power into the stored mana; the first step of every conjure operation.</summary>
+    protected void Pay()
+    {
+        if (ManaManager.Ins.OrNone() is { } mana)
+        {
+            mana.TotalMana += GemPower;
+        }
+    }
+
+    /// <summary>
+    /// Shows the power being paid and flies it to the stored-mana label. The first step runs now,
+    /// before the conjure operation changes the power, so the number is what this conjure pays.
+    /// </summary>
+    private void CollectAnim()
+    {
+        if (_numText is null)
+        {
+            return;
+        }
+
+        _numText.Text = NumberText.F0(GemPower);
+        _numText.SceneObject.SetActive(true);
+        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, 1f, 0f), 1f);
+        StartRoutine(CollectRest(rise));
+    }
+
+    private IEnumerator<Wait?> CollectRest(Tween rise)
+    {
+        yield return Wait.For(rise);
+        var target = ManaManager.Ins.OrNone()?.ManaPos ?? Vector2.Zero;
+        if (_numText is null)
+        {
+            yield break;
+        }
+
+        yield return Wait.For(Tweens.Move(_numText.Transform, new Vector3(target.X, target.Y, 0f), 0.5f));
+        _numText.Transform.LocalPosition = Vector3.Zero;
+        _numText.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Manaweave.Game.Board;
+
+/// <summary>Something that shifts a global rate while it lies on the board.</summary>
+public interface IPlacing
+{
+    void OnPlaced();
+
+    void OnUnPlaced();
+}

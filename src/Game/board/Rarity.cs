@@ -1,0 +1,10 @@
+namespace Manaweave.Game.Board;
+
+/// <summary>Rarity of a gem; the order matters: an upgrade moves one step up, SSR is the top.</summary>
+public enum Rarity
+{
+    N = 0,
+    R = 1,
+    SR = 2,
+    SSR = 3,
+}
