@@ -1,0 +1,110 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+
+namespace Manaweave.Game.Gems;
+
+/// <summary>
+/// One template per gem kind. A gem object: its sprite, a collider a little larger than a cell's
+/// square (so a drop on a placed gem always reaches the gem, never the cell beneath), the drag
+/// handler, a rarity frame, the power label and — for producing kinds — the hidden number label
+/// that flies to the mana pool. The power label must stay the first text in the hierarchy and the
+/// number label the second.
+/// </summary>
+public static class GemTemplates
+{
+    /// <summary>Drawing order of an unplaced gem's sprite: in front of placed ones while it waits.</summary>
+    public const int UNPLACED_ORDER = 5;
+
+    /// <summary>Collider side in the gem's own units: 1.3 × the rest scale 0.8 covers a cell's square.</summary>
+    public const float COLLIDER_SIZE = 1.3f;
+
+    private static readonly Color PowerColor = Color.FromHex("#F4EEDC");
+    private static readonly Color NumberColor = Color.FromHex("#FFC83D");
+
+    public static readonly ObjectTemplate Basic = Producing<Gems.Basic>("Basic");
+    public static readonly ObjectTemplate Evil = Producing<Gems.Evil>("Evil");
+    public static readonly ObjectTemplate Loner = Producing<Gems.Loner>("Loner");
+    public static readonly ObjectTemplate Leader = Producing<Gems.Leader>("Leader");
+    public static readonly ObjectTemplate Leecher = Producing<Gems.Leecher>("Leecher");
+    public static readonly ObjectTemplate ImpurityTank = Placing<Gems.ImpurityTank>("ImpurityTank");
+    public static readonly ObjectTemplate LuckEnhancer = Placing<Gems.LuckEnhancer>("LuckEnhancer");
+    public static readonly ObjectTemplate Purifier = Placing<Gems.Purifier>("Purifier");
+    public static readonly ObjectTemplate Saving = Placing<Gems.Saving>("Saving");
+    public static readonly ObjectTemplate Speeder = Placing<Gems.Speeder>("Speeder");
+
+    /// <summary>Every kind once, in the order of the game's record table.</summary>
+    public static readonly IReadOnlyList<ObjectTemplate> All =
+        [Basic, Evil, Leader, Leecher, Loner, ImpurityTank, LuckEnhancer, Purifier, Saving, Speeder];
+
+    /// <summary>The template of a kind by its class name ("Basic" … "Speeder"), or none.</summary>
+    public static ObjectTemplate? Of(string kind)
+    {
+        foreach (var template in All)
+        {
+            if (template.Name == kind)
+            {
+                return template;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Creates a gem of a kind at a position with a rarity; its impurity is drawn for that rarity.</summary>
+    public static Gem Create(ObjectTemplate template, Vector3 position, Rarity rarity = Rarity.N)
+    {
+        var gem = template.Instantiate<Gem>(position);
+        if (gem.Rarity != rarity)
+        {
+            gem.ChangeRarity(rarity);
+        }
+
+        return gem;
+    }
+
+    private static ObjectTemplate Producing<T>(string kind) where T : ConjureGemImpl, new() =>
+        new(kind, root =>
+        {
+            Body<T>(root, kind);
+            var number = new SceneObject("Number", root.Transform);
+            number.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+            number.AddComponent<WorldText>(t =>
+            {
+                t.FontSize = 0.5f;
+                t.Color = NumberColor;
+                t.SortingOrder = 1;
+            });
+            number.SetActive(false);
+        });
+
+    private static ObjectTemplate Placing<T>(string kind) where T : PlacingGemImpl, new() =>
+        new(kind, root => Body<T>(root, kind));
+
+    private static void Body<T>(SceneObject root, string kind) where T : Gem, new()
+    {
+        root.Transform.LocalScale = Gem.RestScale;
+        root.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Picture = Picture.Load($"Art/Gems/{kind}.png");
+            s.SortingOrder = UNPLACED_ORDER;
+        });
+        root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(COLLIDER_SIZE, COLLIDER_SIZE));
+        root.AddComponent<T>();
+        root.AddComponent<DraggableObject>();
+
+        // Children sit a little nearer the viewer than the gem, so they draw over it at any order.
+        var frame = new SceneObject("Rarity", root.Transform);
+        frame.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        frame.AddComponent<SpriteRenderer>();
+        frame.AddComponent<RarityOverlay>();
+
+        var power = new SceneObject("Power", root.Transform);
+        power.Transform.LocalPosition = new Vector3(0f, -0.36f, -0.05f);
+        power.AddComponent<WorldText>(t =>
+        {
+            t.FontSize = 0.34f;
+            t.Color = PowerColor;
+        });
+    }
+}
