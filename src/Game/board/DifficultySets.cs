@@ -18,7 +18,8 @@ public static class DifficultySets
     private static IReadOnlyList<Difficulty>? _loaded;
 
     /// <summary>The sets of the game's data, read once.</summary>
-    public static IReadOnlyList<Difficulty> All => _loaded ??= Parse(Resources.LoadText(ASSET_PATH));
+    public static IReadOnlyList<Difficulty> All => _loaded ??= Parse(Resources.LoadText(ASSET_PATH)
+        ?? throw new InvalidOperationException($"The difficulty sets ({ASSET_PATH}) are missing from the game's data."));
 
     /// <summary>The set of a tier.</summary>
     public static Difficulty Get(Tier tier)

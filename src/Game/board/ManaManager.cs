@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Engine.UI;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Board;
@@ -43,7 +42,7 @@ public sealed class ManaManager : Component
                 return Vector2.Zero;
             }
 
-            var world = camera.ScreenToWorld(_totalManaText.ScreenCenter);
+            var world = camera.ScreenToWorld(_totalManaText.ScreenRect.Center);
             return new Vector2(world.X, world.Y);
         }
     }

@@ -1,6 +1,6 @@
 using Manaweave.Engine;
-using Manaweave.Game.Rewards;
 using Manaweave.Game.Board;
+using Manaweave.Game.Rewards;
 
 namespace Manaweave.Game.Gems;
 
