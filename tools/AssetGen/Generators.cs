@@ -1,4 +1,7 @@
+using Manaweave.Tools.AssetGen.Art.Board;
 using Manaweave.Tools.AssetGen.Art.Gems;
+using Manaweave.Tools.AssetGen.Art.Ui;
+using Manaweave.Tools.AssetGen.Art.Vfx;
 using Manaweave.Tools.AssetGen.Audio;
 
 namespace Manaweave.Tools.AssetGen;
@@ -6,7 +9,7 @@ namespace Manaweave.Tools.AssetGen;
 /// <summary>The asset groups and where each writes under the assets folder.</summary>
 public static class Generators
 {
-    public static IReadOnlyList<string> Names { get; } = ["gems", "sound"];
+    public static IReadOnlyList<string> Names { get; } = ["gems", "board", "ui", "vfx", "sound"];
 
     public static void Run(string group, string assets)
     {
@@ -23,6 +26,27 @@ public static class Generators
                     Save(RarityOverlay.Render(colour, pips), assets, "Art/Gems", "Rarity_" + name);
                 }
 
+                break;
+            case "board":
+                Save(CellArt.Render(), assets, "Art/Board", "Cell");
+                Save(IndicatorArt.Render(), assets, "Art/Board", "Indicator");
+                Save(WorkingTableArt.Render(), assets, "Art/Board", "WorkingTable");
+                Save(TrashCanArt.Render(), assets, "Art/Board", "TrashCan");
+                Save(BoardFrameArt.Render(), assets, "Art/Board", "BoardFrame");
+                Save(BackgroundArt.Render(), assets, "Art/Board", "Background");
+                break;
+            case "ui":
+                foreach (var (name, colour, pips) in RarityOverlay.Rarities)
+                {
+                    Save(RarityFrameArt.Render(colour, pips - 1), assets, "Art/UI", "RarityFrame_" + name);
+                }
+
+                break;
+            case "vfx":
+                Save(DropEffectArt.Render(), assets, "Art/VFX", "GemDropOnCell");
+                EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/GemDropOnCell.json"), DropEffectArt.Frames, DropEffectArt.Fps);
+                Save(MergeEffectArt.Render(), assets, "Art/VFX", "Merge");
+                EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/Merge.json"), MergeEffectArt.Frames, MergeEffectArt.Fps);
                 break;
             case "sound":
                 foreach (var (name, make) in SfxComposer.All)

@@ -59,4 +59,18 @@ public static class Geometry
         var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - (2f * t));
     }
+
+    /// <summary>Depth inside a rounded rectangle (positive inside, negative outside), in design units.</summary>
+    public static float RoundedBox(float x, float y, float cx, float cy, float halfW, float halfH, float radius)
+    {
+        var qx = MathF.Abs(x - cx) - halfW + radius;
+        var qy = MathF.Abs(y - cy) - halfH + radius;
+        var outside = MathF.Sqrt((MathF.Max(qx, 0) * MathF.Max(qx, 0)) + (MathF.Max(qy, 0) * MathF.Max(qy, 0)));
+        var inside = MathF.Min(MathF.Max(qx, qy), 0);
+        return -(outside + inside - radius);
+    }
+
+    /// <summary>Coverage of a band of the given half-width around a distance of zero.</summary>
+    public static float Line(float distance, float halfWidth, int supersample = 1) =>
+        Math.Clamp(((halfWidth - MathF.Abs(distance)) * supersample) + 0.5f, 0f, 1f);
 }
