@@ -3,13 +3,14 @@ using Manaweave.Tools.AssetGen.Art.Gems;
 using Manaweave.Tools.AssetGen.Art.Ui;
 using Manaweave.Tools.AssetGen.Art.Vfx;
 using Manaweave.Tools.AssetGen.Audio;
+using Manaweave.Tools.AssetGen.Words;
 
 namespace Manaweave.Tools.AssetGen;
 
 /// <summary>The asset groups and where each writes under the assets folder.</summary>
 public static class Generators
 {
-    public static IReadOnlyList<string> Names { get; } = ["gems", "board", "ui", "vfx", "sound"];
+    public static IReadOnlyList<string> Names { get; } = ["gems", "board", "ui", "vfx", "sound", "words"];
 
     public static void Run(string group, string assets)
     {
@@ -61,6 +62,9 @@ public static class Generators
                     Console.WriteLine($"  Sound/BGM/{song.Name}.wav");
                 }
 
+                break;
+            case "words":
+                WordListBuilder.Write(Path.Combine(AppContext.BaseDirectory, "Words"), Path.Combine(assets, "Text", "MinGanCi.txt"));
                 break;
             default:
                 throw new ArgumentException($"unknown asset group '{group}'");
