@@ -15,7 +15,8 @@ public sealed partial class Runtime
     private List<Component>? _batch;
     private int _batchDepth;
 
-    internal IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>The objects without a parent, in hierarchy order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AttachNew(SceneObject obj, Transform? parent)
     {
