@@ -19,7 +19,7 @@ public class AudioPlayer : Component
         set
         {
             _loop = value;
-            if (_voice != 0)
+            if (HasLiveVoice())
             {
                 SceneObject._runtime.Host.SetSoundLooping(_voice, value);
             }
@@ -33,7 +33,7 @@ public class AudioPlayer : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != 0)
+            if (HasLiveVoice())
             {
                 SceneObject._runtime.Host.SetSoundVolume(_voice, _volume);
             }
@@ -72,6 +72,16 @@ public class AudioPlayer : Component
             return;
         }
         SceneObject._runtime.Host.PlaySound(clip, _volume * Math.Clamp(volume, 0f, 1f), false);
+    }
+
+    /// <summary>A clip that has ended is gone: changing the loop flag must not bring it back.</summary>
+    private bool HasLiveVoice()
+    {
+        if (_voice != 0 && !SceneObject._runtime.Host.IsSoundPlaying(_voice))
+        {
+            _voice = 0;
+        }
+        return _voice != 0;
     }
 
     internal override void EngineActiveChanged(bool active)
