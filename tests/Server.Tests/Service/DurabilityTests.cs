@@ -36,6 +36,7 @@ public sealed class DurabilityTests
                     sessions.Add(await api.SignUpAsync(TestService.NewUsername()));
                 }
                 var total = 0;
+                var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
                 using var enough = new CancellationTokenSource(TimeSpan.FromSeconds(20));
                 var writers = Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
                 {
@@ -47,10 +48,13 @@ public sealed class DurabilityTests
                             var response = await api.SendAsync(HttpMethod.Post, Routes.MyStatistics, body, sessions[w].SessionToken);
                             if (!response.IsSuccessStatusCode)
                             {
+                                failures.Add($"{(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
                                 return;
                             }
                             Volatile.Write(ref acked[w], v);
-                            if (Interlocked.Increment(ref total) >= AcknowledgedBeforeKill || enough.IsCancellationRequested)
+                            var enoughWrites = Interlocked.Increment(ref total) >= AcknowledgedBeforeKill
+                                && Enumerable.Range(0, Writers).All(i => Volatile.Read(ref acked[i]) > 0);
+                            if (enoughWrites || enough.IsCancellationRequested)
                             {
                                 server.KillHard();
                             }
@@ -62,6 +66,7 @@ public sealed class DurabilityTests
                     }
                 })).ToArray();
                 await Task.WhenAll(writers);
+                Assert.Empty(failures);
             }
 
             using var again = await ServerProcess.StartAsync(provider, connection);
