@@ -53,9 +53,11 @@ public sealed partial class Runtime
         list._world.Clear();
         for (var i = 0; i < _renderers.Count; i++)
         {
-            if (_renderers[i].IsActiveAndEnabled)
+            var renderer = _renderers[i];
+            if (renderer.IsActiveAndEnabled)
             {
-                list._world.Add(_renderers[i]);
+                renderer._sortDepth = renderer.Transform.Position.Z;
+                list._world.Add(renderer);
             }
         }
         list._world.Sort(s_backToFront);
@@ -71,8 +73,8 @@ public sealed partial class Runtime
 
     private static int CompareBackToFront(Renderer a, Renderer b)
     {
-        var za = a.Transform.Position.Z;
-        var zb = b.Transform.Position.Z;
+        var za = a._sortDepth;
+        var zb = b._sortDepth;
         if (za != zb)
         {
             return zb.CompareTo(za);

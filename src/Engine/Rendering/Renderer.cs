@@ -6,6 +6,8 @@ namespace Manaweave.Engine;
 /// </summary>
 public abstract class Renderer : Component, IColorTarget
 {
+    internal float _sortDepth;
+
     public Color Color { get; set; } = Color.White;
 
     public int SortingOrder { get; set; }
