@@ -19,13 +19,13 @@ public static class BgmComposer
             41,
             false),
 
-        // A minor pentatonic, 84 bpm, 24 bars (about 69 s): A minor 7, F major 7, C add9, G sus.
+        // A minor pentatonic, 84 bpm, 24 bars (about 69 s): A minor 7, F major 7, C major 9, G sus.
         new Song(
             "Moonwell",
             84,
             24,
             [-9, -5, -2, 0, 3, 5, 7, 10, 12, 15, 17, 19],
-            [[-24, -17, -14, -12], [-28, -24, -17, -16], [-21, -14, -10, -7], [-26, -19, -14, -12]],
+            [[-24, -17, -14, -12], [-28, -21, -17, -12], [-21, -14, -10, -7], [-26, -19, -14, -12]],
             [-36, -40, -33, -38],
             77,
             true),

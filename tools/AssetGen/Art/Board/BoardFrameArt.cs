@@ -14,6 +14,7 @@ public static class BoardFrameArt
             Width = 768,
             Height = 768,
             Radius = 44,
+            Ornaments = true,
             Fill = (x, y, depth) =>
             {
                 var grain = Noise.Fbm(x * 0.02f, y * 0.02f, 4, 31);

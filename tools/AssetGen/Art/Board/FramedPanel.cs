@@ -26,6 +26,9 @@ public sealed class FramedPanel
 
     public float Stitch { get; init; }
 
+    /// <summary>Gold brackets with an inner arc and end beads in each corner.</summary>
+    public bool Ornaments { get; init; }
+
     public Canvas Render(int ss = 2)
     {
         var canvas = new Canvas(Width, Height, ss);
@@ -63,10 +66,35 @@ public sealed class FramedPanel
             return col.WithAlpha(cov);
         });
 
+        if (Ornaments)
+        {
+            canvas.Paint((x, y) =>
+            {
+                // Fold every corner onto the top-left one: u, v measure from the panel's outer edge.
+                var u = hw - MathF.Abs(x - cx);
+                var v = hh - MathF.Abs(y - cy);
+                if (u > CornerReach || v > CornerReach)
+                {
+                    return Rgba.Transparent;
+                }
+
+                var p = new Vector2(u, v);
+                var d = Math.Min(
+                    Math.Min(Geometry.SegmentDistance(p, new Vector2(24, 42), new Vector2(24, 84)), Geometry.SegmentDistance(p, new Vector2(42, 24), new Vector2(84, 24))),
+                    u >= 28 && v >= 28 ? MathF.Abs(Vector2.Distance(p, new Vector2(28, 28)) - 22) : float.MaxValue);
+                var bead = Math.Min(Vector2.Distance(p, new Vector2(24, 88)), Vector2.Distance(p, new Vector2(88, 24))) - 3.2f;
+                var cov = Math.Max(Geometry.Line(d, 1.6f, ss), Math.Clamp((-bead * ss) + 0.5f, 0, 1));
+                var edge = Math.Max(Geometry.Line(d, 2.8f, ss), Math.Clamp(((-bead + 1.2f) * ss) + 0.5f, 0, 1));
+                var col = Rgba.Lerp(dark, Border.Shade(0.7f + (0.4f * (1 - (y / Height)))), cov);
+                return col.WithAlpha(edge);
+            });
+        }
+
         foreach (var (sx, sy) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
-            var at = new Vector2(cx + (sx * (hw - 26)), cy + (sy * (hh - 26)));
-            Stud(canvas, at, 11f, Border, ss);
+            var inset = Ornaments ? 28 : 32;
+            var at = new Vector2(cx + (sx * (hw - inset)), cy + (sy * (hh - inset)));
+            Stud(canvas, at, Ornaments ? 12f : 10f, Border, ss);
         }
 
         return canvas;

@@ -15,6 +15,7 @@ public static class WorkingTableArt
             Height = 512,
             Radius = 40,
             Stitch = 24,
+            Ornaments = true,
             Fill = (x, y, depth) =>
             {
                 var fibre = Noise.Value(x * 0.9f, y * 0.9f, 21);

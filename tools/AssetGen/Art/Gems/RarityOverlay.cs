@@ -72,12 +72,12 @@ public static class RarityOverlay
         }
 
         // Pips along the bottom, centred.
-        var spacing = 0.3f;
+        var spacing = 0.36f;
         for (var i = 0; i < pips; i++)
         {
             var angle = MathF.PI + ((i - ((pips - 1) / 2f)) * spacing);
-            var at = Geometry.Polar(c, ringR, angle);
-            DrawStar(canvas, at, 17f, 5, colour, 1f);
+            var at = Geometry.Polar(c, ringR - 8, angle);
+            DrawStar(canvas, at, 20f, 5, colour, 1f);
         }
 
         return canvas;
