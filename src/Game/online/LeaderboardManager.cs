@@ -10,4 +10,8 @@ public sealed class LeaderboardManager : Component
     public void UploadScore(string boardName, float value)
     {
     }
+
+    public void DisplayHighestPerConjure()
+    {
+    }
 }

@@ -24,4 +24,6 @@ public sealed class RewardManager : Component
     }
 
     public void ChangeProbability(float change) => _luckMultiplier += change;
+
+    public string DisplayProbability() => "";
 }

@@ -1,0 +1,98 @@
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>
+/// The difficulty menu: the first press on a difficulty selects and describes it, a second press
+/// on the same one loads the board scene behind the loading screen.
+/// </summary>
+public sealed class DifficultyMenu : Component
+{
+    public const string FIRST_TIME_MESSAGE = "您好像是第一次玩, 建议看下教程";
+    public const string FIRST_TIME_BUTTON = "好的";
+    public const string HINT = "\n\n再次点击难度按钮开始游戏\n\n只有困难计入排行榜";
+
+    /// <summary>Real seconds the loading screen stays up before the board scene may replace the menu.</summary>
+    public const float LOAD_WAIT = 0.5f;
+
+    public SceneObject? MainMenu;
+    public Difficulty? Easy;
+    public Difficulty? Normal;
+    public Difficulty? Hard;
+    public Label? Intro;
+
+    /// <summary>The background load of the board scene, once the load routine has started it.</summary>
+    public SceneLoad? Loading { get; private set; }
+
+    public void SetEasy() => SetDifficulty(Easy);
+
+    public void SetNormal() => SetDifficulty(Normal);
+
+    public void SetHard() => SetDifficulty(Hard);
+
+    public void Back()
+    {
+        SoundEffectManager.Play("Click");
+        MainMenu?.SetActive(true);
+        SceneObject.SetActive(false);
+        ClearSelection();
+    }
+
+    protected override void OnEnable() => ClearSelection();
+
+    private void SetDifficulty(Difficulty? diff)
+    {
+        var game = GameManager.Ins.OrNone();
+        if (diff == null || game == null)
+        {
+            Log.Warning("A difficulty was pressed with no difficulty set or no game manager");
+            return;
+        }
+
+        if (GameManager.FirstTimer)
+        {
+            ConfirmPanel.InitOnceChoice(FIRST_TIME_MESSAGE, FIRST_TIME_BUTTON,
+                () => SceneManager.LoadScene(GameScenes.TUTORIAL));
+        }
+
+        SoundEffectManager.Play("Click");
+        if (ReferenceEquals(game.Difficulty, diff))
+        {
+            StartRoutine(LoadScene());
+        }
+
+        game.Difficulty = diff;
+        game.SetDuraLost(diff.DurabilityLost);
+        if (Intro != null)
+        {
+            Intro.Text = diff + HINT;
+        }
+    }
+
+    private static void ClearSelection()
+    {
+        var game = GameManager.Ins.OrNone();
+        if (game != null)
+        {
+            game.Difficulty = null;
+        }
+    }
+
+    /// <summary>
+    /// Shows the loading screen, loads the board scene in the background with its activation held,
+    /// waits a frame and half a second of real time (a paused game does not hold it up), then lets
+    /// the board scene replace the menu.
+    /// </summary>
+    private IEnumerator<Wait?> LoadScene()
+    {
+        LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
+        load.AllowActivation = false;
+        Loading = load;
+        yield return Wait.Frame;
+        yield return Wait.RealSeconds(LOAD_WAIT);
+        load.AllowActivation = true;
+    }
+}

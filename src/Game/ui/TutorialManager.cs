@@ -1,0 +1,73 @@
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>
+/// The tutorial's slide show: one page picture at a time, stepped by two buttons; stepping past
+/// either end goes back to the menu. Opening it marks the player as no longer new.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public List<Picture> TutImages = new();
+
+    private int _currentTut;
+    private Image? _tutImage;
+
+    /// <summary>Index of the page on show, from 0.</summary>
+    public int CurrentPage => _currentTut;
+
+    public void Next()
+    {
+        SoundEffectManager.Play("Click");
+        if (_currentTut >= TutImages.Count - 1)
+        {
+            SceneManager.LoadScene(GameScenes.MENU);
+            return;
+        }
+
+        _currentTut++;
+        ShowPage();
+    }
+
+    public void Previous()
+    {
+        SoundEffectManager.Play("Click");
+        if (_currentTut <= 0)
+        {
+            SceneManager.LoadScene(GameScenes.MENU);
+            return;
+        }
+
+        _currentTut--;
+        ShowPage();
+    }
+
+    protected override void Awake()
+    {
+        _tutImage = GetComponent<Image>();
+        _currentTut = 0;
+        if (TutImages.Count == 0)
+        {
+            // With no page there is nothing to show; either button leads back to the menu.
+            Log.Warning("The tutorial has no pages");
+        }
+        else
+        {
+            ShowPage();
+        }
+
+        GameManager.FirstTimer = false;
+        PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
+    }
+
+    private void ShowPage()
+    {
+        if (_tutImage != null)
+        {
+            _tutImage.Picture = TutImages[_currentTut];
+        }
+    }
+}

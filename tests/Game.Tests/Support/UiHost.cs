@@ -1,0 +1,32 @@
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Manaweave.Game.Board;
+using Manaweave.Game.Platform;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Tests.Support;
+
+/// <summary>
+/// A headless host with a fresh data folder and none of the class-level managers left over from an
+/// earlier test. The frame is 1/64 s, so game and real seconds add up exactly.
+/// </summary>
+public sealed class UiHost : IDisposable
+{
+    public const float FRAME = 1f / 64f;
+
+    public UiHost(int width = 1280, int height = 720)
+    {
+        Host = new HeadlessHost(width, height, FRAME);
+        DataFolder.Path = Host.DataRoot;
+        PreferenceStore.Reload();
+        GameManager.FirstTimer = false;
+        GameManager.UpToDate = false;
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Sounds the host was asked to play, by clip name.</summary>
+    public IEnumerable<string> SoundNames => Host.Sounds.Select(s => s.ClipName);
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Tests.Support;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Tests.UI;
+
+public sealed class EffectTests : IDisposable
+{
+    private readonly UiHost _ui = new();
+    private readonly List<SceneObject> _drops = new();
+    private readonly List<SceneObject> _merges = new();
+    private readonly VFXManager _manager;
+
+    public EffectTests()
+    {
+        var drop = new ObjectTemplate("Drop", o => _drops.Add(o));
+        var merge = new ObjectTemplate("Merge", o => _merges.Add(o));
+        _manager = new SceneObject("VFXManager").AddComponent<VFXManager>(m =>
+        {
+            m.GemDropOnCellEffect = drop;
+            m.MergeEffect = merge;
+        });
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData("GemDropOnCell", false)]
+    [InlineData("Merge", true)]
+    [InlineData("merge", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void A_name_creates_its_effect_at_the_effect_depth_and_any_other_name_the_drop(string? name, bool merge)
+    {
+        _manager.PlayEffect(new Vector3(3f, 4f, 7f), name);
+
+        var made = Assert.Single(merge ? _merges : _drops);
+        Assert.Empty(merge ? _drops : _merges);
+        Assert.Equal(new Vector3(3f, 4f, -1f), made.Transform.Position);
+    }
+
+    [Fact]
+    public void A_second_manager_removes_itself_and_leaves_the_first_registered()
+    {
+        var second = new SceneObject("VFXManager").AddComponent<VFXManager>();
+        _ui.Host.Step();
+
+        Assert.Same(_manager, VFXManager.Ins);
+        Assert.False(second.Exists());
+    }
+
+    [Fact]
+    public void An_effect_removes_itself_after_its_animation_length_plus_its_delay()
+    {
+        // Eight frames at 16 a second: half a second of animation, then 0.2 s of delay.
+        var sheet = new EffectSheet(Enumerable.Range(0, 8).Select(_ => Picture.Load("Art/VFX/Test")).ToArray(), 16f);
+        var effect = sheet.Template("Test", 1f, 0.2f).Instantiate(Vector3.Zero);
+
+        var frames = 0;
+        while (effect.Exists() && frames < 200)
+        {
+            _ui.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames * UiHost.FRAME, 0.7f, 0.7f + 2 * UiHost.FRAME);
+    }
+}
