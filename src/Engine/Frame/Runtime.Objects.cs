@@ -10,7 +10,7 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyScratch = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
-    private readonly List<Component> _subtreeScratch = new();
+    private readonly Stack<List<Component>> _scratchPool = new();
     private readonly Stack<List<Component>> _batchPool = new();
     private List<Component>? _batch;
     private int _batchDepth;
@@ -137,18 +137,27 @@ public sealed partial class Runtime
     /// <summary>After a show/hide or re-parenting: refresh the subtree; a hidden object's routines stop.</summary>
     internal void HierarchyActivityChanged(SceneObject obj)
     {
-        _subtreeScratch.Clear();
-        CollectSubtreeComponents(obj, _subtreeScratch);
-        for (var i = 0; i < _subtreeScratch.Count; i++)
+        // OnEnable / OnDisable may show or hide other objects, so each call walks its own list.
+        var components = RentScratch();
+        CollectSubtreeComponents(obj, components);
+        for (var i = 0; i < components.Count; i++)
         {
-            var component = _subtreeScratch[i];
+            var component = components[i];
             RefreshActiveState(component);
             if (!component.SceneObject.ActiveInHierarchy)
             {
                 StopRoutinesOf(component);
             }
         }
-        _subtreeScratch.Clear();
+        ReturnScratch(components);
+    }
+
+    private List<Component> RentScratch() => _scratchPool.Count > 0 ? _scratchPool.Pop() : new List<Component>();
+
+    private void ReturnScratch(List<Component> list)
+    {
+        list.Clear();
+        _scratchPool.Push(list);
     }
 
     private static void CollectSubtreeComponents(SceneObject obj, List<Component> into)
@@ -308,7 +317,7 @@ public sealed partial class Runtime
         {
             return;
         }
-        var components = new List<Component>();
+        var components = RentScratch();
         MarkFinalizing(obj);
         CollectSubtreeComponents(obj, components);
         for (var i = 0; i < components.Count; i++)
@@ -345,6 +354,7 @@ public sealed partial class Runtime
         {
             components[i].EngineDestroyed();
         }
+        ReturnScratch(components);
     }
 
     private static void MarkFinalizing(SceneObject obj)

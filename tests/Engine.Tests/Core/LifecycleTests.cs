@@ -166,4 +166,29 @@ public class LifecycleTests
         Assert.Contains("good.Update", journal);
         Assert.Single(host.Runtime.TakeErrors());
     }
+
+    [Fact]
+    public void Showing_a_panel_whose_OnEnable_hides_another_object_reaches_every_component()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var other = new SceneObject("other");
+        var panel = new SceneObject("panel");
+        panel.SetActive(false);
+        panel.AddComponent<HidesOnEnable>(h => h.Other = other);
+        panel.AddComponent<Probe>(p => (p.Journal, p.Tag) = (journal, "second"));
+        journal.Clear();
+
+        panel.SetActive(true);
+
+        Assert.False(other.ActiveSelf);
+        Assert.Equal(["second.OnEnable"], journal);
+    }
+
+    private sealed class HidesOnEnable : Component
+    {
+        public SceneObject? Other { get; set; }
+
+        protected override void OnEnable() => Other?.SetActive(false);
+    }
 }
