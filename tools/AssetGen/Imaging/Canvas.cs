@@ -150,6 +150,12 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Adds about half a level of ordered noise before rounding, so that slow gradients (the backdrop,
+    /// the felt) do not break into visible bands in 8 bits.
+    /// </summary>
+    public bool Dither { get; set; }
+
     /// <summary>Averages the sub-pixels into 8-bit straight RGBA of the final size.</summary>
     public byte[] Resolve()
     {
@@ -180,9 +186,10 @@ public sealed class Canvas
                 var o = ((y * Width) + x) * 4;
                 if (a > 1e-5f)
                 {
-                    outPx[o] = ToByte(r / a);
-                    outPx[o + 1] = ToByte(g / a);
-                    outPx[o + 2] = ToByte(b / a);
+                    var n0 = Dither ? (Bayer[((y & 3) * 4) + (x & 3)] - 7.5f) / (16f * 255f) : 0f;
+                    outPx[o] = ToByte((r / a) + n0);
+                    outPx[o + 1] = ToByte((g / a) + n0);
+                    outPx[o + 2] = ToByte((b / a) + n0);
                 }
 
                 outPx[o + 3] = ToByte(a);
@@ -191,6 +198,8 @@ public sealed class Canvas
 
         return outPx;
     }
+
+    private static readonly float[] Bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

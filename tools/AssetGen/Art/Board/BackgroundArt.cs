@@ -25,8 +25,8 @@ public static class BackgroundArt
             // A very faint magic circle, large, centred.
             var ring = Math.Max(
                 Math.Max(Rune.Circle(p, c, 470, 1.2f, 1), Rune.Circle(p, c, 450, 0.8f, 1)),
-                Math.Max(Rune.Polygram(p, c, 450, 6, 2, 0, 0.8f, 1), Rune.Ticks(p, c, 470, 16, 72, 0.8f, 1)));
-            ring = Math.Max(ring, Math.Max(Rune.Circle(p, c, 300, 0.8f, 1), Rune.Polygram(p, c, 300, 5, 2, MathF.PI / 5, 0.7f, 1)));
+                Math.Max(Rune.Polygram(p, c, 450, 8, 3, MathF.PI / 8, 0.8f, 1), Rune.Ticks(p, c, 470, 16, 72, 0.8f, 1)));
+            ring = Math.Max(ring, Math.Max(Rune.Circle(p, c, 300, 0.8f, 1), Rune.Polygram(p, c, 300, 7, 2, 0, 0.7f, 1)));
             col = Rgba.Lerp(col, lineColour, ring * 0.055f);
 
             // Vignette towards the corners.
@@ -35,6 +35,7 @@ public static class BackgroundArt
             col = col.AddLight(Rgba.Hex("#DDE4FF"), stars(x, y));
             return col;
         });
+        canvas.Dither = true;
         return canvas;
     }
 

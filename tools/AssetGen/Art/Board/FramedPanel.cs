@@ -97,6 +97,7 @@ public sealed class FramedPanel
             Stud(canvas, at, Ornaments ? 12f : 10f, Border, ss);
         }
 
+        canvas.Dither = true;
         return canvas;
     }
 
