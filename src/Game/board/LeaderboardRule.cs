@@ -9,10 +9,12 @@ namespace Manaweave.Game.Board;
 /// </summary>
 public static class LeaderboardRule
 {
+    /// <summary>The run counts: the chosen tier is Hard and the installed version is the newest.</summary>
+    public static bool Counts => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate;
+
     public static float Report(string boardName, float value)
     {
-        var difficulty = GameManager.Ins.OrNone()?.Difficulty;
-        if (difficulty is { Tier: Tier.Hard } && GameManager.UpToDate)
+        if (Counts)
         {
             LeaderboardManager.Ins.OrNone()?.UploadScore(boardName, value);
         }

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Game.Gems;
+using Manaweave.Game.Rewards;
+using Manaweave.Game.Tests.Support;
+
+namespace Manaweave.Game.Tests.Board;
+
+public class DragTests
+{
+    [Fact]
+    public void A_drop_on_an_empty_cell_places_counts_and_centres_the_gem()
+    {
+        using var run = new BoardRun();
+        var cell = run.CellAt(2, 4);
+        var counted = Counter.Count;
+        var gem = run.Place(GemTemplates.Basic, 2, 4);
+
+        Assert.True(gem.IsPlaced);
+        Assert.Same(gem, cell.CellGem);
+        Assert.Equal(counted + 1, Counter.Count);
+        Assert.Equal(new Vector3(cell.Transform.Position.X, cell.Transform.Position.Y, -2f), gem.Transform.Position);
+        Assert.Equal(2f, run.Impurity.Impurity);
+        Assert.Contains(gem, run.Conjurer.GemListeners);
+        Assert.False(gem.GetComponent<DraggableObject>()!.Enabled);
+        Assert.True(gem.GetComponent<BoxCollider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_drop_on_a_placed_gem_sends_the_dragged_gem_back()
+    {
+        using var run = new BoardRun();
+        var placed = run.Place(GemTemplates.Basic, 3, 3);
+        var dragged = run.Spawn(GemTemplates.Basic, spot: 1);
+        var start = dragged.Transform.Position;
+        var counted = Counter.Count;
+
+        run.Drag(dragged, placed.Transform.Position);
+
+        Assert.Equal(start, dragged.Transform.Position);
+        Assert.False(dragged.IsPlaced);
+        Assert.Same(placed, run.CellAt(3, 3).CellGem);
+        Assert.Equal(counted, Counter.Count);
+    }
+
+    [Theory]
+    [InlineData(-20f, 0f)]
+    [InlineData(0f, 5.9f)]
+    public void A_drop_on_empty_space_sends_the_gem_back(float x, float y)
+    {
+        using var run = new BoardRun();
+        var gem = run.Spawn(GemTemplates.Evil);
+        var start = gem.Transform.Position;
+        run.Drag(gem, new Vector3(x, y, 0f));
+        Assert.Equal(start, gem.Transform.Position);
+    }
+
+    [Fact]
+    public void A_drop_on_the_table_keeps_the_release_point_even_over_its_own_start()
+    {
+        using var run = new BoardRun();
+        var gem = run.Spawn(GemTemplates.Loner);
+        var start = gem.Transform.Position;
+
+        var target = BoardRun.TableSpot(6);
+        run.Drag(gem, target);
+        AssertNear(new Vector3(target.X, target.Y, -2f), gem.Transform.Position);
+
+        var nudge = gem.Transform.Position + new Vector3(0.1f, 0f, 0f);
+        run.Drag(gem, nudge);
+        AssertNear(new Vector3(nudge.X, nudge.Y, -2f), gem.Transform.Position);
+        Assert.NotEqual(start, gem.Transform.Position);
+    }
+
+    [Fact]
+    public void A_drop_into_the_shown_trash_can_destroys_the_gem_and_nothing_else()
+    {
+        using var run = new BoardRun();
+        var gem = run.Spawn(GemTemplates.Purifier);
+        run.Drag(gem, BoardLayout.TrashPosition);
+        run.Host.Step();
+        Assert.False(gem.Exists());
+        Assert.Equal(0f, run.Impurity.Impurity);
+        Assert.Empty(run.Conjurer.GemListeners);
+    }
+
+    [Fact]
+    public void A_hidden_trash_can_takes_no_drops()
+    {
+        using var run = new BoardRun();
+        SceneObject.Find("TrashCan")!.SetActive(false);
+        var gem = run.Spawn(GemTemplates.Purifier);
+        var start = gem.Transform.Position;
+        run.Drag(gem, BoardLayout.TrashPosition);
+        run.Host.Step();
+        Assert.True(gem.Exists());
+        Assert.Equal(start, gem.Transform.Position);
+    }
+
+    [Fact]
+    public void A_new_reward_lands_within_reach_of_the_table()
+    {
+        using var run = new BoardRun();
+        var table = WorkingTable.Ins!;
+        for (var i = 0; i < 20; i++)
+        {
+            var gem = run.Spawn(GemTemplates.Basic);
+            table.PutInNewComponent(gem);
+            var offset = gem.Transform.Position - table.Transform.Position;
+            Assert.InRange(offset.X, -1.5f, 1.5f);
+            Assert.InRange(offset.Y, -1.5f, 1.5f);
+            Assert.Equal(-2f, gem.Transform.Position.Z);
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        // Pointer positions are whole pixels: about 1/57 of a world unit.
+        Assert.InRange(Vector3.Distance(expected, actual), 0f, 0.03f);
+    }
+}

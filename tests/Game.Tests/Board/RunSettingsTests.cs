@@ -1,0 +1,100 @@
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Manaweave.Game.Board;
+using Manaweave.Game.Platform;
+
+namespace Manaweave.Game.Tests.Board;
+
+public class RunSettingsTests
+{
+    [Fact]
+    public void Difficulty_describes_itself_in_four_lines()
+    {
+        var set = new Difficulty { DurabilityLost = 0.5f, CondenseCostMultiplier = 0.2f, CondenseFamiliarity = 0.01f, StartingMana = 100 };
+        Assert.Equal("耐久消耗: 50%\n凝结花费增长: 20%\n凝结熟练度: 1%\n起始法力: 100", set.ToString());
+    }
+
+    [Fact]
+    public void Shipped_difficulty_sets_hold_one_set_per_tier_and_grow_harder()
+    {
+        using var host = new HeadlessHost();
+        var easy = DifficultySets.Get(Tier.Easy);
+        var hard = DifficultySets.Get(Tier.Hard);
+        Assert.Equal(3, DifficultySets.All.Count);
+        Assert.True(easy.StartingMana > hard.StartingMana);
+        Assert.True(easy.DurabilityLost < hard.DurabilityLost);
+        Assert.True(easy.CondenseCostMultiplier < hard.CondenseCostMultiplier);
+        Assert.True(easy.CondenseFamiliarity > hard.CondenseFamiliarity);
+    }
+
+    [Theory]
+    [InlineData("""{"difficulties":[{"Tier":"Easy"},{"Tier":"Normal"}]}""")]
+    [InlineData("""{"difficulties":[{"Tier":"Easy"},{"Tier":"Easy"},{"Tier":"Normal"},{"Tier":"Hard"}]}""")]
+    public void A_difficulty_file_without_exactly_one_set_per_tier_is_refused(string json) =>
+        Assert.Throws<InvalidDataException>(() => DifficultySets.Parse(json));
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(2.7f, 2f)]
+    [InlineData(1.25f, 1.25f)]
+    public void Durability_loss_reads_clamped(float stored, float read)
+    {
+        using var host = new HeadlessHost();
+        var manager = NewManager(host);
+        manager.SetDuraLost(stored);
+        Assert.Equal(read, manager.DuraLost);
+    }
+
+    [Fact]
+    public void Changes_of_the_durability_loss_undo_exactly_even_through_the_clamp()
+    {
+        using var host = new HeadlessHost();
+        var manager = NewManager(host);
+        manager.SetDuraLost(0.2f);
+        manager.ChangeDuraLost(-0.3f);
+        Assert.Equal(0f, manager.DuraLost);
+        manager.ChangeDuraLost(0.3f);
+        Assert.Equal(0.2f, manager.DuraLost, 6);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void First_timer_is_a_missing_played_key(bool played, bool firstTimer)
+    {
+        using var host = new HeadlessHost();
+        DataFolder.Path = host.DataRoot;
+        PreferenceStore.Reload();
+        if (played)
+        {
+            PreferenceStore.SetInt(GameManager.PLAYED_KEY, 7);
+        }
+
+        NewManager(host);
+        Assert.Equal(firstTimer, GameManager.FirstTimer);
+    }
+
+    [Fact]
+    public void A_second_game_manager_destroys_itself_and_changes_nothing()
+    {
+        using var host = new HeadlessHost();
+        var first = NewManager(host);
+        first.SetDuraLost(1.5f);
+        first.Difficulty = new Difficulty { Tier = Tier.Hard };
+        var second = new SceneObject("GameManager").AddComponent<GameManager>();
+        host.Step();
+        Assert.Same(first, GameManager.Ins);
+        Assert.False(second.Exists());
+        Assert.Equal(1.5f, first.DuraLost);
+        Assert.Equal(Tier.Hard, first.Difficulty.Tier);
+    }
+
+    private static GameManager NewManager(HeadlessHost host)
+    {
+        DataFolder.Path = host.DataRoot;
+        PreferenceStore.Reload();
+        var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        host.Step();
+        return manager;
+    }
+}
