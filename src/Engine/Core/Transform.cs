@@ -45,6 +45,30 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>A direct child by name, or a descendant by a path of names joined with '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == part && !child.SceneObject.IsDestroyed)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next == null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject._runtime.RootIndex(SceneObject);
 
     /// <summary>Moves the object to the end of its siblings (drawn last among them).</summary>
