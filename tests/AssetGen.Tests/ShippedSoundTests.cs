@@ -43,6 +43,9 @@ public class ShippedSoundTests
         Array.Sort(steps);
         var typicalLarge = steps[(int)(steps.Length * 0.999)];
         Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalLarge, $"seam jump {MathF.Abs(s[0] - s[^1])} against {typicalLarge}");
+
+        // The first play starts from silence, not on a step.
+        Assert.True(MathF.Abs(s[0]) <= typicalLarge, $"starts at {s[0]}");
     }
 
     [Fact]

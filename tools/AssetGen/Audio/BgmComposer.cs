@@ -106,6 +106,7 @@ public static class BgmComposer
         Reverb.Apply(t, 0.35f);
         t.RemoveDc();
         NormaliseRms(t, -24f);
+        t.StartOnZeroCrossing();
         return t;
     }
 

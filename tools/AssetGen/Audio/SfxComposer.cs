@@ -90,6 +90,7 @@ public static class SfxComposer
 
         t.RemoveDc();
         t.Normalise(-26f);
+        t.StartOnZeroCrossing();
         return t;
     }
 

@@ -121,6 +121,37 @@ public sealed class Track
         }
     }
 
+    /// <summary>
+    /// Turns a loop round so that it starts on the gentlest rising zero crossing of its last 50 ms: the
+    /// first play then starts without a click, the seam stays where it was, and a note that begins
+    /// on the first beat keeps its attack (only a few milliseconds of the end move to the front).
+    /// </summary>
+    public void StartOnZeroCrossing()
+    {
+        var n = Samples.Length;
+        var best = -1;
+        var bestStep = float.MaxValue;
+        for (var k = n - 1; k > n - (WavWriter.SampleRate / 20); k--)
+        {
+            var step = Samples[k] - Samples[k - 1];
+            if (Samples[k - 1] <= 0f && Samples[k] > 0f && step < bestStep)
+            {
+                best = k;
+                bestStep = step;
+            }
+        }
+
+        if (best < 0)
+        {
+            return;
+        }
+
+        var rotated = new float[n];
+        Array.Copy(Samples, best, rotated, 0, n - best);
+        Array.Copy(Samples, 0, rotated, n - best, best);
+        Samples = rotated;
+    }
+
     /// <summary>Removes any constant offset so the wave centres on zero.</summary>
     public void RemoveDc()
     {

@@ -13,7 +13,7 @@ public static class BasicGem
         {
             Outline = new Shape(Geometry.Regular(c, 98, 16, MathF.PI / 16)),
             Table = new Shape(Geometry.Regular(c, 50, 8, MathF.PI / 8)),
-            Palette = GemPalette.From("#E4FDFF", "#27C4EA", "#0A3F73", "#041A33"),
+            Palette = GemPalette.From("#C8F7FF", "#22BDE6", "#0A3F73", "#041A33"),
             Girdle = 16,
             Sectors = 8,
             SectorRotation = 0,

@@ -61,9 +61,9 @@ public static class LeecherGem
             var a = a0 + ((a1 - a0) * i / innerSteps);
             if (i is 4 or 8)
             {
-                var baseL = Geometry.Polar(ic, ir, a + 0.09f);
-                var baseR = Geometry.Polar(ic, ir, a - 0.09f);
-                var tip = Geometry.Polar(ic, ir - 26, a);
+                var baseL = Geometry.Polar(ic, ir, a + 0.14f);
+                var baseR = Geometry.Polar(ic, ir, a - 0.14f);
+                var tip = Geometry.Polar(ic, ir - 34, a);
                 pts.Add(baseL);
                 pts.Add(tip);
                 pts.Add(baseR);
@@ -83,7 +83,7 @@ public static class LeecherGem
             Split = 0.14f,
             Centre = new Vector2(70, 130),
         };
-        var eye = new Vector2(66, 104);
+        var eye = new Vector2(64, 110);
         return GemComposer.Compose(
             [gem],
             over: canvas =>
@@ -91,19 +91,19 @@ public static class LeecherGem
                 canvas.Paint((x, y) =>
                 {
                     var d = Vector2.Distance(new Vector2(x, y), eye);
-                    return Rgba.Hex("#0A1E02").WithAlpha(Math.Clamp((11.5f - d) * GemComposer.Supersample, 0, 1));
-                }, eye.X - 14, eye.Y - 14, eye.X + 14, eye.Y + 14);
+                    return Rgba.Hex("#0A1E02").WithAlpha(Math.Clamp((14.5f - d) * GemComposer.Supersample, 0, 1));
+                }, eye.X - 17, eye.Y - 17, eye.X + 17, eye.Y + 17);
                 canvas.Paint((x, y) =>
                 {
                     var d = Vector2.Distance(new Vector2(x, y), eye);
-                    return Rgba.Hex("#F4FF5A").WithAlpha(Math.Clamp((8.5f - d) * GemComposer.Supersample, 0, 1));
-                }, eye.X - 14, eye.Y - 14, eye.X + 14, eye.Y + 14);
+                    return Rgba.Hex("#F4FF5A").WithAlpha(Math.Clamp((11f - d) * GemComposer.Supersample, 0, 1));
+                }, eye.X - 17, eye.Y - 17, eye.X + 17, eye.Y + 17);
                 canvas.Paint((x, y) =>
                 {
                     var p = new Vector2(x, y) - eye;
                     var d = MathF.Sqrt((p.X * p.X * 9f) + (p.Y * p.Y));
-                    return Rgba.Hex("#0A1E02").WithAlpha(Math.Clamp((7f - d) * GemComposer.Supersample, 0, 1));
-                }, eye.X - 14, eye.Y - 14, eye.X + 14, eye.Y + 14);
+                    return Rgba.Hex("#0A1E02").WithAlpha(Math.Clamp((9f - d) * GemComposer.Supersample, 0, 1));
+                }, eye.X - 17, eye.Y - 17, eye.X + 17, eye.Y + 17);
                 canvas.AddGlow((x, y) =>
                 {
                     var d = Vector2.Distance(new Vector2(x, y), eye);
