@@ -70,7 +70,8 @@ def rename(font):
 def write_licence(copyright_notice):
     copyright_file = pathlib.Path("/usr/share/doc/fonts-lxgw-wenkai/copyright")
     lines = copyright_file.read_text(encoding="utf-8").splitlines()
-    start = lines.index("License: OFL-1.1")
+    # The first "License: OFL-1.1" is the files stanza's field; the text follows the last one.
+    start = len(lines) - 1 - lines[::-1].index("License: OFL-1.1")
     body = []
     for line in lines[start + 1:]:
         if line and not line.startswith(" "):
