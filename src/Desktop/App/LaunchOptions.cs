@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Manaweave.Desktop.App;
+
+/// <summary>The game's command line.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage =
+        "usage: Manaweave [--headless] [--fps N] [--data-dir PATH] [--scene N] [--size WxH]\n" +
+        "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
+        "                 [--quit-after SECONDS] [--bench-frames N]";
+
+    /// <summary>Runs the game with no window (a headless host stepping at 60 frames a second).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frame-rate cap; 0 lifts it (and vsync) for measuring.</summary>
+    public int Fps { get; init; } = 60;
+
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Build index of the first scene; null starts the game's own first scene.</summary>
+    public int? Scene { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public float? ScreenshotAfter { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool QuitAfterScreenshot { get; init; }
+
+    public float? QuitAfter { get; init; }
+
+    /// <summary>Times this many frames of the first scene against as many empty frames, prints both, quits.</summary>
+    public int? BenchFrames { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Manaweave");
+    }
+
+    /// <exception cref="ArgumentException">An unknown flag or a bad value; the message says which.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new ArgumentException($"{flag} needs a value");
+                }
+                return args[++i];
+            }
+            o = flag switch
+            {
+                "--headless" => o with { Headless = true },
+                "--fps" => o with { Fps = Int(flag, Next(), 0, 10_000) },
+                "--data-dir" => o with { DataDir = Path.GetFullPath(NonEmpty(flag, Next())) },
+                "--scene" => o with { Scene = Int(flag, Next(), 0, 1000) },
+                "--size" => WithSize(o, Next()),
+                "--screenshot-after" => o with { ScreenshotAfter = Seconds(flag, Next()), ScreenshotPath = Path.GetFullPath(NonEmpty(flag, Next())) },
+                "--quit-after-screenshot" => o with { QuitAfterScreenshot = true },
+                "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
+                "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
+                _ => throw new ArgumentException($"unknown option {flag}"),
+            };
+        }
+        return o;
+    }
+
+    private static LaunchOptions WithSize(LaunchOptions o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2)
+        {
+            throw new ArgumentException($"--size wants WIDTHxHEIGHT, not {value}");
+        }
+        return o with { Width = Int("--size", parts[0], 320, 8192), Height = Int("--size", parts[1], 240, 8192) };
+    }
+
+    private static int Int(string flag, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            throw new ArgumentException($"{flag} wants a whole number from {min} to {max}, not {value}");
+        }
+        return n;
+    }
+
+    private static float Seconds(string flag, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0)
+        {
+            throw new ArgumentException($"{flag} wants seconds (0 or more), not {value}");
+        }
+        return s;
+    }
+
+    private static string NonEmpty(string flag, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{flag} wants a path") : value;
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Manaweave.Desktop.Text;
+
+/// <summary>
+/// Draws and measures text in the bundled font. Layout comes from the font's own metrics, so a text
+/// measures the same at every size; pictures of the glyphs come from one atlas per pixel size
+/// (sizes are quantised and an atlas nobody drew from for a while is let go, so resizing the
+/// window does not pile up textures). Characters the font lacks are drawn as "□".
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    public const int Missing = '□';
+    private const int MaxAtlasSize = 160;
+    private const int EvictAfterFrames = 300;
+
+    private readonly byte[] _fontFile;
+    private readonly Dictionary<int, GlyphAtlas> _atlases = [];
+    private readonly List<int> _evict = [];
+    private long _frame;
+
+    public TextRenderer(byte[] fontFile)
+    {
+        _fontFile = fontFile;
+        Metrics = new TrueTypeMetrics(fontFile);
+    }
+
+    public TrueTypeMetrics Metrics { get; }
+
+    /// <summary>Number of atlases alive (one per pixel size in use).</summary>
+    public int AtlasCount => _atlases.Count;
+
+    public int GlyphCount => _atlases.Values.Sum(a => a.GlyphCount);
+
+    /// <summary>The atlas size that serves a pixel size: the nearest step at or above it, so
+    /// glyphs are only ever scaled down a little.</summary>
+    public static int AtlasSizeFor(float pixels)
+    {
+        var px = (int)MathF.Ceiling(pixels - 0.01f);
+        if (px <= 8)
+        {
+            return 8;
+        }
+        if (px <= 32)
+        {
+            return px;
+        }
+        if (px <= 64)
+        {
+            return (px + 3) / 4 * 4;
+        }
+        return Math.Min(MaxAtlasSize, (px + 7) / 8 * 8);
+    }
+
+    public int Resolve(int codepoint) => Metrics.HasGlyph(codepoint) ? codepoint : Missing;
+
+    public float Advance(int codepoint, float pixels) =>
+        codepoint == '\n' ? 0 : Metrics.AdvanceEm(Resolve(codepoint)) * pixels;
+
+    public float LineHeight(float pixels) => Metrics.LineHeightEm * pixels;
+
+    /// <summary>Size of a text in pixels, wrapped at <paramref name="maxWidth"/> when it is above 0.</summary>
+    public Vector2 Measure(string text, float pixels, float maxWidth, List<TextLine> scratch)
+    {
+        TextLayout.Wrap(text, maxWidth, cp => Advance(cp, pixels), scratch);
+        var width = 0f;
+        foreach (var line in scratch)
+        {
+            width = Math.Max(width, line.Width);
+        }
+        return new Vector2(width, scratch.Count * LineHeight(pixels));
+    }
+
+    /// <summary>Starts a frame: atlases unused for a few seconds are released.</summary>
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        _evict.Clear();
+        foreach (var (size, atlas) in _atlases)
+        {
+            if (frame - atlas.LastUsedFrame > EvictAfterFrames)
+            {
+                _evict.Add(size);
+            }
+        }
+        foreach (var size in _evict)
+        {
+            _atlases[size].Dispose();
+            _atlases.Remove(size);
+        }
+    }
+
+    /// <summary>Makes sure every character of the text will be in the atlas for this size after
+    /// <see cref="Commit"/>.</summary>
+    public void Request(string text, float pixels)
+    {
+        var atlas = AtlasFor(pixels);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp > ' ' && !atlas.Contains(cp))
+            {
+                atlas.Request(Resolve(cp));
+            }
+        }
+    }
+
+    /// <summary>Rasterises what was requested and re-uploads changed atlases; call before drawing.</summary>
+    public void Commit()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            atlas.Commit();
+        }
+    }
+
+    /// <summary>Draws one line of a text with its top-left corner at <paramref name="topLeft"/>.
+    /// Characters not yet requested are requested now and appear from the next commit on.</summary>
+    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color)
+    {
+        var atlas = AtlasFor(pixels);
+        var scale = pixels / atlas.PixelSize;
+        var x = topLeft.X;
+        var end = start + length;
+        var i = start;
+        while (i < end)
+        {
+            var rune = Rune.GetRuneAt(text, i);
+            i += rune.Utf16SequenceLength;
+            var cp = Resolve(rune.Value);
+            if (cp > ' ')
+            {
+                if (atlas.TryGet(cp, out var source, out var glyph))
+                {
+                    var dest = new Rectangle(
+                        MathF.Round(x + (glyph.OffsetX * scale)),
+                        MathF.Round(topLeft.Y + (glyph.OffsetY * scale)),
+                        source.Width * scale,
+                        source.Height * scale);
+                    Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, color);
+                }
+                else
+                {
+                    atlas.Request(cp);
+                }
+            }
+            x += Metrics.AdvanceEm(cp) * pixels;
+        }
+    }
+
+    private GlyphAtlas AtlasFor(float pixels)
+    {
+        var size = AtlasSizeFor(pixels);
+        if (!_atlases.TryGetValue(size, out var atlas))
+        {
+            atlas = new GlyphAtlas(_fontFile, size);
+            _atlases[size] = atlas;
+        }
+        atlas.LastUsedFrame = _frame;
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            atlas.Dispose();
+        }
+        _atlases.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using Manaweave.Desktop.App;
+
+namespace Manaweave.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Defaults_run_the_window_at_60_fps_in_the_players_data_folder()
+    {
+        var o = LaunchOptions.Parse([]);
+        Assert.False(o.Headless);
+        Assert.Equal(60, o.Fps);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.EndsWith("Manaweave", o.DataDir);
+        Assert.Null(o.ScreenshotAfter);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
+            "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4", "--bench-frames", "300"]);
+        Assert.True(o.Headless);
+        Assert.Equal(0, o.Fps);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(1, o.Scene);
+        Assert.Equal((960, 600), (o.Width, o.Height));
+        Assert.Equal(1.5f, o.ScreenshotAfter);
+        Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+        Assert.True(o.QuitAfterScreenshot);
+        Assert.Equal(4f, o.QuitAfter);
+        Assert.Equal(300, o.BenchFrames);
+    }
+
+    [Theory]
+    [InlineData("--fps")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "sixty")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--screenshot-after", "1")]
+    [InlineData("--screenshot-after", "NaN", "/tmp/s.png")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--windowed")]
+    public void Bad_command_lines_are_refused_with_the_flag_named(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/xdg/Manaweave")]
+    [InlineData("", null)]
+    public void The_data_folder_follows_XDG_DATA_HOME(string xdg, string? expected)
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "Manaweave"), LaunchOptions.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Manaweave.Desktop.Tests.Support;
+
+/// <summary>
+/// The built game run as a child process with a fresh data folder and a HOME whose ALSA default is
+/// a null device (so the real audio path runs without a sound card). Its output is collected;
+/// <see cref="Dispose"/> kills it if it is still running and removes the temporary folders.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly string _root;
+
+    private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        _root = root;
+        DataDir = Path.Combine(root, "data");
+        Home = Path.Combine(root, "home");
+        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(Home);
+        File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = GameDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(GameDirectory, "Manaweave.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(DataDir);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["HOME"] = Home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                start.Environment[key] = value;
+            }
+        }
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Folder of the built game (it is copied beside the tests with its assets).</summary>
+    public static string GameDirectory => AppContext.BaseDirectory;
+
+    public string DataDir { get; }
+
+    public string Home { get; }
+
+    /// <summary>A scratch folder that goes with this process (screenshots and the like).</summary>
+    public string Scratch => _root;
+
+    public string Stdout
+    {
+        get
+        {
+            lock (_stdout)
+            {
+                return _stdout.ToString();
+            }
+        }
+    }
+
+    public string Stderr
+    {
+        get
+        {
+            lock (_stderr)
+            {
+                return _stderr.ToString();
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Starts the game; a window test passes the DISPLAY it got from <see cref="Display"/>.</summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "manaweave-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(root);
+        return new GameProcess(root, args, environment);
+    }
+
+    /// <summary>Waits for the game to end by itself; false if it was still running after the time-out.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+        _process.WaitForExit(); // drains the output readers
+        return true;
+    }
+
+    /// <summary>Every log file the game wrote in its data folder, joined.</summary>
+    public string ReadLog()
+    {
+        var text = new StringBuilder();
+        foreach (var file in Directory.EnumerateFiles(DataDir, "*.log", SearchOption.AllDirectories).Order())
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            text.Append(reader.ReadToEnd());
+        }
+        return text.ToString();
+    }
+
+    /// <summary>What a failed assertion should show: the tail of both streams.</summary>
+    public string Describe() =>
+        $"exit: {(_process.HasExited ? _process.ExitCode.ToString() : "running")}\n--- stdout\n{Tail(Stdout)}\n--- stderr\n{Tail(Stderr)}";
+
+    private static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+
+    private static void Append(StringBuilder into, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        lock (into)
+        {
+            into.AppendLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // never started or already reaped
+        }
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
