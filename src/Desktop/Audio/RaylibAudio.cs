@@ -1,24 +1,29 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Audio;
 
 /// <summary>
-/// Sound through Raylib. With no audio device everything here is a silent no-op: no sound card
-/// is never an error. Clips are loaded once per file; a one-shot that is already playing gets
-/// another voice (an alias of the same samples), up to a few, so rapid repeats overlap.
-/// The main channel streams its clip and must be fed once per frame (<see cref="Update"/>).
+/// Sound through Raylib, one voice per play. A looped or long clip streams (a Raylib music stream
+/// of its own, fed every frame by <see cref="Update"/>); a short one plays from samples loaded once
+/// per file, each play on its own alias so rapid repeats overlap. With no audio device nothing
+/// sounds but voices still run for their clip's length, so the game sees the same playing/ended
+/// states as with a sound card: no sound card is never an error.
 /// </summary>
 public sealed class RaylibAudio : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    /// <summary>Clips longer than this stream instead of being loaded whole.</summary>
+    public const float StreamLongerThan = 8f;
 
-    private readonly Dictionary<string, Sound[]> _sounds = [];
-    private readonly Dictionary<string, Music> _music = [];
-    private Music _main;
-    private bool _mainPlaying;
-    private bool _mainLoop;
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly Dictionary<string, Sound> _samples = [];
+    private readonly List<int> _ended = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _nextVoice;
 
     public bool Ready { get; private set; }
+
+    public int VoiceCount => _voices.Count;
 
     public void Open()
     {
@@ -26,157 +31,170 @@ public sealed class RaylibAudio : IDisposable
         Ready = Raylib.IsAudioDeviceReady();
     }
 
-    /// <summary>Length of a clip in seconds (0 when it cannot be read or there is no device).</summary>
-    public float Length(string file)
+    /// <summary>Starts a clip and returns its voice (never 0).</summary>
+    public int Play(string file, float length, float volume, bool loop)
     {
-        if (!Ready)
+        var voice = new Voice { Loop = loop, EndsAt = Now + Math.Max(0, length), Volume = Math.Clamp(volume, 0, 1) };
+        if (Ready && File.Exists(file))
         {
-            return 0;
-        }
-        var music = MusicFor(file);
-        return Raylib.IsMusicValid(music) ? Raylib.GetMusicTimeLength(music) : 0;
-    }
-
-    public void PlayOneShot(string file, float volume)
-    {
-        if (!Ready)
-        {
-            return;
-        }
-        var voices = VoicesFor(file);
-        if (voices.Length == 0)
-        {
-            return;
-        }
-        var voice = voices[0];
-        for (var i = 0; i < voices.Length; i++)
-        {
-            if (!Raylib.IsSoundPlaying(voices[i]))
+            if (loop || length > StreamLongerThan)
             {
-                voice = voices[i];
-                break;
+                voice.Music = Raylib.LoadMusicStream(file);
+                voice.Streamed = Raylib.IsMusicValid(voice.Music);
+                if (voice.Streamed)
+                {
+                    voice.Music.Looping = loop;
+                    Raylib.SetMusicVolume(voice.Music, voice.Volume);
+                    Raylib.PlayMusicStream(voice.Music);
+                }
+            }
+            else if (SamplesFor(file) is { } samples)
+            {
+                voice.Sound = Raylib.LoadSoundAlias(samples);
+                voice.HasSound = true;
+                Raylib.SetSoundVolume(voice.Sound, voice.Volume);
+                Raylib.PlaySound(voice.Sound);
             }
         }
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0, 1));
-        Raylib.PlaySound(voice);
+        var id = ++_nextVoice;
+        if (id == 0)
+        {
+            id = ++_nextVoice;
+        }
+        _voices[id] = voice;
+        return id;
     }
 
-    public void PlayMain(string file, bool loop, float volume)
+    public bool IsPlaying(int id) => _voices.ContainsKey(id);
+
+    public void Stop(int id)
     {
-        if (!Ready)
+        if (_voices.Remove(id, out var voice))
+        {
+            Release(voice);
+        }
+    }
+
+    public void SetVolume(int id, float volume)
+    {
+        if (!_voices.TryGetValue(id, out var voice))
         {
             return;
         }
-        StopMain();
-        var music = MusicFor(file);
-        if (!Raylib.IsMusicValid(music))
+        voice.Volume = Math.Clamp(volume, 0, 1);
+        if (voice.Streamed)
+        {
+            Raylib.SetMusicVolume(voice.Music, voice.Volume);
+        }
+        else if (voice.HasSound)
+        {
+            Raylib.SetSoundVolume(voice.Sound, voice.Volume);
+        }
+    }
+
+    public void SetLooping(int id, bool loop)
+    {
+        if (!_voices.TryGetValue(id, out var voice))
         {
             return;
         }
-        _main = music;
-        _mainLoop = loop;
-        _main.Looping = loop;
-        Raylib.SetMusicVolume(_main, Math.Clamp(volume, 0, 1));
-        Raylib.SeekMusicStream(_main, 0);
-        Raylib.PlayMusicStream(_main);
-        _mainPlaying = true;
-    }
-
-    public void SetMainVolume(float volume)
-    {
-        if (Ready && _mainPlaying)
+        voice.Loop = loop;
+        if (voice.Streamed)
         {
-            Raylib.SetMusicVolume(_main, Math.Clamp(volume, 0, 1));
+            voice.Music.Looping = loop;
         }
     }
 
-    public void StopMain()
-    {
-        if (Ready && _mainPlaying)
-        {
-            Raylib.StopMusicStream(_main);
-        }
-        _mainPlaying = false;
-    }
-
-    /// <summary>Whether the main channel is sounding; a clip that is not looped ends by itself.</summary>
-    public bool MainPlaying => _mainPlaying;
-
+    /// <summary>Feeds streams and lets finished voices go; once per frame.</summary>
     public void Update()
     {
-        if (!Ready || !_mainPlaying)
+        var now = Now;
+        _ended.Clear();
+        foreach (var (id, voice) in _voices)
         {
-            return;
-        }
-        Raylib.UpdateMusicStream(_main);
-        if (!_mainLoop && !Raylib.IsMusicStreamPlaying(_main))
-        {
-            _mainPlaying = false;
-        }
-    }
-
-    private Sound[] VoicesFor(string file)
-    {
-        if (_sounds.TryGetValue(file, out var voices))
-        {
-            return voices;
-        }
-        var sound = File.Exists(file) ? Raylib.LoadSound(file) : default;
-        if (!Raylib.IsSoundValid(sound))
-        {
-            voices = [];
-        }
-        else
-        {
-            voices = new Sound[VoicesPerClip];
-            voices[0] = sound;
-            for (var i = 1; i < VoicesPerClip; i++)
+            bool playing;
+            if (voice.Streamed)
             {
-                voices[i] = Raylib.LoadSoundAlias(sound);
+                Raylib.UpdateMusicStream(voice.Music);
+                playing = voice.Loop || Raylib.IsMusicStreamPlaying(voice.Music);
+            }
+            else if (voice.HasSound)
+            {
+                playing = Raylib.IsSoundPlaying(voice.Sound);
+            }
+            else
+            {
+                playing = voice.Loop || now < voice.EndsAt;
+            }
+            if (!playing)
+            {
+                _ended.Add(id);
             }
         }
-        _sounds[file] = voices;
-        return voices;
+        foreach (var id in _ended)
+        {
+            Stop(id);
+        }
     }
 
-    private Music MusicFor(string file)
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    private Sound? SamplesFor(string file)
     {
-        if (!_music.TryGetValue(file, out var music))
+        if (!_samples.TryGetValue(file, out var sound))
         {
-            music = File.Exists(file) ? Raylib.LoadMusicStream(file) : default;
-            _music[file] = music;
+            sound = Raylib.LoadSound(file);
+            _samples[file] = sound;
         }
-        return music;
+        return Raylib.IsSoundValid(sound) ? sound : null;
+    }
+
+    private static void Release(Voice voice)
+    {
+        if (voice.Streamed)
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+            voice.Streamed = false;
+        }
+        else if (voice.HasSound)
+        {
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+            voice.HasSound = false;
+        }
     }
 
     public void Dispose()
     {
-        if (!Ready)
+        foreach (var voice in _voices.Values)
         {
-            return;
+            Release(voice);
         }
-        StopMain();
-        foreach (var voices in _sounds.Values)
+        _voices.Clear();
+        foreach (var sound in _samples.Values)
         {
-            for (var i = voices.Length - 1; i >= 1; i--)
+            if (Raylib.IsSoundValid(sound))
             {
-                Raylib.UnloadSoundAlias(voices[i]);
-            }
-            if (voices.Length > 0)
-            {
-                Raylib.UnloadSound(voices[0]);
+                Raylib.UnloadSound(sound);
             }
         }
-        foreach (var music in _music.Values)
+        _samples.Clear();
+        if (Ready)
         {
-            if (Raylib.IsMusicValid(music))
-            {
-                Raylib.UnloadMusicStream(music);
-            }
+            Raylib.CloseAudioDevice();
+            Ready = false;
         }
-        _sounds.Clear();
-        _music.Clear();
-        Raylib.CloseAudioDevice();
-        Ready = false;
+    }
+
+    private sealed class Voice
+    {
+        public Music Music;
+        public Sound Sound;
+        public bool Streamed;
+        public bool HasSound;
+        public bool Loop;
+        public float Volume;
+        public double EndsAt;
     }
 }

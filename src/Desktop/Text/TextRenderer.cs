@@ -73,6 +73,17 @@ public sealed class TextRenderer : IDisposable
         return new Vector2(width, scratch.Count * LineHeight(pixels));
     }
 
+    /// <summary>Width of one line (no wrapping) in pixels.</summary>
+    public float LineWidth(string text, float pixels)
+    {
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += Advance(rune.Value, pixels);
+        }
+        return width;
+    }
+
     /// <summary>Starts a frame: atlases unused for a few seconds are released.</summary>
     public void BeginFrame(long frame)
     {

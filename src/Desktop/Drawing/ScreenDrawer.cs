@@ -1,0 +1,195 @@
+using System.Numerics;
+using Manaweave.Desktop.Text;
+using Manaweave.Engine;
+using Raylib_cs;
+using EngineColor = Manaweave.Engine.Color;
+using EngineImage = Manaweave.Engine.Image;
+using RayColor = Raylib_cs.Color;
+
+namespace Manaweave.Desktop.Drawing;
+
+/// <summary>
+/// Draws the screen controls in the runtime's draw order, each in the screen rectangle the runtime
+/// laid out for it (so what is drawn is exactly what catches presses). Sizes given in reference
+/// pixels (corner radii, borders, font sizes) are multiplied by the frame's UI scale.
+/// </summary>
+public sealed class ScreenDrawer
+{
+    private const float FieldPadding = 10f;
+
+    private static readonly RayColor ButtonFill = new(0x2A, 0x35, 0x66, 0xFF);
+    private static readonly RayColor Gold = new(0xE8, 0xC8, 0x72, 0xFF);
+
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+
+    public ScreenDrawer(TextureCache textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public void RequestGlyphs(DrawList list)
+    {
+        foreach (var control in list.Screen)
+        {
+            var scale = control.UiScale;
+            switch (control)
+            {
+                case Label label:
+                    foreach (var line in label.Lines)
+                    {
+                        _text.Request(line, label.FontSize * scale);
+                    }
+                    break;
+                case TextField field:
+                    _text.Request(field.Text.Length > 0 ? field.Text : field.Placeholder, field.FontSize * scale);
+                    break;
+            }
+        }
+    }
+
+    public void Draw(DrawList list)
+    {
+        foreach (var control in list.Screen)
+        {
+            var r = control.ScreenRect;
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            var scale = control.UiScale;
+            switch (control)
+            {
+                case EngineImage image:
+                    DrawImage(image, rect, scale);
+                    break;
+                case Label label:
+                    DrawLabel(label, rect, scale);
+                    break;
+                case Button button:
+                    // A button with an image on its object is drawn by that image (tinted by the button).
+                    if (button.GetComponent<EngineImage>() == null)
+                    {
+                        var tint = button.Tint;
+                        Shapes.RoundedRect(rect, 10 * scale, ButtonFill.Tinted(tint), Gold.Tinted(tint), 2 * scale);
+                    }
+                    break;
+                case ProgressBar bar:
+                    DrawBar(bar, rect, scale);
+                    break;
+                case TextField field:
+                    DrawField(field, rect, scale);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(EngineImage image, Rectangle rect, float scale)
+    {
+        var colour = image.DrawColor.ToRay();
+        if (image.Picture is { } picture)
+        {
+            if (colour.A > 0 && _textures.TryGet(picture.FullPath, out var texture))
+            {
+                var source = picture.Region is { } p
+                    ? new Rectangle(p.X, p.Y, p.Width, p.Height)
+                    : new Rectangle(0, 0, texture.Width, texture.Height);
+                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, colour);
+            }
+            if (image.BorderWidth > 0)
+            {
+                Shapes.RoundedRect(rect, image.CornerRadius * scale, default, image.BorderColor.ToRay(), image.BorderWidth * scale);
+            }
+            return;
+        }
+        var radius = image.CornerRadius * scale;
+        if (image.GradientBottom is { } bottom)
+        {
+            Gradient(rect, radius, colour, (bottom * Tint(image)).ToRay());
+            Shapes.RoundedRect(rect, radius, default, image.BorderColor.ToRay(), image.BorderWidth * scale);
+            return;
+        }
+        Shapes.RoundedRect(rect, radius, colour, image.BorderColor.ToRay(), image.BorderWidth * scale);
+    }
+
+    /// <summary>The part of an image's draw colour that comes from its button (hover, press).</summary>
+    private static EngineColor Tint(EngineImage image) => image.GetComponent<Button>()?.Tint ?? EngineColor.White;
+
+    private static void Gradient(Rectangle rect, float radius, RayColor top, RayColor bottom)
+    {
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, top, bottom);
+            return;
+        }
+        // Rounded caps in the end colours, the band between them blends.
+        Shapes.RoundedRect(rect, radius, bottom, default, 0);
+        Shapes.RoundedRect(new Rectangle(rect.X, rect.Y, rect.Width, radius * 2), radius, top, default, 0);
+        Raylib.DrawRectangleGradientV((int)rect.X, (int)(rect.Y + radius), (int)rect.Width, (int)(rect.Height - (2 * radius)), top, bottom);
+    }
+
+    private void DrawLabel(Label label, Rectangle rect, float scale)
+    {
+        var lines = label.Lines;
+        if (lines.Count == 0)
+        {
+            return;
+        }
+        var colour = label.DrawColor.ToRay();
+        if (colour.A == 0)
+        {
+            return;
+        }
+        var pixels = label.FontSize * scale;
+        var lineHeight = pixels * label.LineSpacing;
+        var (h, v) = TextAnchors.Split(label.Alignment);
+        var blockHeight = lines.Count * lineHeight;
+        var top = rect.Y + ((rect.Height - blockHeight) * v);
+        // Centre the font's own line inside the label's (usually taller) line.
+        var inset = (lineHeight - _text.LineHeight(pixels)) / 2;
+        foreach (var line in lines)
+        {
+            var width = _text.LineWidth(line, pixels);
+            var left = rect.X + ((rect.Width - width) * h);
+            _text.DrawLine(line, 0, line.Length, new Vector2(left, top + inset), pixels, colour);
+            top += lineHeight;
+        }
+    }
+
+    private static void DrawBar(ProgressBar bar, Rectangle rect, float scale)
+    {
+        var radius = bar.CornerRadius * scale;
+        Shapes.RoundedRect(rect, radius, bar.BackgroundColor.ToRay(), default, 0);
+        var fill = bar.FillRect;
+        if (fill.Width > 0.5f)
+        {
+            Shapes.RoundedRect(new Rectangle(fill.X, fill.Y, fill.Width, fill.Height), MathF.Min(radius, fill.Width / 2), bar.DrawColor.ToRay(), default, 0);
+        }
+        Shapes.RoundedRect(rect, radius, default, bar.BorderColor.ToRay(), bar.BorderWidth * scale);
+    }
+
+    private void DrawField(TextField field, Rectangle rect, float scale)
+    {
+        var radius = 8 * scale;
+        var border = field.IsFocused ? field.BorderColor : field.BorderColor.WithAlpha(field.BorderColor.A * 0.6f);
+        Shapes.RoundedRect(rect, radius, field.BackgroundColor.ToRay(), border.ToRay(), (field.IsFocused ? 2 : 1.5f) * scale);
+
+        var pixels = field.FontSize * scale;
+        var pad = FieldPadding * scale;
+        var inner = new Rectangle(rect.X + pad, rect.Y, MathF.Max(0, rect.Width - (2 * pad)), rect.Height);
+        var showing = field.Text.Length > 0 ? field.Text : field.Placeholder;
+        var colour = field.Text.Length > 0 ? field.DrawColor : field.PlaceholderColor;
+        var width = _text.LineWidth(showing, pixels);
+        // A long text scrolls left so that its end, where the caret is, stays in view.
+        var shift = field.Text.Length > 0 ? MathF.Max(0, width - inner.Width) : 0;
+        var top = rect.Y + ((rect.Height - _text.LineHeight(pixels)) / 2);
+
+        Raylib.BeginScissorMode((int)inner.X, (int)rect.Y, (int)MathF.Ceiling(inner.Width) + 1, (int)rect.Height);
+        _text.DrawLine(showing, 0, showing.Length, new Vector2(inner.X - shift, top), pixels, colour.ToRay());
+        if (field.CaretVisible)
+        {
+            var x = inner.X - shift + (field.Text.Length > 0 ? width : 0) + (1 * scale);
+            Raylib.DrawRectangleRec(new Rectangle(x, top + (pixels * 0.1f), MathF.Max(1, 2 * scale), pixels * 1.05f), field.BorderColor.ToRay());
+        }
+        Raylib.EndScissorMode();
+    }
+}
