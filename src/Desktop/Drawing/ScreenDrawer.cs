@@ -183,13 +183,11 @@ public sealed class ScreenDrawer
         var shift = field.Text.Length > 0 ? MathF.Max(0, width - inner.Width) : 0;
         var top = rect.Y + ((rect.Height - _text.LineHeight(pixels)) / 2);
 
-        Raylib.BeginScissorMode((int)inner.X, (int)rect.Y, (int)MathF.Ceiling(inner.Width) + 1, (int)rect.Height);
-        _text.DrawLine(showing, 0, showing.Length, new Vector2(inner.X - shift, top), pixels, colour.ToRay());
+        _text.DrawLine(showing, 0, showing.Length, new Vector2(inner.X - shift, top), pixels, colour.ToRay(), inner.X, inner.X + inner.Width + 1);
         if (field.CaretVisible)
         {
             var x = inner.X - shift + (field.Text.Length > 0 ? width : 0) + (1 * scale);
             Raylib.DrawRectangleRec(new Rectangle(x, top + (pixels * 0.1f), MathF.Max(1, 2 * scale), pixels * 1.05f), field.BorderColor.ToRay());
         }
-        Raylib.EndScissorMode();
     }
 }

@@ -69,26 +69,45 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return;
         }
         _dirty = false;
-        var glyphs = _glyphs.ToArray();
-        Rectangle* recs = null;
-        Image image;
-        fixed (GlyphInfo* p = glyphs)
+        var sizes = new (int Width, int Height)[_glyphs.Count];
+        for (var i = 0; i < sizes.Length; i++)
         {
-            image = Raylib.GenImageFontAtlas(p, &recs, glyphs.Length, PixelSize, Padding, 1);
+            sizes[i] = (_glyphs[i].Image.Width, _glyphs[i].Image.Height);
         }
-        _sources = new Rectangle[glyphs.Length];
-        for (var i = 0; i < glyphs.Length; i++)
+        var (side, places) = ShelfPacker.Pack(sizes, Padding);
+        // White ink with the glyph's coverage as alpha, so a tint colours it exactly.
+        var pixels = new byte[side * side * 2];
+        _sources = new Rectangle[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
         {
-            _sources[i] = recs[i];
+            var image = _glyphs[i].Image;
+            var (px, py) = places[i];
+            _sources[i] = new Rectangle(px, py, image.Width, image.Height);
+            if (image.Data == null)
+            {
+                continue;
+            }
+            var coverage = (byte*)image.Data;
+            for (var row = 0; row < image.Height; row++)
+            {
+                var to = (((py + row) * side) + px) * 2;
+                for (var col = 0; col < image.Width; col++)
+                {
+                    pixels[to++] = 255;
+                    pixels[to++] = coverage[(row * image.Width) + col];
+                }
+            }
         }
-        Raylib.MemFree(recs);
         if (_texture.Id != 0)
         {
             Raylib.UnloadTexture(_texture);
         }
-        _texture = Raylib.LoadTextureFromImage(image);
+        fixed (byte* data = pixels)
+        {
+            var sheet = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _texture = Raylib.LoadTextureFromImage(sheet);
+        }
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Raylib.UnloadImage(image);
     }
 
     private void Rasterise()

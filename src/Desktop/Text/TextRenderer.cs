@@ -129,7 +129,12 @@ public sealed class TextRenderer : IDisposable
 
     /// <summary>Draws one line of a text with its top-left corner at <paramref name="topLeft"/>.
     /// Characters not yet requested are requested now and appear from the next commit on.</summary>
-    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color)
+    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color) =>
+        DrawLine(text, start, length, topLeft, pixels, color, float.NegativeInfinity, float.PositiveInfinity);
+
+    /// <summary>Draws one line, cut to the columns from <paramref name="clipLeft"/> to
+    /// <paramref name="clipRight"/> (glyphs are cropped, not the whole frame: no scissor, no batch break).</summary>
+    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color, float clipLeft, float clipRight)
     {
         var atlas = AtlasFor(pixels);
         var scale = pixels / atlas.PixelSize;
@@ -150,7 +155,10 @@ public sealed class TextRenderer : IDisposable
                         MathF.Round(topLeft.Y + (glyph.OffsetY * scale)),
                         source.Width * scale,
                         source.Height * scale);
-                    Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, color);
+                    if (Clip(ref source, ref dest, scale, clipLeft, clipRight))
+                    {
+                        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, color);
+                    }
                 }
                 else
                 {
@@ -159,6 +167,29 @@ public sealed class TextRenderer : IDisposable
             }
             x += Metrics.AdvanceEm(cp) * pixels;
         }
+    }
+
+    private static bool Clip(ref Rectangle source, ref Rectangle dest, float scale, float left, float right)
+    {
+        if (dest.X + dest.Width <= left || dest.X >= right)
+        {
+            return false;
+        }
+        if (dest.X < left)
+        {
+            var cut = left - dest.X;
+            dest.X = left;
+            dest.Width -= cut;
+            source.X += cut / scale;
+            source.Width -= cut / scale;
+        }
+        if (dest.X + dest.Width > right)
+        {
+            var cut = dest.X + dest.Width - right;
+            dest.Width -= cut;
+            source.Width -= cut / scale;
+        }
+        return dest.Width > 0;
     }
 
     private GlyphAtlas AtlasFor(float pixels)

@@ -36,7 +36,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(DataDir);
         foreach (var arg in args)
         {
-            start.ArgumentList.Add(arg);
+            start.ArgumentList.Add(arg.Replace(ScratchToken, root, StringComparison.Ordinal));
         }
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
@@ -54,6 +54,9 @@ public sealed class GameProcess : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>Stands for <see cref="Scratch"/> in the arguments given to <see cref="Start"/>.</summary>
+    public const string ScratchToken = "{scratch}";
 
     /// <summary>Folder of the built game (it is copied beside the tests with its assets).</summary>
     public static string GameDirectory => AppContext.BaseDirectory;
@@ -91,7 +94,7 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>Starts the game; a window test passes the DISPLAY it got from <see cref="Display"/>.</summary>
+    /// <summary>Starts the game with a fresh data folder; "{scratch}" in an argument becomes <see cref="Scratch"/>.</summary>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "manaweave-test-" + Guid.NewGuid().ToString("N")[..12]);

@@ -1,0 +1,119 @@
+using Manaweave.Desktop.Window;
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+
+namespace Manaweave.Desktop.App;
+
+/// <summary>The game from its command line to its last frame.</summary>
+public static class GameApp
+{
+    public static int Run(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.BenchFrames != null)
+        {
+            options = options with { Fps = 0 };
+        }
+        Directory.CreateDirectory(options.DataDir);
+        OpenLog(options.DataDir);
+        var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        List<IGameService> services = [];
+        try
+        {
+            services = GameServices.StartAsync(GameServices.Create(options), options, Log.Error).GetAwaiter().GetResult();
+            return options.Headless ? RunHeadless(options, assetRoot) : RunWindow(options, assetRoot);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The game stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            GameServices.StopAsync(services).GetAwaiter().GetResult();
+            Log.Info("Bye");
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, string assetRoot)
+    {
+        using var host = new WindowHost(options, assetRoot);
+        host.Open();
+        using var runtime = new Runtime(host);
+        StartScenes(options);
+        if (options.BenchFrames is { } frames)
+        {
+            FrameBench.Run(host, runtime, frames);
+        }
+        else
+        {
+            host.Run(runtime);
+        }
+        return 0;
+    }
+
+    /// <summary>No window: a headless host steps 60 frames a second, in real time unless the
+    /// command line gives a duration, which it then runs through as fast as it can.</summary>
+    private static int RunHeadless(LaunchOptions options, string assetRoot)
+    {
+        using var host = new HeadlessHost(options.Width, options.Height, 1f / 60f, assetRoot, options.DataDir, seed: null)
+        {
+            ThrowOnErrors = false,
+        };
+        if (options.ScreenshotAfter != null)
+        {
+            Log.Warning("--screenshot-after takes no picture without a window");
+        }
+        StartScenes(options);
+        var frames = options.QuitAfter is { } seconds ? host.FramesFor(seconds) : int.MaxValue;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames && !host.QuitRequested; i++)
+        {
+            host.Step();
+            if (options.QuitAfter == null)
+            {
+                var ahead = ((i + 1) * host.FixedDelta) - clock.Elapsed.TotalSeconds;
+                if (ahead > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+        }
+        Log.Info($"Headless run ended after {host.Runtime.Clock.FrameCount} frames");
+        return 0;
+    }
+
+    private static void StartScenes(LaunchOptions options)
+    {
+        if (GameStart.RegisterScenes(options) is { } first)
+        {
+            SceneManager.LoadScene(first);
+        }
+    }
+
+    /// <summary>The log of this session goes to Logs/game.log in the data folder; the one before
+    /// it is kept as game.previous.log, so the folder never grows.</summary>
+    private static void OpenLog(string dataDir)
+    {
+        var folder = Path.Combine(dataDir, "Logs");
+        Directory.CreateDirectory(folder);
+        var current = Path.Combine(folder, "game.log");
+        if (File.Exists(current))
+        {
+            File.Move(current, Path.Combine(folder, "game.previous.log"), overwrite: true);
+        }
+        Log.OpenFile(current);
+        Log.Info($"Manaweave {typeof(GameApp).Assembly.GetName().Version} starting, data in {dataDir}");
+    }
+}

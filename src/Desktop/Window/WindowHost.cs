@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Manaweave.Desktop.App;
+using Manaweave.Desktop.Audio;
+using Manaweave.Desktop.Drawing;
+using Manaweave.Desktop.Input;
+using Manaweave.Desktop.Text;
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Raylib_cs;
+
+namespace Manaweave.Desktop.Window;
+
+/// <summary>
+/// The runtime's host in a Raylib window. One frame: poll input and hand it to the runtime,
+/// step the runtime with the real frame time, feed the audio, then draw: backdrop, world,
+/// screen controls. Screenshots are taken from the finished picture just before it is shown.
+/// </summary>
+public sealed class WindowHost : IHostServices, IDisposable
+{
+    /// <summary>A frame longer than this (a stall, a breakpoint) counts as this long.</summary>
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly LaunchOptions _options;
+    private readonly RaylibAudio _audio = new();
+    private readonly RaylibInput _input = new();
+    private readonly List<string> _screenshots = [];
+    private TextRenderer? _text;
+    private TextureCache? _textures;
+    private WorldDrawer? _world;
+    private ScreenDrawer? _screen;
+    private bool _quit;
+    private bool _open;
+
+    public WindowHost(LaunchOptions options, string assetRoot)
+    {
+        _options = options;
+        AssetRoot = assetRoot;
+        DataRoot = options.DataDir;
+        FontFile = File.ReadAllBytes(Path.Combine(assetRoot, "Fonts", "ManaweaveKai-Regular.ttf"));
+        Metrics = new TrueTypeMetrics(FontFile);
+    }
+
+    public string AssetRoot { get; }
+
+    public string DataRoot { get; }
+
+    public byte[] FontFile { get; }
+
+    public TrueTypeMetrics Metrics { get; }
+
+    public bool AudioReady => _audio.Ready;
+
+    /// <summary>Opens the window and the audio device; the runtime may be created before or after.</summary>
+    public void Open()
+    {
+        RaylibWindow.Open(_options);
+        _open = true;
+        _audio.Open();
+        if (!_audio.Ready)
+        {
+            Log.Info("No audio device: the game runs silent");
+        }
+        _text = new TextRenderer(FontFile);
+        _textures = new TextureCache(AssetRoot, Log.Warning);
+        _world = new WorldDrawer(_textures, _text);
+        _screen = new ScreenDrawer(_textures, _text);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or the command line's time is up.</summary>
+    public void Run(Runtime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        var shotTaken = false;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            var elapsed = (float)clock.Elapsed.TotalSeconds;
+            if (_options.ScreenshotAfter is { } after && !shotTaken && elapsed >= after && _options.ScreenshotPath is { } path)
+            {
+                _screenshots.Add(path);
+                shotTaken = true;
+            }
+            var last = shotTaken && _options.QuitAfterScreenshot;
+            Frame(runtime);
+            if (last || (_options.QuitAfter is { } quitAfter && elapsed >= quitAfter))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>One whole frame: input, step, sound, picture.</summary>
+    public void Frame(Runtime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        runtime.SetScreenSize(width, height);
+        _input.Poll(runtime);
+        runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds));
+        _audio.Update();
+        Draw(runtime.DrawList, width, height, runtime.Clock.FrameCount);
+    }
+
+    /// <summary>Draws a finished frame of the runtime's draw list (and writes requested screenshots).</summary>
+    public void Draw(DrawList list, int width, int height, long frame)
+    {
+        var text = _text!;
+        text.BeginFrame(frame);
+        _world!.RequestGlyphs(list, height);
+        _screen!.RequestGlyphs(list);
+        text.Commit();
+
+        Raylib.BeginDrawing();
+        Shapes.Backdrop(width, height);
+        _world.Draw(list, width, height);
+        _screen.Draw(list);
+        foreach (var path in _screenshots)
+        {
+            if (RaylibWindow.SaveFrame(path))
+            {
+                Log.Info($"Screenshot saved: {path}");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written: {path}");
+            }
+        }
+        _screenshots.Clear();
+        Raylib.EndDrawing();
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        var width = 0f;
+        var rest = text;
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                rune = new Rune(TextRenderer.Missing);
+            }
+            rest = rest[Math.Max(1, used)..];
+            var cp = Metrics.HasGlyph(rune.Value) ? rune.Value : TextRenderer.Missing;
+            width += Metrics.AdvanceEm(cp) * fontSize;
+        }
+        return new Vector2(width, Metrics.LineHeightEm * fontSize);
+    }
+
+    public int PlaySound(AudioClip clip, float volume, bool loop) => _audio.Play(clip.FullPath, clip.Length, volume, loop);
+
+    public void StopSound(int voice) => _audio.Stop(voice);
+
+    public bool IsSoundPlaying(int voice) => _audio.IsPlaying(voice);
+
+    public void SetSoundVolume(int voice, float volume) => _audio.SetVolume(voice, volume);
+
+    public void SetSoundLooping(int voice, bool loop) => _audio.SetLooping(voice, loop);
+
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    public void RequestQuit() => _quit = true;
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _textures?.Dispose();
+        _text?.Dispose();
+        if (_open)
+        {
+            RaylibWindow.Close();
+            _open = false;
+        }
+    }
+}
