@@ -1,28 +1,32 @@
 using Manaweave.Engine;
+using Manaweave.Game.Scenes;
 
 namespace Manaweave.Desktop.App;
 
 /// <summary>Registers the game's scenes with the runtime and says which one opens first.</summary>
-public static partial class GameStart
+public static class GameStart
 {
-    /// <summary>The menu opens the game; a test or a check may ask for another scene.</summary>
-    public const int MenuScene = 0;
-
+    /// <summary>The menu opens the game; while a build has no menu, the board does. The command
+    /// line may ask for another scene (a check of one screen).</summary>
     public static int? RegisterScenes(LaunchOptions options)
     {
-        int? first = null;
-        RegisterLocalScenes(ref first);
+        GameScenes.Register();
         if (options.Scene is { } asked)
         {
-            return asked;
+            if (SceneManager.IsRegistered(asked))
+            {
+                return asked;
+            }
+            Log.Warning($"There is no scene {asked}; the game opens as usual");
         }
-        if (first == null)
+        foreach (var first in (ReadOnlySpan<int>)[GameScenes.MENU, GameScenes.BOARD])
         {
-            Log.Warning("No scenes are registered: the window shows an empty board");
+            if (SceneManager.IsRegistered(first))
+            {
+                return first;
+            }
         }
-        return first;
+        Log.Warning("No scene to open: the window stays empty");
+        return null;
     }
-
-    /// <summary>A developer's own scenes (a file kept out of the repository), when there are any.</summary>
-    static partial void RegisterLocalScenes(ref int? first);
 }

@@ -16,6 +16,8 @@ public sealed partial class Runtime
 
     internal void RegisterScene(int buildIndex, string name, Action build) => _scenes[buildIndex] = (name, build);
 
+    internal bool IsSceneRegistered(int buildIndex) => _scenes.ContainsKey(buildIndex);
+
     internal void RequestScene(int buildIndex)
     {
         if (!_scenes.ContainsKey(buildIndex))

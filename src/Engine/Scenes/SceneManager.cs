@@ -17,4 +17,7 @@ public static class SceneManager
     public static int CurrentIndex => Runtime.Require().CurrentSceneIndex;
 
     public static string? CurrentName => Runtime.Require().CurrentSceneName;
+
+    /// <summary>Whether a scene has been registered under this build index.</summary>
+    public static bool IsRegistered(int buildIndex) => Runtime.Require().IsSceneRegistered(buildIndex);
 }
