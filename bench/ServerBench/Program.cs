@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
+using Manaweave.ServerBench;
+
+// Board query latency with many users on one board.
+// Usage: ServerBench sqlite [users] | ServerBench postgres "Host=...;Database=..." [users]
+var provider = args.Length > 0 ? args[0] : "sqlite";
+var postgres = provider == "postgres";
+var users = int.Parse(args.Length > (postgres ? 2 : 1) ? args[postgres ? 2 : 1] : "1000000");
+var folder = Directory.CreateTempSubdirectory("manaweave-bench-").FullName;
+var settings = new DatabaseSettings
+{
+    Provider = postgres ? "Postgres" : "Sqlite",
+    ConnectionString = postgres ? args[1] : $"Data Source={Path.Combine(folder, "bench.db")}",
+};
+var options = DatabaseSetup.Options(settings);
+await using (var db = new BackendDb(options))
+{
+    await DatabaseSetup.EnsureSchemaAsync(db, settings);
+}
+
+var load = Stopwatch.StartNew();
+if (postgres)
+{
+    BulkLoader.LoadPostgres(settings.ConnectionString, users, seed: 7);
+}
+else
+{
+    BulkLoader.LoadSqlite(settings.ConnectionString, users, seed: 7);
+}
+Console.WriteLine($"{provider}: loaded {users:N0} users in {load.Elapsed.TotalSeconds:F1} s");
+
+string[] keys = ["DisplayName"];
+var random = new Random(11);
+await using (var db = new BackendDb(options))
+{
+    var store = new LeaderboardStore(db, TimeProvider.System);
+    Report("top-50", await Measure(() => store.TopAsync(BulkLoader.Board, 0, 50, keys, default)));
+    Report("around-me (limit 1)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 1, keys, default)));
+    // Users ranked in the best 1 %, picked before the clock runs.
+    var leaders = new List<long>();
+    for (var skip = 0; skip < users / 100 && leaders.Count < 1000; skip += 100)
+    {
+        leaders.AddRange((await store.TopAsync(BulkLoader.Board, skip, 100, [], default)).Select(r => r.User.Id));
+    }
+    Report("around-me (limit 1), best 1% of players", await Measure(() =>
+        store.AroundAsync(BulkLoader.Board, leaders[random.Next(leaders.Count)], 0, 1, keys, default)));
+    Report("around-me (limit 10)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 10, keys, default)));
+}
+if (!postgres)
+{
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    Directory.Delete(folder, recursive: true);
+}
+
+static async Task<double[]> Measure<T>(Func<Task<T>> query, int warmup = 50, int runs = 1000)
+{
+    for (var i = 0; i < warmup; i++)
+    {
+        await query();
+    }
+    var times = new double[runs];
+    for (var i = 0; i < runs; i++)
+    {
+        var sw = Stopwatch.StartNew();
+        await query();
+        times[i] = sw.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(times);
+    return times;
+}
+
+static void Report(string name, double[] sorted) =>
+    Console.WriteLine($"  {name,-40} p50 {sorted[sorted.Length / 2],7:F2} ms   p99 {sorted[(int)(sorted.Length * 0.99)],7:F2} ms   max {sorted[^1],7:F2} ms");
