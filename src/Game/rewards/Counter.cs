@@ -1,17 +1,68 @@
 using Manaweave.Engine;
+using Manaweave.Engine.UI;
+using Manaweave.Game.Board;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Rewards;
 
-/// <summary>Counts the placements of a run.</summary>
+/// <summary>
+/// Counts the placements of a run and ends it at the hundredth. All state is class-level; the
+/// component only binds the label of its own object when the board scene starts.
+/// </summary>
 public class Counter : Component
 {
+    private static Label? _text;
     private static int _count;
+    private static bool _finished;
 
     /// <summary>Placements counted in this run.</summary>
     public static int Count => _count;
 
-    protected override void Awake() => _count = 0;
+    protected override void Awake()
+    {
+        _text = GetComponent<Label>();
+        _count = 0;
+        _finished = false;
+    }
 
     /// <summary>Counts one placement; the cell calls it before the gem lands.</summary>
-    public static void Increase() => _count++;
+    public static void Increase()
+    {
+        _count++;
+        if (_text.Exists())
+        {
+            _text!.Text = "已放置宝石数: " + _count + "/100";
+        }
+
+        if (_count >= 100 && !_finished)
+        {
+            GameEnd();
+        }
+    }
+
+    private static void GameEnd()
+    {
+        _finished = true;
+        var content = Record();
+        ConfirmPanel.InitTwoChoices(content, "继续玩", "返回主菜单", Continue, BackToMainMenu);
+    }
+
+    // Each of the three reads also submits its record on a counted run, so they are read once,
+    // in this order.
+    private static string Record()
+    {
+        var perConjure = ConjureManager.Ins.OrNone()?.MaxManaPerConjureLeaderboard ?? 0f;
+        var mana = ManaManager.Ins.OrNone()?.MaxManaLeaderboard ?? 0f;
+        var impurity = ImpurityManager.Ins.OrNone()?.ImpurityLeaderboard ?? 0f;
+        return "您已放置100个宝石"
+            + "\n最高祈求: " + perConjure.ToString("F0")
+            + "\n最高魔力: " + mana.ToString("F0")
+            + "\n最高混浊: " + impurity.ToString("F0");
+    }
+
+    private static void Continue()
+    {
+    }
+
+    private static void BackToMainMenu() => SceneManager.LoadScene(0);
 }

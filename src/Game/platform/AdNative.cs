@@ -1,0 +1,70 @@
+using System.Text.Json;
+
+namespace Manaweave.Game.Platform;
+
+/// <summary>
+/// The advert client. A load reads and checks the slot's clip away from the main thread and
+/// answers through the listener later, in the frame loop: first loaded, then, a frame after,
+/// cached (the clip is ready to play).
+/// </summary>
+public sealed class AdNative
+{
+    public void LoadRewardVideoAd(AdSlot slot, IRewardVideoAdListener listener)
+    {
+        var main = SynchronizationContext.Current;
+        Task.Run(() => Prepare(slot)).ContinueWith(t =>
+        {
+            var (clip, code, message) = t.IsCompletedSuccessfully ? t.Result : (null, AdErrorCodes.BAD_CLIP, t.Exception?.GetBaseException().Message ?? "load failed");
+            void Answer()
+            {
+                if (clip is null)
+                {
+                    listener.OnError(code, message);
+                    return;
+                }
+
+                var ad = new RewardVideoAd(slot, clip);
+                listener.OnRewardVideoAdLoad(ad);
+                Post(main, listener.OnRewardVideoCached);
+            }
+
+            Post(main, Answer);
+        }, TaskScheduler.Default);
+    }
+
+    private static void Post(SynchronizationContext? main, Action action)
+    {
+        if (main is null)
+        {
+            action();
+        }
+        else
+        {
+            main.Post(_ => action(), null);
+        }
+    }
+
+    private static (HouseAdvertClip? Clip, int Code, string Message) Prepare(AdSlot slot)
+    {
+        if (string.IsNullOrWhiteSpace(slot.CodeId))
+        {
+            return (null, AdErrorCodes.NO_SLOT, "no advert slot is configured");
+        }
+
+        var text = Engine.Resources.LoadText(slot.Clip);
+        if (text is null)
+        {
+            return (null, AdErrorCodes.NO_CLIP, "clip " + slot.Clip + " not found");
+        }
+
+        try
+        {
+            var clip = HouseAdvertClip.Parse(text);
+            return clip is null ? (null, AdErrorCodes.BAD_CLIP, "clip " + slot.Clip + " is damaged") : (clip, 0, "");
+        }
+        catch (JsonException e)
+        {
+            return (null, AdErrorCodes.BAD_CLIP, "clip " + slot.Clip + ": " + e.Message);
+        }
+    }
+}
