@@ -11,7 +11,8 @@ public sealed class AdNative
 {
     public void LoadRewardVideoAd(AdSlot slot, IRewardVideoAdListener listener)
     {
-        var main = SynchronizationContext.Current;
+        // Answers go through the runtime's main-thread queue, so they arrive inside a frame.
+        SynchronizationContext? main = Engine.Runtime.Current?.MainThread;
         Task.Run(() => Prepare(slot)).ContinueWith(t =>
         {
             var (clip, code, message) = t.IsCompletedSuccessfully ? t.Result : (null, AdErrorCodes.BAD_CLIP, t.Exception?.GetBaseException().Message ?? "load failed");

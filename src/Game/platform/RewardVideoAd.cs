@@ -1,3 +1,4 @@
+using Manaweave.Engine;
 namespace Manaweave.Game.Platform;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class RewardVideoAd
     public bool Downloaded { get; set; }
 
     /// <summary>The overlay while the video plays.</summary>
-    public HouseAdvertPlayer? Player => Engine.ComponentExtensions.OrNone(_player);
+    public HouseAdvertPlayer? Player => _player.OrNone();
 
     public void SetRewardAdInteractionListener(IRewardAdInteractionListener listener) => _interaction = listener;
 

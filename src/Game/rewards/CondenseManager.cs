@@ -1,5 +1,4 @@
 using Manaweave.Engine;
-using Manaweave.Engine.UI;
 using Manaweave.Game.Board;
 using Manaweave.Game.UI;
 

@@ -1,5 +1,4 @@
 using Manaweave.Engine;
-using Manaweave.Engine.UI;
 using Manaweave.Game.Board;
 using Manaweave.Game.UI;
 
@@ -15,10 +14,10 @@ public sealed class RewardContainer : Component
     public Picture? RFrame;
     public Picture? SRFrame;
     public Picture? SSRFrame;
-    public Image? _frame;
-    public Image? _icon;
-    public Label? _detailText;
-    public Label? _nameText;
+    internal Image? _frame;
+    internal Image? _icon;
+    internal Label? _detailText;
+    internal Label? _nameText;
     private Gem? _gem;
 
     /// <summary>Raised with the picked gem, or with none when the offer is withdrawn.</summary>

@@ -1,5 +1,4 @@
 using Manaweave.Engine;
-using Manaweave.Engine.UI;
 
 namespace Manaweave.Game.UI;
 

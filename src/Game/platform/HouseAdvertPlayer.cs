@@ -1,0 +1,244 @@
+using System.Numerics;
+using Manaweave.Engine;
+
+namespace Manaweave.Game.Platform;
+
+/// <summary>
+/// Plays the house advert as an overlay over everything in the window: the game's gems circling
+/// under its title, three like gems merging, captions, a countdown and a close button. It runs on
+/// real time, since the game behind it is paused. Reaching the end reports completion (then the
+/// reward check); the overlay stays until closed, which reports the close.
+/// </summary>
+public sealed class HouseAdvertPlayer : Component
+{
+    private const float GEM_SIZE = 76f;
+    private const float ORBIT_RADIUS = 170f;
+
+    private static readonly Vector2 StageCentre = new(0f, 10f);
+
+    private RewardVideoAd? _video;
+    private HouseAdvertClip _clip = new();
+    private readonly List<Image> _orbit = new();
+    private readonly Image[] _merge = new Image[3];
+    private Image? _mergeRarity;
+    private Label? _countdown;
+    private Label? _caption;
+    private Label? _endCard;
+    private ProgressBar? _progress;
+    private Button? _close;
+    private float _elapsed;
+    private bool _completed;
+    private bool _closed;
+
+    public float Elapsed => _elapsed;
+
+    public bool IsCompleted => _completed;
+
+    public Button? CloseButton => _close;
+
+    public Label? Countdown => _countdown;
+
+    /// <summary>Opens the overlay for a video in the current scene.</summary>
+    public static HouseAdvertPlayer Open(RewardVideoAd video)
+    {
+        var root = new SceneObject("HouseAdvert");
+        return root.AddComponent<HouseAdvertPlayer>(p =>
+        {
+            p._video = video;
+            p._clip = video.Clip;
+        });
+    }
+
+    protected override void Awake()
+    {
+        var block = SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#0B1022");
+            i.GradientBottom = Color.FromHex("#1B2447");
+        });
+        block.RectTransform.Stretch();
+
+        var stage = Child(SceneObject, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(960, 560));
+        stage.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#222C55") with { A = 0.92f };
+            i.BorderColor = Color.FromHex("#E8C872");
+            i.BorderWidth = 2f;
+            i.CornerRadius = 18f;
+        });
+
+        AddLabel(stage, "Title", new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(600, 80), _clip.Title, 60f, Color.FromHex("#FFC83D"));
+
+        for (var k = 0; k < _clip.Gems.Length; k++)
+        {
+            var gem = Child(stage, "Gem" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            _orbit.Add(gem.AddComponent<Image>(i =>
+            {
+                i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[k] + ".png");
+                i.CatchesPresses = false;
+            }));
+        }
+
+        for (var k = 0; k < 3; k++)
+        {
+            var gem = Child(stage, "Merge" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            _merge[k] = gem.AddComponent<Image>(i =>
+            {
+                i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[0] + ".png");
+                i.CatchesPresses = false;
+            });
+        }
+
+        var rarity = Child(_merge[0].SceneObject, "Rarity", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GEM_SIZE, GEM_SIZE));
+        _mergeRarity = rarity.AddComponent<Image>(i =>
+        {
+            i.Picture = Picture.Load("Art/Gems/Rarity_SR.png");
+            i.CatchesPresses = false;
+        });
+
+        _caption = AddLabel(stage, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(880, 50), "", 30f, Color.FromHex("#F4EEDC"));
+        _endCard = AddLabel(stage, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(700, 60), _clip.EndCard, 34f, Color.FromHex("#FFC83D"));
+        _endCard.SceneObject.SetActive(false);
+
+        var bar = Child(stage, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(880, 10));
+        _progress = bar.AddComponent<ProgressBar>(b =>
+        {
+            b.BackgroundColor = Color.FromHex("#10162B");
+            b.CornerRadius = 5f;
+        });
+
+        var tag = Child(SceneObject, "Tag", new Vector2(0f, 0f), new Vector2(60, 30), new Vector2(84, 36));
+        tag.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#10162B") with { A = 0.85f };
+            i.BorderColor = Color.FromHex("#A9B3D6");
+            i.BorderWidth = 1f;
+            i.CornerRadius = 10f;
+        });
+        AddLabel(tag, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 36), "广告", 20f, Color.FromHex("#A9B3D6"));
+
+        var count = Child(SceneObject, "Countdown", new Vector2(1f, 0f), new Vector2(-220, 30), new Vector2(170, 40));
+        count.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#10162B") with { A = 0.85f };
+            i.BorderColor = Color.FromHex("#E8C872");
+            i.BorderWidth = 1.5f;
+            i.CornerRadius = 12f;
+        });
+        _countdown = AddLabel(count, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 40), "", 22f, Color.FromHex("#F4EEDC"));
+
+        var close = Child(SceneObject, "Close", new Vector2(1f, 0f), new Vector2(-70, 30), new Vector2(100, 40));
+        close.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#222C55");
+            i.BorderColor = Color.FromHex("#E8C872");
+            i.BorderWidth = 1.5f;
+            i.CornerRadius = 12f;
+        });
+        _close = close.AddComponent<Button>();
+        _close.OnPress.AddListener(Close);
+        AddLabel(close, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40), "关闭", 22f, Color.FromHex("#F4EEDC"));
+
+        Animate();
+    }
+
+    protected override void Update()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _elapsed = MathF.Min(_elapsed + Time.UnscaledDeltaTime, _clip.Duration);
+        Animate();
+        if (!_completed && _elapsed >= _clip.Duration)
+        {
+            _completed = true;
+            _video?.Completed();
+        }
+    }
+
+    /// <summary>The close button: ends the video, early or after its end.</summary>
+    public void Close()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        SceneObject.Destroy();
+        _video?.Closed();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene unloaded under the overlay closes the video too.
+        if (!_closed)
+        {
+            _closed = true;
+            _video?.Closed();
+        }
+    }
+
+    private void Animate()
+    {
+        var t = _elapsed;
+        var remaining = (int)MathF.Ceiling(_clip.Duration - t);
+        _countdown!.Text = remaining > 0 ? "剩余 " + remaining + " 秒" : "奖励已获得";
+        _progress!.Value = _clip.Duration > 0 ? t / _clip.Duration : 1f;
+        var ended = t >= _clip.Duration;
+        _caption!.Text = _clip.CaptionAt(t);
+        _endCard!.SceneObject.SetActive(ended);
+
+        // The ring of every kind turns slowly and breathes.
+        var n = _orbit.Count;
+        var radius = ORBIT_RADIUS + 14f * MathF.Sin(t * 2.1f);
+        for (var k = 0; k < n; k++)
+        {
+            var angle = t * 0.7f + k * MathF.Tau / n;
+            var img = _orbit[k];
+            img.Offset = StageCentre + new Vector2(MathF.Cos(angle) * radius * 1.45f, MathF.Sin(angle) * radius);
+            var pulse = 1f + 0.08f * MathF.Sin(t * 3f + k);
+            img.Size = new Vector2(GEM_SIZE * pulse, GEM_SIZE * pulse);
+        }
+
+        // In the middle: three like gems close in and become one of a higher rarity, again and again.
+        var cycle = t % 3.5f / 3.5f;
+        var gap = cycle < 0.6f ? 110f * (1f - cycle / 0.6f) : 0f;
+        var merged = cycle >= 0.6f && !ended;
+        for (var k = 0; k < 3; k++)
+        {
+            var img = _merge[k];
+            img.Offset = StageCentre + new Vector2((k - 1) * gap, 0f);
+            var show = !ended && (k == 0 || !merged);
+            img.SceneObject.SetActive(show);
+            var grow = merged ? 1.25f + 0.1f * MathF.Sin(t * 8f) : 1f;
+            img.Size = new Vector2(GEM_SIZE * grow, GEM_SIZE * grow);
+        }
+
+        _mergeRarity!.SceneObject.SetActive(merged);
+        _mergeRarity.Size = _merge[0].Size;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Anchor = anchor;
+        rect.Offset = offset;
+        rect.Size = size;
+        return obj;
+    }
+
+    private static Label AddLabel(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, Color color)
+    {
+        var obj = Child(parent, name, anchor, offset, size);
+        return obj.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = color;
+        });
+    }
+}

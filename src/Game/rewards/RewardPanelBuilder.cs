@@ -1,0 +1,108 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Rewards;
+
+/// <summary>
+/// Builds the reward draw, the three-choice panel with the cover over its third choice, and the
+/// advert manager that lifts that cover. The drawn gems wait at the draw's position, out of the
+/// camera's sight, while the panel shows their pictures.
+/// </summary>
+public static class RewardPanelBuilder
+{
+    public static readonly Vector3 OfferPosition = new(60f, 0f, -2f);
+
+    private static readonly Vector2 CardSize = new(272f, 340f);
+    private const float CARD_GAP = 310f;
+
+    public static RewardList Build(SceneObject? canvas, IEnumerable<ObjectTemplate> templates)
+    {
+        var draw = new SceneObject("RewardManager");
+        draw.Transform.Position = OfferPosition;
+        draw.AddComponent<RewardManager>(r => r.AvailableGems.AddRange(templates));
+
+        var root = UiKit.Stretched(canvas, "RewardPanel");
+        root.GetComponent<RectTransform>()!.SortingOrder = 50;
+        UiKit.Stretched(root, "Block").AddComponent<Image>(i => i.Color = UiKit.Blocker);
+
+        var window = UiKit.Child(root, "Window", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 500));
+        UiKit.PanelImage(window, 20f);
+        UiKit.Text(window, "Title", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 44), "选择一颗宝石", 32f, UiKit.Gold);
+
+        var cards = new RewardContainer[3];
+        for (var k = 0; k < 3; k++)
+        {
+            cards[k] = Card(window, k);
+        }
+
+        var cover = Cover(window);
+        var list = root.AddComponent<RewardList>();
+
+        new SceneObject("AdManager").AddComponent<AdManager>(a => a.AdCover = cover.SceneObject);
+        return list;
+    }
+
+    private static RewardContainer Card(SceneObject window, int index)
+    {
+        var card = UiKit.Child(window, "Reward" + index, new Vector2(0.5f, 0.5f), new Vector2((index - 1) * CARD_GAP, 28), CardSize);
+        var frame = card.AddComponent<Image>(i => i.Picture = Frame("N"));
+        var button = card.AddComponent<Button>();
+
+        var iconObj = UiKit.Child(card, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 82), new Vector2(112, 112));
+        var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
+        var name = UiKit.Text(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(230, 36), "", 26f, UiKit.Body);
+        var detail = UiKit.Text(card, "Detail", new Vector2(0.5f, 0f), new Vector2(0, 256), new Vector2(228, 140), "", 17f, UiKit.Secondary,
+            TextAlignment.UpperLeft);
+        detail.LineSpacing = 1.3f;
+
+        var container = card.AddComponent<RewardContainer>(c =>
+        {
+            c.NFrame = Frame("N");
+            c.RFrame = Frame("R");
+            c.SRFrame = Frame("SR");
+            c.SSRFrame = Frame("SSR");
+            c._frame = frame;
+            c._icon = icon;
+            c._nameText = name;
+            c._detailText = detail;
+        });
+        button.OnPress.AddListener(container.Pick);
+        return container;
+    }
+
+    // Laid exactly over the third card and after it in the hierarchy, so it takes that card's presses.
+    private static AdCover Cover(SceneObject window)
+    {
+        var obj = UiKit.Child(window, "AdCover", new Vector2(0.5f, 0.5f), new Vector2(CARD_GAP, 28), CardSize);
+        obj.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#1A2250");
+            i.GradientBottom = Color.FromHex("#2A1F55");
+            i.BorderColor = UiKit.RarityColor(Board.Rarity.SR);
+            i.BorderWidth = 3f;
+            i.CornerRadius = 14f;
+        });
+        var button = obj.AddComponent<Button>();
+
+        var play = UiKit.Child(obj, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(96, 96));
+        play.AddComponent<Image>(i =>
+        {
+            i.Color = UiKit.Night;
+            i.BorderColor = UiKit.Gold;
+            i.BorderWidth = 3f;
+            i.CornerRadius = 48f;
+            i.CatchesPresses = false;
+        });
+        UiKit.Text(play, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), "播放", 26f, UiKit.Gold);
+        UiKit.Text(obj, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(240, 40), "观看视频解锁", 28f, UiKit.Body);
+        UiKit.Text(obj, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30), "必得 SR 宝石", 22f,
+            UiKit.RarityColor(Board.Rarity.SR));
+
+        var cover = obj.AddComponent<AdCover>();
+        button.OnPress.AddListener(cover.WatchAd);
+        return cover;
+    }
+
+    private static Picture Frame(string rarity) => Picture.Load("Art/UI/RarityFrame_" + rarity + ".png");
+}
