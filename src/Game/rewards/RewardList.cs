@@ -1,4 +1,5 @@
 using Manaweave.Engine;
+using Manaweave.Game.Board;
 
 namespace Manaweave.Game.Rewards;
 
