@@ -1,4 +1,3 @@
 global using Xunit;
 
-// Managers keep their live instance in class-level fields, so game tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

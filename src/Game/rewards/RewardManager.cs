@@ -98,10 +98,12 @@ public sealed class RewardManager : Component
     /// One draw: the chances are cut off in turn from u × 100, better rarity first, and not
     /// normalised, so once the scaled chances reach 100 no N is ever drawn.
     /// </summary>
-    internal Rarity RandomRarity()
+    private Rarity RandomRarity() => RandomRarity(Rng.Value);
+
+    internal Rarity RandomRarity(float u)
     {
         var l = _luckMultiplier;
-        var v = Rng.Value * 100 - _sSRProbability * l;
+        var v = u * 100 - _sSRProbability * l;
         if (v <= 0)
         {
             return Rarity.SSR;
