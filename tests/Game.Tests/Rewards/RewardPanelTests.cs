@@ -1,0 +1,77 @@
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Game.Tests.Support;
+
+namespace Manaweave.Game.Tests.Rewards;
+
+public class RewardPanelTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_pick_keeps_one_destroys_two_resumes_and_lands_on_the_table(int picked)
+    {
+        using var run = new LoopRun();
+        run.PressCondense();
+        Assert.Equal(0f, Time.TimeScale);
+        var offered = run.Offered;
+
+        run.PressCard(picked);
+
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.Equal(k == picked, offered[k].Exists());
+        }
+
+        Assert.False(run.Panel.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        var table = WorkingTable.Ins!.Transform.Position;
+        var at = offered[picked]!.Transform.Position;
+        Assert.InRange(at.X, table.X - 1.5f, table.X + 1.5f);
+        Assert.InRange(at.Y, table.Y - 1.5f, table.Y + 1.5f);
+        Assert.Equal(-2f, at.Z);
+    }
+
+    [Fact]
+    public void The_cover_blocks_the_third_choice()
+    {
+        using var run = new LoopRun();
+        run.PressCondense();
+        var offered = run.Offered;
+
+        run.PressCard(2);
+
+        Assert.True(run.Panel.SceneObject.ActiveSelf);
+        Assert.All(offered, g => Assert.True(g.Exists()));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_condense_before_a_pick_destroys_the_pending_three()
+    {
+        using var run = new LoopRun();
+        run.PressCondense();
+        var first = run.Offered;
+
+        run.Condense.Condense();
+        run.Host.Step();
+
+        Assert.All(first, g => Assert.False(g.Exists()));
+        Assert.All(run.Offered, g => Assert.True(g.Exists()));
+
+        run.PressCard(0);
+        Assert.Equal(1, run.Offered.Count(g => g.Exists()));
+    }
+
+    [Fact]
+    public void The_paused_game_does_not_conjure()
+    {
+        using var run = new LoopRun(familiarity: 0.01f);
+        run.PressCondense();
+        var caption = run.CondenseButton.Caption!.Text;
+
+        run.Host.StepSeconds(7f);
+
+        Assert.Equal(caption, run.CondenseButton.Caption!.Text);
+    }
+}
