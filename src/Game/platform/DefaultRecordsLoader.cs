@@ -92,7 +92,7 @@ public static class DefaultRecordsLoader
             var luck = Kind("LuckEnhancer");
             var purifier = Kind("Purifier");
             var saving = Kind("Saving");
-            var speeder = Kind("Speeder");
+            var speeder = Kind("Speed"); // the record layout names this kind "Speed"
             var ssr = Number(c, "SSRProb");
             var sr = Number(c, "SRProb");
             var r = Number(c, "RProb");
