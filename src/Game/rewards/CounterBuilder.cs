@@ -4,17 +4,19 @@ using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Rewards;
 
-/// <summary>Builds the one count label of the board scene, before any placement can happen.</summary>
+/// <summary>Builds the one count label of the board scene, at the free right end of the pools bar,, before any placement can happen.</summary>
 public static class CounterBuilder
 {
     public static void Build(SceneObject? canvas)
     {
-        var obj = UiKit.Child(canvas, "Counter", new Vector2(0.5f, 1f), new Vector2(330, -118), new Vector2(300, 36));
+        var obj = UiKit.Child(canvas, "Counter", new Vector2(1f, 0f), new Vector2(-40, 58), new Vector2(230, 36), new Vector2(1f, 0.5f));
         obj.AddComponent<Label>(l =>
         {
             l.Text = "已放置宝石数: 0/100";
             l.FontSize = 22f;
-            l.Color = UiKit.Secondary;
+            l.Color = UiKit.Body;
+            l.Alignment = TextAlignment.MiddleRight;
+            l.Wrap = false;
         });
         obj.AddComponent<Counter>();
     }

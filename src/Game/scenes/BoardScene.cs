@@ -1,4 +1,8 @@
 using Manaweave.Game.Board;
+using Manaweave.Game.Gems;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Rewards;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Scenes;
 
@@ -11,11 +15,16 @@ public static class BoardScene
 {
     public static void Build()
     {
+        DefaultRecordsLoader.FillIfEmpty();
         var canvas = SceneCanvas.Build();
         SceneCamera.Build();
+        ConfirmPanelBuilder.Build(canvas.SceneObject);
         RunSettingsBuilder.Build();
         BoardBuilder.Build();
         WorkingTableBuilder.Build();
         PoolsBuilder.Build(canvas);
+        CondenseButtonBuilder.Build(canvas.SceneObject);
+        RewardPanelBuilder.Build(canvas.SceneObject, GemTemplates.All);
+        CounterBuilder.Build(canvas.SceneObject);
     }
 }

@@ -1,26 +1,27 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
 /// <summary>The game's look for screen controls: night-blue panels with a warm-gold border.</summary>
 public static class UiKit
 {
-    public static readonly Color Panel = Color.FromHex("#222C55") with { A = 0.92f };
-    public static readonly Color PanelSolid = Color.FromHex("#222C55");
-    public static readonly Color Gold = Color.FromHex("#E8C872");
-    public static readonly Color Body = Color.FromHex("#F4EEDC");
-    public static readonly Color Secondary = Color.FromHex("#A9B3D6");
-    public static readonly Color Night = Color.FromHex("#10162B");
+    public static readonly Color Panel = SceneStyle.Panel;
+    public static readonly Color PanelSolid = SceneStyle.Panel with { A = 1f };
+    public static readonly Color Gold = SceneStyle.Gold;
+    public static readonly Color Body = SceneStyle.Body;
+    public static readonly Color Secondary = SceneStyle.TextSecondary;
+    public static readonly Color Night = SceneStyle.Night;
     public static readonly Color Blocker = new(0.02f, 0.03f, 0.08f, 0.62f);
 
     /// <summary>The colour of a rarity, used for frames, borders and labels.</summary>
     public static Color RarityColor(Board.Rarity rarity) => rarity switch
     {
-        Board.Rarity.R => Color.FromHex("#4DA3FF"),
-        Board.Rarity.SR => Color.FromHex("#B46BFF"),
-        Board.Rarity.SSR => Color.FromHex("#FFC83D"),
-        _ => Color.FromHex("#B8C0CC"),
+        Board.Rarity.R => SceneStyle.RarityR,
+        Board.Rarity.SR => SceneStyle.RaritySR,
+        Board.Rarity.SSR => SceneStyle.RaritySSR,
+        _ => SceneStyle.RarityN,
     };
 
     /// <summary>A screen object placed at <paramref name="anchor"/> of its parent.</summary>
