@@ -49,8 +49,6 @@ public sealed class CondenseManager : Component, IConjure
 
     public float CostMultiplier => Math.Max(_condenseCostMultiplier, 0f);
 
-    public float CondenseFamiliarity { get; set; }
-
     protected override void Awake()
     {
         if (!Ins.Exists())
