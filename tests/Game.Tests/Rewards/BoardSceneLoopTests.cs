@@ -35,7 +35,7 @@ public class BoardSceneLoopTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(list.SceneObject.ActiveSelf);
 
-        var cell = Board.Board.Cells[2, 2];
+        var cell = Manaweave.Game.Board.Board.Cells[2, 2];
         host.DragWorld(picked.Transform.Position, cell.Transform.Position);
         host.Step();
 

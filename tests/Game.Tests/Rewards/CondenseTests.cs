@@ -1,3 +1,4 @@
+using Manaweave.Game.Board;
 using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Rewards;
@@ -13,7 +14,7 @@ public class CondenseTests
 
         for (var i = 0; i < 10; i++)
         {
-            Board.ConjureManager.Ins!.Conjure();
+            ConjureManager.Ins!.Conjure();
         }
 
         Assert.Equal(" 凝结(90魔力)", caption.Text);
@@ -45,7 +46,7 @@ public class CondenseTests
         using var run = new LoopRun(startingMana: 0f, familiarity: 0.2f);
         for (var i = 0; i < 5; i++)
         {
-            Board.ConjureManager.Ins!.Conjure();
+            ConjureManager.Ins!.Conjure();
         }
 
         Assert.Equal(0f, run.Condense.CondenseCost, 4);
@@ -74,7 +75,7 @@ public class CondenseTests
     {
         // 100 × (1 − 0.104) = 89.6: shown as 90, while 89.5 mana cannot pay it.
         using var run = new LoopRun(startingMana: 89.5f, familiarity: 0.104f);
-        Board.ConjureManager.Ins!.Conjure();
+        ConjureManager.Ins!.Conjure();
 
         Assert.Equal(" 凝结(90魔力)", run.CondenseButton.Caption!.Text);
         run.PressCondense();

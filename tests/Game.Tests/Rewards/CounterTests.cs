@@ -1,4 +1,5 @@
 using Manaweave.Engine;
+using Manaweave.Game.Board;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Tests.Support;
 
@@ -49,7 +50,7 @@ public class CounterTests
     {
         using var run = new LoopRun(startingMana: 500f);
         run.Mana.TotalMana = 1234.4f;
-        Board.ImpurityManager.Ins!.ChangeImpurity(56.6f);
+        ImpurityManager.Ins!.ChangeImpurity(56.6f);
         for (var i = 0; i < 100; i++)
         {
             Counter.Increase();

@@ -36,6 +36,17 @@ public sealed class BoardRun : IDisposable
         before?.Invoke();
         Host.LoadScene(GameScenes.BOARD);
         Host.Step();
+        DismissNotice();
+    }
+
+    /// <summary>An out-of-date run opens with a modal notice; acknowledge it as a player would.</summary>
+    private void DismissNotice()
+    {
+        var middle = SceneObject.Find("Middle")?.GetComponent<Button>();
+        if (middle != null && middle.IsActiveAndEnabled)
+        {
+            Host.PressControl(middle);
+        }
     }
 
     public HeadlessHost Host { get; }
