@@ -80,9 +80,9 @@ public sealed class FramedPanel
 
                 var p = new Vector2(u, v);
                 var d = Math.Min(
-                    Math.Min(Geometry.SegmentDistance(p, new Vector2(24, 42), new Vector2(24, 84)), Geometry.SegmentDistance(p, new Vector2(42, 24), new Vector2(84, 24))),
-                    u >= 28 && v >= 28 ? MathF.Abs(Vector2.Distance(p, new Vector2(28, 28)) - 22) : float.MaxValue);
-                var bead = Math.Min(Vector2.Distance(p, new Vector2(24, 88)), Vector2.Distance(p, new Vector2(88, 24))) - 3.2f;
+                    Math.Min(Geometry.SegmentDistance(p, new Vector2(24, 40), new Vector2(24, 62)), Geometry.SegmentDistance(p, new Vector2(40, 24), new Vector2(62, 24))),
+                    u >= 28 && v >= 28 ? MathF.Abs(Vector2.Distance(p, new Vector2(28, 28)) - 15) : float.MaxValue);
+                var bead = Math.Min(Vector2.Distance(p, new Vector2(24, 66)), Vector2.Distance(p, new Vector2(66, 24))) - 3.2f;
                 var cov = Math.Max(Geometry.Line(d, 1.6f, ss), Math.Clamp((-bead * ss) + 0.5f, 0, 1));
                 var edge = Math.Max(Geometry.Line(d, 2.8f, ss), Math.Clamp(((-bead + 1.2f) * ss) + 0.5f, 0, 1));
                 var col = Rgba.Lerp(dark, Border.Shade(0.7f + (0.4f * (1 - (y / Height)))), cov);
