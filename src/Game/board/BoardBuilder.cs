@@ -26,6 +26,15 @@ public static class BoardBuilder
 
     public static Board Build()
     {
+        // The backdrop behind everything: a little larger than the 16:9 view so a shake never shows its edge.
+        var backdrop = new SceneObject("Backdrop");
+        backdrop.Transform.Position = new Vector3(0f, 0f, 50f);
+        backdrop.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Picture = Picture.Load("Art/Board/Background.png");
+            s.Size = new Vector2(23.2f, 13.05f);
+        });
+
         var frame = new SceneObject("BoardFrame");
         frame.Transform.Position = new Vector3(BoardLayout.BoardCentre.X, BoardLayout.BoardCentre.Y, 0.5f);
         frame.AddComponent<SpriteRenderer>(s =>

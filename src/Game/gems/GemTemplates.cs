@@ -19,7 +19,11 @@ public static class GemTemplates
     /// <summary>Collider side in the gem's own units: 1.3 × the rest scale 0.8 covers a cell's square.</summary>
     public const float COLLIDER_SIZE = 1.3f;
 
+    /// <summary>World size of the gem picture at scale 1 (0.96 units at rest: just inside a cell).</summary>
+    public const float PICTURE_SIZE = 1.2f;
+
     private static readonly Color PowerColor = Color.FromHex("#F4EEDC");
+    private static readonly Color PlateColor = Color.FromHex("#10162B") with { A = 0.85f };
     private static readonly Color NumberColor = Color.FromHex("#FFC83D");
 
     public static readonly ObjectTemplate Basic = Producing<Gems.Basic>("Basic");
@@ -67,6 +71,18 @@ public static class GemTemplates
         new(kind, root =>
         {
             Body<T>(root, kind);
+
+            // A dark plate under the power label keeps it readable over any gem.
+            var plate = new SceneObject("PowerPlate", root.Transform);
+            plate.Transform.LocalPosition = new Vector3(0f, 0.56f, -0.04f);
+            plate.AddComponent<SpriteRenderer>(s =>
+            {
+                s.Shape = SpriteShape.RoundedRectangle;
+                s.CornerRadius = 0.12f;
+                s.Size = new Vector2(0.8f, 0.34f);
+                s.Color = PlateColor;
+            });
+
             var number = new SceneObject("Number", root.Transform);
             number.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
             number.AddComponent<WorldText>(t =>
@@ -87,6 +103,7 @@ public static class GemTemplates
         root.AddComponent<SpriteRenderer>(s =>
         {
             s.Picture = Picture.Load($"Art/Gems/{kind}.png");
+            s.Size = new Vector2(PICTURE_SIZE, PICTURE_SIZE);
             s.SortingOrder = UNPLACED_ORDER;
         });
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(COLLIDER_SIZE, COLLIDER_SIZE));
@@ -96,14 +113,15 @@ public static class GemTemplates
         // Children sit a little nearer the viewer than the gem, so they draw over it at any order.
         var frame = new SceneObject("Rarity", root.Transform);
         frame.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        frame.AddComponent<SpriteRenderer>();
+        frame.AddComponent<SpriteRenderer>(s => s.Size = new Vector2(PICTURE_SIZE, PICTURE_SIZE));
         frame.AddComponent<RarityOverlay>();
 
+        // The power label sits on the gem's top edge, leaving the rarity pips at the bottom free.
         var power = new SceneObject("Power", root.Transform);
-        power.Transform.LocalPosition = new Vector3(0f, -0.36f, -0.05f);
+        power.Transform.LocalPosition = new Vector3(0f, 0.56f, -0.05f);
         power.AddComponent<WorldText>(t =>
         {
-            t.FontSize = 0.34f;
+            t.FontSize = 0.36f;
             t.Color = PowerColor;
         });
     }
