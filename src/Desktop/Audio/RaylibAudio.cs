@@ -18,8 +18,19 @@ public sealed class RaylibAudio : IDisposable
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly Dictionary<string, Sound> _samples = [];
     private readonly List<int> _ended = [];
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _now;
     private int _nextVoice;
+
+    /// <param name="clock">Seconds from any start; a test gives its own.</param>
+    public RaylibAudio(Func<double>? clock = null)
+    {
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        _now = clock;
+    }
 
     public bool Ready { get; private set; }
 
@@ -137,7 +148,7 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => _now();
 
     private Sound? SamplesFor(string file)
     {

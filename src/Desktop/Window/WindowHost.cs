@@ -58,10 +58,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         RaylibWindow.Open(_options);
         _open = true;
         _audio.Open();
-        if (!_audio.Ready)
-        {
-            Log.Info("No audio device: the game runs silent");
-        }
+        Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
         _text = new TextRenderer(FontFile);
         _textures = new TextureCache(AssetRoot, Log.Warning);
         _world = new WorldDrawer(_textures, _text);
