@@ -29,6 +29,7 @@ public class WindowTests
     {
         using var run = GameProcess.Start(["--screenshot-after", "4", "{scratch}/resized.png", "--quit-after-screenshot"]);
         var window = X11.WaitForWindow(run, Patience);
+        Assert.True(run.WaitForLog("Runtime started", Patience), run.Describe());
         X11.Resize(window, 960, 600);
 
         Assert.True(run.WaitForExit(Patience), run.Describe());

@@ -158,7 +158,8 @@ public sealed class WindowHost : IHostServices, IDisposable
 
     public void SetSoundLooping(int voice, bool loop) => _audio.SetLooping(voice, loop);
 
-    public void RequestScreenshot(string path) => _screenshots.Add(path);
+    /// <summary>A relative path is taken inside the player's data folder.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(Path.IsPathRooted(path) ? path : Path.Combine(DataRoot, path));
 
     public void RequestQuit() => _quit = true;
 

@@ -126,6 +126,25 @@ public sealed class GameProcess : IDisposable
         return text.ToString();
     }
 
+    /// <summary>Waits until the log holds <paramref name="text"/>; false if the game ended or time ran out first.</summary>
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            if (_process.HasExited)
+            {
+                return ReadLog().Contains(text, StringComparison.Ordinal);
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>What a failed assertion should show: the tail of both streams.</summary>
     public string Describe() =>
         $"exit: {(_process.HasExited ? _process.ExitCode.ToString() : "running")}\n--- stdout\n{Tail(Stdout)}\n--- stderr\n{Tail(Stderr)}";
