@@ -1,4 +1,5 @@
 using Manaweave.Engine;
+using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Desktop.App;
@@ -11,6 +12,7 @@ public static class GameStart
     public static int? RegisterScenes(LaunchOptions options)
     {
         GameScenes.Register();
+        AdSlotSettings.Current = AdSlotSettings.LoadForApp();
         if (options.Scene is { } asked)
         {
             if (SceneManager.IsRegistered(asked))

@@ -14,7 +14,7 @@ public sealed class HouseAdvertPlayer : Component
     private const float GEM_SIZE = 76f;
     private const float ORBIT_RADIUS = 170f;
 
-    private static readonly Vector2 StageCentre = new(0f, 10f);
+    private static readonly Vector2 StageCentre = new(0f, 0f);
 
     private RewardVideoAd? _video;
     private HouseAdvertClip _clip = new();
@@ -27,6 +27,7 @@ public sealed class HouseAdvertPlayer : Component
     private ProgressBar? _progress;
     private Button? _close;
     private float _elapsed;
+    private float _spin;
     private bool _completed;
     private bool _closed;
 
@@ -96,9 +97,20 @@ public sealed class HouseAdvertPlayer : Component
             i.CatchesPresses = false;
         });
 
-        _caption = AddLabel(stage, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(880, 50), "", 30f, Color.FromHex("#F4EEDC"));
-        _endCard = AddLabel(stage, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(700, 60), _clip.EndCard, 34f, Color.FromHex("#FFC83D"));
-        _endCard.SceneObject.SetActive(false);
+        _caption = AddLabel(stage, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(880, 50), "", 30f, Color.FromHex("#F4EEDC"));
+
+        // The end card lies on its own plate, in front of the gems that keep circling.
+        var plate = Child(stage, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(760, 96));
+        plate.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#10162B") with { A = 0.94f };
+            i.BorderColor = Color.FromHex("#FFC83D");
+            i.BorderWidth = 2f;
+            i.CornerRadius = 16f;
+            i.CatchesPresses = false;
+        });
+        _endCard = AddLabel(plate, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 60), _clip.EndCard, 34f, Color.FromHex("#FFC83D"));
+        plate.SetActive(false);
 
         var bar = Child(stage, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(880, 10));
         _progress = bar.AddComponent<ProgressBar>(b =>
@@ -150,6 +162,7 @@ public sealed class HouseAdvertPlayer : Component
         }
 
         _elapsed = MathF.Min(_elapsed + Time.UnscaledDeltaTime, _clip.Duration);
+        _spin += Time.UnscaledDeltaTime;
         Animate();
         if (!_completed && _elapsed >= _clip.Duration)
         {
@@ -188,8 +201,9 @@ public sealed class HouseAdvertPlayer : Component
         _countdown!.Text = remaining > 0 ? "剩余 " + remaining + " 秒" : "奖励已获得";
         _progress!.Value = _clip.Duration > 0 ? t / _clip.Duration : 1f;
         var ended = t >= _clip.Duration;
-        _caption!.Text = _clip.CaptionAt(t);
-        _endCard!.SceneObject.SetActive(ended);
+        _caption!.Text = ended ? "" : _clip.CaptionAt(t);
+        _endCard!.Transform.Parent!.SceneObject.SetActive(ended);
+        t = _spin;
 
         // The ring of every kind turns slowly and breathes.
         var n = _orbit.Count;
@@ -198,7 +212,7 @@ public sealed class HouseAdvertPlayer : Component
         {
             var angle = t * 0.7f + k * MathF.Tau / n;
             var img = _orbit[k];
-            img.Offset = StageCentre + new Vector2(MathF.Cos(angle) * radius * 1.45f, MathF.Sin(angle) * radius);
+            img.Offset = StageCentre + new Vector2(MathF.Cos(angle) * radius * 1.45f, MathF.Sin(angle) * radius * 0.8f);
             var pulse = 1f + 0.08f * MathF.Sin(t * 3f + k);
             img.Size = new Vector2(GEM_SIZE * pulse, GEM_SIZE * pulse);
         }

@@ -49,12 +49,12 @@ public static class RewardPanelBuilder
         var frame = card.AddComponent<Image>(i => i.Picture = Frame("N"));
         var button = card.AddComponent<Button>();
 
-        var iconObj = UiKit.Child(card, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 82), new Vector2(112, 112));
+        var iconObj = UiKit.Child(card, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(100, 100));
         var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
-        var name = UiKit.Text(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(230, 36), "", 26f, UiKit.Body);
-        var detail = UiKit.Text(card, "Detail", new Vector2(0.5f, 0f), new Vector2(0, 256), new Vector2(228, 140), "", 17f, UiKit.Secondary,
+        var name = UiKit.Text(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 146), new Vector2(230, 34), "", 26f, UiKit.Body);
+        var detail = UiKit.Text(card, "Detail", new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(224, 130), "", 16f, UiKit.Secondary,
             TextAlignment.UpperLeft);
-        detail.LineSpacing = 1.3f;
+        detail.LineSpacing = 1.28f;
 
         var container = card.AddComponent<RewardContainer>(c =>
         {
@@ -71,17 +71,21 @@ public static class RewardPanelBuilder
         return container;
     }
 
-    // Laid exactly over the third card and after it in the hierarchy, so it takes that card's presses.
+    // Laid exactly over the third card and after it in the hierarchy, so it takes all of that
+    // card's presses; its face is inset to the size the frame pictures show.
     private static AdCover Cover(SceneObject window)
     {
         var obj = UiKit.Child(window, "AdCover", new Vector2(0.5f, 0.5f), new Vector2(CARD_GAP, 28), CardSize);
-        obj.AddComponent<Image>(i =>
+        obj.AddComponent<Image>(i => i.Color = Color.Clear);
+        var face = UiKit.Child(obj, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize - new Vector2(24, 24));
+        face.AddComponent<Image>(i =>
         {
             i.Color = Color.FromHex("#1A2250");
             i.GradientBottom = Color.FromHex("#2A1F55");
             i.BorderColor = UiKit.RarityColor(Board.Rarity.SR);
             i.BorderWidth = 3f;
             i.CornerRadius = 14f;
+            i.CatchesPresses = false;
         });
         var button = obj.AddComponent<Button>();
 

@@ -18,11 +18,11 @@ public static class ConfirmPanelBuilder
         var block = UiKit.Stretched(root, "Block");
         block.AddComponent<Image>(i => i.Color = UiKit.Blocker);
 
-        var background = UiKit.Child(root, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 330));
+        var background = UiKit.Child(root, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300));
         UiKit.PanelImage(background, 18f);
 
         // The message shares the panel's area but is not its child, so it hides on its own.
-        var content = UiKit.Child(root, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(540, 210));
+        var content = UiKit.Child(root, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 190));
         content.AddComponent<Label>(l =>
         {
             l.FontSize = 26f;
@@ -31,9 +31,9 @@ public static class ConfirmPanelBuilder
         });
 
         // Left and right flank the middle button, so the two sets never cover each other.
-        var left = UiKit.Button(root, "Left", new Vector2(0.5f, 0.5f), new Vector2(-180, 112), new Vector2(170, 58), "");
-        var right = UiKit.Button(root, "Right", new Vector2(0.5f, 0.5f), new Vector2(180, 112), new Vector2(170, 58), "");
-        var middle = UiKit.Button(root, "Middle", new Vector2(0.5f, 0.5f), new Vector2(0, 112), new Vector2(170, 58), "");
+        var left = UiKit.Button(root, "Left", new Vector2(0.5f, 0.5f), new Vector2(-180, 96), new Vector2(170, 58), "");
+        var right = UiKit.Button(root, "Right", new Vector2(0.5f, 0.5f), new Vector2(180, 96), new Vector2(170, 58), "");
+        var middle = UiKit.Button(root, "Middle", new Vector2(0.5f, 0.5f), new Vector2(0, 96), new Vector2(170, 58), "");
 
         foreach (var element in new[] { block, background, content, left.SceneObject, right.SceneObject, middle.SceneObject })
         {
