@@ -36,7 +36,7 @@ string[] keys = ["DisplayName"];
 var random = new Random(11);
 await using (var db = new BackendDb(options))
 {
-    var store = new LeaderboardStore(db, TimeProvider.System);
+    var store = new LeaderboardStore(db, TimeProvider.System, WriteGate.Open);
     Report("top-50", await Measure(() => store.TopAsync(BulkLoader.Board, 0, 50, keys, default)));
     Report("around-me (limit 1)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 1, keys, default)));
     // Users ranked in the best 1 %, picked before the clock runs.

@@ -42,6 +42,6 @@ done
 
 echo "== $WHAT, $CONNECTIONS connections, ${SECONDS_RUN}s each, $(nproc) cores"
 echo "-- record fetch (GET /v1/records/Announcement/3ae4571d936f462e982795a0)"
-wrk -t4 -c"$CONNECTIONS" -d"${SECONDS_RUN}s" --latency "${APP[@]}" "$URL/v1/records/Announcement/3ae4571d936f462e982795a0"
+wrk -t"${THREADS:-4}" -c"$CONNECTIONS" -d"${SECONDS_RUN}s" --latency "${APP[@]}" "$URL/v1/records/Announcement/3ae4571d936f462e982795a0"
 echo "-- statistic update (POST /v1/users/me/statistics, 16 users, overwrite)"
-MW_TOKENS=$TOKENS wrk -t4 -c"$CONNECTIONS" -d"${SECONDS_RUN}s" --latency "${APP[@]}" -s bench/wrk/update.lua "$URL"
+MW_TOKENS=$TOKENS wrk -t"${THREADS:-4}" -c"$CONNECTIONS" -d"${SECONDS_RUN}s" --latency "${APP[@]}" -s bench/wrk/update.lua "$URL"

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.Accounts;
 
-public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<BackendSettings> settings, ILogger<AccountStore> log)
+public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings, ILogger<AccountStore> log)
 {
     /// <summary>Creates the user and a first session; null when the user name is taken.</summary>
     public async Task<(UserRow User, string Token, DateTimeOffset Expires)?> SignUpAsync(
@@ -30,6 +30,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<Back
         db.Users.Add(user);
         try
         {
+            using var _ = await gate.EnterAsync(ct);
             await db.SaveChangesAsync(ct);
         }
         catch (DbUpdateException)
@@ -59,7 +60,10 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<Back
             return null;
         }
         var now = clock.GetUtcNow().UtcTicks;
-        await db.Sessions.Where(s => s.UserId == user.Id && s.Expires <= now).ExecuteDeleteAsync(ct);
+        using (await gate.EnterAsync(ct))
+        {
+            await db.Sessions.Where(s => s.UserId == user.Id && s.Expires <= now).ExecuteDeleteAsync(ct);
+        }
         var (token, expires) = await NewSessionAsync(user.Id, ct);
         log.LogInformation("User {UserId} logged in", user.Id);
         return (user, token, expires);
@@ -74,11 +78,10 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<Back
         }
         var hash = SessionTokens.HashOf(token);
         var now = clock.GetUtcNow().UtcTicks;
-        var userId = await db.Sessions.AsNoTracking()
+        return await db.Sessions
             .Where(s => s.TokenHash == hash && s.Expires > now)
-            .Select(s => (long?)s.UserId)
+            .Join(db.Users, s => s.UserId, u => u.Id, (s, u) => u)
             .FirstOrDefaultAsync(ct);
-        return userId is null ? null : await db.Users.FirstOrDefaultAsync(u => u.Id == userId, ct);
     }
 
     /// <summary>Merges keys into the user's keys; false when the result would hold too many keys.</summary>
@@ -94,6 +97,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<Back
             return false;
         }
         user.KeysJson = StoredJson.Write(merged);
+        using var _ = await gate.EnterAsync(ct);
         await db.SaveChangesAsync(ct);
         return true;
     }
@@ -103,6 +107,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, IOptions<Back
         var token = SessionTokens.NewToken();
         var expires = clock.GetUtcNow().AddDays(settings.Value.SessionLifetimeDays);
         db.Sessions.Add(new SessionRow { TokenHash = SessionTokens.HashOf(token), UserId = userId, Expires = expires.UtcTicks });
+        using var _ = await gate.EnterAsync(ct);
         await db.SaveChangesAsync(ct);
         return (token, expires);
     }

@@ -62,7 +62,7 @@ public static class OperatorCli
         var content = config["content"] ?? throw new ArgumentException("set-announcement needs --content");
         var version = config["version"] ?? throw new ArgumentException("set-announcement needs --version");
         await using var db = await OpenAsync(config);
-        var records = new RecordStore(db, TimeProvider.System);
+        var records = new RecordStore(db, TimeProvider.System, WriteGate.Open);
         var values = (await records.GetAsync(AnnouncementClass, AnnouncementId, default))?.Values ?? [];
         values["Content"] = content;
         values["Version"] = version;
@@ -79,7 +79,7 @@ public static class OperatorCli
         var path = config["file"] ?? throw new ArgumentException("import needs --file");
         var file = RecordsFile.Load(path);
         await using var db = await OpenAsync(config);
-        var records = new RecordStore(db, TimeProvider.System);
+        var records = new RecordStore(db, TimeProvider.System, WriteGate.Open);
         await using (var tx = await db.Database.BeginTransactionAsync())
         {
             foreach (var r in file.Records)
@@ -107,7 +107,7 @@ public static class OperatorCli
             Console.Error.WriteLine($"No user {who}");
             return 1;
         }
-        var removed = await new LeaderboardStore(db, TimeProvider.System).RemoveAsync(user.Id, board, default);
+        var removed = await new LeaderboardStore(db, TimeProvider.System, WriteGate.Open).RemoveAsync(user.Id, board, default);
         Console.WriteLine($"Removed {removed} statistics of user {user.Id}");
         return 0;
     }

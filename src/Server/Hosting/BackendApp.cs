@@ -60,6 +60,8 @@ public static class BackendApp
         services.Configure<BackendSettings>(builder.Configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(options.Clock ?? TimeProvider.System);
         services.AddDbContextPool<BackendDb>(o => DatabaseSetup.Configure(o, settings.Database));
+        services.AddSingleton(new WriteGate(serialize: !settings.Database.IsPostgres));
+        services.AddSingleton(new RecordCache(TimeSpan.FromSeconds(settings.RecordCacheSeconds)));
         services.AddScoped<RecordStore>();
         services.AddScoped<AccountStore>();
         services.AddScoped<LeaderboardStore>();

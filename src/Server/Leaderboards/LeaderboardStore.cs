@@ -11,7 +11,7 @@ namespace Manaweave.Server.Leaderboards;
 /// user_id), and a rank is the count of better rows. Ties are split off the "value greater than"
 /// ranges so that each piece is a plain index range on both databases.
 /// </summary>
-public sealed class LeaderboardStore(BackendDb db, TimeProvider clock)
+public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate)
 {
     /// <summary>Every board has one version so far.</summary>
     public const int CurrentVersion = 0;
@@ -20,6 +20,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock)
     {
         var now = clock.GetUtcNow().UtcTicks;
         var stored = new List<StatisticValue>(values.Count);
+        using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
         foreach (var (board, value) in values)
         {
@@ -84,10 +85,13 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock)
     }
 
     /// <summary>Removes a user's statistics on one board or on all; the number removed.</summary>
-    public Task<int> RemoveAsync(long userId, string? board, CancellationToken ct) =>
-        board is null
-            ? db.Statistics.Where(s => s.UserId == userId).ExecuteDeleteAsync(ct)
-            : db.Statistics.Where(s => s.UserId == userId && s.Board == board).ExecuteDeleteAsync(ct);
+    public async Task<int> RemoveAsync(long userId, string? board, CancellationToken ct)
+    {
+        using var _ = await gate.EnterAsync(ct);
+        return board is null
+            ? await db.Statistics.Where(s => s.UserId == userId).ExecuteDeleteAsync(ct)
+            : await db.Statistics.Where(s => s.UserId == userId && s.Board == board).ExecuteDeleteAsync(ct);
+    }
 
     /// <summary>Up to <paramref name="count"/> rows just better than the anchor, nearest first.</summary>
     private async Task<List<StatisticRow>> AboveAsync(StatisticRow a, int count, CancellationToken ct)

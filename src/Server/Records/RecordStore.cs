@@ -4,7 +4,7 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Manaweave.Server.Records;
 
-public sealed class RecordStore(BackendDb db, TimeProvider clock)
+public sealed class RecordStore(BackendDb db, TimeProvider clock, WriteGate gate)
 {
     public async Task<RecordAnswer?> GetAsync(string className, string objectId, CancellationToken ct)
     {
@@ -18,6 +18,7 @@ public sealed class RecordStore(BackendDb db, TimeProvider clock)
     {
         var json = StoredJson.Write(values);
         var now = clock.GetUtcNow().UtcTicks;
+        using var _ = await gate.EnterAsync(ct);
         await db.Database.ExecuteSqlAsync(
             $"INSERT INTO records (class_name, object_id, values_json, updated) VALUES ({className}, {objectId}, {json}, {now}) ON CONFLICT (class_name, object_id) DO UPDATE SET values_json = excluded.values_json, updated = excluded.updated",
             ct);
@@ -29,6 +30,7 @@ public sealed class RecordStore(BackendDb db, TimeProvider clock)
     {
         var json = StoredJson.Write(values);
         var now = clock.GetUtcNow().UtcTicks;
+        using var _ = await gate.EnterAsync(ct);
         var count = await db.Database.ExecuteSqlAsync(
             $"INSERT INTO records (class_name, object_id, values_json, updated) VALUES ({className}, {objectId}, {json}, {now}) ON CONFLICT (class_name, object_id) DO NOTHING",
             ct);

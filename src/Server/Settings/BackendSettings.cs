@@ -17,6 +17,9 @@ public sealed class BackendSettings
     /// <summary>Records file seeded on the first start; empty: the game's assets/Data/DefaultRecords.json, if found.</summary>
     public string SeedFile { get; set; } = "";
 
+    /// <summary>How long a fetched record is answered from memory; 0 turns the cache off.</summary>
+    public double RecordCacheSeconds { get; set; } = 5;
+
     public double SessionLifetimeDays { get; set; } = 30;
 
     public RateLimitSettings RateLimit { get; set; } = new();

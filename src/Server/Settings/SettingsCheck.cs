@@ -38,6 +38,10 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:SessionLifetimeDays must be positive");
         }
+        if (settings.RecordCacheSeconds < 0 || !double.IsFinite(settings.RecordCacheSeconds))
+        {
+            problems.Add("Manaweave:RecordCacheSeconds must be 0 or more");
+        }
         if (settings.RateLimit.PermitsPerWindow < 1 || settings.RateLimit.WindowSeconds < 1)
         {
             problems.Add("Manaweave:RateLimit values must be at least 1");

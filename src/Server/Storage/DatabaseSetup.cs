@@ -19,7 +19,7 @@ public static class DatabaseSetup
         }
         else
         {
-            options.UseSqlite(settings.ConnectionString);
+            options.UseSqlite(settings.ConnectionString).AddInterceptors(new SqliteConnectionSetup(settings.SqliteSyncsEveryCommit));
         }
     }
 
@@ -33,7 +33,7 @@ public static class DatabaseSetup
     /// <summary>
     /// Creates the tables when they are missing. On PostgreSQL an advisory lock makes several
     /// instances starting together take turns; on SQLite the journal is switched to WAL, whose
-    /// commits survive a killed process (synchronous stays FULL for power loss).
+    /// commits survive a killed process.
     /// </summary>
     public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, CancellationToken ct = default)
     {
