@@ -9,7 +9,8 @@ namespace Manaweave.Game.Scenes;
 /// <summary>
 /// Scene 1, one run. Each part adds its objects through its own builder, one line each. Creation
 /// order is Awake order: the shared pieces first, then the board, the table, and the pools with
-/// the conjure cycle (which must exist before the condense manager registers with it).
+/// the conjure cycle and the information panel (both must exist before the condense manager
+/// registers with them).
 /// </summary>
 public static class BoardScene
 {
@@ -17,14 +18,21 @@ public static class BoardScene
     {
         DefaultRecordsLoader.FillIfEmpty();
         var canvas = SceneCanvas.Build();
-        SceneCamera.Build();
+        var camera = SceneCamera.Build();
+        CameraEffectsBuilder.Build(camera);
         ConfirmPanelBuilder.Build(canvas.SceneObject);
         RunSettingsBuilder.Build();
+        MusicBuilder.Build();
         BoardBuilder.Build();
         WorkingTableBuilder.Build();
         PoolsBuilder.Build(canvas);
+        InfoPanelBuilder.Build(canvas);
+        DetailPanelBuilder.Build(canvas);
         CondenseButtonBuilder.Build(canvas.SceneObject);
         RewardPanelBuilder.Build(canvas.SceneObject, GemTemplates.All);
         CounterBuilder.Build(canvas.SceneObject);
+        EffectsBuilder.Build();
+        RunButtonsBuilder.Build(canvas);
+        ScreenCaptureBuilder.Build();
     }
 }

@@ -12,6 +12,8 @@ public static class GameScenes
     /// <summary>Registers every scene with the runtime's scene manager.</summary>
     public static void Register()
     {
+        SceneManager.Register(MENU, "MenuScene", MenuScene.Build);
         SceneManager.Register(BOARD, "BoardScene", BoardScene.Build);
+        SceneManager.Register(TUTORIAL, "TutorialScene", TutorialScene.Build);
     }
 }

@@ -63,6 +63,16 @@ public sealed class TutorialManager : Component
         PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
     }
 
+    /// <summary>Esc leaves the tutorial at once, as a desktop player expects.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            SoundEffectManager.Play("Click");
+            SceneManager.LoadScene(GameScenes.MENU);
+        }
+    }
+
     private void ShowPage()
     {
         if (_tutImage != null)

@@ -1,0 +1,28 @@
+using Manaweave.Game.Online;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Scenes;
+
+/// <summary>
+/// Scene 0, the first scene of the app: the main menu, the difficulty menu, the settings and
+/// leaderboard panels, the version label and the loading screen. The persistent managers come
+/// first (a later load makes copies that remove themselves); the loading screen and the message
+/// panel come last so that they draw over everything else.
+/// </summary>
+public static class MenuScene
+{
+    public static void Build()
+    {
+        var canvas = SceneCanvas.Build();
+        SceneCamera.Build();
+        PersistentManagersBuilder.Build();
+        MusicBuilder.Build();
+        MenuBackdropBuilder.Build(canvas);
+        var mainMenu = MainMenuBuilder.Build(canvas);
+        DifficultyMenuBuilder.Build(canvas, mainMenu);
+        SoundControlBuilder.Build(canvas, new(0f, 1f), new(20f, -20f), new(0f, 1f));
+        mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
+        ScreenCaptureBuilder.Build();
+        LoadingScreenBuilder.Build(canvas);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>
+/// The difficulty menu (hidden at start): the three difficulties from the game's data, the
+/// description of the one selected, and the way back.
+/// </summary>
+public static class DifficultyMenuBuilder
+{
+    public const string PROMPT = "点击难度查看说明";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TierSize = new(200f, 72f);
+
+    public static DifficultyMenu Build(Transform canvas, MainMenu mainMenu)
+    {
+        var panel = UiFactory.Panel(canvas, "DifficultyMenu", Centre, new Vector2(0f, 95f), new Vector2(820f, 440f));
+        var root = panel.SceneObject;
+        var intro = UiFactory.Label(root.Transform, "Intro", PROMPT, 22f, SceneStyle.Body, TextAlignment.MiddleCenter,
+            Centre, new Vector2(0f, 42f), new Vector2(640f, 236f));
+        intro.LineSpacing = 1.3f;
+        var menu = root.AddComponent<DifficultyMenu>(d =>
+        {
+            d.MainMenu = mainMenu.SceneObject;
+            d.Easy = DifficultySets.Get(Tier.Easy);
+            d.Normal = DifficultySets.Get(Tier.Normal);
+            d.Hard = DifficultySets.Get(Tier.Hard);
+            d.Intro = intro;
+        });
+
+        UiFactory.Label(root.Transform, "Title", "选择难度", 34f, SceneStyle.Gold, TextAlignment.MiddleCenter,
+            Centre, new Vector2(0f, -182f), new Vector2(400f, 48f));
+        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, SceneStyle.RarityR);
+        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, SceneStyle.RaritySR);
+        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, SceneStyle.RaritySSR);
+        UiFactory.Button(root.Transform, "Back", "返回", menu.Back, Centre, new Vector2(0f, 182f), new Vector2(170f, 54f), 24f);
+
+        mainMenu.DifficultyMenu = root;
+        root.SetActive(false);
+        return menu;
+    }
+
+    private static void TierButton(Transform parent, string name, string caption, Action press, float x, Color accent)
+    {
+        var button = UiFactory.Button(parent, name, caption, press, Centre, new Vector2(x, -108f), TierSize, 32f);
+        var image = button.GetComponent<Image>()!;
+        image.BorderColor = accent;
+        image.BorderWidth = 3f;
+        button.Caption!.Color = accent;
+    }
+}

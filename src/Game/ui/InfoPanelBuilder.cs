@@ -1,0 +1,31 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>The general information panel at the left edge: the run's rates, the reward chances and a few reminders.</summary>
+public static class InfoPanelBuilder
+{
+    public const string REMINDERS = "拖动宝石到格子上放置\n三个相同宝石叠放可合成\n按住已放置的宝石3秒移除";
+
+    public static InfoManager Build(Transform canvas)
+    {
+        var panel = UiFactory.Panel(canvas, "InfoPanel", new Vector2(0f, 0.5f), new Vector2(14f, 20f), new Vector2(244f, 470f));
+        panel.Pivot = new Vector2(0f, 0.5f);
+        panel.CatchesPresses = false;
+        var t = panel.Transform;
+        var top = new Vector2(0.5f, 0f);
+        UiFactory.Label(t, "GeneralTitle", "法阵数值", 24f, SceneStyle.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 30f), new Vector2(220f, 34f));
+        var general = UiFactory.Label(t, "GeneralText", "", 19f, SceneStyle.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 110f), new Vector2(212f, 96f));
+        UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, SceneStyle.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 192f), new Vector2(220f, 34f));
+        var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, SceneStyle.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 272f), new Vector2(212f, 96f));
+        UiFactory.Label(t, "Reminders", REMINDERS, 16f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter, top, new Vector2(0f, 400f), new Vector2(220f, 96f));
+        general.Wrap = false;
+        probability.Wrap = false;
+
+        var info = panel.SceneObject.AddComponent<InfoManager>();
+        info.Bind(general, probability);
+        return info;
+    }
+}

@@ -1,0 +1,23 @@
+using Manaweave.Engine;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>The full-screen loading picture; built hidden (clear and letting presses through).</summary>
+public static class LoadingScreenBuilder
+{
+    public const string PICTURE = "Art/UI/Loading.png";
+
+    public static LoadingScreen Build(Transform canvas)
+    {
+        var obj = new SceneObject("LoadingScreen", canvas);
+        var image = obj.AddComponent<Image>(i =>
+        {
+            i.Picture = Picture.Load(PICTURE);
+            i.Color = new Color(1f, 1f, 1f, 0f);
+            i.CatchesPresses = false;
+        });
+        image.RectTransform.Stretch();
+        image.RectTransform.SortingOrder = 90;
+        return obj.AddComponent<LoadingScreen>();
+    }
+}

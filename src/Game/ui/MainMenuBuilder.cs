@@ -1,0 +1,22 @@
+using System.Numerics;
+using Manaweave.Engine;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>The main menu's four buttons under the title; shown when the menu scene starts.</summary>
+public static class MainMenuBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 ButtonSize = new(300f, 64f);
+
+    public static MainMenu Build(Transform canvas)
+    {
+        var root = UiFactory.Canvas("MainMenu", canvas);
+        var menu = root.AddComponent<MainMenu>();
+        UiFactory.Button(root.Transform, "NewGame", "开始游戏", menu.NewGame, Centre, new Vector2(0f, -8f), ButtonSize, 30f);
+        UiFactory.Button(root.Transform, "Tutorials", "游戏教程", menu.Tutorials, Centre, new Vector2(0f, 72f), ButtonSize, 28f);
+        UiFactory.Button(root.Transform, "Leaderboard", "排行榜", menu.Leaderboard, Centre, new Vector2(0f, 152f), ButtonSize, 28f);
+        UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, Centre, new Vector2(0f, 232f), ButtonSize, 28f);
+        return menu;
+    }
+}

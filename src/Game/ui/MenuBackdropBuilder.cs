@@ -1,0 +1,53 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>The menu's backdrop: the night sky, a few floating gems around the title, the title itself.</summary>
+public static class MenuBackdropBuilder
+{
+    public const string TITLE = "魔晶法阵";
+    public const string SUBTITLE = "凝结魔晶 · 融合升阶 · 织就你的法阵";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Transform canvas)
+    {
+        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), Centre, Vector2.Zero, Vector2.Zero);
+        sky.RectTransform.Stretch();
+
+        var shade = new SceneObject("Shade", canvas).AddComponent<Image>(i =>
+        {
+            i.Color = SceneStyle.Night.WithAlpha(0f);
+            i.GradientBottom = SceneStyle.Night.WithAlpha(0.75f);
+            i.CatchesPresses = false;
+        });
+        shade.RectTransform.Stretch();
+
+        Gem(canvas, "Basic", new Vector2(-300f, -214f), 92f, 0f);
+        Gem(canvas, "Loner", new Vector2(-392f, -132f), 58f, 0.35f);
+        Gem(canvas, "Evil", new Vector2(-228f, -118f), 44f, 0.7f);
+        Gem(canvas, "Leader", new Vector2(300f, -214f), 92f, 0.5f);
+        Gem(canvas, "Purifier", new Vector2(392f, -132f), 58f, 0.15f);
+        Gem(canvas, "LuckEnhancer", new Vector2(228f, -118f), 44f, 0.85f);
+
+        UiFactory.Label(canvas, "TitleShadow", TITLE, 104f, SceneStyle.Night.WithAlpha(0.8f), TextAlignment.MiddleCenter,
+            Centre, new Vector2(3f, -201f), new Vector2(700f, 130f));
+        UiFactory.Label(canvas, "Title", TITLE, 104f, SceneStyle.Gold, TextAlignment.MiddleCenter,
+            Centre, new Vector2(0f, -205f), new Vector2(700f, 130f));
+        UiFactory.Label(canvas, "Subtitle", SUBTITLE, 24f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter,
+            Centre, new Vector2(0f, -122f), new Vector2(700f, 36f));
+    }
+
+    private static void Gem(Transform canvas, string kind, Vector2 offset, float size, float phase)
+    {
+        var image = UiFactory.Picture(canvas, "Decor" + kind, Picture.Load($"Art/Gems/{kind}.png"), Centre, offset,
+            new Vector2(size, size));
+        image.SceneObject.AddComponent<Bobbing>(b =>
+        {
+            b.Phase = phase;
+            b.Amplitude = size / 14f;
+        });
+    }
+}

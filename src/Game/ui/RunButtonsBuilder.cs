@@ -1,0 +1,20 @@
+using System.Numerics;
+using Manaweave.Engine;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>The board scene's own buttons at the lower left: back to the menu and the trash can, with the volume beside them.</summary>
+public static class RunButtonsBuilder
+{
+    public static ButtonManager Build(Transform canvas)
+    {
+        var manager = new SceneObject("ButtonManager").AddComponent<ButtonManager>(b =>
+            b.TrashCan = SceneObject.Find("TrashCan", includeHidden: true));
+        var corner = new Vector2(0f, 1f);
+        var size = new Vector2(136f, 52f);
+        UiFactory.Button(canvas, "BackToMainMenu", "主菜单", manager.BackToMainMenu, corner, new Vector2(82f, -46f), size, 24f);
+        UiFactory.Button(canvas, "SwitchOnTrashCan", "垃圾桶", manager.SwitchOnTrashCan, corner, new Vector2(228f, -46f), size, 24f);
+        SoundControlBuilder.Build(canvas, corner, new Vector2(310f, -20f), new Vector2(0f, 1f));
+        return manager;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>A compact volume bar (音量 － 80% ＋ 静音) at a corner of a screen.</summary>
+public static class SoundControlBuilder
+{
+    public static readonly Vector2 Size = new(300f, 52f);
+
+    public static SoundControl Build(Transform parent, Vector2 anchor, Vector2 offset, Vector2 pivot)
+    {
+        var panel = UiFactory.Panel(parent, "SoundControl", anchor, offset, Size);
+        panel.Pivot = pivot;
+        var root = panel.SceneObject;
+        var left = new Vector2(0f, 0.5f);
+        UiFactory.Label(root.Transform, "Caption", "音量", 20f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter,
+            left, new Vector2(36f, 0f), new Vector2(56f, 40f));
+        var value = UiFactory.Label(root.Transform, "Value", "", 20f, SceneStyle.Body, TextAlignment.MiddleCenter,
+            left, new Vector2(146f, 0f), new Vector2(64f, 40f));
+        var control = root.AddComponent<SoundControl>();
+        UiFactory.Button(root.Transform, "Quieter", "－", control.Quieter, left, new Vector2(90f, 0f), new Vector2(40f, 36f), 24f);
+        UiFactory.Button(root.Transform, "Louder", "＋", control.Louder, left, new Vector2(202f, 0f), new Vector2(40f, 36f), 24f);
+        var mute = UiFactory.Button(root.Transform, "Mute", "", control.ToggleMute, left, new Vector2(258f, 0f), new Vector2(64f, 36f), 18f);
+        control.ValueText = value;
+        control.MuteText = mute.Caption;
+        return control;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.UI;
+
+/// <summary>
+/// The tutorial's slide show: the page picture kept at 16 : 9 in the middle of the window, the
+/// page buttons at its lower corners and the page number between them.
+/// </summary>
+public static class TutorialPagesBuilder
+{
+    public const int PAGE_COUNT = 6;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The shipped pages in order: assets/Art/Tutorial/Page1.png …</summary>
+    public static List<Picture> Pages()
+    {
+        var pages = new List<Picture>();
+        for (var i = 1; i <= PAGE_COUNT; i++)
+        {
+            pages.Add(Picture.Load($"Art/Tutorial/Page{i}.png"));
+        }
+
+        return pages;
+    }
+
+    public static TutorialManager Build(Transform canvas, List<Picture>? pages = null)
+    {
+        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), Centre, Vector2.Zero, Vector2.Zero);
+        sky.RectTransform.Stretch();
+
+        var pageObject = new SceneObject("Page", canvas);
+        pageObject.AddComponent<Image>(i =>
+        {
+            i.CatchesPresses = false;
+            UiFactory.Place(i, Centre, Vector2.Zero, new Vector2(1280f, 720f));
+        });
+        var manager = pageObject.AddComponent<TutorialManager>(t => t.TutImages = pages ?? Pages());
+
+        var bottomLeft = new Vector2(0f, 1f);
+        var bottomRight = new Vector2(1f, 1f);
+        var previous = UiFactory.Button(pageObject.Transform, "Previous", "上一页", manager.Previous, bottomLeft,
+            new Vector2(130f, -58f), new Vector2(200f, 62f), 28f);
+        var next = UiFactory.Button(pageObject.Transform, "Next", "下一页", manager.Next, bottomRight,
+            new Vector2(-130f, -58f), new Vector2(200f, 62f), 28f);
+        var number = UiFactory.Label(pageObject.Transform, "PageNumber", "", 26f, SceneStyle.TextSecondary,
+            TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(300f, 40f));
+        pageObject.AddComponent<TutorialPageCaption>(c =>
+        {
+            c.Manager = manager;
+            c.Number = number;
+            c.Previous = previous.Caption;
+            c.Next = next.Caption;
+        });
+        return manager;
+    }
+}
