@@ -24,5 +24,6 @@ public static class MenuScene
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
         LoadingScreenBuilder.Build(canvas);
+        ConfirmPanelBuilder.Build(canvas.SceneObject);
     }
 }

@@ -66,4 +66,16 @@ public sealed class EffectTests : IDisposable
 
         Assert.InRange(frames * UiHost.FRAME, 0.7f, 0.7f + 2 * UiHost.FRAME);
     }
+
+    [Fact]
+    public void The_shipped_sheets_give_effects_of_about_half_a_second()
+    {
+        foreach (var name in new[] { "GemDropOnCell", "Merge" })
+        {
+            var sheet = EffectSheet.Load(name);
+            Assert.InRange(sheet.Frames.Length / sheet.FramesPerSecond, 0.2f, 1.2f);
+            Assert.True(File.Exists(sheet.Frames[0].FullPath), name + " has no sheet on disk");
+            Assert.Equal(sheet.Frames[0].Height, sheet.Frames[0].Width);
+        }
+    }
 }
