@@ -12,25 +12,35 @@ public sealed class AdNative
     public void LoadRewardVideoAd(AdSlot slot, IRewardVideoAdListener listener)
     {
         // Answers go through the runtime's main-thread queue, so they arrive inside a frame.
-        SynchronizationContext? main = Engine.Runtime.Current?.MainThread;
+        var main = Engine.Runtime.Current?.MainThread;
+        if (main is null)
+        {
+            // No frame loop to come back to: answer at once, on the caller's thread.
+            Answer(Prepare(slot), slot, listener, null);
+            return;
+        }
+
         Task.Run(() => Prepare(slot)).ContinueWith(t =>
         {
-            var (clip, code, message) = t.IsCompletedSuccessfully ? t.Result : (null, AdErrorCodes.BAD_CLIP, t.Exception?.GetBaseException().Message ?? "load failed");
-            void Answer()
-            {
-                if (clip is null)
-                {
-                    listener.OnError(code, message);
-                    return;
-                }
-
-                var ad = new RewardVideoAd(slot, clip);
-                listener.OnRewardVideoAdLoad(ad);
-                Post(main, listener.OnRewardVideoCached);
-            }
-
-            Post(main, Answer);
+            var result = t.IsCompletedSuccessfully
+                ? t.Result
+                : (null, AdErrorCodes.BAD_CLIP, t.Exception?.GetBaseException().Message ?? "load failed");
+            main.Post(_ => Answer(result, slot, listener, main), null);
         }, TaskScheduler.Default);
+    }
+
+    // The video is cached a frame after it is reported loaded.
+    private static void Answer((HouseAdvertClip? Clip, int Code, string Message) result, AdSlot slot,
+        IRewardVideoAdListener listener, SynchronizationContext? main)
+    {
+        if (result.Clip is null)
+        {
+            listener.OnError(result.Code, result.Message);
+            return;
+        }
+
+        listener.OnRewardVideoAdLoad(new RewardVideoAd(slot, result.Clip));
+        Post(main, listener.OnRewardVideoCached);
     }
 
     private static void Post(SynchronizationContext? main, Action action)

@@ -20,6 +20,7 @@ public class CondenseTests
         Assert.Equal(" 凝结(90魔力)", caption.Text);
         run.PressCondense();
 
+        Assert.Equal(["Condense"], run.Sounds);
         Assert.Equal(910f, run.Mana.TotalMana, 3);
         Assert.Equal(" 凝结(150魔力)", caption.Text);
         Assert.Equal(0.011f, run.Condense.CondenseFamiliarity, 5);

@@ -18,6 +18,7 @@ public class RewardPanelTests
 
         run.PressCard(picked);
 
+        Assert.Equal(["Condense", "Click", "GemCondensed"], run.Sounds);
         for (var k = 0; k < 3; k++)
         {
             Assert.Equal(k == picked, offered[k].Exists());

@@ -76,6 +76,9 @@ public sealed class LoopRun : IDisposable
 
     public void PressCard(int index) => Press(Panel.Rewards[index].GetComponent<Button>()!);
 
+    /// <summary>The names of the sounds played so far, in order.</summary>
+    public string[] Sounds => Host.Sounds.Select(s => s.Clip.Name).ToArray();
+
     public bool Logged(string message) => Log.Recent().Any(e => e.Message == message);
 
     public int LoggedCount(string message) => Log.Recent().Count(e => e.Message == message);
@@ -92,6 +95,14 @@ public sealed class LoopRun : IDisposable
         Canvas = UiKit.Stretched(null, "Canvas");
         ConfirmPanelBuilder.Build(Canvas);
         new SceneObject("GameManager").AddComponent<GameManager>(g => g.Difficulty = Difficulty);
+        var sound = new SceneObject("SoundEffectManager");
+        sound.AddComponent<AudioPlayer>();
+        sound.AddComponent<SoundEffectManager>(m =>
+        {
+            m.ClickSound = Resources.LoadAudio("Sound/SFX/Click");
+            m.Condense = Resources.LoadAudio("Sound/SFX/Condense");
+            m.GemCondensed = Resources.LoadAudio("Sound/SFX/GemCondensed");
+        });
         GameManager.UpToDate = true;
         new SceneObject("ConjureManager").AddComponent<ConjureManager>();
         new SceneObject("ManaManager").AddComponent<ManaManager>();
@@ -108,6 +119,7 @@ public sealed class LoopRun : IDisposable
     {
         GameManager.Ins = null;
         GameManager.UpToDate = false;
+        SoundEffectManager.Ins = null;
         CondenseManager.Ins = null;
         RewardManager.Ins = null;
         RewardList.Ins = null;
