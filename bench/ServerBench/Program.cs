@@ -18,6 +18,11 @@ var settings = new DatabaseSettings
 var options = DatabaseSetup.Options(settings);
 await using (var db = new BackendDb(options))
 {
+    if (postgres)
+    {
+        // The bench database starts empty each run.
+        await db.Database.EnsureDeletedAsync();
+    }
     await DatabaseSetup.EnsureSchemaAsync(db, settings);
 }
 
@@ -55,7 +60,7 @@ if (!postgres)
     Directory.Delete(folder, recursive: true);
 }
 
-static async Task<double[]> Measure<T>(Func<Task<T>> query, int warmup = 50, int runs = 1000)
+static async Task<double[]> Measure<T>(Func<Task<T>> query, int warmup = 20, int runs = 500)
 {
     for (var i = 0; i < warmup; i++)
     {

@@ -23,9 +23,14 @@ public static class AccountEndpoints
 
         app.MapPost(Routes.LogIn, async (LogInRequest body, AccountStore accounts, HttpContext context) =>
         {
-            var (username, password) = Credentials(body.Username, body.Password);
-            var session = await accounts.LogInAsync(username, password, context.RequestAborted)
-                ?? throw new ApiRefusal(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidCredentials, "wrong user name or password");
+            var wrong = new ApiRefusal(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidCredentials, "wrong user name or password");
+            // Credentials no account could have (empty, too long) are simply wrong; they are never hashed.
+            if (!InputRules.IsId(body.Username, ApiLimits.MinUsernameLength, ApiLimits.MaxUsernameLength)
+                || body.Password is not { Length: >= ApiLimits.MinPasswordLength and <= ApiLimits.MaxPasswordLength })
+            {
+                throw wrong;
+            }
+            var session = await accounts.LogInAsync(body.Username!, body.Password, context.RequestAborted) ?? throw wrong;
             return Session(session);
         }).RequireRateLimiting(RatePolicy);
 

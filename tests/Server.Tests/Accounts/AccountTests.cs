@@ -32,7 +32,8 @@ public sealed class AccountTests(SqliteFixture fixture) : IClassFixture<SqliteFi
         var name = TestService.NewUsername();
         var first = await Api.SignUpAsync(name, password: "right-password");
 
-        foreach (var (user, password) in new[] { (name, "wrong-password"), (TestService.NewUsername(), "right-password") })
+        // wrong password, unknown user, and credentials no account can have
+        foreach (var (user, password) in new[] { (name, "wrong-password"), (TestService.NewUsername(), "right-password"), ("", ""), (name, new string('p', 200)) })
         {
             var refused = await Api.SendAsync(HttpMethod.Post, Routes.LogIn, new LogInRequest(user, password));
             await ApiClient.RefusedAsync(refused, HttpStatusCode.Unauthorized, ErrorCodes.InvalidCredentials);

@@ -4,6 +4,7 @@ using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Cli;
 using Manaweave.Server.Hosting;
+using Manaweave.Server.Seeding;
 using Manaweave.Server.Tests.Support;
 
 namespace Manaweave.Server.Tests.Service;
@@ -28,6 +29,17 @@ public sealed class StartupTests
             },
         }));
         Assert.Contains("OperatorKey", e.Message);
+    }
+
+    [Fact]
+    public void The_games_default_records_file_is_found_and_passes_the_bounds()
+    {
+        var path = Seeder.FindSeedFile(null);
+        Assert.NotNull(path);
+        var records = RecordsFile.Load(path).Records;
+        Assert.Contains(records, r => (r.ClassName, r.ObjectId) == ("GameConfig", "2ac52c0b34849e0793c67f8b"));
+        Assert.Contains(records, r => (r.ClassName, r.ObjectId) == ("Announcement", "3ae4571d936f462e982795a0"));
+        Assert.Equal(10, records.Count(r => r.ClassName == "GemData"));
     }
 
     [Fact]
