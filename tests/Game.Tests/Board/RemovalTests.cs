@@ -50,6 +50,23 @@ public class RemovalTests
     }
 
     [Fact]
+    public void The_hold_timer_stands_still_while_the_game_is_paused()
+    {
+        using var run = new BoardRun();
+        var gem = run.Place(GemTemplates.Basic, 2, 2);
+        var point = run.Host.ScreenPoint(gem.Transform.Position);
+        run.Host.PointerDown(point);
+        run.Host.StepSeconds(2f);
+        Time.TimeScale = 0f;
+        run.Host.StepSeconds(5f);
+        Assert.True(gem.Exists());
+        Time.TimeScale = 1f;
+        run.Host.StepSeconds(1.1f);
+        Assert.False(gem.Exists());
+        run.Host.PointerUp(point);
+    }
+
+    [Fact]
     public void A_press_on_an_unplaced_gem_never_removes_it()
     {
         using var run = new BoardRun();
