@@ -13,7 +13,7 @@ public static class UiKit
     public static readonly Color Body = SceneStyle.Body;
     public static readonly Color Secondary = SceneStyle.TextSecondary;
     public static readonly Color Night = SceneStyle.Night;
-    public static readonly Color Blocker = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly Color Blocker = new(0.02f, 0.03f, 0.08f, 0.7f);
 
     /// <summary>The colour of a rarity, used for frames, borders and labels.</summary>
     public static Color RarityColor(Board.Rarity rarity) => rarity switch
