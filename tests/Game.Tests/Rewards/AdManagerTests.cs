@@ -33,6 +33,11 @@ public class AdManagerTests
     public void A_press_before_the_video_is_cached_does_nothing_visible()
     {
         using var run = OpenOffer();
+        StepUntil(run, () => run.Ads.HeldVideo?.Downloaded == true);
+
+        // Drop the held video (as a close does) and ask again: the new one arrives a frame before it is cached.
+        new AdManager.RewardAdInteractionListener(run.Ads).OnAdClose();
+        run.Panel.Cover!.WatchAd();
         StepUntil(run, () => run.Ads.HeldVideo != null);
         Assert.False(run.Ads.HeldVideo!.Downloaded);
 

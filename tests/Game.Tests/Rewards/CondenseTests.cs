@@ -33,7 +33,7 @@ public class CondenseTests
         using var run = new LoopRun(startingMana: 99.9f);
         run.PressCondense();
 
-        Assert.Empty(run.Host.Sounds);
+        Assert.Empty(run.Sounds);
         Assert.False(run.Panel.SceneObject.ActiveSelf);
         Assert.Equal(99.9f, run.Mana.TotalMana);
         Assert.Equal(100f, run.Condense.CondenseCost);
