@@ -25,6 +25,7 @@ public static class GameApp
             options = options with { Fps = 0 };
         }
         Directory.CreateDirectory(options.DataDir);
+        Game.Platform.DataFolder.Path = options.DataDir;
         OpenLog(options.DataDir);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         List<IGameService> services = [];

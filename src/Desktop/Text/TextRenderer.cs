@@ -137,7 +137,7 @@ public sealed class TextRenderer : IDisposable
     public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color, float clipLeft, float clipRight)
     {
         var atlas = AtlasFor(pixels);
-        var scale = pixels / atlas.PixelSize;
+        var scale = pixels * RasterPerEm / atlas.PixelSize;
         var x = topLeft.X;
         var end = start + length;
         var i = start;
@@ -192,9 +192,16 @@ public sealed class TextRenderer : IDisposable
         return dest.Width > 0;
     }
 
+    /// <summary>
+    /// The rasteriser sizes glyphs by the font's whole height (ascent to descent), which is more than
+    /// its em; a font size names the em, so atlases are made that much larger and drawn to match the
+    /// advances.
+    /// </summary>
+    private float RasterPerEm => (Metrics.Ascent - Metrics.Descent) / (float)Metrics.UnitsPerEm;
+
     private GlyphAtlas AtlasFor(float pixels)
     {
-        var size = AtlasSizeFor(pixels);
+        var size = AtlasSizeFor(pixels * RasterPerEm);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
             atlas = new GlyphAtlas(_fontFile, size);

@@ -34,13 +34,14 @@ public sealed class ButtonManager : Component
     }
 
     /// <summary>
-    /// Esc asks the same question as the button. While the game is paused (a reward choice, the end
-    /// of the run, the question itself) Esc does nothing, so that an answer never resumes a pause
-    /// that something else holds.
+    /// Esc asks the same question as the button. While the game is paused (a reward choice, the
+    /// advert) or a message is on show (the question itself, a notice, the end of the run) Esc does
+    /// nothing, so that an answer never resumes a pause that something else holds and no message is
+    /// covered by another.
     /// </summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !Input.IsTyping && Time.TimeScale > 0f)
+        if (Input.GetKeyDown(Key.Escape) && !Input.IsTyping && Time.TimeScale > 0f && !ConfirmPanel.IsOpen)
         {
             BackToMainMenu();
         }

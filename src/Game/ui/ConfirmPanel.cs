@@ -36,6 +36,9 @@ public class ConfirmPanel : Component
         _background = images.ElementAtOrDefault(1);
     }
 
+    /// <summary>Whether a message is on show (the blocker of either mode is up).</summary>
+    public static bool IsOpen => _block.Exists() && _block!.SceneObject.ActiveInHierarchy;
+
     /// <summary>Shows the one-button panel; the button runs <paramref name="middleAction"/> (if any), then closes.</summary>
     public static void InitOnceChoice(string content, string middle, Action? middleAction = null)
     {

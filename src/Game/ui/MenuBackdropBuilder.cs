@@ -27,10 +27,8 @@ public static class MenuBackdropBuilder
 
         Gem(canvas, "Basic", new Vector2(-300f, -214f), 92f, 0f);
         Gem(canvas, "Loner", new Vector2(-392f, -132f), 58f, 0.35f);
-        Gem(canvas, "Evil", new Vector2(-228f, -118f), 44f, 0.7f);
         Gem(canvas, "Leader", new Vector2(300f, -214f), 92f, 0.5f);
         Gem(canvas, "Purifier", new Vector2(392f, -132f), 58f, 0.15f);
-        Gem(canvas, "LuckEnhancer", new Vector2(228f, -118f), 44f, 0.85f);
 
         UiFactory.Label(canvas, "TitleShadow", TITLE, 104f, SceneStyle.Night.WithAlpha(0.8f), TextAlignment.MiddleCenter,
             Centre, new Vector2(3f, -201f), new Vector2(700f, 130f));

@@ -51,17 +51,23 @@ public sealed class RunButtonsTests : IDisposable
     }
 
     [Fact]
-    public void Esc_asks_the_back_question_only_while_the_run_is_not_paused()
+    public void Esc_asks_the_back_question_only_while_the_run_goes_on_and_no_message_is_shown()
     {
         _run.Host.PressKey(Key.Escape);
         Assert.Equal(ButtonManager.BACK_QUESTION, MenuRun.Message);
         Assert.Equal(0f, Time.TimeScale);
-
-        // With the question open the game is paused: Esc leaves it as it is.
         _run.Press("Left");
+
         Time.TimeScale = 0f;
         _run.Host.PressKey(Key.Escape);
         Assert.Null(MenuRun.Message);
+
+        Time.TimeScale = 1f;
+        ConfirmPanel.InitOnceChoice("通知", "好的");
+        _run.Host.PressKey(Key.Escape);
+        Assert.Equal("通知", MenuRun.Message);
+        Assert.False(MenuRun.Shown("Left"));
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
