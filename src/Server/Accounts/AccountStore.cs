@@ -9,6 +9,8 @@ namespace Manaweave.Server.Accounts;
 
 public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings, ILogger<AccountStore> log)
 {
+    public const int MaxSessionsPerUser = 10;
+
     /// <summary>Creates the user and a first session; null when the user name is taken.</summary>
     public async Task<(UserRow User, string Token, DateTimeOffset Expires)?> SignUpAsync(
         string username, string password, Dictionary<string, RecordValue> keys, CancellationToken ct)
@@ -109,6 +111,13 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
         db.Sessions.Add(new SessionRow { TokenHash = SessionTokens.HashOf(token), UserId = userId, Expires = expires.UtcTicks });
         using var _ = await gate.EnterAsync(ct);
         await db.SaveChangesAsync(ct);
+        // A user keeps only the newest sessions, so repeated log-ins cannot grow the table without end.
+        var surplus = await db.Sessions.Where(s => s.UserId == userId)
+            .OrderByDescending(s => s.Expires).Skip(MaxSessionsPerUser).Select(s => s.TokenHash).ToListAsync(ct);
+        if (surplus.Count > 0)
+        {
+            await db.Sessions.Where(s => surplus.Contains(s.TokenHash)).ExecuteDeleteAsync(ct);
+        }
         return (token, expires);
     }
 

@@ -83,6 +83,21 @@ public sealed class AccountTests(SqliteFixture fixture) : IClassFixture<SqliteFi
     }
 
     [Fact]
+    public async Task Only_the_newest_sessions_of_a_user_stay_valid()
+    {
+        var name = TestService.NewUsername();
+        var first = await Api.SignUpAsync(name, password: "password-1234");
+        var tokens = new List<string> { first.SessionToken };
+        for (var i = 0; i < Server.Accounts.AccountStore.MaxSessionsPerUser; i++)
+        {
+            var next = await ApiClient.ReadAsync<SessionAnswer>(await Api.SendAsync(HttpMethod.Post, Routes.LogIn, new LogInRequest(name, "password-1234")));
+            tokens.Add(next.SessionToken);
+        }
+        await ApiClient.RefusedAsync(await Api.SendAsync(HttpMethod.Get, Routes.Me, session: tokens[0]), HttpStatusCode.Unauthorized, ErrorCodes.InvalidSession);
+        Assert.Equal(HttpStatusCode.OK, (await Api.SendAsync(HttpMethod.Get, Routes.Me, session: tokens[^1])).StatusCode);
+    }
+
+    [Fact]
     public async Task A_session_ends_at_its_expiry()
     {
         var session = await Api.SignUpAsync(TestService.NewUsername());
