@@ -9,6 +9,7 @@ public class LaunchOptionsTests
     {
         var o = LaunchOptions.Parse([]);
         Assert.False(o.Headless);
+        Assert.True(o.Msaa);
         Assert.Equal(60, o.Fps);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.EndsWith("Manaweave", o.DataDir);
@@ -18,10 +19,11 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_flag_is_read()
     {
-        var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
+        var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--no-msaa", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
             "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4", "--bench-frames", "300"]);
         Assert.True(o.Headless);
         Assert.Equal(0, o.Fps);
+        Assert.False(o.Msaa);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(1, o.Scene);
         Assert.Equal((960, 600), (o.Width, o.Height));

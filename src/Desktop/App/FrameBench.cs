@@ -24,6 +24,7 @@ public static class FrameBench
             host.Frame(runtime);
             EmptyFrame();
         }
+        var before = host.Spent;
         var empty = new Stopwatch();
         var scene = new Stopwatch();
         var done = 0;
@@ -52,6 +53,9 @@ public static class FrameBench
         Console.WriteLine(string.Format(inv, "empty frame: {0:F3} ms", emptyMs));
         Console.WriteLine(string.Format(inv, "scene frame: {0:F3} ms ({1} world renderers, {2} screen controls)",
             sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length));
+        var spent = host.Spent;
+        Console.WriteLine(string.Format(inv, "scene frame parts: step {0:F3} ms, draw calls {1:F3} ms, present {2:F3} ms",
+            (spent.Step - before.Step) * 1000 / frames, (spent.Draw - before.Draw) * 1000 / frames, (spent.Present - before.Present) * 1000 / frames));
         Console.WriteLine(string.Format(inv, "ratio: {0:F2}", sceneMs / emptyMs));
     }
 

@@ -6,7 +6,7 @@ namespace Manaweave.Desktop.App;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: Manaweave [--headless] [--fps N] [--data-dir PATH] [--scene N] [--size WxH]\n" +
+        "usage: Manaweave [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS] [--bench-frames N]";
 
@@ -15,6 +15,9 @@ public sealed record LaunchOptions
 
     /// <summary>Frame-rate cap; 0 lifts it (and vsync) for measuring.</summary>
     public int Fps { get; init; } = 60;
+
+    /// <summary>4x multisampling of the window (smooth rounded edges); off helps a software renderer.</summary>
+    public bool Msaa { get; init; } = true;
 
     public string DataDir { get; init; } = DefaultDataDir();
 
@@ -64,6 +67,7 @@ public sealed record LaunchOptions
             {
                 "--headless" => o with { Headless = true },
                 "--fps" => o with { Fps = Int(flag, Next(), 0, 10_000) },
+                "--no-msaa" => o with { Msaa = false },
                 "--data-dir" => o with { DataDir = Path.GetFullPath(NonEmpty(flag, Next())) },
                 "--scene" => o with { Scene = Int(flag, Next(), 0, 1000) },
                 "--size" => WithSize(o, Next()),

@@ -4,14 +4,18 @@ namespace Manaweave.Desktop.Drawing;
 
 /// <summary>
 /// Textures loaded on first use from a path under assets/ (".png" is assumed when the path has no
-/// extension), with mipmaps and trilinear filtering so gems stay smooth when drawn small.
-/// A missing or unreadable file is reported once and then drawn as nothing.
+/// extension), with mipmaps so gems stay smooth when drawn small. Filtering is bilinear within the
+/// nearest mipmap level: trilinear blending between levels doubles the texture reads of a software
+/// renderer for a difference nobody sees in 2D. A missing or unreadable file is reported once and
+/// then drawn as nothing. Whether a picture is fully opaque is noted at load (a backdrop that
+/// covers the screen lets the host skip its own).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly string _assetRoot;
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly HashSet<uint> _opaque = [];
 
     public TextureCache(string assetRoot, Action<string> warn)
     {
@@ -31,6 +35,9 @@ public sealed class TextureCache : IDisposable
         return texture.Id != 0;
     }
 
+    /// <summary>Whether every pixel of the texture is fully opaque.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+
     public string Resolve(string path)
     {
         var full = Path.IsPathRooted(path) ? path : Path.Combine(_assetRoot, path);
@@ -45,16 +52,50 @@ public sealed class TextureCache : IDisposable
             _warn($"picture not found: {path}");
             return default;
         }
-        var texture = Raylib.LoadTexture(file);
+        var image = Raylib.LoadImage(file);
+        var opaque = IsOpaque(image);
+        var texture = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             _warn($"picture could not be read: {path}");
             return default;
         }
+        if (opaque)
+        {
+            _opaque.Add(texture.Id);
+        }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    private static unsafe bool IsOpaque(Image image)
+    {
+        if (image.Data == null)
+        {
+            return false;
+        }
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (var i = 3; i < bytes.Length; i += 4)
+                {
+                    if (bytes[i] != 255)
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            default:
+                return false;
+        }
     }
 
     public void Dispose()

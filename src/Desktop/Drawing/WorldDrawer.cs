@@ -38,7 +38,36 @@ public sealed class WorldDrawer
         }
     }
 
-    public void Draw(DrawList list, int screenWidth, int screenHeight)
+    /// <summary>Whether the back-most thing in the world is an opaque picture that covers the
+    /// whole screen (then nothing drawn before it would show).</summary>
+    public bool CoversScreen(DrawList list, int screenWidth, int screenHeight)
+    {
+        if (list.Camera is not { } camera || list.World.Length == 0 || list.World[0] is not SpriteRenderer { Picture: { Region: null } picture } sprite)
+        {
+            return false;
+        }
+        if (sprite.Color.A < 1f || !_textures.TryGet(picture.FullPath, out var texture) || !_textures.IsOpaque(texture))
+        {
+            return false;
+        }
+        var dest = SpriteRect(sprite, camera, screenWidth, screenHeight);
+        return dest.X <= 0 && dest.Y <= 0 && dest.X + dest.Width >= screenWidth && dest.Y + dest.Height >= screenHeight;
+    }
+
+    private static Rectangle SpriteRect(SpriteRenderer sprite, Camera camera, int screenWidth, int screenHeight)
+    {
+        var ppu = screenHeight / (2f * camera.OrthographicSize);
+        var p = sprite.Transform.Position;
+        var eye = camera.Position;
+        var at = new Vector2((screenWidth / 2f) + ((p.X - eye.X) * ppu), (screenHeight / 2f) - ((p.Y - eye.Y) * ppu));
+        var size = sprite.WorldSize * ppu;
+        return new Rectangle(at.X - (size.X / 2), at.Y - (size.Y / 2), size.X, size.Y);
+    }
+
+    /// <param name="opaqueBackdrop">The first renderer covers the screen opaquely
+    /// (<see cref="CoversScreen"/>): it is drawn without blending, which a software renderer
+    /// does at a fraction of the cost.</param>
+    public void Draw(DrawList list, int screenWidth, int screenHeight, bool opaqueBackdrop = false)
     {
         if (list.Camera is not { } camera)
         {
@@ -47,10 +76,22 @@ public sealed class WorldDrawer
         var ppu = screenHeight / (2f * camera.OrthographicSize);
         var eye = camera.Position;
         var centre = new Vector2(screenWidth / 2f, screenHeight / 2f);
+        var first = true;
         foreach (var renderer in list.World)
         {
             var p = renderer.Transform.Position;
             var at = new Vector2(centre.X + ((p.X - eye.X) * ppu), centre.Y - ((p.Y - eye.Y) * ppu));
+            if (first && opaqueBackdrop && renderer is SpriteRenderer backdrop)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                DrawSprite(backdrop, at, ppu);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                first = false;
+                continue;
+            }
+            first = false;
             switch (renderer)
             {
                 case SpriteRenderer sprite:

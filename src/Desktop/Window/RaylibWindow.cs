@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Manaweave.Desktop.Window;
 
 /// <summary>
-/// The Raylib window: resizable, titled "魔晶法阵", vsync and a 60 fps cap unless the command line
-/// lifts them (--fps 0), 4x MSAA where the driver has it. High-DPI scaling is left to the system,
+/// The Raylib window: resizable, titled "魔晶法阵", a 60 fps cap with vsync (another --fps caps
+/// there without vsync; 0 lifts the cap), 4x MSAA where the driver has it. High-DPI scaling is left to the system,
 /// so all sizes here are the window's own pixels, the same pixels the mouse reports.
 /// </summary>
 public static class RaylibWindow
@@ -17,8 +17,8 @@ public static class RaylibWindow
     public static void Open(LaunchOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.Fps > 0)
+        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        if (options.Fps == 60)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -26,8 +26,26 @@ public static class RaylibWindow
         Raylib.InitWindow(options.Width, options.Height, Title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(options.Fps);
+        SetIcon();
         // Escape belongs to the game (it asks before leaving a run); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The plain gem as the window's icon, when the art is there.</summary>
+    private static void SetIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "Art", "Gems", "Basic.png");
+        if (!File.Exists(file))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(file);
+        if (icon.Width > 0)
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     public static int Width => Raylib.GetScreenWidth();

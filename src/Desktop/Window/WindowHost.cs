@@ -30,6 +30,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private TextureCache? _textures;
     private WorldDrawer? _world;
     private ScreenDrawer? _screen;
+    private readonly Stopwatch _phase = new();
     private bool _quit;
     private bool _open;
 
@@ -51,6 +52,10 @@ public sealed class WindowHost : IHostServices, IDisposable
     public TrueTypeMetrics Metrics { get; }
 
     public bool AudioReady => _audio.Ready;
+
+    /// <summary>Seconds spent so far in the runtime's steps, in building the picture, and in
+    /// presenting it (the swap, where a software renderer does its filling); for the frame bench.</summary>
+    public (double Step, double Draw, double Present) Spent { get; private set; }
 
     /// <summary>Opens the window and the audio device; the runtime may be created before or after.</summary>
     public void Open()
@@ -97,15 +102,18 @@ public sealed class WindowHost : IHostServices, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         runtime.SetScreenSize(width, height);
+        _phase.Restart();
         _input.Poll(runtime);
         runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds));
         _audio.Update();
+        Spent = Spent with { Step = Spent.Step + _phase.Elapsed.TotalSeconds };
         Draw(runtime.DrawList, width, height, runtime.Clock.FrameCount);
     }
 
     /// <summary>Draws a finished frame of the runtime's draw list (and writes requested screenshots).</summary>
     public void Draw(DrawList list, int width, int height, long frame)
     {
+        _phase.Restart();
         var text = _text!;
         text.BeginFrame(frame);
         _world!.RequestGlyphs(list, height);
@@ -113,8 +121,12 @@ public sealed class WindowHost : IHostServices, IDisposable
         text.Commit();
 
         Raylib.BeginDrawing();
-        Shapes.Backdrop(width, height);
-        _world.Draw(list, width, height);
+        var covered = _world.CoversScreen(list, width, height);
+        if (!covered)
+        {
+            Shapes.Backdrop(width, height);
+        }
+        _world.Draw(list, width, height, covered);
         _screen.Draw(list);
         foreach (var path in _screenshots)
         {
@@ -128,7 +140,9 @@ public sealed class WindowHost : IHostServices, IDisposable
             }
         }
         _screenshots.Clear();
+        var drawn = _phase.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        Spent = Spent with { Draw = Spent.Draw + drawn, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
