@@ -1,17 +1,152 @@
 using Manaweave.Engine;
+using Manaweave.Game.Platform;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
-/// <summary>Submits and reads the online leaderboards.</summary>
+/// <summary>
+/// Uploads run records to the three boards and fetches a board for the panel. One instance for the
+/// whole app run, kept across scene loads.
+/// </summary>
+/// <remarks>
+/// A run's values replace what the player holds (the overwrite flag), also when lower. The zeros
+/// that only make sure a row exists (after the sign-up, and for a board the player has no row on)
+/// are sent without it, so a zero can never replace a value the player holds, even when a run's
+/// upload lands between the look-up and the zero.
+/// </remarks>
 public sealed class LeaderboardManager : Component
 {
+    public const string PER_CONJURE = "HighestPerConjure";
+    public const string TOTAL_MANA = "HighestTotalMana";
+    public const string IMPURITY = "HighestImpurity";
+    public const int TOP_ROWS = 50;
+
+    /// <summary>The boards that get the starting value 0 after a sign-up, in this order.</summary>
+    public static readonly string[] StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
+
+    private static readonly string[] UserKeys = [AccountManager.DISPLAY_NAME_KEY];
+
     public static LeaderboardManager? Ins;
 
-    public void UploadScore(string boardName, float value)
+    private Leaderboard? _leaderboard;
+    private bool _displaying;
+
+    /// <summary>The display in progress or the last one; null before the first.</summary>
+    public Task? LastDisplay { get; private set; }
+
+    private Leaderboard? Leaderboard
     {
+        get
+        {
+            // The panel registers itself when it is created, hidden or not; one of an unloaded
+            // scene reads as none, and the next menu scene's panel takes its place.
+            if (!_leaderboard.Exists())
+                _leaderboard = Online.Leaderboard.Ins.OrNone();
+            return _leaderboard;
+        }
     }
 
-    public void DisplayHighestPerConjure()
+    /// <summary>Starts the upload of a run's value to its board; nobody waits for it.</summary>
+    public void UploadScore(string boardName, float value) => Uploading(boardName, value).Forget("Uploading");
+
+    /// <summary>Stores <paramref name="value"/> as the current user's value on the board; failures are dropped.</summary>
+    public static async Task Uploading(string boardName, double value, bool overwrite = true)
     {
+        var client = BackendClient.Current;
+        if (client is null)
+            return;
+        try
+        {
+            await client.UpdateStatisticsAsync(AccountManager.Current, new Dictionary<string, double> { [boardName] = value }, overwrite);
+        }
+        catch (BackendException e)
+        {
+            Log.Info($"Upload to {boardName} dropped: {e.Message}");
+        }
+    }
+
+    public void DisplayHighestPerConjure() => StartDisplay(PER_CONJURE);
+
+    public void DisplayHighestTotalMana() => StartDisplay(TOTAL_MANA);
+
+    public void DisplayHighestImpurity() => StartDisplay(IMPURITY);
+
+    protected override void Awake()
+    {
+        if (Ins.Exists() && Ins != this)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Ins = this;
+        SceneObject.KeepAcrossLoads();
+    }
+
+    private void StartDisplay(string name)
+    {
+        // The loading screen blocks presses only once it is up; until then a second press would
+        // start a second display.
+        if (_displaying)
+            return;
+        LastDisplay = DisplayBoardAsync(name);
+        LastDisplay.Forget("DisplayBoardAsync");
+    }
+
+    private async Task DisplayBoardAsync(string name)
+    {
+        _displaying = true;
+        try
+        {
+            if (!await NetworkReachability.IsReachableAsync())
+            {
+                OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+                return;
+            }
+
+            SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
+            LoadingScreen.Ins.OrNone()?.SetScreen(true);
+            try
+            {
+                await Downloading(name);
+            }
+            catch (BackendException e)
+            {
+                Log.Error($"Downloading {name}: {e.Message}");
+                OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+            }
+            finally
+            {
+                LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            }
+        }
+        finally
+        {
+            _displaying = false;
+        }
+    }
+
+    private async Task Downloading(string boardName)
+    {
+        var client = BackendClient.Current ?? throw new BackendException(BackendFailure.NotInitialized, "no backend client");
+        var board = client.GetLeaderboard(boardName);
+        var rankings = await board.GetResultsAsync(-1, 0, TOP_ROWS, UserKeys);
+        var around = await board.GetResultsAroundUserAsync(-1, 0, 1, UserKeys);
+        if (around.Count == 0)
+        {
+            Uploading(boardName, 0, overwrite: false).Forget("Uploading");
+            OnlineMessages.Show(OnlineTexts.NO_BOARD_DATA, OnlineTexts.OK, null);
+            return;
+        }
+
+        var panel = Leaderboard;
+        if (panel is null)
+        {
+            Log.Warning("Downloading: no leaderboard panel in this scene");
+            return;
+        }
+
+        panel.SceneObject.SetActive(true);
+        panel.Display(boardName, rankings, around[0]);
     }
 }

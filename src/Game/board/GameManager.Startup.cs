@@ -1,0 +1,206 @@
+using Manaweave.Engine;
+using Manaweave.Game.Online;
+using Manaweave.Game.Platform;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Board;
+
+/// <summary>
+/// The online start-up: connect the backend client, then two chains side by side, one filling
+/// <see cref="GameConfig"/> from the backend's records, the other showing the announcement and
+/// handing its version to the version label. Runs once per app run, before the first frame of the
+/// registered manager; a copy that destroyed itself never gets here.
+/// </summary>
+/// <remarks>
+/// Every step that waits for the backend resumes on the main thread, in the frame loop. Both
+/// chains, and the account flow, wait for the connection first: a failed initialisation leaves them
+/// waiting until "重连" succeeds, instead of failing for want of a client.
+/// </remarks>
+public sealed partial class GameManager
+{
+    public const string GAME_CONFIG_CLASS = "GameConfig";
+    public const string GAME_CONFIG_ID = "2ac52c0b34849e0793c67f8b";
+    public const string GEM_DATA_CLASS = "GemData";
+    public const string ANNOUNCEMENT_CLASS = "Announcement";
+    public const string ANNOUNCEMENT_ID = "3ae4571d936f462e982795a0";
+
+    /// <summary>Pause between quiet retries of an announcement that could not be fetched.</summary>
+    public const float ANNOUNCEMENT_RETRY_SECONDS = 10f;
+
+    // The kinds in the order they are fetched, with the key that names each in the "GameConfig"
+    // record (the Speeder's key is "Speed").
+    private static readonly (string Key, Action<GemData> Store)[] Kinds =
+    [
+        ("Basic", d => GameConfig.Basic = d),
+        ("Evil", d => GameConfig.Evil = d),
+        ("Leader", d => GameConfig.Leader = d),
+        ("Leecher", d => GameConfig.Leecher = d),
+        ("Loner", d => GameConfig.Loner = d),
+        ("ImpurityTank", d => GameConfig.ImpurityTank = d),
+        ("LuckEnhancer", d => GameConfig.LuckEnhancer = d),
+        ("Purifier", d => GameConfig.Purifier = d),
+        ("Saving", d => GameConfig.Saving = d),
+        ("Speed", d => GameConfig.Speeder = d),
+    ];
+
+    private static TaskCompletionSource _connected = NewSignal();
+
+    /// <summary>The backend settings of this build; the host sets them before the first frame.</summary>
+    public static BackendSettings Backend { get; set; } = BackendSettings.Empty;
+
+    /// <summary>True once all ten kinds and the three chances of this app run are stored.</summary>
+    public static bool ConfigReady { get; private set; }
+
+    /// <summary>Completes when the backend client has been initialised.</summary>
+    public static Task Connected => _connected.Task;
+
+    /// <summary>The start-up's chains, for whoever wants to wait for them (tests do).</summary>
+    public static Task? ConfigChain { get; private set; }
+
+    public static Task? AnnouncementChain { get; private set; }
+
+    /// <summary>Back to the state of a fresh app run (tests start each case from here).</summary>
+    public static void ResetOnline()
+    {
+        _connected = NewSignal();
+        ConfigReady = false;
+        ConfigChain = null;
+        AnnouncementChain = null;
+        UpToDate = false;
+        BackendClient.Reset();
+    }
+
+    protected override void Start()
+    {
+        if (Ins != this)
+            return;
+
+        LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        ConnectToCloud();
+        ConfigChain = SetGameConfig();
+        ConfigChain.Forget("SetGameConfig");
+        AnnouncementChain = GetAnnouncement();
+        AnnouncementChain.Forget("GetAnnouncement");
+    }
+
+    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private void ConnectToCloud()
+    {
+        try
+        {
+            BackendClient.RequestTimeout = Backend.Timeout;
+            BackendClient.Initialize(Backend.AppId, Backend.AppKey, Backend.BaseUrl);
+            _connected.TrySetResult();
+        }
+        catch (BackendException e)
+        {
+            Log.Error("ConnectToCloud: " + e.Message);
+            // The loading screen must not hide the way out: nothing else takes it down now.
+            LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            OnlineMessages.Show(OnlineTexts.CONNECT_FAILED, OnlineTexts.RECONNECT, ConnectToCloud);
+        }
+    }
+
+    private async Task SetGameConfig()
+    {
+        await Connected;
+        while (true)
+        {
+            BackendObject config;
+            try
+            {
+                config = await BackendClient.Current!.FetchAsync(GAME_CONFIG_CLASS, GAME_CONFIG_ID);
+            }
+            catch (BackendException e)
+            {
+                // Without the record there is nothing to parse: the same retry panel as a failed
+                // kind, but its retry fetches the record itself again.
+                Log.Error("SetGameConfig: " + e.Message);
+                await PressToRetry();
+                continue;
+            }
+
+            await ParseConfig(config);
+            return;
+        }
+    }
+
+    private async Task ParseConfig(BackendObject config)
+    {
+        ConfigReady = false;
+        try
+        {
+            foreach (var (key, store) in Kinds)
+            {
+                var id = RecordValues.Text(config, key);
+                var gem = await BackendClient.Current!.FetchAsync(GEM_DATA_CLASS, id);
+                store(ConvertToGemData(gem));
+            }
+
+            GameConfig.SSRProb = RecordValues.Number(config, "SSRProb");
+            GameConfig.SRProb = RecordValues.Number(config, "SRProb");
+            GameConfig.RProb = RecordValues.Number(config, "RProb");
+            ConfigReady = true;
+            Log.Info("GameConfig stored");
+        }
+        catch (Exception e) when (e is BackendException or RecordException)
+        {
+            Log.Error("ParseConfig: " + e.Message);
+            await PressToRetry();
+            await ParseConfig(config);
+        }
+    }
+
+    private static Task PressToRetry()
+    {
+        var pressed = NewSignal();
+        OnlineMessages.Show(OnlineTexts.CONFIG_FAILED, OnlineTexts.RECONNECT, () => pressed.TrySetResult());
+        return pressed.Task;
+    }
+
+    private static GemData ConvertToGemData(BackendObject gem)
+    {
+        var min = RecordValues.Number(gem, "ImpurityMin");
+        var max = RecordValues.Number(gem, "ImpurityMax");
+        var durability = RecordValues.Number(gem, "Durability");
+        var gemName = RecordValues.Text(gem, "GemName");
+        var n = RecordValues.Number(gem, "N");
+        var r = RecordValues.Number(gem, "R");
+        var sr = RecordValues.Number(gem, "SR");
+        var ssr = RecordValues.Number(gem, "SSR");
+        return new GemData(min, max, durability, gemName, n, r, sr, ssr);
+    }
+
+    private async Task GetAnnouncement()
+    {
+        await Connected;
+        while (true)
+        {
+            try
+            {
+                var announce = await BackendClient.Current!.FetchAsync(ANNOUNCEMENT_CLASS, ANNOUNCEMENT_ID);
+                DisplayAnnouncement(announce);
+                return;
+            }
+            catch (Exception e) when (e is BackendException or RecordException)
+            {
+                // No message of its own: the player can play on (the version label keeps saying
+                // out of date, so nothing counts for the leaderboards) while we quietly try again.
+                Log.Error("GetAnnouncement: " + e.Message);
+                LoadingScreen.Ins.OrNone()?.SetScreen(false);
+                await RealTimeDelay.Seconds(ANNOUNCEMENT_RETRY_SECONDS);
+            }
+        }
+    }
+
+    private static void DisplayAnnouncement(BackendObject announce)
+    {
+        // Both keys are read before anything is shown, so a record missing one shows nothing.
+        var content = RecordValues.Text(announce, "Content");
+        var version = RecordValues.Text(announce, "Version");
+        OnlineMessages.Show(content, OnlineTexts.GOT_IT, null);
+        Online.Version.SetVersion(version);
+        LoadingScreen.Ins.OrNone()?.SetScreen(false);
+    }
+}

@@ -1,0 +1,48 @@
+using Manaweave.Engine;
+using Manaweave.Game.Platform;
+
+namespace Manaweave.Game.Online;
+
+/// <summary>The leaderboard panel of the menu scene: a title, the best rows, the player's own row and three board buttons.</summary>
+public sealed class Leaderboard : Component
+{
+    public static Leaderboard? Ins;
+
+    public Label? Title;
+    public LeaderboardList? List;
+    public LeaderboardEntry? PlayerEntry;
+    public Button? PerConjure;
+    public Button? Total;
+    public Button? Impurity;
+
+    public static string TitleOf(string? boardName) => boardName switch
+    {
+        LeaderboardManager.PER_CONJURE => "最高祈求",
+        LeaderboardManager.TOTAL_MANA => "最高魔力",
+        LeaderboardManager.IMPURITY => "最高混浊",
+        _ => OnlineTexts.UNKNOWN_BOARD,
+    };
+
+    public void Display(string? boardName, IReadOnlyList<RankingEntry> rankings, RankingEntry player)
+    {
+        if (Title is not null)
+            Title.Text = TitleOf(boardName);
+        List?.GenerateList(rankings);
+        PlayerEntry?.EnterPlayerData(player);
+    }
+
+    protected override void Awake()
+    {
+        if (Ins.Exists() && Ins != this)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Ins = this;
+        // Bound to whichever manager is live at the press, not at creation.
+        PerConjure?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestPerConjure());
+        Total?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestTotalMana());
+        Impurity?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestImpurity());
+    }
+}

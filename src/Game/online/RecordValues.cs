@@ -1,0 +1,23 @@
+using System.Globalization;
+using Manaweave.Game.Platform;
+
+namespace Manaweave.Game.Online;
+
+/// <summary>
+/// Reading the values of a fetched record. Every value is taken through its text form, so a number
+/// stored as a number and one stored as a numeric string read the same.
+/// </summary>
+public static class RecordValues
+{
+    public static string Text(BackendObject record, string key) =>
+        record.Get(key) ?? throw new RecordException($"{record.ClassName} {record.ObjectId} has no \"{key}\"");
+
+    /// <summary>A decimal number that fits a 32-bit float; "NaN", infinities and overflow do not parse.</summary>
+    public static float Number(BackendObject record, string key)
+    {
+        var text = Text(record, key);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
+            return value;
+        throw new RecordException($"{record.ClassName} {record.ObjectId}: \"{key}\" = \"{text}\" is not a number");
+    }
+}

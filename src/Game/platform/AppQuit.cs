@@ -1,0 +1,9 @@
+namespace Manaweave.Game.Platform;
+
+/// <summary>Quitting the application: by default the host closes the app after this frame; a test replaces it.</summary>
+public static class AppQuit
+{
+    public static Action Action { get; set; } = Engine.Application.Quit;
+
+    public static void Quit() => Action();
+}
