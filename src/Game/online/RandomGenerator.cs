@@ -13,15 +13,17 @@ public static class RandomGenerator
 
     public static string Glyphs => _glyphs;
 
+    /// <summary>Draws an integer from 0 up to (not including) the bound; a test may script it.</summary>
+    public static Func<int, int> Draw { get; set; } = RandomNumberGenerator.GetInt32;
+
     public static string RandomString(int charNum)
     {
         if (charNum <= 0)
             return string.Empty;
 
-        return string.Create(charNum, 0, static (span, _) =>
-        {
-            for (var i = 0; i < span.Length; i++)
-                span[i] = _glyphs[RandomNumberGenerator.GetInt32(_glyphs.Length)];
-        });
+        var chars = new char[charNum];
+        for (var i = 0; i < chars.Length; i++)
+            chars[i] = _glyphs[Draw(_glyphs.Length)];
+        return new string(chars);
     }
 }

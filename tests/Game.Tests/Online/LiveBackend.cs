@@ -1,5 +1,7 @@
 using System.Net.Http.Json;
+using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Json;
+using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Hosting;
@@ -70,6 +72,63 @@ public sealed class LiveBackend : IAsyncDisposable
     public async Task PutRecordAsync(string className, string objectId, Dictionary<string, RecordValue> values)
     {
         var response = await _operator.PutAsJsonAsync(Routes.RecordPath(className, objectId), new RecordWriteRequest(values), ContractsJsonContext.Default.RecordWriteRequest);
+        response.EnsureSuccessStatusCode();
+    }
+
+    /// <summary>Logs a user in as a second device would; null when the service refuses.</summary>
+    public async Task<string?> LogInAsync(string username, string password)
+    {
+        var response = await _operator.PostAsJsonAsync(Routes.LogIn, new LogInRequest(username, password), ContractsJsonContext.Default.LogInRequest);
+        if (!response.IsSuccessStatusCode)
+            return null;
+        var session = await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer);
+        return session!.SessionToken;
+    }
+
+    public async Task<UserAnswer> MeAsync(string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Routes.Me);
+        request.Headers.Add(ApiHeaders.SessionToken, token);
+        var response = await _operator.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.UserAnswer))!;
+    }
+
+    /// <summary>The user's own value on a board, or null when the user has no row there.</summary>
+    public async Task<double?> ValueAsync(string token, string board)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Routes.BoardAroundMePath(board, -1, 0, 1, []));
+        request.Headers.Add(ApiHeaders.SessionToken, token);
+        var response = await _operator.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        var rows = (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.BoardResultsAnswer))!.Results;
+        return rows.Count == 0 ? null : rows[0].Value;
+    }
+
+    /// <summary>Signs a user up directly, with optional values on the boards; returns the session token.</summary>
+    public async Task<string> SignUpAsync(string username, string password, string displayName, Dictionary<string, double>? values = null)
+    {
+        var keys = new Dictionary<string, RecordValue> { ["DisplayName"] = displayName };
+        var response = await _operator.PostAsJsonAsync(Routes.SignUp, new SignUpRequest(username, password, keys), ContractsJsonContext.Default.SignUpRequest);
+        response.EnsureSuccessStatusCode();
+        var token = (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer))!.SessionToken;
+        if (values is not null)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, Routes.MyStatistics)
+            {
+                Content = JsonContent.Create(new StatisticsUpdateRequest(values, true), ContractsJsonContext.Default.StatisticsUpdateRequest),
+            };
+            request.Headers.Add(ApiHeaders.SessionToken, token);
+            (await _operator.SendAsync(request)).EnsureSuccessStatusCode();
+        }
+
+        return token;
+    }
+
+    /// <summary>Removes a user's value from one board, as the operator would.</summary>
+    public async Task RemoveStatisticAsync(long userId, string board)
+    {
+        var response = await _operator.DeleteAsync(Routes.UserStatisticsPath(userId) + "?" + Routes.QueryBoard + "=" + board);
         response.EnsureSuccessStatusCode();
     }
 

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Manaweave.Game.Board;
+using Manaweave.Game.Online;
+using Manaweave.Game.Platform;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Tests.Online;
+
+/// <summary>
+/// A menu scene with the online side, on the headless host, in a fresh app run: empty player data
+/// folder, no signed-in user, no configuration. Pumps frames (with short sleeps, since the backend
+/// answers in real time) until a condition holds.
+/// </summary>
+public sealed class OnlineWorld : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("mw-online").FullName;
+    private Button? _middle;
+    private Label? _content;
+
+    public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2)
+    {
+        ResetAppRun();
+        Log.ClearRecent();
+        DataFolder.Path = dataFolder ?? _data;
+        GameManager.Backend = new BackendSettings(url, appId, appKey, timeoutSeconds);
+        NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
+        AppQuit.Action = () => QuitPressed = true;
+        Host = new HeadlessHost(assetRoot: AssetRoot);
+        SceneManager.Register(0, "OnlineMenu", Build);
+    }
+
+    public OnlineWorld(LiveBackend backend, string? dataFolder = null)
+        : this(backend.Url, backend.AppId, backend.AppKey, dataFolder)
+    {
+    }
+
+    public static string AssetRoot { get; } =
+        Path.GetDirectoryName(Path.GetDirectoryName(LiveBackend.FindRepoFile("assets/Text/MinGanCi.txt")))!;
+
+    public HeadlessHost Host { get; }
+
+    public bool QuitPressed { get; private set; }
+
+    public Leaderboard Board { get; private set; } = null!;
+
+    public SceneObject Settings { get; private set; } = null!;
+
+    public Label VersionLabel { get; private set; } = null!;
+
+    /// <summary>The open one-button message, or null.</summary>
+    public string? Message => _content.Exists() && _content!.SceneObject.ActiveSelf && _middle!.SceneObject.ActiveSelf ? _content.Text : null;
+
+    public string DataPath => DataFolder.Path;
+
+    /// <summary>Starts the app: the menu scene is built and its first frame runs.</summary>
+    public OnlineWorld Start()
+    {
+        Host.LoadScene(0);
+        Host.Step();
+        return this;
+    }
+
+    public bool Pump(Func<bool> until, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
+    public void PumpUntil(Func<bool> until, string what)
+    {
+        if (!Pump(until))
+            Assert.Fail("timed out waiting for " + what + "; message: " + Message + "; log:\n" + string.Join("\n", Log.Recent().Select(e => e.ToString())));
+    }
+
+    /// <summary>Presses through the messages until each of <paramref name="wanted"/> has been shown.</summary>
+    public void PumpUntilShown(params string[] wanted)
+    {
+        var seen = new HashSet<string>();
+        PumpUntil(() =>
+        {
+            if (Message is { } message)
+            {
+                seen.Add(message);
+                PressMessage();
+            }
+
+            return wanted.All(seen.Contains);
+        }, "the messages " + string.Join(", ", wanted) + " (seen: " + string.Join(", ", seen) + ")");
+    }
+
+    /// <summary>Presses the open message's button through the input path, then lets the panel settle.</summary>
+    public void PressMessage()
+    {
+        Host.PressControl(_middle!);
+        Host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetAppRun();
+        Directory.Delete(_data, true);
+    }
+
+    private static void ResetAppRun()
+    {
+        GameManager.Ins = null;
+        GameManager.ResetOnline();
+        LeaderboardManager.Ins = null;
+        Leaderboard.Ins = null;
+        AccountManager.Reset();
+        Game.Online.Version.Reset();
+        OnlineMessages.Reset();
+        GameConfig.Reset();
+        NetworkReachability.Probe = null;
+        AppVersion.Override(null);
+        IDManager.ID = OnlineTexts.DEFAULT_NAME;
+    }
+
+    private void Build()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>(r => r.Stretch());
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        OnlineManagersBuilder.Build();
+        VersionLabel = VersionLabelBuilder.Build(canvas.Transform).GetComponent<Label>()!;
+        Board = LeaderboardPanelBuilder.Build(canvas.Transform);
+        Settings = SettingsPanelBuilder.Build(canvas.Transform);
+        BuildConfirmPanel(canvas.Transform);
+    }
+
+    // The confirmation panel takes its parts in hierarchy order: the message label, then the left,
+    // right and middle buttons; the blocker and backdrop images before any other image.
+    private void BuildConfirmPanel(Transform canvas)
+    {
+        var root = new SceneObject("ConfirmPanel", canvas);
+        Hidden(root, "Block").AddComponent<Image>(i => i.RectTransform.Stretch());
+        Hidden(root, "Background").AddComponent<Image>(i => i.Size = new Vector2(600, 300));
+        _content = Hidden(root, "Content").AddComponent<Label>(l => l.Size = new Vector2(560, 160));
+        OnlineUi.Button(root.Transform, "Left", "", new Vector2(150, 50), new Vector2(-100, 100), null).SceneObject.SetActive(false);
+        OnlineUi.Button(root.Transform, "Right", "", new Vector2(150, 50), new Vector2(100, 100), null).SceneObject.SetActive(false);
+        _middle = OnlineUi.Button(root.Transform, "Middle", "", new Vector2(150, 50), new Vector2(0, 100), null);
+        _middle.SceneObject.SetActive(false);
+        root.AddComponent<ConfirmPanel>();
+    }
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.SetActive(false);
+        return o;
+    }
+}

@@ -1,0 +1,157 @@
+using Manaweave.Contracts.Records;
+using Manaweave.Game.Board;
+using Manaweave.Game.Online;
+using Manaweave.Game.Platform;
+using static Manaweave.Game.Tests.Online.Live;
+
+namespace Manaweave.Game.Tests.Online;
+
+public sealed class StartupTests : IAsyncLifetime
+{
+    private LiveBackend _backend = null!;
+
+    public async Task InitializeAsync() => _backend = await LiveBackend.StartAsync();
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    [Fact]
+    public void First_start_fills_the_configuration_and_shows_the_announcement()
+    {
+        using var world = new OnlineWorld(_backend);
+        var announcement = Sync(() => _backend.GetRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID));
+        AppVersion.Override(announcement["Version"].ToString());
+
+        world.Start();
+        Assert.Contains("有新版", world.VersionLabel.Text);
+        world.PumpUntil(() => GameManager.ConfigReady && world.Message is not null, "configuration and announcement");
+
+        Assert.Equal(announcement["Content"].ToString(), world.Message);
+        Assert.True(GameManager.UpToDate);
+        Assert.Equal("当前版本: " + AppVersion.Current, world.VersionLabel.Text);
+        Assert.True(GameConfig.IsFilled);
+        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
+        var speeder = Sync(() => _backend.GetRecordAsync(GameManager.GEM_DATA_CLASS, config["Speed"].ToString()));
+        Assert.Equal(speeder["GemName"].ToString(), GameConfig.Speeder.GemName);
+        Assert.Equal((float)config["SSRProb"].Number, GameConfig.SSRProb);
+
+        world.PressMessage();
+        Assert.Null(world.Message);
+    }
+
+    [Theory]
+    [InlineData("1.0", "1.0.0", false)]
+    [InlineData("0.9.0", "1.0.0", false)]
+    [InlineData("1.0.0", "1.0.0-beta", false)]
+    [InlineData("1.0.0", "1.0.0", true)]
+    public void Only_the_exact_announced_version_is_up_to_date(string announced, string installed, bool upToDate)
+    {
+        Sync(() => Mutate(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, v => v["Version"] = announced));
+        using var world = new OnlineWorld(_backend);
+        AppVersion.Override(installed);
+        world.Start();
+
+        world.PumpUntil(() => world.Message is not null, "announcement");
+
+        Assert.Equal(upToDate, GameManager.UpToDate);
+        Assert.Equal(!upToDate, world.VersionLabel.Text.EndsWith("\n有新版, 请更新, 否则不会计入排行榜", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Numbers_read_the_same_stored_as_text_or_as_numbers()
+    {
+        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
+        Sync(() => Mutate(GameManager.GEM_DATA_CLASS, config["Basic"].ToString(), v =>
+        {
+            v["Durability"] = "0.5";
+            v["N"] = 0.5;
+        }));
+        using var world = new OnlineWorld(_backend).Start();
+
+        world.PumpUntil(() => GameManager.ConfigReady, "configuration");
+
+        Assert.Equal(0.5f, GameConfig.Basic.Durability);
+        Assert.Equal(0.5f, GameConfig.Basic.NData);
+    }
+
+    [Fact]
+    public void A_failure_at_the_fifth_kind_keeps_the_first_four_and_the_retry_fetches_all_ten()
+    {
+        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
+        var lonerId = config["Loner"].ToString();
+        var loner = Sync(() => _backend.GetRecordAsync(GameManager.GEM_DATA_CLASS, lonerId));
+        Sync(() => Mutate(GameManager.GEM_DATA_CLASS, lonerId, v => v.Remove("Durability")));
+        using var world = new OnlineWorld(_backend).Start();
+
+        world.PumpUntil(() => SeesMessage(world, OnlineTexts.CONFIG_FAILED), "the configuration failure");
+
+        Assert.False(GameManager.ConfigReady);
+        Assert.All(new[] { GameConfig.Basic, GameConfig.Evil, GameConfig.Leader, GameConfig.Leecher }, d => Assert.NotNull(d.GemName));
+        Assert.All(new[] { GameConfig.Loner, GameConfig.ImpurityTank, GameConfig.Speeder }, d => Assert.Null(d.GemName));
+        Assert.Equal(0f, GameConfig.SSRProb);
+
+        Sync(() => _backend.PutRecordAsync(GameManager.GEM_DATA_CLASS, lonerId, loner));
+        GameConfig.Basic.GemName = "stale";
+        world.PressMessage();
+        world.PumpUntil(() => GameManager.ConfigReady, "the retried configuration");
+
+        Assert.True(GameConfig.IsFilled);
+        Assert.NotEqual("stale", GameConfig.Basic.GemName);
+        Assert.Equal(loner["GemName"].ToString(), GameConfig.Loner.GemName);
+    }
+
+    [Theory]
+    [InlineData("Speed", "Speeder", 9)]
+    [InlineData("SSRProb", null, 10)]
+    [InlineData("RProb", "NaN", 10)]
+    [InlineData("Basic", "000000000000000000000000", 0)]
+    public void A_bad_configuration_record_shows_the_retry_panel(string key, string? change, int kindsStored)
+    {
+        Sync(() => Mutate(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID, v =>
+        {
+            var value = v[key];
+            v.Remove(key);
+            if (change == "Speeder")
+                v[change] = value;
+            else if (change is not null)
+                v[key] = change;
+        }));
+        using var world = new OnlineWorld(_backend).Start();
+
+        world.PumpUntil(() => SeesMessage(world, OnlineTexts.CONFIG_FAILED), "the configuration failure");
+
+        GemData[] kinds = [GameConfig.Basic, GameConfig.Evil, GameConfig.Leader, GameConfig.Leecher, GameConfig.Loner,
+            GameConfig.ImpurityTank, GameConfig.LuckEnhancer, GameConfig.Purifier, GameConfig.Saving, GameConfig.Speeder];
+        Assert.Equal(kindsStored, kinds.Count(k => k.GemName is not null));
+        Assert.False(GameManager.ConfigReady);
+    }
+
+    [Fact]
+    public void Unusable_backend_settings_offer_to_reconnect()
+    {
+        using var world = new OnlineWorld("http://play.example.com", _backend.AppId, _backend.AppKey).Start();
+
+        world.PumpUntil(() => world.Message is not null, "the connection failure");
+
+        Assert.Equal(OnlineTexts.CONNECT_FAILED, world.Message);
+        Assert.Null(BackendClient.Current);
+        Assert.False(GameManager.Connected.IsCompleted);
+    }
+
+    // Presses away the messages in front of the one looked for (the announcement may come first).
+    private static bool SeesMessage(OnlineWorld world, string message)
+    {
+        if (world.Message == message)
+            return true;
+        if (world.Message is not null)
+            world.PressMessage();
+        return false;
+    }
+
+    private async Task Mutate(string className, string id, Action<Dictionary<string, RecordValue>> change)
+    {
+        var values = await _backend.GetRecordAsync(className, id);
+        change(values);
+        await _backend.PutRecordAsync(className, id, values);
+    }
+
+}
