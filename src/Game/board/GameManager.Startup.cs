@@ -45,7 +45,10 @@ public sealed partial class GameManager
 
     private static TaskCompletionSource _connected = NewSignal();
 
-    /// <summary>The backend settings of this build; the host sets them before the first frame.</summary>
+    /// <summary>
+    /// The backend settings of this build; the host sets them before the first frame. Left empty
+    /// (a test of the board scene alone), the game manager starts nothing online.
+    /// </summary>
     public static BackendSettings Backend { get; set; } = BackendSettings.Empty;
 
     /// <summary>True once all ten kinds and the three chances of this app run are stored.</summary>
@@ -67,12 +70,13 @@ public sealed partial class GameManager
         ConfigChain = null;
         AnnouncementChain = null;
         UpToDate = false;
+        Backend = BackendSettings.Empty;
         BackendClient.Reset();
     }
 
     protected override void Start()
     {
-        if (Ins != this)
+        if (Ins != this || Backend.HostsOwnBackend)
             return;
 
         LoadingScreen.Ins.OrNone()?.SetScreen(true);

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.Online;
 
 /// <summary>Small makers of the online panels' controls, in the game's look (night-blue panels, gold borders).</summary>
 public static class OnlineUi
 {
-    public static readonly Color PanelFill = Color.FromHex("#222C55") with { A = 0.92f };
-    public static readonly Color Gold = Color.FromHex("#E8C872");
-    public static readonly Color BodyText = Color.FromHex("#F4EEDC");
-    public static readonly Color SecondaryText = Color.FromHex("#A9B3D6");
+    public static readonly Color PanelFill = SceneStyle.Panel;
+    public static readonly Color Gold = SceneStyle.Gold;
+    public static readonly Color BodyText = SceneStyle.Body;
+    public static readonly Color SecondaryText = SceneStyle.TextSecondary;
     public static readonly Color ButtonFill = Color.FromHex("#2E3A6E");
     public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.6f);
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Board;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Scenes;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Tests.Online;
@@ -49,6 +49,8 @@ public sealed class OnlineWorld : IDisposable
     public SceneObject Settings { get; private set; } = null!;
 
     public Label VersionLabel { get; private set; } = null!;
+
+    public LoadingScreen Loading { get; private set; } = null!;
 
     /// <summary>The open one-button message, or null.</summary>
     public string? Message => _content.Exists() && _content!.SceneObject.ActiveSelf && _middle!.SceneObject.ActiveSelf ? _content.Text : null;
@@ -130,35 +132,17 @@ public sealed class OnlineWorld : IDisposable
 
     private void Build()
     {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>(r => r.Stretch());
+        var canvas = SceneCanvas.Build();
         new SceneObject("GameManager").AddComponent<GameManager>();
         OnlineManagersBuilder.Build();
-        VersionLabel = VersionLabelBuilder.Build(canvas.Transform).GetComponent<Label>()!;
-        Board = LeaderboardPanelBuilder.Build(canvas.Transform);
-        Settings = SettingsPanelBuilder.Build(canvas.Transform);
-        BuildConfirmPanel(canvas.Transform);
-    }
-
-    // The confirmation panel takes its parts in hierarchy order: the message label, then the left,
-    // right and middle buttons; the blocker and backdrop images before any other image.
-    private void BuildConfirmPanel(Transform canvas)
-    {
-        var root = new SceneObject("ConfirmPanel", canvas);
-        Hidden(root, "Block").AddComponent<Image>(i => i.RectTransform.Stretch());
-        Hidden(root, "Background").AddComponent<Image>(i => i.Size = new Vector2(600, 300));
-        _content = Hidden(root, "Content").AddComponent<Label>(l => l.Size = new Vector2(560, 160));
-        OnlineUi.Button(root.Transform, "Left", "", new Vector2(150, 50), new Vector2(-100, 100), null).SceneObject.SetActive(false);
-        OnlineUi.Button(root.Transform, "Right", "", new Vector2(150, 50), new Vector2(100, 100), null).SceneObject.SetActive(false);
-        _middle = OnlineUi.Button(root.Transform, "Middle", "", new Vector2(150, 50), new Vector2(0, 100), null);
-        _middle.SceneObject.SetActive(false);
-        root.AddComponent<ConfirmPanel>();
-    }
-
-    private static SceneObject Hidden(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.SetActive(false);
-        return o;
+        VersionLabel = VersionLabelBuilder.Build(canvas).GetComponent<Label>()!;
+        Board = LeaderboardPanelBuilder.Build(canvas);
+        Settings = SettingsPanelBuilder.Build(canvas);
+        var loading = new SceneObject("LoadingScreen", canvas);
+        loading.AddComponent<Image>(i => i.RectTransform.Stretch());
+        Loading = loading.AddComponent<LoadingScreen>();
+        var panel = ConfirmPanelBuilder.Build(canvas.SceneObject).SceneObject;
+        _content = panel.GetComponentInChildren<Label>(true);
+        _middle = panel.GetComponentsInChildren<Button>(true)[2];
     }
 }

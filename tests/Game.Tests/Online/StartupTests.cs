@@ -23,7 +23,9 @@ public sealed class StartupTests : IAsyncLifetime
 
         world.Start();
         Assert.Contains("有新版", world.VersionLabel.Text);
+        Assert.True(world.Loading.IsShown);
         world.PumpUntil(() => GameManager.ConfigReady && world.Message is not null, "configuration and announcement");
+        Assert.False(world.Loading.IsShown);
 
         Assert.Equal(announcement["Content"].ToString(), world.Message);
         Assert.True(GameManager.UpToDate);
@@ -123,6 +125,27 @@ public sealed class StartupTests : IAsyncLifetime
             GameConfig.ImpurityTank, GameConfig.LuckEnhancer, GameConfig.Purifier, GameConfig.Saving, GameConfig.Speeder];
         Assert.Equal(kindsStored, kinds.Count(k => k.GemName is not null));
         Assert.False(GameManager.ConfigReady);
+    }
+
+    [Fact]
+    public void An_announcement_that_cannot_be_read_takes_the_loading_screen_down_and_is_tried_again_quietly()
+    {
+        var announcement = Sync(() => _backend.GetRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID));
+        Sync(() => Mutate(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, v => v.Remove("Content")));
+        using var world = new OnlineWorld(_backend);
+        AppVersion.Override(announcement["Version"].ToString());
+        world.Start();
+
+        world.PumpUntil(() => GameManager.ConfigReady && !world.Loading.IsShown, "the loading screen to come down");
+        Assert.Null(world.Message);
+        Assert.False(GameManager.UpToDate);
+
+        Sync(() => _backend.PutRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, announcement));
+        world.Host.StepSeconds(GameManager.ANNOUNCEMENT_RETRY_SECONDS);
+        world.PumpUntil(() => world.Message is not null, "the announcement");
+
+        Assert.Equal(announcement["Content"].ToString(), world.Message);
+        Assert.True(GameManager.UpToDate);
     }
 
     [Fact]
