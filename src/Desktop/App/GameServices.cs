@@ -10,7 +10,7 @@ public static class GameServices
     public static List<IGameService> Create(LaunchOptions options)
     {
         _ = options;
-        return [];
+        return [new OnlineBackendService()];
     }
 
     /// <summary>Starts each service in turn and returns those that started.</summary>

@@ -8,7 +8,8 @@ public sealed record LaunchOptions
     public const string Usage =
         "usage: Manaweave [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
-        "                 [--quit-after SECONDS] [--bench-frames N]";
+        "                 [--quit-after SECONDS] [--bench-frames N]\n" +
+        "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]";
 
     /// <summary>Runs the game with no window (a headless host stepping at 60 frames a second).</summary>
     public bool Headless { get; init; }
@@ -38,6 +39,9 @@ public sealed record LaunchOptions
 
     /// <summary>Times this many frames of the first scene against as many empty frames, prints both, quits.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>The backend flags as given ("--backend-url", URL, …), read by the game's backend settings.</summary>
+    public IReadOnlyList<string> BackendArguments { get; init; } = [];
 
     public static string DefaultDataDir()
     {
@@ -75,6 +79,8 @@ public sealed record LaunchOptions
                 "--quit-after-screenshot" => o with { QuitAfterScreenshot = true },
                 "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
                 "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
+                "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>
+                    o with { BackendArguments = [.. o.BackendArguments, flag, Next()] },
                 _ => throw new ArgumentException($"unknown option {flag}"),
             };
         }

@@ -51,6 +51,9 @@ public sealed partial class GameManager
     /// </summary>
     public static BackendSettings Backend { get; set; } = BackendSettings.Empty;
 
+    /// <summary>True once the start-up has run in this app run (the backend settings were given).</summary>
+    public static bool OnlineStarted { get; private set; }
+
     /// <summary>True once all ten kinds and the three chances of this app run are stored.</summary>
     public static bool ConfigReady { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed partial class GameManager
     {
         _connected = NewSignal();
         ConfigReady = false;
+        OnlineStarted = false;
         ConfigChain = null;
         AnnouncementChain = null;
         UpToDate = false;
@@ -79,6 +83,7 @@ public sealed partial class GameManager
         if (Ins != this || Backend.HostsOwnBackend)
             return;
 
+        OnlineStarted = true;
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
         ConnectToCloud();
         ConfigChain = SetGameConfig();

@@ -13,13 +13,14 @@ public sealed class ConfigGate : Component
     public Button[] Held = [];
     public Label? Hint;
 
-    protected override void Awake() => Apply();
+    protected override void OnEnable() => Apply();
 
     protected override void Update() => Apply();
 
     private void Apply()
     {
-        var ready = GameManager.ConfigReady;
+        // With no online start-up (a build or test without a backend) there is nothing to wait for.
+        var ready = GameManager.ConfigReady || !GameManager.OnlineStarted;
         foreach (var button in Held)
         {
             if (button.Exists())

@@ -1,18 +1,26 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
 /// <summary>Adds the configuration gate, with its hint, to the difficulty menu.</summary>
 public static class ConfigGateBuilder
 {
-    public static ConfigGate Build(SceneObject difficultyMenu, params Button[] difficultyButtons)
+    public static readonly string[] DifficultyButtons = ["Easy", "Normal", "Hard"];
+
+    public static ConfigGate Build(DifficultyMenu difficultyMenu)
     {
-        var hint = OnlineUi.Text(difficultyMenu.Transform, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, OnlineUi.Gold,
-            new Vector2(600, 30), new Vector2(0, -24), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
-        return difficultyMenu.AddComponent<ConfigGate>(g =>
+        var menu = difficultyMenu.SceneObject;
+        var held = DifficultyButtons
+            .Select(name => menu.Transform.Find(name)?.SceneObject.GetComponent<Button>())
+            .OfType<Button>()
+            .ToArray();
+        var hint = OnlineUi.Text(menu.Transform, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, OnlineUi.Gold,
+            new Vector2(600, 30), new Vector2(0, -60), TextAlignment.MiddleCenter);
+        return menu.AddComponent<ConfigGate>(g =>
         {
-            g.Held = difficultyButtons;
+            g.Held = held;
             g.Hint = hint;
         });
     }

@@ -3,14 +3,10 @@ using Manaweave.Engine;
 namespace Manaweave.Game.Online;
 
 /// <summary>
-/// The online managers of the menu scene: the leaderboard manager (kept across loads; a later copy
-/// destroys itself) and the account manager, whose flow runs once per app run.
+/// The account manager of the menu scene (the leaderboard manager is one of the persistent
+/// managers). Its flow runs once per app run, whichever menu scene starts it.
 /// </summary>
 public static class OnlineManagersBuilder
 {
-    public static void Build()
-    {
-        new SceneObject("LeaderboardManager").AddComponent<LeaderboardManager>();
-        new SceneObject("AccountManager").AddComponent<AccountManager>();
-    }
+    public static void Build() => new SceneObject("AccountManager").AddComponent<AccountManager>();
 }

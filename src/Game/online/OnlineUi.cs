@@ -1,6 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.Scenes;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
@@ -11,8 +12,9 @@ public static class OnlineUi
     public static readonly Color Gold = SceneStyle.Gold;
     public static readonly Color BodyText = SceneStyle.Body;
     public static readonly Color SecondaryText = SceneStyle.TextSecondary;
-    public static readonly Color ButtonFill = Color.FromHex("#2E3A6E");
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.6f);
+    public static readonly Color Dim = UiFactory.Shade;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A full-screen dimmer that stops presses from reaching what lies behind.</summary>
     public static SceneObject Blocker(Transform parent, string name)
@@ -26,20 +28,8 @@ public static class OnlineUi
         return root;
     }
 
-    public static SceneObject Panel(Transform parent, string name, Vector2 size, Vector2 offset = default)
-    {
-        var panel = new SceneObject(name, parent);
-        panel.AddComponent<Image>(i =>
-        {
-            i.Size = size;
-            i.Offset = offset;
-            i.Color = PanelFill;
-            i.BorderColor = Gold;
-            i.BorderWidth = 2f;
-            i.CornerRadius = 14f;
-        });
-        return panel;
-    }
+    public static SceneObject Panel(Transform parent, string name, Vector2 size, Vector2 offset = default) =>
+        UiFactory.Panel(parent, name, Centre, offset, size).SceneObject;
 
     public static Label Text(Transform parent, string name, string text, float fontSize, Color color,
         Vector2 size, Vector2 offset, TextAlignment alignment = TextAlignment.MiddleCenter, Vector2? anchor = null)
@@ -63,28 +53,8 @@ public static class OnlineUi
 
     public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 offset, Action? onPress, float fontSize = 24f)
     {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<Image>(i =>
-        {
-            i.Size = size;
-            i.Offset = offset;
-            i.Color = ButtonFill;
-            i.BorderColor = Gold;
-            i.BorderWidth = 1.5f;
-            i.CornerRadius = 10f;
-        });
-        var button = o.AddComponent<Button>();
-        var label = new SceneObject(name + "Caption", o.Transform);
-        label.AddComponent<Label>(l =>
-        {
-            l.RectTransform.Stretch();
-            l.Text = caption;
-            l.FontSize = fontSize;
-            l.Color = BodyText;
-            l.Wrap = false;
-        });
-        if (onPress is not null)
-            button.OnPress.AddListener(onPress);
+        var button = UiFactory.Button(parent, name, caption, onPress, Centre, offset, size, fontSize);
+        button.Caption!.Wrap = false;
         return button;
     }
 }

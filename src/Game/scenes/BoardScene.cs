@@ -16,7 +16,6 @@ public static class BoardScene
 {
     public static void Build()
     {
-        DefaultRecordsLoader.FillIfEmpty();
         var canvas = SceneCanvas.Build();
         var camera = SceneCamera.Build();
         CameraEffectsBuilder.Build(camera);

@@ -16,12 +16,16 @@ public static class MenuScene
         var canvas = SceneCanvas.Build();
         SceneCamera.Build();
         PersistentManagersBuilder.Build();
+        OnlineManagersBuilder.Build();
         MusicBuilder.Build();
         MenuBackdropBuilder.Build(canvas);
         var mainMenu = MainMenuBuilder.Build(canvas);
-        DifficultyMenuBuilder.Build(canvas, mainMenu);
+        var difficultyMenu = DifficultyMenuBuilder.Build(canvas, mainMenu);
+        ConfigGateBuilder.Build(difficultyMenu);
         SoundControlBuilder.Build(canvas, new(0f, 1f), new(20f, -20f), new(0f, 1f));
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
+        LeaderboardPanelBuilder.Build(canvas);
+        VersionLabelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
         LoadingScreenBuilder.Build(canvas);
         ConfirmPanelBuilder.Build(canvas.SceneObject);

@@ -20,7 +20,7 @@ public sealed class OnlineWorld : IDisposable
     private Button? _middle;
     private Label? _content;
 
-    public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2)
+    public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2, bool gameMenu = false)
     {
         ResetAppRun();
         Log.ClearRecent();
@@ -29,7 +29,7 @@ public sealed class OnlineWorld : IDisposable
         NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
         AppQuit.Action = () => QuitPressed = true;
         Host = new HeadlessHost(assetRoot: AssetRoot);
-        SceneManager.Register(0, "OnlineMenu", Build);
+        SceneManager.Register(0, "OnlineMenu", gameMenu ? BuildGameMenu : Build);
     }
 
     public OnlineWorld(LiveBackend backend, string? dataFolder = null)
@@ -130,10 +130,19 @@ public sealed class OnlineWorld : IDisposable
         IDManager.ID = OnlineTexts.DEFAULT_NAME;
     }
 
+    // The game's own menu scene, for what only it puts together (the difficulty menu's gate).
+    private void BuildGameMenu()
+    {
+        MenuScene.Build();
+        var panel = SceneObject.Find("ConfirmPanel", includeHidden: true)!;
+        _content = panel.GetComponentInChildren<Label>(true);
+        _middle = panel.GetComponentsInChildren<Button>(true)[2];
+    }
+
     private void Build()
     {
         var canvas = SceneCanvas.Build();
-        new SceneObject("GameManager").AddComponent<GameManager>();
+        PersistentManagersBuilder.Build();
         OnlineManagersBuilder.Build();
         VersionLabel = VersionLabelBuilder.Build(canvas).GetComponent<Label>()!;
         Board = LeaderboardPanelBuilder.Build(canvas);

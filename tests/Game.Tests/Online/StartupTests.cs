@@ -149,6 +149,34 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_difficulty_buttons_wait_for_the_whole_configuration()
+    {
+        using var stub = new StubService(200, "{}", TimeSpan.FromSeconds(30));
+        using (var waiting = new OnlineWorld(stub.Url, "app-id", "app-key", gameMenu: true).Start())
+        {
+            waiting.Host.Step(5);
+            var (hard, hint) = Gate();
+            waiting.Host.Step();
+            Assert.False(hard.Interactable);
+            Assert.True(hint.ActiveSelf);
+        }
+
+        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
+        world.PumpUntil(() => GameManager.ConfigReady, "configuration");
+        var (ready, gone) = Gate();
+        world.Host.Step();
+        Assert.True(ready.Interactable);
+        Assert.False(gone.ActiveSelf);
+    }
+
+    private static (Engine.Button Hard, Engine.SceneObject Hint) Gate()
+    {
+        var menu = Engine.SceneObject.Find("DifficultyMenu", includeHidden: true)!;
+        menu.SetActive(true);
+        return (menu.Transform.Find("Hard")!.SceneObject.GetComponent<Engine.Button>()!, menu.Transform.Find("ConfigHint")!.SceneObject);
+    }
+
+    [Fact]
     public void Unusable_backend_settings_offer_to_reconnect()
     {
         using var world = new OnlineWorld("http://play.example.com", _backend.AppId, _backend.AppKey).Start();

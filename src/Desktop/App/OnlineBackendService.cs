@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+using Manaweave.Engine;
+using Manaweave.Game.Board;
+using Manaweave.Server.Hosting;
+using GameBackendSettings = Manaweave.Game.Platform.BackendSettings;
+
+namespace Manaweave.Desktop.App;
+
+/// <summary>
+/// Gives the game its backend before the first frame. With a base URL configured (settings file
+/// beside the game, environment or command line) the game uses that service; with none, the
+/// same service starts inside this process on 127.0.0.1, on a free port, over a SQLite file in
+/// the player's data folder seeded from the default records, so one command gives a new player
+/// the whole game, leaderboards included.
+/// </summary>
+public sealed class OnlineBackendService : IGameService
+{
+    public const string DATABASE_FOLDER = "Backend";
+    public const string DATABASE_FILE = "backend.db";
+
+    // Not an address: if the in-process service cannot start, the game's connection step fails
+    // and says so to the player instead of quietly running without its backend.
+    private const string UNAVAILABLE = "in-process backend unavailable";
+
+    private BackendHost? _host;
+    private readonly List<PosixSignalRegistration> _signals = [];
+
+    public string Name => "online backend";
+
+    public async Task StartAsync(LaunchOptions options, CancellationToken cancellationToken)
+    {
+        var settings = GameBackendSettings.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables(), options.BackendArguments);
+        if (!settings.HostsOwnBackend)
+        {
+            if (GameBackendSettings.CheckBaseUrl(settings.BaseUrl) is { } problem)
+                Log.Error("Backend settings: " + problem);
+            GameManager.Backend = settings;
+            Log.Info("Backend: " + settings.BaseUrl);
+            return;
+        }
+
+        GameManager.Backend = settings with { BaseUrl = UNAVAILABLE };
+        _host = await BackendHost.StartAsync(new BackendHostOptions
+        {
+            DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
+            SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
+        }, cancellationToken).ConfigureAwait(false);
+        GameManager.Backend = settings with
+        {
+            BaseUrl = _host.BaseUrl.ToString(),
+            AppId = _host.ApplicationId,
+            AppKey = _host.ApplicationKey,
+        };
+        Log.Info("Backend in this process at " + _host.BaseUrl);
+
+        // The service's host takes Ctrl+C and SIGTERM for itself (it stops, the game would run
+        // on); here they close the game, which then stops the service on its way out.
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
+            _signals.Add(PosixSignalRegistration.Create(signal, QuitOnSignal));
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        if (Runtime.Current is null)
+            Environment.Exit(128 + 15);
+        else
+            Application.Quit();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var signal in _signals)
+            signal.Dispose();
+        _signals.Clear();
+        if (_host is not null)
+            await _host.DisposeAsync().ConfigureAwait(false);
+        _host = null;
+    }
+}
