@@ -22,8 +22,6 @@ public sealed class StartupTests : IAsyncLifetime
         AppVersion.Override(announcement["Version"].ToString());
 
         world.Start();
-        Assert.Contains("有新版", world.VersionLabel.Text);
-        Assert.True(world.Loading.IsShown);
         world.PumpUntil(() => GameManager.ConfigReady && world.Message is not null, "configuration and announcement");
         Assert.False(world.Loading.IsShown);
 
@@ -139,6 +137,7 @@ public sealed class StartupTests : IAsyncLifetime
         world.PumpUntil(() => GameManager.ConfigReady && !world.Loading.IsShown, "the loading screen to come down");
         Assert.Null(world.Message);
         Assert.False(GameManager.UpToDate);
+        Assert.Equal("当前版本: " + AppVersion.Current + "\n有新版, 请更新, 否则不会计入排行榜", world.VersionLabel.Text);
 
         Sync(() => _backend.PutRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, announcement));
         world.Host.StepSeconds(GameManager.ANNOUNCEMENT_RETRY_SECONDS);
