@@ -46,6 +46,11 @@ public static class OperatorCli
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (System.Data.Common.DbException e)
+        {
+            Console.Error.WriteLine($"The database failed: {e.Message}");
+            return 1;
+        }
     }
 
     private static async Task<int> ServeAsync(string[] args)
