@@ -78,4 +78,23 @@ public sealed class EffectTests : IDisposable
             Assert.Equal(sheet.Frames[0].Height, sheet.Frames[0].Width);
         }
     }
+
+    [Fact]
+    public void Two_quick_camera_shakes_overlap_and_leave_the_camera_where_it_was()
+    {
+        var obj = new SceneObject("Main Camera");
+        obj.Transform.Position = new Vector3(0f, 0f, -10f);
+        obj.AddComponent<Camera>();
+        obj.AddComponent<CamShake>();
+
+        CamShake.Shake();
+        _ui.Host.Step(3);
+        var moved = obj.Transform.Position;
+        CamShake.Shake();
+        _ui.Host.Step(3);
+
+        Assert.NotEqual(new Vector3(0f, 0f, -10f), moved);
+        _ui.Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -10f), obj.Transform.Position) < 1e-4f);
+    }
 }
