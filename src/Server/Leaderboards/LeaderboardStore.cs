@@ -1,6 +1,8 @@
+using System.Data;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Server.Storage;
+using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 
 namespace Manaweave.Server.Leaderboards;
@@ -53,6 +55,8 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
     /// </summary>
     public async Task<List<RankingRow>> AroundAsync(string board, long userId, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
     {
+        // The rank and the rows must come from one snapshot, or a concurrent update could number them apart.
+        await using var snapshot = await ReadSnapshotAsync(ct);
         var anchor = await db.Statistics.AsNoTracking().FirstOrDefaultAsync(s => s.Board == board && s.UserId == userId, ct);
         if (anchor is null)
         {
@@ -91,6 +95,22 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         return board is null
             ? await db.Statistics.Where(s => s.UserId == userId).ExecuteDeleteAsync(ct)
             : await db.Statistics.Where(s => s.UserId == userId && s.Board == board).ExecuteDeleteAsync(ct);
+    }
+
+    /// <summary>
+    /// A read-only transaction that sees one state of the database. On SQLite it is deferred, so it
+    /// takes no write lock (a WAL reader keeps its snapshot from its first read).
+    /// </summary>
+    private async Task<IAsyncDisposable> ReadSnapshotAsync(CancellationToken ct)
+    {
+        if (db.Database.GetDbConnection() is SqliteConnection sqlite)
+        {
+            await db.Database.OpenConnectionAsync(ct);
+            var tx = sqlite.BeginTransaction(deferred: true);
+            await db.Database.UseTransactionAsync(tx, ct);
+            return new SnapshotEnd(db, tx);
+        }
+        return await db.Database.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
     }
 
     /// <summary>Up to <paramref name="count"/> rows just better than the anchor, nearest first.</summary>
