@@ -38,4 +38,24 @@ public class WindowTests
         Assert.Equal((960, 600), (png.Width, png.Height));
         Assert.DoesNotContain("[Error]", run.ReadLog());
     }
+
+    [WindowFact]
+    public void Real_keys_and_clicks_reach_the_game_wherever_the_window_sits()
+    {
+        using var run = GameProcess.Start([]);
+        var window = X11.WaitForWindow(run, Patience);
+        Assert.True(run.WaitForLog("Scene 0 (MenuScene) opened", Patience), run.Describe());
+        X11.Focus(window);
+
+        X11.Key("c"); // the game's screenshot key
+        var shot = Path.Combine(run.DataDir, "screenshots", "screenshot0.png");
+        Assert.True(run.WaitForLog("Screenshot saved: " + shot, Patience), "the C key did not reach the game\n" + run.Describe());
+        Assert.Equal((1280, 720), (PngInfo.Read(shot).Width, PngInfo.Read(shot).Height));
+
+        // The menu's "游戏教程" button sits 72 reference pixels below the centre. The window is not
+        // at the screen's corner (it opens centred), so this also checks the offset is honoured.
+        X11.Click(X11.FromReference(window, new(640, 432)));
+        Assert.True(run.WaitForLog("Scene 2 (TutorialScene) opened", Patience), "the click did not open the tutorial\n" + run.Describe());
+        Assert.DoesNotContain("[Error]", run.ReadLog());
+    }
 }

@@ -31,6 +31,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private WorldDrawer? _world;
     private ScreenDrawer? _screen;
     private readonly Stopwatch _phase = new();
+    private int _sceneShown = -1;
     private bool _quit;
     private bool _open;
 
@@ -107,6 +108,11 @@ public sealed class WindowHost : IHostServices, IDisposable
         runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds));
         _audio.Update();
         Spent = Spent with { Step = Spent.Step + _phase.Elapsed.TotalSeconds };
+        if (SceneManager.CurrentIndex != _sceneShown)
+        {
+            _sceneShown = SceneManager.CurrentIndex;
+            Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
+        }
         Draw(runtime.DrawList, width, height, runtime.Clock.FrameCount);
     }
 

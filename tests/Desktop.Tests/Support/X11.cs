@@ -50,7 +50,12 @@ public static class X11
         throw new TimeoutException("no game window within " + timeout + "\n" + game.Describe());
     }
 
-    public static void Focus(string window) => Xdo("windowfocus", "--sync", window);
+    /// <summary>Gives the window the keyboard and lets it settle for a few frames.</summary>
+    public static void Focus(string window)
+    {
+        Xdo("windowfocus", "--sync", window);
+        Thread.Sleep(300);
+    }
 
     public static (int X, int Y, int Width, int Height) Geometry(string window)
     {
@@ -104,13 +109,15 @@ public static class X11
         Thread.Sleep(100);
     }
 
-    /// <summary>A key by its X name ("Escape", "Return", "c", "F11"), held 100 ms.</summary>
+    /// <summary>A key by its X name ("Escape", "Return", "c", "F11"), held 100 ms: Raylib reads key
+    /// state once a frame, so a press and release within one frame (xdotool's own "key") is lost.</summary>
     public static void Key(string name)
     {
-        Xdo("key", "--delay", "100", name);
+        Xdo("keydown", name, "sleep", "0.1", "keyup", name);
         Thread.Sleep(100);
     }
 
+    /// <summary>Typed characters are queued by Raylib, so they need no holding.</summary>
     public static void Type(string text)
     {
         Xdo("type", "--delay", "100", text);
