@@ -22,7 +22,7 @@ public static class MenuScene
         var mainMenu = MainMenuBuilder.Build(canvas);
         var difficultyMenu = DifficultyMenuBuilder.Build(canvas, mainMenu);
         ConfigGateBuilder.Build(difficultyMenu);
-        SoundControlBuilder.Build(canvas, new(0f, 1f), new(20f, -20f), new(0f, 1f));
+        SoundControlBuilder.Build(canvas, new(1f, 1f), new(-20f, -20f), new(1f, 1f));
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
         VersionLabelBuilder.Build(canvas);

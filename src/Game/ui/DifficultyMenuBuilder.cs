@@ -20,9 +20,9 @@ public static class DifficultyMenuBuilder
     {
         var panel = UiFactory.Panel(canvas, "DifficultyMenu", Centre, new Vector2(0f, 95f), new Vector2(820f, 440f));
         var root = panel.SceneObject;
-        var intro = UiFactory.Label(root.Transform, "Intro", PROMPT, 22f, SceneStyle.Body, TextAlignment.MiddleCenter,
-            Centre, new Vector2(0f, 42f), new Vector2(640f, 236f));
-        intro.LineSpacing = 1.3f;
+        var intro = UiFactory.Label(root.Transform, "Intro", PROMPT, 21f, SceneStyle.Body, TextAlignment.MiddleCenter,
+            Centre, new Vector2(0f, 44f), new Vector2(640f, 236f));
+        intro.LineSpacing = 1.22f;
         var menu = root.AddComponent<DifficultyMenu>(d =>
         {
             d.MainMenu = mainMenu.SceneObject;
