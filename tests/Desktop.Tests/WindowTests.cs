@@ -8,20 +8,23 @@ public class WindowTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [WindowFact]
-    public void The_window_opens_draws_and_saves_a_screenshot_without_errors()
+    public void The_window_opens_draws_and_its_screenshot_shows_the_whole_frame()
     {
-        using var run = GameProcess.Start(["--screenshot-after", "1.5", "{scratch}/first.png", "--quit-after-screenshot"]);
+        // The board: its backdrop covers the screen, which changes how the frame is drawn.
+        using var run = GameProcess.Start(["--scene", "1", "--screenshot-after", "2", "{scratch}/first.png", "--quit-after", "30"]);
+        var window = X11.WaitForWindow(run, Patience);
         var shot = Path.Combine(run.Scratch, "first.png");
+        Assert.True(run.WaitForLog("Screenshot saved: " + shot, Patience), "no screenshot\n" + run.Describe());
+        var seen = Path.Combine(run.Scratch, "seen.png");
+        X11.Screenshot(window, seen);
 
-        Assert.True(run.WaitForExit(Patience), "the game did not quit after its screenshot\n" + run.Describe());
-        Assert.True(run.ExitCode == 0, run.Describe());
-        Assert.True(File.Exists(shot), "no screenshot\n" + run.Describe());
         var png = PngInfo.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours >= 16, $"the picture looks blank: {png}");
-        var log = run.ReadLog();
-        Assert.Contains("Screenshot saved", log);
-        Assert.DoesNotContain("[Error]", log);
+        // What the game saved is what the window showed (a moment later: little moves in the menu).
+        var difference = PngInfo.Difference(shot, seen);
+        Assert.True(difference < 0.05, $"{difference:P1} of the saved frame differs from the window");
+        Assert.DoesNotContain("[Error]", run.ReadLog());
     }
 
     [WindowFact]

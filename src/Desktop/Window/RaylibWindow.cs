@@ -60,6 +60,8 @@ public static class RaylibWindow
         {
             Directory.CreateDirectory(dir);
         }
+        // Raylib batches draws until the frame ends: flush them so the picture is the whole frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -6,6 +6,40 @@ namespace Manaweave.Desktop.Tests.Support;
 /// a sample of its pixels has, and how much of it differs from its top-left pixel.</summary>
 public sealed record PngInfo(int Width, int Height, int DistinctColours, double ChangedFraction)
 {
+    /// <summary>Fraction of the pixels of two same-sized pictures that differ clearly (by more than
+    /// 48 levels over the three channels); 1 when their sizes differ.</summary>
+    public static unsafe double Difference(string a, string b)
+    {
+        var first = Raylib.LoadImage(a);
+        var second = Raylib.LoadImage(b);
+        try
+        {
+            if (first.Width == 0 || first.Width != second.Width || first.Height != second.Height)
+            {
+                return 1;
+            }
+            var ca = Raylib.LoadImageColors(first);
+            var cb = Raylib.LoadImageColors(second);
+            var count = first.Width * first.Height;
+            var differ = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (Math.Abs(ca[i].R - cb[i].R) + Math.Abs(ca[i].G - cb[i].G) + Math.Abs(ca[i].B - cb[i].B) > 48)
+                {
+                    differ++;
+                }
+            }
+            Raylib.UnloadImageColors(ca);
+            Raylib.UnloadImageColors(cb);
+            return differ / (double)count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(first);
+            Raylib.UnloadImage(second);
+        }
+    }
+
     public static unsafe PngInfo Read(string path)
     {
         var image = Raylib.LoadImage(path);
