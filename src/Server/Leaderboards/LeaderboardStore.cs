@@ -42,11 +42,10 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
 
     public async Task<List<RankingRow>> TopAsync(string board, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
     {
-        var rows = await db.Statistics
-            .FromSql($"SELECT * FROM statistics WHERE board = {board} ORDER BY value DESC, updated, user_id LIMIT {limit} OFFSET {skip}")
-            .AsNoTracking()
+        var rows = await db.Database.SqlQuery<BoardRow>(
+            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {board} ORDER BY s.value DESC, s.updated, s.user_id LIMIT {limit} OFFSET {skip}")
             .ToListAsync(ct);
-        return await ToRankingAsync(rows, skip, keys, ct);
+        return ToRanking(rows, skip, keys);
     }
 
     /// <summary>
@@ -55,16 +54,23 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
     /// </summary>
     public async Task<List<RankingRow>> AroundAsync(string board, long userId, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
     {
-        // The rank and the rows must come from one snapshot, or a concurrent update could number them apart.
+        if (limit == 1 && skip == 0)
+        {
+            // The user's own row: its rank is counted against the values just read, so no snapshot is needed.
+            var own = await AnchorAsync(board, userId, ct);
+            return own is null ? [] : ToRanking([own], await RankOfAsync(own, ct), keys);
+        }
+
+        // The rank and the neighbouring rows must come from one snapshot, or a concurrent update could number them apart.
         await using var snapshot = await ReadSnapshotAsync(ct);
-        var anchor = await db.Statistics.AsNoTracking().FirstOrDefaultAsync(s => s.Board == board && s.UserId == userId, ct);
+        var anchor = await AnchorAsync(board, userId, ct);
         if (anchor is null)
         {
             return [];
         }
         var rank = await RankOfAsync(anchor, ct);
         var start = Math.Max(0, rank - (limit - 1) / 2) + skip;
-        List<StatisticRow> rows;
+        List<BoardRow> rows;
         if (start <= rank)
         {
             var above = await AboveAsync(anchor, (int)(rank - start), ct);
@@ -77,10 +83,11 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         {
             rows = await FromAnchorAsync(anchor, (int)(start - rank), limit, ct);
         }
-        return await ToRankingAsync(rows, start, keys, ct);
+        return ToRanking(rows, start, keys);
     }
 
-    public async Task<long> RankOfAsync(StatisticRow row, CancellationToken ct)
+    /// <summary>The number of rows ranked before <paramref name="row"/>: greater values, then equal values updated earlier.</summary>
+    public async Task<long> RankOfAsync(BoardRow row, CancellationToken ct)
     {
         var counts = await db.Database.SqlQuery<long>(
             $"SELECT (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value > {row.Value}) + (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value = {row.Value} AND (updated, user_id) < ({row.Updated}, {row.UserId})) AS \"Value\"")
@@ -113,60 +120,58 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         return await db.Database.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
     }
 
+    private async Task<BoardRow?> AnchorAsync(string board, long userId, CancellationToken ct) =>
+        (await db.Database.SqlQuery<BoardRow>(
+            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {board} AND s.user_id = {userId}")
+            .ToListAsync(ct)).FirstOrDefault();
+
     /// <summary>Up to <paramref name="count"/> rows just better than the anchor, nearest first.</summary>
-    private async Task<List<StatisticRow>> AboveAsync(StatisticRow a, int count, CancellationToken ct)
+    private async Task<List<BoardRow>> AboveAsync(BoardRow a, int count, CancellationToken ct)
     {
         if (count <= 0)
         {
             return [];
         }
-        var rows = await db.Statistics
-            .FromSql($"SELECT * FROM statistics WHERE board = {a.Board} AND value = {a.Value} AND (updated, user_id) < ({a.Updated}, {a.UserId}) ORDER BY updated DESC, user_id DESC LIMIT {count}")
-            .AsNoTracking().ToListAsync(ct);
+        var rows = await db.Database.SqlQuery<BoardRow>(
+            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value = {a.Value} AND (s.updated, s.user_id) < ({a.Updated}, {a.UserId}) ORDER BY s.updated DESC, s.user_id DESC LIMIT {count}")
+            .ToListAsync(ct);
         if (rows.Count < count)
         {
             var rest = count - rows.Count;
-            rows.AddRange(await db.Statistics
-                .FromSql($"SELECT * FROM statistics WHERE board = {a.Board} AND value > {a.Value} ORDER BY value, updated DESC, user_id DESC LIMIT {rest}")
-                .AsNoTracking().ToListAsync(ct));
+            rows.AddRange(await db.Database.SqlQuery<BoardRow>(
+                $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value > {a.Value} ORDER BY s.value, s.updated DESC, s.user_id DESC LIMIT {rest}")
+                .ToListAsync(ct));
         }
         return rows;
     }
 
     /// <summary>Rows from the anchor (included) downwards, skipping <paramref name="offset"/>.</summary>
-    private async Task<List<StatisticRow>> FromAnchorAsync(StatisticRow a, int offset, int count, CancellationToken ct)
+    private async Task<List<BoardRow>> FromAnchorAsync(BoardRow a, int offset, int count, CancellationToken ct)
     {
         var take = offset + count;
-        var ties = await db.Statistics
-            .FromSql($"SELECT * FROM statistics WHERE board = {a.Board} AND value = {a.Value} AND (updated, user_id) >= ({a.Updated}, {a.UserId}) ORDER BY updated, user_id LIMIT {take}")
-            .AsNoTracking().ToListAsync(ct);
+        var ties = await db.Database.SqlQuery<BoardRow>(
+            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value = {a.Value} AND (s.updated, s.user_id) >= ({a.Updated}, {a.UserId}) ORDER BY s.updated, s.user_id LIMIT {take}")
+            .ToListAsync(ct);
         var rows = ties.Skip(offset).ToList();
         if (ties.Count < take)
         {
             var lowerOffset = Math.Max(0, offset - ties.Count);
             var lowerCount = count - rows.Count;
-            rows.AddRange(await db.Statistics
-                .FromSql($"SELECT * FROM statistics WHERE board = {a.Board} AND value < {a.Value} ORDER BY value DESC, updated, user_id LIMIT {lowerCount} OFFSET {lowerOffset}")
-                .AsNoTracking().ToListAsync(ct));
+            rows.AddRange(await db.Database.SqlQuery<BoardRow>(
+                $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value < {a.Value} ORDER BY s.value DESC, s.updated, s.user_id LIMIT {lowerCount} OFFSET {lowerOffset}")
+                .ToListAsync(ct));
         }
         return rows;
     }
 
-    private async Task<List<RankingRow>> ToRankingAsync(List<StatisticRow> rows, long firstRank, IReadOnlyList<string> keys, CancellationToken ct)
+    private static List<RankingRow> ToRanking(List<BoardRow> rows, long firstRank, IReadOnlyList<string> keys)
     {
-        var ids = rows.Select(r => r.UserId).Distinct().ToList();
-        var users = keys.Count == 0 || ids.Count == 0
-            ? []
-            : await db.Users.AsNoTracking()
-                .Where(u => ids.Contains(u.Id))
-                .Select(u => new { u.Id, u.KeysJson })
-                .ToDictionaryAsync(u => u.Id, u => u.KeysJson, ct);
         var result = new List<RankingRow>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             var picked = new Dictionary<string, RecordValue>();
-            if (users.TryGetValue(row.UserId, out var json))
+            if (keys.Count > 0 && row.KeysJson is { } json)
             {
                 var all = StoredJson.Read(json);
                 foreach (var key in keys)
