@@ -146,4 +146,24 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(LoadingScreen.Ins.Exists());
         Assert.True(MenuRun.Shown("MainMenu"));
     }
+
+    [Fact]
+    public void The_volume_control_steps_the_volume_and_mutes()
+    {
+        var value = MenuRun.Control<Label>("Value");
+        Assert.Equal(SoundSettings.DEFAULT_VOLUME + "%", value.Text);
+
+        _run.Press("Louder");
+        _run.Press("Louder");
+        _run.Press("Louder");
+        Assert.Equal("100%", value.Text);
+
+        _run.Press("Mute");
+        Assert.Equal("静音", value.Text);
+        Assert.Equal(0f, SoundEffectManager.Ins!.GetComponent<AudioPlayer>()!.Volume);
+
+        _run.Press("Mute");
+        _run.Press("Quieter");
+        Assert.Equal("90%", value.Text);
+    }
 }

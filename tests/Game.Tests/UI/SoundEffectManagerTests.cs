@@ -1,4 +1,5 @@
 using Manaweave.Engine;
+using Manaweave.Game.Platform;
 using Manaweave.Game.Tests.Support;
 using Manaweave.Game.UI;
 
@@ -100,5 +101,10 @@ public sealed class SoundEffectManagerTests : IDisposable
 
         SoundSettings.SetMuted(false);
         Assert.Equal(0.4f, _player.Volume, 3);
+
+        // The choice outlives the app: a fresh read of the preferences finds it.
+        PreferenceStore.Reload();
+        Assert.Equal(40, SoundSettings.Volume);
+        Assert.False(SoundSettings.Muted);
     }
 }
