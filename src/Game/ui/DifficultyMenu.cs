@@ -23,9 +23,6 @@ public sealed class DifficultyMenu : Component
     public Difficulty? Hard;
     public Label? Intro;
 
-    /// <summary>The background load of the board scene, once the load routine has started it.</summary>
-    public SceneLoad? Loading { get; private set; }
-
     public void SetEasy() => SetDifficulty(Easy);
 
     public void SetNormal() => SetDifficulty(Normal);
@@ -90,7 +87,6 @@ public sealed class DifficultyMenu : Component
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
         var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
         load.AllowActivation = false;
-        Loading = load;
         yield return Wait.Frame;
         yield return Wait.RealSeconds(LOAD_WAIT);
         load.AllowActivation = true;

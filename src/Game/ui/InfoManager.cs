@@ -11,7 +11,6 @@ namespace Manaweave.Game.UI;
 /// </summary>
 public sealed class InfoManager : Component
 {
-    public const float FAMILIARITY_CEILING = 0.2f;
     public const float DURA_LOST_CEILING = 2f;
 
     public static InfoManager? Ins;
@@ -30,7 +29,7 @@ public sealed class InfoManager : Component
     public static string GeneralText(float costMultiplier, float familiarity, float duraLost)
     {
         return "凝结花费增长: " + NumberText.F0(Math.Clamp(costMultiplier, 0f, float.MaxValue) * 100) + "%\n"
-            + "凝结熟练度: " + NumberText.F1(Math.Clamp(familiarity, 0f, FAMILIARITY_CEILING) * 100) + "%\n"
+            + "凝结熟练度: " + NumberText.F1(Math.Clamp(familiarity, 0f, CondenseManager.FAMILIARITY_CEILING) * 100) + "%\n"
             + "耐久消耗: " + NumberText.F0(Math.Clamp(duraLost, 0f, DURA_LOST_CEILING) * 100) + "%";
     }
 
