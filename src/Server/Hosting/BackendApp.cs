@@ -40,7 +40,11 @@ public static class BackendApp
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        if (options.JsonLogs)
+        if (options.LogTo is not null)
+        {
+            builder.Logging.AddProvider(options.LogTo);
+        }
+        else if (options.JsonLogs)
         {
             builder.Logging.AddJsonConsole(o => o.UseUtcTimestamp = true);
         }

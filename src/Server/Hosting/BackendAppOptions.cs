@@ -15,4 +15,7 @@ public sealed class BackendAppOptions
     public bool JsonLogs { get; init; }
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Where the logs go instead of the console (for example the game's own log).</summary>
+    public ILoggerProvider? LogTo { get; init; }
 }

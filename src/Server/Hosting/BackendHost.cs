@@ -42,7 +42,7 @@ public sealed class BackendHost : IAsyncDisposable
             ["Manaweave:ApplicationKey"] = options.ApplicationKey ?? RandomKey(),
             ["Manaweave:OperatorKey"] = options.OperatorKey ?? RandomKey(),
         };
-        return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, ct);
+        return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, options.LogTo, ct);
     }
 
     /// <summary>
@@ -50,7 +50,8 @@ public sealed class BackendHost : IAsyncDisposable
     /// database provider); the keys must be among them.
     /// </summary>
     public static async Task<BackendHost> StartWithSettingsAsync(
-        IDictionary<string, string?> settings, TimeProvider? clock = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default)
+        IDictionary<string, string?> settings, TimeProvider? clock = null, LogLevel minimumLogLevel = LogLevel.Warning,
+        ILoggerProvider? logTo = null, CancellationToken ct = default)
     {
         var overrides = new Dictionary<string, string?>(settings) { ["urls"] = "http://127.0.0.1:0" };
         var app = BackendApp.Build(new BackendAppOptions
@@ -58,6 +59,7 @@ public sealed class BackendHost : IAsyncDisposable
             Overrides = overrides,
             Clock = clock,
             MinimumLogLevel = minimumLogLevel,
+            LogTo = logTo,
         });
         try
         {

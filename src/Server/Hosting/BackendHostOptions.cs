@@ -22,4 +22,7 @@ public sealed class BackendHostOptions
     public TimeProvider? Clock { get; init; }
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>Where the service's logs go; the console when null.</summary>
+    public ILoggerProvider? LogTo { get; init; }
 }

@@ -32,6 +32,29 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public async Task Logs_carry_no_password_token_or_key()
+    {
+        var logs = new CapturedLogs();
+        const string password = "p4ssw0rd-never-logged";
+        string token;
+        await using (var service = await TestService.StartAsync(logTo: logs))
+        {
+            var name = TestService.NewUsername();
+            token = (await service.Api.SignUpAsync(name, password: password)).SessionToken;
+            await service.Api.SendAsync(HttpMethod.Post, Routes.LogIn, new Contracts.Accounts.LogInRequest(name, password + "x"));
+            await service.Api.SendAsync(HttpMethod.Post, Routes.LogIn, new Contracts.Accounts.LogInRequest(name, password));
+            await service.Api.UpdateAsync(token, "HighestImpurity", 3, overwrite: true);
+            await service.Api.SendAsync(HttpMethod.Put, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0"),
+                new RecordWriteRequest(new() { ["Content"] = "x", ["Version"] = "1" }), operatorKey: TestService.OperatorKey);
+        }
+        Assert.Contains(logs.Lines, l => l.Contains("signed up"));
+        foreach (var secret in new[] { password, token, TestService.OperatorKey, "test-app-key" })
+        {
+            Assert.DoesNotContain(logs.Lines, l => l.Contains(secret));
+        }
+    }
+
+    [Fact]
     public void The_games_default_records_file_is_found_and_passes_the_bounds()
     {
         var path = Seeder.FindSeedFile(null);

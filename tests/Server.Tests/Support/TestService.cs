@@ -1,5 +1,6 @@
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace Manaweave.Server.Tests.Support;
 
@@ -36,7 +37,7 @@ public sealed class TestService : IAsyncDisposable
     public static string SeedFile => Path.Combine(AppContext.BaseDirectory, "Fixtures", "seed.json");
 
     /// <summary>Starts over SQLite, or over a fresh PostgreSQL database when <paramref name="postgres"/> is set.</summary>
-    public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null)
+    public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null, ILoggerProvider? logTo = null)
     {
         var clock = new ManualClock();
         // A folder given by the caller outlives the service; one made here goes with it.
@@ -58,7 +59,7 @@ public sealed class TestService : IAsyncDisposable
         {
             settings[$"Manaweave:Boards:{i}"] = Boards[i];
         }
-        var host = await BackendHost.StartWithSettingsAsync(settings, clock);
+        var host = await BackendHost.StartWithSettingsAsync(settings, clock, logTo is null ? LogLevel.Warning : LogLevel.Trace, logTo);
         return new TestService(host, owned ? folder : null, pg, clock);
     }
 
