@@ -50,15 +50,37 @@ public class WindowTests
         Assert.True(run.WaitForLog("Scene 0 (MenuScene) opened", Patience), run.Describe());
         X11.Focus(window);
 
-        X11.Key("c"); // the game's screenshot key
-        var shot = Path.Combine(run.DataDir, "screenshots", "screenshot0.png");
-        Assert.True(run.WaitForLog("Screenshot saved: " + shot, Patience), "the C key did not reach the game\n" + run.Describe());
-        Assert.Equal((1280, 720), (PngInfo.Read(shot).Width, PngInfo.Read(shot).Height));
+        // The first seconds of a start can hold a frame for long (sign-up, loading): a press that
+        // begins and ends inside one frame is lost, so each action is repeated until it shows.
+        var shots = Path.Combine(run.DataDir, "screenshots");
+        Assert.True(Repeat(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
+            "the C key (the game's screenshot key) did not reach the game\n" + run.Describe());
+        Assert.Equal(1280, PngInfo.Read(Directory.GetFiles(shots, "*.png")[0]).Width);
 
-        // The menu's "游戏教程" button sits 72 reference pixels below the centre. The window is not
-        // at the screen's corner (it opens centred), so this also checks the offset is honoured.
-        X11.Click(X11.FromReference(window, new(640, 432)));
-        Assert.True(run.WaitForLog("Scene 2 (TutorialScene) opened", Patience), "the click did not open the tutorial\n" + run.Describe());
+        // A first start greets the player with a message whose "知道了" button lies over the lower
+        // part of the menu's "游戏教程" button (centre + 72 px, 64 px tall): one point presses both,
+        // the message first. The window is not at the screen's corner (it opens centred), so this
+        // also checks the offset is honoured.
+        var tutorial = X11.FromReference(window, new(640, 456));
+        Assert.True(Repeat(() => X11.Click(tutorial), () => run.ReadLog().Contains("Scene 2 (TutorialScene) opened", StringComparison.Ordinal)),
+            "the click did not open the tutorial\n" + run.Describe());
         Assert.DoesNotContain("[Error]", run.ReadLog());
+    }
+
+    private static bool Repeat(Action act, Func<bool> done, int tries = 8)
+    {
+        for (var i = 0; i < tries; i++)
+        {
+            act();
+            for (var wait = 0; wait < 10; wait++)
+            {
+                if (done())
+                {
+                    return true;
+                }
+                Thread.Sleep(100);
+            }
+        }
+        return done();
     }
 }

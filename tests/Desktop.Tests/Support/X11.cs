@@ -84,26 +84,28 @@ public static class X11
         return new Vector2(x + left + (reference.X * scale), y + top + (reference.Y * scale));
     }
 
+    // "mousemove --sync" waits for the pointer to move, forever when it is already there: so the
+    // pointer is moved plainly and given a frame to arrive.
     public static void Click(Vector2 at)
     {
-        Xdo("mousemove", "--sync", I(at.X), I(at.Y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Xdo("mousemove", I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Thread.Sleep(100);
     }
 
     public static void MoveTo(Vector2 at)
     {
-        Xdo("mousemove", "--sync", I(at.X), I(at.Y));
+        Xdo("mousemove", I(at.X), I(at.Y), "sleep", "0.05");
         Thread.Sleep(100);
     }
 
     /// <summary>Press, a few moves with short pauses, release: what a player's drag looks like to Raylib.</summary>
     public static void Drag(Vector2 from, Vector2 to, int steps = 6)
     {
-        Xdo("mousemove", "--sync", I(from.X), I(from.Y), "mousedown", "1", "sleep", "0.05");
+        Xdo("mousemove", I(from.X), I(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.05");
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)steps);
-            Xdo("mousemove", "--sync", I(p.X), I(p.Y), "sleep", "0.03");
+            Xdo("mousemove", I(p.X), I(p.Y), "sleep", "0.03");
         }
         Xdo("sleep", "0.05", "mouseup", "1");
         Thread.Sleep(100);
