@@ -39,6 +39,15 @@ public sealed class DifficultyMenu : Component
 
     protected override void OnEnable() => ClearSelection();
 
+    /// <summary>Esc goes back to the main menu, as the back button does (not while a message is shown or a load runs).</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && !ConfirmPanel.IsOpen && !(LoadingScreen.Ins.OrNone()?.IsShown ?? false))
+        {
+            Back();
+        }
+    }
+
     private void SetDifficulty(Difficulty? diff)
     {
         var game = GameManager.Ins.OrNone();

@@ -88,6 +88,24 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void Esc_in_the_difficulty_menu_goes_back_but_not_once_the_run_is_loading()
+    {
+        _run.Press("NewGame");
+        _run.Press("Easy");
+        _run.Host.PressKey(Key.Escape);
+
+        Assert.True(MenuRun.Shown("MainMenu"));
+        Assert.Null(_run.Game.Difficulty);
+
+        _run.Press("NewGame");
+        _run.Press("Easy");
+        _run.Press("Easy");
+        _run.Host.PressKey(Key.Escape);
+        Assert.True(_run.StepUntilScene(GameScenes.BOARD));
+        Assert.Same(DifficultySets.Get(Tier.Easy), _run.Game.Difficulty);
+    }
+
+    [Fact]
     public void A_first_time_player_is_pointed_to_the_tutorial_at_each_press_and_still_selects()
     {
         _run.Dispose();
