@@ -14,6 +14,9 @@ public sealed class DifficultyMenu : Component
     public const string FIRST_TIME_BUTTON = "好的";
     public const string HINT = "\n\n再次点击难度按钮开始游戏\n\n只有困难计入排行榜";
 
+    /// <summary>What the description shows while no difficulty is selected.</summary>
+    public const string PROMPT = "点击难度查看说明";
+
     /// <summary>Real seconds the loading screen stays up before the board scene may replace the menu.</summary>
     public const float LOAD_WAIT = 0.5f;
 
@@ -37,7 +40,15 @@ public sealed class DifficultyMenu : Component
         ClearSelection();
     }
 
-    protected override void OnEnable() => ClearSelection();
+    /// <summary>Showing the menu clears the selection, and with it the description of the old one.</summary>
+    protected override void OnEnable()
+    {
+        ClearSelection();
+        if (Intro != null)
+        {
+            Intro.Text = PROMPT;
+        }
+    }
 
     /// <summary>Esc goes back to the main menu, as the back button does (not while a message is shown or a load runs).</summary>
     protected override void Update()

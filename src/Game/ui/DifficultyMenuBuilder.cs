@@ -11,8 +11,6 @@ namespace Manaweave.Game.UI;
 /// </summary>
 public static class DifficultyMenuBuilder
 {
-    public const string PROMPT = "点击难度查看说明";
-
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TierSize = new(200f, 72f);
 
@@ -20,7 +18,7 @@ public static class DifficultyMenuBuilder
     {
         var panel = UiFactory.Panel(canvas, "DifficultyMenu", Centre, new Vector2(0f, 95f), new Vector2(820f, 440f));
         var root = panel.SceneObject;
-        var intro = UiFactory.Label(root.Transform, "Intro", PROMPT, 21f, SceneStyle.Body, TextAlignment.MiddleCenter,
+        var intro = UiFactory.Label(root.Transform, "Intro", DifficultyMenu.PROMPT, 21f, SceneStyle.Body, TextAlignment.MiddleCenter,
             Centre, new Vector2(0f, 44f), new Vector2(640f, 236f));
         intro.LineSpacing = 1.22f;
         var menu = root.AddComponent<DifficultyMenu>(d =>

@@ -79,6 +79,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(MenuRun.Shown("DifficultyMenu"));
 
         _run.Press("NewGame");
+        Assert.Equal(DifficultyMenu.PROMPT, MenuRun.Control<Label>("Intro").Text);
         _run.Press("Easy");
         _run.Host.StepSeconds(1f);
 
