@@ -52,22 +52,29 @@ public static class RaylibWindow
 
     public static int Height => Raylib.GetScreenHeight();
 
-    /// <summary>Writes what has been drawn so far this frame as a PNG; call before EndDrawing.</summary>
-    public static bool SaveFrame(string path)
+    /// <summary>Writes what has been drawn so far this frame as a PNG (".png" is added to a path
+    /// without it) and returns the file written, or null when it could not be; call before EndDrawing.</summary>
+    public static string? SaveFrame(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        var target = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
         }
         // Raylib batches draws until the frame ends: flush them so the picture is the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            // Raylib picks the format by the file's extension: make sure it is PNG.
-            var target = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
-            return Raylib.ExportImage(image, target);
+            return Raylib.ExportImage(image, target) ? target : null;
         }
         finally
         {

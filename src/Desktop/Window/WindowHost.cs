@@ -136,9 +136,9 @@ public sealed class WindowHost : IHostServices, IDisposable
         _screen.Draw(list);
         foreach (var path in _screenshots)
         {
-            if (RaylibWindow.SaveFrame(path))
+            if (RaylibWindow.SaveFrame(path) is { } written)
             {
-                Log.Info($"Screenshot saved: {path}");
+                Log.Info($"Screenshot saved: {written}");
             }
             else
             {
