@@ -10,14 +10,16 @@ public sealed class TutorialPageCaption : Component
     public Label? Previous;
     public Label? Next;
 
+    private int _shownPage = -1;
+
     protected override void Update()
     {
-        if (Manager == null)
+        if (Manager == null || Manager.CurrentPage == _shownPage)
         {
             return;
         }
 
-        var page = Manager.CurrentPage;
+        var page = _shownPage = Manager.CurrentPage;
         var count = Manager.TutImages.Count;
         if (Number != null)
         {
