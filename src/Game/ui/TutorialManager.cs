@@ -63,10 +63,18 @@ public sealed class TutorialManager : Component
         PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
     }
 
-    /// <summary>Esc leaves the tutorial at once, as a desktop player expects.</summary>
+    /// <summary>The arrow keys turn the pages as the buttons do; Esc leaves the tutorial at once.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Right))
+        {
+            Next();
+        }
+        else if (Input.GetKeyDown(Key.Left))
+        {
+            Previous();
+        }
+        else if (Input.GetKeyDown(Key.Escape))
         {
             SoundEffectManager.Play("Click");
             SceneManager.LoadScene(GameScenes.MENU);

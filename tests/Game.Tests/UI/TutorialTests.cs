@@ -51,6 +51,22 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_turn_the_pages()
+    {
+        var pages = Open(3);
+
+        Host.PressKey(Key.Right);
+        Host.PressKey(Key.Right);
+        Assert.Same(pages[2], PageImage.Picture);
+        Host.PressKey(Key.Left);
+        Assert.Equal(1, _tutorial.CurrentPage);
+        Host.PressKey(Key.Left);
+        Host.PressKey(Key.Left);
+        Host.Step();
+        Assert.Equal(GameScenes.MENU, SceneManager.CurrentIndex);
+    }
+
+    [Fact]
     public void Opening_the_tutorial_marks_the_player_as_not_new_even_when_they_leave_at_once()
     {
         GameManager.FirstTimer = true;
