@@ -92,6 +92,9 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The game's process id (the window carries it as _NET_WM_PID).</summary>
+    public int Pid => _process.Id;
+
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Starts the game with a fresh data folder; "{scratch}" in an argument becomes <see cref="Scratch"/>.</summary>

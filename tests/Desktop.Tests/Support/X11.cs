@@ -31,7 +31,8 @@ public static class X11
         }
     }
 
-    /// <summary>Waits until the game's window is mapped and returns its id.</summary>
+    /// <summary>Waits until the game's window is mapped and returns its id (by the process, so
+    /// another game window on the same display is never taken for it).</summary>
     public static string WaitForWindow(GameProcess game, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -41,7 +42,7 @@ public static class X11
             {
                 throw new InvalidOperationException("the game ended before its window showed\n" + game.Describe());
             }
-            var (code, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", WindowTitle], TimeSpan.FromSeconds(2));
+            var (code, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", game.Pid.ToString(CultureInfo.InvariantCulture), "--name", WindowTitle], TimeSpan.FromSeconds(2));
             if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..])
             {
                 return first.Trim();
