@@ -38,6 +38,7 @@ public sealed class WorkingTable : Component, IGemPlaceable
         SoundEffectManager.Ins.OrNone()?.PlaySound("GemCondensed");
         var p = RandomPosAround(Transform.Position, 1.5f);
         component.Transform.Position = new Vector3(p.X, p.Y, REST_DEPTH);
+        Log.Info(FormattableString.Invariant($"A new gem rests on the table at ({p.X:F2}, {p.Y:F2})"));
     }
 
     /// <summary><paramref name="point"/> moved by a uniform draw in −radius … radius on x, then on y; depth unchanged.</summary>

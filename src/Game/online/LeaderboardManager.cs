@@ -58,6 +58,7 @@ public sealed class LeaderboardManager : Component
         try
         {
             await client.UpdateStatisticsAsync(AccountManager.Current, new Dictionary<string, double> { [boardName] = value }, overwrite);
+            Log.Info(FormattableString.Invariant($"{(overwrite ? "Record" : "Starting value")} uploaded: {boardName} = {value}"));
         }
         catch (BackendException e)
         {
@@ -148,5 +149,6 @@ public sealed class LeaderboardManager : Component
 
         panel.SceneObject.SetActive(true);
         panel.Display(boardName, rankings, around[0]);
+        Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}"));
     }
 }

@@ -12,7 +12,8 @@ public static class OnlineUi
     public static readonly Color Gold = SceneStyle.Gold;
     public static readonly Color BodyText = SceneStyle.Body;
     public static readonly Color SecondaryText = SceneStyle.TextSecondary;
-    public static readonly Color Dim = UiFactory.Shade;
+    // Darker than the message panel's shade: the boards' rows must not compete with the menu behind.
+    public static readonly Color Dim = UiFactory.Shade with { A = 0.85f };
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 

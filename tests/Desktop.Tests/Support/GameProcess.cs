@@ -15,7 +15,7 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _stderr = new();
     private readonly string _root;
 
-    private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, Action<string>? prepareData)
     {
         _root = root;
         DataDir = Path.Combine(root, "data");
@@ -23,6 +23,7 @@ public sealed class GameProcess : IDisposable
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(Home);
         File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
+        prepareData?.Invoke(DataDir);
 
         var start = new ProcessStartInfo("dotnet")
         {
@@ -97,12 +98,16 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>Starts the game with a fresh data folder; "{scratch}" in an argument becomes <see cref="Scratch"/>.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the game with a fresh data folder; "{scratch}" in an argument becomes <see cref="Scratch"/>.
+    /// <paramref name="prepareData"/> may put files into the data folder before the game starts.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null,
+        Action<string>? prepareData = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "manaweave-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(root);
-        return new GameProcess(root, args, environment);
+        return new GameProcess(root, args, environment, prepareData);
     }
 
     /// <summary>Waits for the game to end by itself; false if it was still running after the time-out.</summary>
