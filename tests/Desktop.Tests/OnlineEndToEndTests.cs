@@ -27,7 +27,8 @@ public partial class OnlineEndToEndTests
         var window = X11.WaitForWindow(run, Patience);
         Assert.True(run.WaitForLog("SignedUp", Patience), "no sign-up\n" + run.Describe());
         Assert.True(run.WaitForLog("GameConfig stored", Patience), run.Describe());
-        Thread.Sleep(800);
+        Assert.True(run.WaitForLog("Announcement shown", Patience), run.Describe());
+        Thread.Sleep(500);
         Shot(run, window, "announcement");
         Click(window, 640, 472);
 

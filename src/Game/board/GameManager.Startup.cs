@@ -211,5 +211,6 @@ public sealed partial class GameManager
         OnlineMessages.Show(content, OnlineTexts.GOT_IT, null);
         Online.Version.SetVersion(version);
         LoadingScreen.Ins.OrNone()?.SetScreen(false);
+        Log.Info("Announcement shown (newest version " + version + ")");
     }
 }
