@@ -41,8 +41,13 @@ if [[ -z "${MANAWEAVE_TEST_PG:-}" && -n "$PG_BIN" && $(id -u) -eq 0 ]]; then
 fi
 
 LOG=$(mktemp)
-dotnet test Manaweave.sln -c Release "$@" 2>&1 | tee "$LOG"
+# The window tests drive a real-time window with real input: they run after the others, so that
+# a machine busy with the rest of the suite does not starve the window's frames of CPU.
+dotnet test Manaweave.sln -c Release --filter "FullyQualifiedName!~Manaweave.Desktop.Tests" "$@" 2>&1 | tee "$LOG"
 status=${PIPESTATUS[0]}
+dotnet test tests/Desktop.Tests -c Release --no-build "$@" 2>&1 | tee -a "$LOG"
+desktop=${PIPESTATUS[0]}
+if [[ $status -eq 0 ]]; then status=$desktop; fi
 
 awk '
   /^(Passed|Failed)! +- +Failed:/ {
