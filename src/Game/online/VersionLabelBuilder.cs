@@ -3,7 +3,7 @@ using Manaweave.Engine;
 
 namespace Manaweave.Game.Online;
 
-/// <summary>The version label in the menu scene's lower right corner (the volume control has the left).</summary>
+/// <summary>The version label in the menu scene's lower left corner.</summary>
 public static class VersionLabelBuilder
 {
     public static Version Build(Transform canvas)
@@ -11,13 +11,13 @@ public static class VersionLabelBuilder
         var o = new SceneObject("VersionLabel", canvas);
         o.AddComponent<Label>(l =>
         {
-            l.Anchor = new Vector2(1, 1);
-            l.Pivot = new Vector2(1, 1);
-            l.Offset = new Vector2(-20, -14);
+            l.Anchor = new Vector2(0, 1);
+            l.Pivot = new Vector2(0, 1);
+            l.Offset = new Vector2(16, -12);
             l.Size = new Vector2(560, 52);
             l.FontSize = 17;
             l.Color = OnlineUi.SecondaryText;
-            l.Alignment = TextAlignment.LowerRight;
+            l.Alignment = TextAlignment.LowerLeft;
         });
         return o.AddComponent<Version>();
     }
