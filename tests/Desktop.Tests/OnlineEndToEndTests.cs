@@ -28,60 +28,88 @@ public partial class OnlineEndToEndTests
         Assert.True(run.WaitForLog("SignedUp", Patience), "no sign-up\n" + run.Describe());
         Assert.True(run.WaitForLog("GameConfig stored", Patience), run.Describe());
         Assert.True(run.WaitForLog("Announcement shown", Patience), run.Describe());
-        Thread.Sleep(500);
+        Thread.Sleep(300);
         Shot(run, window, "announcement");
-        Click(window, 640, 472);
+        Until(run, () => Click(window, 640, 472), "Message closed");
 
         Click(window, 640, 592);
+        Thread.Sleep(300);
         Click(window, 640, 366);
         X11.Type("Mage42");
-        Click(window, 545, 490);
+        Until(run, () => Click(window, 545, 490), "Display name accepted");
         Shot(run, window, "settings");
         Click(window, 735, 490);
 
-        Click(window, 640, 352);
-        Click(window, 880, 347);
-        // A second press a pixel aside: xdotool waits forever for a move to where the pointer is.
-        Click(window, 881, 347);
-        Thread.Sleep(2000);
-        Click(window, 819, 668);
-        Thread.Sleep(500);
-        Click(window, 330, 398);
-        var gem = WaitForGem(run);
+        // A press at a new point each time: xdotool waits for ever for a move to where the pointer is.
+        var nudge = 0;
+        Until(run, () =>
+        {
+            Click(window, 640 + nudge++, 352);
+            Click(window, 880 + nudge++, 347);
+            Click(window, 880 + nudge++, 347);
+        }, "Scene 1 (BoardScene) opened");
+        Until(run, () =>
+        {
+            Click(window, 819 + nudge++, 668);
+            Thread.Sleep(400);
+            Click(window, 330 + nudge++, 398);
+        }, "A new gem rests on the table at");
+        var gem = GemOnTable(run);
         var cell = new Vector2(640 + (-3.2f * PIXELS_PER_UNIT), 360 + (0.35f * PIXELS_PER_UNIT));
-        X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell), 10);
+        Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Record uploaded: ");
         foreach (var board in new[] { "HighestPerConjure", "HighestTotalMana", "HighestImpurity" })
             Assert.True(run.WaitForLog("Record uploaded: " + board, Patience), "no upload to " + board + "\n" + run.ReadLog());
-        Thread.Sleep(500);
+        Thread.Sleep(300);
         Shot(run, window, "run-end");
-        Click(window, 820, 472);
 
-        Thread.Sleep(1500);
-        Click(window, 640, 512);
-        Assert.True(run.WaitForLog("Leaderboard HighestPerConjure:", Patience), run.ReadLog());
-        Click(window, 640, 111);
-        Assert.True(run.WaitForLog("Leaderboard HighestTotalMana:", Patience), run.ReadLog());
-        Thread.Sleep(500);
+        Until(run, () => Click(window, 820 + nudge++, 472), "Scene 0 (MenuScene) opened", occurrence: 2);
+        Until(run, () => Click(window, 640 + nudge++, 512), "Leaderboard HighestPerConjure:");
+        Until(run, () => Click(window, 640 + nudge++, 111), "Leaderboard HighestTotalMana:");
+        Thread.Sleep(300);
         Shot(run, window, "leaderboard");
 
         var log = run.ReadLog();
         Assert.Matches(@"Leaderboard HighestPerConjure: 1 rows, the player at place 1 with \d+", log);
-        var mana = Regex.Match(log, @"Record uploaded: HighestTotalMana = ([\d.]+)").Groups[1].Value;
-        Assert.True(double.Parse(mana, CultureInfo.InvariantCulture) > 0, "the run's stored mana was " + mana);
-        Assert.Contains($"Leaderboard HighestTotalMana: 1 rows, the player at place 1 with {double.Parse(mana, CultureInfo.InvariantCulture):F0}", log);
+        var mana = double.Parse(Regex.Match(log, @"Record uploaded: HighestTotalMana = ([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(mana > 0, "the run's stored mana was " + mana);
+        Assert.Contains(FormattableString.Invariant($"Leaderboard HighestTotalMana: 1 rows, the player at place 1 with {mana:F0}"), log);
         Assert.DoesNotContain("[Error]", log);
     }
 
     private static void Click(string window, float x, float y)
     {
         X11.Click(X11.FromReference(window, new Vector2(x, y)));
-        Thread.Sleep(250);
+        Thread.Sleep(150);
+    }
+
+    // A busy frame can miss a short press: the action is repeated until the log shows its effect.
+    private static void Until(GameProcess run, Action act, string logged, int occurrence = 1)
+    {
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            act();
+            for (var wait = 0; wait < 20; wait++)
+            {
+                if (Count(run.ReadLog(), logged) >= occurrence)
+                    return;
+                Thread.Sleep(100);
+            }
+        }
+
+        Assert.Fail($"\"{logged}\" never came\n{run.ReadLog()}");
+    }
+
+    private static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
     }
 
     // Where the picked gem landed on the working table, from the game's log, in reference pixels.
-    private static Vector2 WaitForGem(GameProcess run)
+    private static Vector2 GemOnTable(GameProcess run)
     {
-        Assert.True(run.WaitForLog("A new gem rests on the table at", Patience), run.ReadLog());
         var match = GemPosition().Match(run.ReadLog());
         var x = float.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         var y = float.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);

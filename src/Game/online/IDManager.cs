@@ -43,6 +43,7 @@ public sealed class IDManager : Component
             PreferenceStore.SetString(ID_KEY, ID);
             PreferenceStore.Save();
             AccountManager.ChangeID(ID);
+            Log.Info("Display name accepted");
         }
         else
         {

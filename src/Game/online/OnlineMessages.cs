@@ -61,6 +61,7 @@ public static class OnlineMessages
 
     private static void AfterClose()
     {
+        Log.Info("Message closed");
         _openMarker.OrNone()?.Destroy();
         _openMarker = null;
         _open = null;
