@@ -121,7 +121,9 @@ public static class IllegalWordDetection
                 buffer[count++] = c;
                 if (fastLength[first] >> Math.Min(k - 1, 7) != 0 && endCache[c])
                 {
-                    if (wordsLookup.Contains(buffer.AsSpan(0, count)))
+                    // The set is asked only when some word starting with this character has the
+                    // candidate's length; any other candidate cannot be in it.
+                    if ((fastLength[first] & (1 << Math.Min(count - 1, 7))) != 0 && wordsLookup.Contains(buffer.AsSpan(0, count)))
                     {
                         (found ??= [])[s] = i + 1;
                         s += i;
