@@ -55,6 +55,9 @@ public sealed class OnlineWorld : IDisposable
     /// <summary>The open one-button message, or null.</summary>
     public string? Message => _content.Exists() && _content!.SceneObject.ActiveSelf && _middle!.SceneObject.ActiveSelf ? _content.Text : null;
 
+    /// <summary>The caption of the open message's button.</summary>
+    public string? MessageButton => Message is null ? null : _middle!.Caption?.Text;
+
     public string DataPath => DataFolder.Path;
 
     /// <summary>Starts the app: the menu scene is built and its first frame runs.</summary>

@@ -84,6 +84,7 @@ public sealed class StartupTests : IAsyncLifetime
 
         world.PumpUntil(() => SeesMessage(world, OnlineTexts.CONFIG_FAILED), "the configuration failure");
 
+        Assert.Equal("重连", world.MessageButton);
         Assert.False(GameManager.ConfigReady);
         Assert.All(new[] { GameConfig.Basic, GameConfig.Evil, GameConfig.Leader, GameConfig.Leecher }, d => Assert.NotNull(d.GemName));
         Assert.All(new[] { GameConfig.Loner, GameConfig.ImpurityTank, GameConfig.Speeder }, d => Assert.Null(d.GemName));
@@ -183,6 +184,7 @@ public sealed class StartupTests : IAsyncLifetime
         world.PumpUntil(() => world.Message is not null, "the connection failure");
 
         Assert.Equal(OnlineTexts.CONNECT_FAILED, world.Message);
+        Assert.Equal("重连", world.MessageButton);
         Assert.Null(BackendClient.Current);
         Assert.False(GameManager.Connected.IsCompleted);
     }
