@@ -54,6 +54,29 @@ await using (var db = new BackendDb(options))
         store.AroundAsync(BulkLoader.Board, leaders[random.Next(leaders.Count)], 0, 1, keys, default)));
     Report("around-me (limit 10)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 10, keys, default)));
 }
+// Statistic updates on the full board: writers in parallel, each with its own context, random
+// players moving to random values (overwrite), as many updates per writer as below.
+const int Writers = 8, UpdatesPerWriter = 400;
+var gate = new WriteGate(serialize: !postgres);
+var latencies = new double[Writers * UpdatesPerWriter];
+var wall = Stopwatch.StartNew();
+await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
+{
+    var rnd = new Random(100 + w);
+    await using var db = new BackendDb(options);
+    var store = new LeaderboardStore(db, TimeProvider.System, gate);
+    for (var i = 0; i < UpdatesPerWriter; i++)
+    {
+        var values = new Dictionary<string, double> { [BulkLoader.Board] = BulkLoader.ValueOf(rnd) };
+        var sw = Stopwatch.StartNew();
+        await store.UpdateAsync(rnd.NextInt64(1, users + 1), values, overwrite: true, default);
+        latencies[w * UpdatesPerWriter + i] = sw.Elapsed.TotalMilliseconds;
+    }
+})));
+Array.Sort(latencies);
+Console.WriteLine($"  statistic update, {Writers} writers: {latencies.Length / wall.Elapsed.TotalSeconds,8:F0} /s");
+Report($"statistic update, {Writers} writers", latencies);
+
 if (!postgres)
 {
     Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
