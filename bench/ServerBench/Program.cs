@@ -3,6 +3,7 @@ using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
 using Manaweave.ServerBench;
+using Microsoft.EntityFrameworkCore;
 
 // Board query latency with many users on one board.
 // Usage: ServerBench sqlite [users] | ServerBench postgres "Host=...;Database=..." [users]
@@ -36,6 +37,16 @@ else
     BulkLoader.LoadSqlite(settings.ConnectionString, users, seed: 7);
 }
 Console.WriteLine($"{provider}: loaded {users:N0} users in {load.Elapsed.TotalSeconds:F1} s");
+
+// The loader writes rows behind the service's back; the rank buckets are built from them as for a
+// database from before the buckets existed.
+var backfill = Stopwatch.StartNew();
+await using (var db = new BackendDb(options))
+{
+    await db.Database.ExecuteSqlRawAsync("DROP TABLE rank_buckets");
+    await DatabaseSetup.EnsureSchemaAsync(db, settings);
+}
+Console.WriteLine($"{provider}: rank buckets built in {backfill.Elapsed.TotalSeconds:F1} s");
 
 string[] keys = ["DisplayName"];
 var random = new Random(11);

@@ -13,31 +13,98 @@ namespace Manaweave.Server.Leaderboards;
 /// user_id), and a rank is the count of better rows. Ties are split off the "value greater than"
 /// ranges so that each piece is a plain index range on both databases.
 /// </summary>
-public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate)
+public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate, RankBuckets? buckets = null)
 {
     /// <summary>Every board has one version so far.</summary>
     public const int CurrentVersion = 0;
 
+    private readonly RankBuckets _buckets = buckets ?? RankBuckets.Default;
+
     public async Task<List<StatisticValue>> UpdateAsync(long userId, IReadOnlyDictionary<string, double> values, bool overwrite, CancellationToken ct)
     {
         var now = clock.GetUtcNow().UtcTicks;
-        var stored = new List<StatisticValue>(values.Count);
+        // Boards in name order: concurrent writers of one user lock its rows in the same order.
+        var boards = values.Keys.Order(StringComparer.Ordinal).ToList();
         using var _ = await gate.EnterAsync(ct);
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
-        foreach (var (board, value) in values)
+        for (var attempt = 1; ; attempt++)
         {
-            // The updated time moves only when the value changes: re-sending a value keeps the place among ties.
-            var result = overwrite
-                ? await db.Database.SqlQuery<double>(
-                    $"INSERT INTO statistics (board, user_id, value, updated) VALUES ({board}, {userId}, {value}, {now}) ON CONFLICT (board, user_id) DO UPDATE SET value = excluded.value, updated = CASE WHEN excluded.value <> statistics.value THEN excluded.updated ELSE statistics.updated END RETURNING value AS \"Value\"")
-                    .ToListAsync(ct)
-                : await db.Database.SqlQuery<double>(
-                    $"INSERT INTO statistics (board, user_id, value, updated) VALUES ({board}, {userId}, {value}, {now}) ON CONFLICT (board, user_id) DO UPDATE SET value = CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END, updated = CASE WHEN excluded.value > statistics.value THEN excluded.updated ELSE statistics.updated END RETURNING value AS \"Value\"")
-                    .ToListAsync(ct);
-            stored.Add(new StatisticValue(board, result[0], CurrentVersion));
+            try
+            {
+                var (stored, maintain) = await TryUpdateAsync(userId, boards, values, overwrite, now, ct);
+                if (stored is not null)
+                {
+                    await MaintainAsync(maintain);
+                    return stored;
+                }
+            }
+            catch (Npgsql.PostgresException e) when (e.SqlState == Npgsql.PostgresErrorCodes.DeadlockDetected && attempt < 3)
+            {
+                // The other transaction went through; this one starts again.
+            }
         }
+    }
+
+    /// <summary>One attempt; null when a row this attempt meant to insert was inserted by another writer first.</summary>
+    private async Task<(List<StatisticValue>? Stored, List<(string, byte[])> Maintain)> TryUpdateAsync(
+        long userId, List<string> boards, IReadOnlyDictionary<string, double> values, bool overwrite, long now, CancellationToken ct)
+    {
+        var pg = db.Database.IsNpgsql();
+        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        var read = new SqlText();
+        var names = boards.Select(read.P).ToList();
+        read.Add($"SELECT board, value, updated FROM statistics WHERE user_id = {read.P(userId)} AND board IN ({string.Join(", ", names)})" +
+            (pg ? " ORDER BY board COLLATE \"C\" FOR UPDATE" : ""));
+        var old = (await read.RowsAsync(db, ct))[0].ToDictionary(r => (string)r[0]!, r => (Value: Convert.ToDouble(r[1]), Updated: Convert.ToInt64(r[2])));
+
+        var stored = new List<StatisticValue>(boards.Count);
+        var moves = new List<BucketMove>();
+        var write = new SqlText();
+        foreach (var board in boards)
+        {
+            var value = values[board];
+            if (!old.TryGetValue(board, out var was))
+            {
+                write.Add($"INSERT INTO statistics (board, user_id, value, updated) VALUES ({write.P(board)}, {write.P(userId)}, {write.P(value)}, {write.P(now)}) ON CONFLICT (board, user_id) DO NOTHING RETURNING user_id");
+                moves.Add(new BucketMove(board, null, new RankPoint(value, now, userId)));
+                stored.Add(new StatisticValue(board, value, CurrentVersion));
+                continue;
+            }
+            // The updated time moves only when the value changes: re-sending a value keeps the place among ties.
+            var (next, updated) = overwrite
+                ? (value, value != was.Value ? now : was.Updated)
+                : value > was.Value ? (value, now) : (was.Value, was.Updated);
+            stored.Add(new StatisticValue(board, next, CurrentVersion));
+            if (BitConverter.DoubleToInt64Bits(next) == BitConverter.DoubleToInt64Bits(was.Value) && updated == was.Updated)
+            {
+                continue;
+            }
+            write.Add($"UPDATE statistics SET value = {write.P(next)}, updated = {write.P(updated)} WHERE board = {write.P(board)} AND user_id = {write.P(userId)} RETURNING user_id");
+            if (next != was.Value || updated != was.Updated)
+            {
+                moves.Add(new BucketMove(board, new RankPoint(was.Value, was.Updated, userId), new RankPoint(next, updated, userId)));
+            }
+        }
+        if (!write.IsEmpty)
+        {
+            var written = await write.RowsAsync(db, ct);
+            if (written.Sum(r => r.Count) < written.Count)
+            {
+                await tx.RollbackAsync(ct);
+                return (null, []);
+            }
+        }
+        var maintain = await _buckets.ApplyAsync(db, moves, ct);
         await tx.CommitAsync(ct);
-        return stored;
+        return (stored, maintain);
+    }
+
+    /// <summary>Bucket upkeep after a commit; it runs to its end even when the caller has gone.</summary>
+    private async Task MaintainAsync(List<(string Board, byte[] Start)> buckets)
+    {
+        foreach (var (board, start) in buckets)
+        {
+            await _buckets.MaintainAsync(db, board, start, CancellationToken.None);
+        }
     }
 
     public async Task<List<RankingRow>> TopAsync(string board, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
@@ -86,8 +153,13 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         return ToRanking(rows, start, keys);
     }
 
-    /// <summary>The number of rows ranked before <paramref name="row"/>: greater values, then equal values updated earlier.</summary>
-    public async Task<long> RankOfAsync(BoardRow row, CancellationToken ct)
+    /// <summary>The number of rows ranked before <paramref name="row"/>, from the board's rank buckets.</summary>
+    public async Task<long> RankOfAsync(BoardRow row, CancellationToken ct) =>
+        await _buckets.RankAsync(db, row.Board, new RankPoint(row.Value, row.Updated, row.UserId), ct)
+        ?? await RankByCountAsync(row, ct);
+
+    /// <summary>The same number by counting every better row: greater values, then equal values updated earlier.</summary>
+    public async Task<long> RankByCountAsync(BoardRow row, CancellationToken ct)
     {
         var counts = await db.Database.SqlQuery<long>(
             $"SELECT (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value > {row.Value}) + (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value = {row.Value} AND (updated, user_id) < ({row.Updated}, {row.UserId})) AS \"Value\"")
@@ -99,9 +171,33 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
     public async Task<int> RemoveAsync(long userId, string? board, CancellationToken ct)
     {
         using var _ = await gate.EnterAsync(ct);
-        return board is null
-            ? await db.Statistics.Where(s => s.UserId == userId).ExecuteDeleteAsync(ct)
-            : await db.Statistics.Where(s => s.UserId == userId && s.Board == board).ExecuteDeleteAsync(ct);
+        List<(string, byte[])> maintain;
+        var removed = 0;
+        await using (var tx = await db.Database.BeginTransactionAsync(ct))
+        {
+            var boards = board is null
+                ? (await db.Statistics.Where(s => s.UserId == userId).Select(s => s.Board).ToListAsync(ct)).Order(StringComparer.Ordinal).ToList()
+                : [board];
+            var moves = new List<BucketMove>();
+            if (boards.Count > 0)
+            {
+                // One board after another in name order, as the writers lock them.
+                var delete = new SqlText();
+                foreach (var name in boards)
+                {
+                    delete.Add($"DELETE FROM statistics WHERE board = {delete.P(name)} AND user_id = {delete.P(userId)} RETURNING board, value, updated");
+                }
+                foreach (var row in (await delete.RowsAsync(db, ct)).SelectMany(r => r))
+                {
+                    moves.Add(new BucketMove((string)row[0]!, new RankPoint(Convert.ToDouble(row[1]), Convert.ToInt64(row[2]), userId), null));
+                }
+            }
+            removed = moves.Count;
+            maintain = await _buckets.ApplyAsync(db, moves, ct);
+            await tx.CommitAsync(ct);
+        }
+        await MaintainAsync(maintain);
+        return removed;
     }
 
     /// <summary>

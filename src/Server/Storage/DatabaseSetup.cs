@@ -79,6 +79,8 @@ public static class DatabaseSetup
         {
             await creator.CreateTablesAsync(ct);
         }
+        // A database from before the rank buckets gets them built once from its rows.
+        await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
     }
 
     private static async Task EnsurePostgresDatabaseAsync(BackendDb db, CancellationToken ct)

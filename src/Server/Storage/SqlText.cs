@@ -1,0 +1,98 @@
+using System.Data.Common;
+using System.Text;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Storage;
+
+namespace Manaweave.Server.Storage;
+
+/// <summary>
+/// Several statements sent as one command (one round trip on PostgreSQL), on the context's
+/// connection and inside its current transaction. Every statement should return rows, so that
+/// the result sets line up with the statements on both databases.
+/// </summary>
+public sealed class SqlText
+{
+    private readonly StringBuilder _text = new();
+    private readonly List<object> _values = [];
+
+    public bool IsEmpty => _text.Length == 0;
+
+    /// <summary>A placeholder for <paramref name="value"/>.</summary>
+    public string P(object value)
+    {
+        _values.Add(value);
+        return "@p" + (_values.Count - 1);
+    }
+
+    public SqlText Add(string statement)
+    {
+        _text.Append(statement).Append(";\n");
+        return this;
+    }
+
+    /// <summary>Runs the statements; the rows of each statement's result, in statement order.</summary>
+    public async Task<List<List<object?[]>>> RowsAsync(BackendDb db, CancellationToken ct)
+    {
+        await db.Database.OpenConnectionAsync(ct);
+        try
+        {
+            await using var command = Command(db);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await ReadAllAsync(reader, ct);
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    public async Task<int> ExecuteAsync(BackendDb db, CancellationToken ct)
+    {
+        await db.Database.OpenConnectionAsync(ct);
+        try
+        {
+            await using var command = Command(db);
+            return await command.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    private static async Task<List<List<object?[]>>> ReadAllAsync(DbDataReader reader, CancellationToken ct)
+    {
+        var results = new List<List<object?[]>>();
+        do
+        {
+            var rows = new List<object?[]>();
+            while (await reader.ReadAsync(ct))
+            {
+                var row = new object?[reader.FieldCount];
+                for (var i = 0; i < row.Length; i++)
+                {
+                    row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+                }
+                rows.Add(row);
+            }
+            results.Add(rows);
+        }
+        while (await reader.NextResultAsync(ct));
+        return results;
+    }
+
+    private DbCommand Command(BackendDb db)
+    {
+        var command = db.Database.GetDbConnection().CreateCommand();
+        command.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
+        command.CommandText = _text.ToString();
+        for (var i = 0; i < _values.Count; i++)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = "@p" + i;
+            p.Value = _values[i];
+            command.Parameters.Add(p);
+        }
+        return command;
+    }
+}
