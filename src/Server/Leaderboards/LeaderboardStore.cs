@@ -84,16 +84,13 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                 moves.Add(new BucketMove(board, new RankPoint(was.Value, was.Updated, userId), new RankPoint(next, updated, userId)));
             }
         }
-        if (!write.IsEmpty)
+        // A row to insert that another writer inserted first returns nothing: the attempt starts again.
+        var maintain = await _buckets.ApplyAsync(db, write, moves, written => written.All(r => r.Count == 1), ct);
+        if (maintain is null)
         {
-            var written = await write.RowsAsync(db, ct);
-            if (written.Sum(r => r.Count) < written.Count)
-            {
-                await tx.RollbackAsync(ct);
-                return (null, []);
-            }
+            await tx.RollbackAsync(ct);
+            return (null, []);
         }
-        var maintain = await _buckets.ApplyAsync(db, moves, ct);
         await tx.CommitAsync(ct);
         return (stored, maintain);
     }
@@ -193,7 +190,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                 }
             }
             removed = moves.Count;
-            maintain = await _buckets.ApplyAsync(db, moves, ct);
+            maintain = (await _buckets.ApplyAsync(db, new SqlText(), moves, _ => true, ct))!;
             await tx.CommitAsync(ct);
         }
         await MaintainAsync(maintain);

@@ -95,31 +95,39 @@ public sealed class RankBuckets(int splitAbove = 2048)
     }
 
     /// <summary>
-    /// Moves the counts for rows that changed place, inside the caller's transaction. Returns the
-    /// buckets that want maintenance once that transaction has committed.
+    /// Moves the counts for rows that changed place, inside the caller's transaction. The caller's
+    /// own statements in <paramref name="batch"/> go first in the same round trip; when
+    /// <paramref name="accept"/> refuses their results nothing more is done and null comes back.
+    /// Otherwise: the buckets that want maintenance once the transaction has committed.
     /// </summary>
-    public async Task<List<(string Board, byte[] Start)>> ApplyAsync(BackendDb db, IReadOnlyList<BucketMove> moves, CancellationToken ct)
+    public async Task<List<(string Board, byte[] Start)>?> ApplyAsync(BackendDb db, SqlText batch, IReadOnlyList<BucketMove> moves,
+        Func<List<List<object?[]>>, bool> accept, CancellationToken ct)
     {
-        if (moves.Count == 0)
+        if (batch.IsEmpty && moves.Count == 0)
         {
             return [];
         }
         var pg = db.Database.IsNpgsql();
-        var lookup = new SqlText();
+        var own = batch.Count;
         var boards = moves.Select(m => m.Board).Distinct().Order(StringComparer.Ordinal).ToList();
         if (pg)
         {
             // In name order, as every writer takes them.
             foreach (var board in boards)
             {
-                lookup.Add($"SELECT 1 FROM pg_advisory_xact_lock_shared({lookup.P(LockClass)}, {lookup.P(LockOf(board))})");
+                batch.Add($"SELECT 1 FROM pg_advisory_xact_lock_shared({batch.P(LockClass)}, {batch.P(LockOf(board))})");
             }
         }
         foreach (var m in moves)
         {
-            lookup.Add($"SELECT {BucketOf(lookup, m.Board, m.From)}, {BucketOf(lookup, m.Board, m.To)}");
+            batch.Add($"SELECT {BucketOf(batch, m.Board, m.From)}, {BucketOf(batch, m.Board, m.To)}");
         }
-        var found = await lookup.RowsAsync(db, ct);
+        var all = await batch.RowsAsync(db, ct);
+        if (!accept(all.GetRange(0, own)))
+        {
+            return null;
+        }
+        var found = all.GetRange(own, all.Count - own);
         var first = RankPoint.First.Key();
         var deltas = new Dictionary<(string Board, string Start), (byte[] Start, long Delta)>();
         var needFirst = new HashSet<string>();

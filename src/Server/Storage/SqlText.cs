@@ -15,7 +15,10 @@ public sealed class SqlText
     private readonly StringBuilder _text = new();
     private readonly List<object> _values = [];
 
-    public bool IsEmpty => _text.Length == 0;
+    public bool IsEmpty => Count == 0;
+
+    /// <summary>The number of statements.</summary>
+    public int Count { get; private set; }
 
     /// <summary>A placeholder for <paramref name="value"/>.</summary>
     public string P(object value)
@@ -27,6 +30,7 @@ public sealed class SqlText
     public SqlText Add(string statement)
     {
         _text.Append(statement).Append(";\n");
+        Count++;
         return this;
     }
 
