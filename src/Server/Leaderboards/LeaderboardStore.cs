@@ -10,8 +10,9 @@ namespace Manaweave.Server.Leaderboards;
 /// <summary>
 /// Statistics and board queries. Rank order is value descending, then the earlier update, then the
 /// lower user id; every query below is a range over ix_statistics_rank (board, value DESC, updated,
-/// user_id), and a rank is the count of better rows. Ties are split off the "value greater than"
-/// ranges so that each piece is a plain index range on both databases.
+/// user_id). A rank comes from the board's rank buckets (<see cref="RankBuckets"/>), which every
+/// write and removal keeps in step in its own transaction. Ties are split off the "value greater
+/// than" ranges so that each piece is a plain index range on both databases.
 /// </summary>
 public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate, RankBuckets? buckets = null)
 {

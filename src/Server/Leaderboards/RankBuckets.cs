@@ -82,8 +82,9 @@ public sealed class RankBuckets(int splitAbove = 2048)
             "SELECT (SELECT COUNT(*) FROM b), " +
             $"(SELECT COALESCE(SUM(count), 0) FROM {Table} WHERE board = {b} AND start_key < (SELECT start_key FROM b)) " +
             // Rows of the bucket's first value, when that value is better than the player's.
-            // (The plain "updated" bounds repeat the row comparisons so that SQLite takes them as the index range.)
-            $"+ (SELECT COUNT(*) FROM statistics WHERE board = {b} AND (SELECT start_value FROM b) > {v} AND value = (SELECT start_value FROM b) AND updated >= (SELECT start_updated FROM b) AND (updated, user_id) >= ((SELECT start_updated FROM b), (SELECT start_user FROM b))) " +
+            // (The value is null, so the range empty, when the bucket starts among the player's ties. The plain
+            // "updated" bounds repeat the row comparisons so that SQLite takes them as the index range.)
+            $"+ (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value = (SELECT CASE WHEN start_value > {v} THEN start_value END FROM b) AND updated >= (SELECT start_updated FROM b) AND (updated, user_id) >= ((SELECT start_updated FROM b), (SELECT start_user FROM b))) " +
             // Values between the bucket's first and the player's.
             $"+ (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value < (SELECT start_value FROM b) AND value > {v}) " +
             // The player's ties updated earlier, from the bucket's start on.
