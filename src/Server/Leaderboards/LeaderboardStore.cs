@@ -4,6 +4,7 @@ using Manaweave.Contracts.Records;
 using Manaweave.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Logging;
 
 namespace Manaweave.Server.Leaderboards;
 
@@ -14,7 +15,8 @@ namespace Manaweave.Server.Leaderboards;
 /// write and removal keeps in step in its own transaction. Ties are split off the "value greater
 /// than" ranges so that each piece is a plain index range on both databases.
 /// </summary>
-public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate, RankBuckets? buckets = null)
+public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate gate, RankBuckets? buckets = null,
+    ILogger<LeaderboardStore>? log = null)
 {
     /// <summary>Every board has one version so far.</summary>
     public const int CurrentVersion = 0;
@@ -96,12 +98,22 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         return (stored, maintain);
     }
 
-    /// <summary>Bucket upkeep after a commit; it runs to its end even when the caller has gone.</summary>
+    /// <summary>Bucket upkeep after a commit; it runs to its end even when the caller has gone.
+    /// The write is already stored, so a failure here is logged and never reported as a failed
+    /// write: the bucket is only oversized or undersized, its counts stay exact, and the next write
+    /// that lands in it tries the upkeep again.</summary>
     private async Task MaintainAsync(List<(string Board, byte[] Start)> buckets)
     {
         foreach (var (board, start) in buckets)
         {
-            await _buckets.MaintainAsync(db, board, start, CancellationToken.None);
+            try
+            {
+                await _buckets.MaintainAsync(db, board, start, CancellationToken.None);
+            }
+            catch (Exception e)
+            {
+                log?.LogWarning(e, "Rank bucket upkeep of board {Board} failed; the next write to it retries", board);
+            }
         }
     }
 

@@ -14,7 +14,7 @@ namespace Manaweave.Server.Leaderboards;
 /// writer holds a shared advisory lock of the board while it touches counts and maintenance holds
 /// the exclusive one, so bounds never move under a writer; on SQLite the single writer covers both.
 /// </summary>
-public sealed class RankBuckets(int splitAbove = 2048)
+public class RankBuckets(int splitAbove = 2048)
 {
     /// <summary>Sizes for boards of millions: a rank counts at most this many rows of its own bucket.</summary>
     public static RankBuckets Default { get; } = new();
@@ -189,7 +189,7 @@ public sealed class RankBuckets(int splitAbove = 2048)
     }
 
     /// <summary>Splits or merges one bucket in its own transaction (after the writer's commit).</summary>
-    public async Task MaintainAsync(BackendDb db, string board, byte[] start, CancellationToken ct)
+    public virtual async Task MaintainAsync(BackendDb db, string board, byte[] start, CancellationToken ct)
     {
         var pg = db.Database.IsNpgsql();
         await using var tx = await db.Database.BeginTransactionAsync(ct);

@@ -96,6 +96,29 @@ public sealed class RankBucketTests
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
+    public async Task A_failed_upkeep_after_the_commit_keeps_the_write_and_its_answer(bool postgres)
+    {
+        await using var store = await StoreScope.OpenAsync(postgres);
+        var clock = new ManualClock();
+        var boards = new LeaderboardStore(store.Db, clock, new WriteGate(serialize: false), new FailingUpkeep());
+        for (var user = 1; user <= 30; user++)
+        {
+            // Past 8 rows every write asks for a split, and every split throws.
+            var stored = await boards.UpdateAsync(user, new Dictionary<string, double> { [A] = user % 7 }, overwrite: true, default);
+            Assert.Equal(user % 7, Assert.Single(stored).Value);
+        }
+        await AssertExactAsync(store.Db, store.New(clock), A);
+    }
+
+    private sealed class FailingUpkeep() : RankBuckets(splitAbove: 8)
+    {
+        public override Task MaintainAsync(BackendDb db, string board, byte[] start, CancellationToken ct) =>
+            throw new InvalidOperationException("upkeep failed");
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
     public async Task Rows_from_before_the_buckets_are_counted_by_a_build_at_start(bool postgres)
     {
         await using var store = await StoreScope.OpenAsync(postgres);
