@@ -1,6 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Board;
 
@@ -22,24 +22,17 @@ public static class PoolsBuilder
     public static void Build(Transform canvas)
     {
         var top = new Vector2(0.5f, 0f);
-        var bar = SceneStyle.Place("PoolsBar", canvas, top, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1248f, BAR_HEIGHT));
-        SceneStyle.PanelImage(bar);
+        var bar = UiFactory.Place(canvas, "PoolsBar", top, new Vector2(0f, 12f), new Vector2(1248f, BAR_HEIGHT), top);
+        UiFactory.PanelImage(bar, catchesPresses: false);
 
-        var topLeft = Vector2.Zero;
-        var mana = SceneStyle.Place("TotalMana", bar.Transform, topLeft, topLeft, new Vector2(24f, 10f), new Vector2(300f, 40f));
-        var manaText = SceneStyle.Text(mana, 28f, SceneStyle.RaritySSR);
-        var perConjure = SceneStyle.Place("ManaPerConjure", bar.Transform, topLeft, topLeft, new Vector2(24f, 52f), new Vector2(300f, 30f));
-        var perConjureText = SceneStyle.Text(perConjure, 21f, SceneStyle.Body);
+        var manaText = TopLabel(bar.Transform, "TotalMana", 28f, Palette.RaritySSR, new Vector2(24f, 10f), new Vector2(300f, 40f));
+        var perConjureText = TopLabel(bar.Transform, "ManaPerConjure", 21f, Palette.Body, new Vector2(24f, 52f), new Vector2(300f, 30f));
 
-        var interval = SceneStyle.Place("ConjureInterval", bar.Transform, topLeft, topLeft, new Vector2(340f, 12f), new Vector2(300f, 32f));
-        var intervalText = SceneStyle.Text(interval, 21f, SceneStyle.Body);
-        var conjureBar = SceneStyle.Place("ConjureProgress", bar.Transform, topLeft, topLeft, new Vector2(340f, 54f), new Vector2(280f, 16f));
-        var conjureProgress = SceneStyle.Bar(conjureBar, SceneStyle.Gold);
+        var intervalText = TopLabel(bar.Transform, "ConjureInterval", 21f, Palette.Body, new Vector2(340f, 12f), new Vector2(300f, 32f));
+        var conjureProgress = UiFactory.Bar(bar.Transform, "ConjureProgress", Palette.Gold, Vector2.Zero, new Vector2(340f, 54f), new Vector2(280f, 16f), Vector2.Zero);
 
-        var impurity = SceneStyle.Place("Impurity", bar.Transform, topLeft, topLeft, new Vector2(660f, 12f), new Vector2(340f, 32f));
-        var impurityText = SceneStyle.Text(impurity, 21f, SceneStyle.Body);
-        var impurityBar = SceneStyle.Place("ImpurityProgress", bar.Transform, topLeft, topLeft, new Vector2(660f, 54f), new Vector2(320f, 16f));
-        var impurityProgress = SceneStyle.Bar(impurityBar, ImpurityFill);
+        var impurityText = TopLabel(bar.Transform, "Impurity", 21f, Palette.Body, new Vector2(660f, 12f), new Vector2(340f, 32f));
+        var impurityProgress = UiFactory.Bar(bar.Transform, "ImpurityProgress", ImpurityFill, Vector2.Zero, new Vector2(660f, 54f), new Vector2(320f, 16f), Vector2.Zero);
 
         new SceneObject("ManaManager").AddComponent<ManaManager>(m => m._totalManaText = manaText);
         new SceneObject("ImpurityManager").AddComponent<ImpurityManager>(m =>
@@ -54,5 +47,13 @@ public static class PoolsBuilder
             m._conjureIntervalText = intervalText;
             m._totalMana = perConjureText;
         });
+    }
+
+    /// <summary>A one-line label of the bar, placed from the bar's top left corner.</summary>
+    private static Label TopLabel(Transform bar, string name, float fontSize, Color color, Vector2 offset, Vector2 size)
+    {
+        var label = UiFactory.Label(bar, name, "", fontSize, color, TextAlignment.MiddleLeft, Vector2.Zero, offset, size, Vector2.Zero);
+        label.Wrap = false;
+        return label;
     }
 }

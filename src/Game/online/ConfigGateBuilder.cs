@@ -7,6 +7,8 @@ namespace Manaweave.Game.Online;
 /// <summary>Adds the configuration gate, with its hint, to the difficulty menu.</summary>
 public static class ConfigGateBuilder
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public static readonly string[] DifficultyButtons = ["Easy", "Normal", "Hard"];
 
     public static ConfigGate Build(DifficultyMenu difficultyMenu)
@@ -16,8 +18,7 @@ public static class ConfigGateBuilder
             .Select(name => menu.Transform.Find(name)?.SceneObject.GetComponent<Button>())
             .OfType<Button>()
             .ToArray();
-        var hint = OnlineUi.Text(menu.Transform, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, OnlineUi.Gold,
-            new Vector2(600, 30), new Vector2(0, -60), TextAlignment.MiddleCenter);
+        var hint = UiFactory.Label(menu.Transform, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(0, -60), new Vector2(600, 30));
         return menu.AddComponent<ConfigGate>(g =>
         {
             g.Held = held;

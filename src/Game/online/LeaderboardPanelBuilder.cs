@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
@@ -9,21 +10,23 @@ namespace Manaweave.Game.Online;
 /// </summary>
 public static class LeaderboardPanelBuilder
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     private const int COLUMNS = 2;
     private const float ROW_HEIGHT = 18f;
     private const float COLUMN_WIDTH = 470f;
 
     public static Leaderboard Build(Transform canvas)
     {
-        var root = OnlineUi.Blocker(canvas, "LeaderboardPanel");
-        var frame = OnlineUi.Panel(root.Transform, "Frame", new Vector2(1060, 680));
+        var root = UiFactory.Blocker(canvas, "LeaderboardPanel", Palette.Dim).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", Centre, Vector2.Zero, new Vector2(1060, 680)).SceneObject;
         var f = frame.Transform;
 
-        var title = OnlineUi.Text(f, "Title", OnlineTexts.UNKNOWN_BOARD, 34, OnlineUi.Gold, new Vector2(400, 44), new Vector2(0, -300));
-        var perConjure = OnlineUi.Button(f, "PerConjure", Leaderboard.TitleOf(LeaderboardManager.PER_CONJURE), new Vector2(170, 42), new Vector2(-190, -248), null, 22);
-        var total = OnlineUi.Button(f, "Total", Leaderboard.TitleOf(LeaderboardManager.TOTAL_MANA), new Vector2(170, 42), new Vector2(0, -248), null, 22);
-        var impurity = OnlineUi.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), new Vector2(170, 42), new Vector2(190, -248), null, 22);
-        OnlineUi.Button(f, "Close", "关闭", new Vector2(96, 40), new Vector2(460, -300), () => root.SetActive(false), 20);
+        var title = UiFactory.Label(f, "Title", OnlineTexts.UNKNOWN_BOARD, 34, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(0, -300), new Vector2(400, 44));
+        var perConjure = UiFactory.Button(f, "PerConjure", Leaderboard.TitleOf(LeaderboardManager.PER_CONJURE), null, Centre, new Vector2(-190, -248), new Vector2(170, 42), 22, wrap: false);
+        var total = UiFactory.Button(f, "Total", Leaderboard.TitleOf(LeaderboardManager.TOTAL_MANA), null, Centre, new Vector2(0, -248), new Vector2(170, 42), 22, wrap: false);
+        var impurity = UiFactory.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), null, Centre, new Vector2(190, -248), new Vector2(170, 42), 22, wrap: false);
+        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), Centre, new Vector2(460, -300), new Vector2(96, 40), 20, wrap: false);
 
         for (var c = 0; c < COLUMNS; c++)
             Header(f, c);
@@ -45,8 +48,8 @@ public static class LeaderboardPanelBuilder
         {
             i.Size = new Vector2(980, 44);
             i.Offset = new Vector2(0, 296);
-            i.Color = OnlineUi.Gold with { A = 0.18f };
-            i.BorderColor = OnlineUi.Gold;
+            i.Color = Palette.Gold with { A = 0.18f };
+            i.BorderColor = Palette.Gold;
             i.BorderWidth = 1f;
             i.CornerRadius = 8f;
             i.CatchesPresses = false;
@@ -72,9 +75,9 @@ public static class LeaderboardPanelBuilder
     {
         var x = ColumnX(column);
         var y = -218f;
-        OnlineUi.Text(parent, "HeaderRank", "排名", 15, OnlineUi.SecondaryText, new Vector2(70, 20), new Vector2(x - COLUMN_WIDTH / 2 + 40, y));
-        OnlineUi.Text(parent, "HeaderName", "名字", 15, OnlineUi.SecondaryText, new Vector2(220, 20), new Vector2(x - 40, y));
-        OnlineUi.Text(parent, "HeaderScore", "数值", 15, OnlineUi.SecondaryText, new Vector2(130, 20), new Vector2(x + COLUMN_WIDTH / 2 - 75, y));
+        UiFactory.Label(parent, "HeaderRank", "排名", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x - COLUMN_WIDTH / 2 + 40, y), new Vector2(70, 20));
+        UiFactory.Label(parent, "HeaderName", "名字", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x - 40, y), new Vector2(220, 20));
+        UiFactory.Label(parent, "HeaderScore", "数值", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x + COLUMN_WIDTH / 2 - 75, y), new Vector2(130, 20));
     }
 
     // Place, name, value: the entry takes its three labels in this order.
@@ -90,10 +93,10 @@ public static class LeaderboardPanelBuilder
         });
         var r = row.Transform;
         var half = width / 2;
-        OnlineUi.Text(r, "Rank", "", fontSize, OnlineUi.Gold, new Vector2(70, fontSize + 2), new Vector2(-half + 40, 0));
-        var nameLabel = OnlineUi.Text(r, "Name", "", fontSize, OnlineUi.BodyText, new Vector2(width - 230, fontSize + 2), new Vector2(-40, 0), TextAlignment.MiddleLeft);
+        UiFactory.Label(r, "Rank", "", fontSize, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(-half + 40, 0), new Vector2(70, fontSize + 2));
+        var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, Centre, new Vector2(-40, 0), new Vector2(width - 230, fontSize + 2));
         nameLabel.Wrap = false;
-        OnlineUi.Text(r, "Score", "", fontSize, OnlineUi.BodyText, new Vector2(130, fontSize + 2), new Vector2(half - 75, 0), TextAlignment.MiddleRight);
+        UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, Centre, new Vector2(half - 75, 0), new Vector2(130, fontSize + 2));
         return row.AddComponent<LeaderboardEntry>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
@@ -9,18 +10,20 @@ namespace Manaweave.Game.Online;
 /// </summary>
 public static class SettingsPanelBuilder
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>Room for seven or more characters, so an over-long name gets its message instead of being cut.</summary>
     public const int ENTRY_LIMIT = 12;
 
     public static SceneObject Build(Transform canvas)
     {
-        var root = OnlineUi.Blocker(canvas, "SettingsPanel");
-        var frame = OnlineUi.Panel(root.Transform, "Frame", new Vector2(600, 400));
+        var root = UiFactory.Blocker(canvas, "SettingsPanel", Palette.Dim).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", Centre, Vector2.Zero, new Vector2(600, 400)).SceneObject;
         var f = frame.Transform;
 
-        OnlineUi.Text(f, "Title", "设置", 34, OnlineUi.Gold, new Vector2(300, 44), new Vector2(0, -160));
-        OnlineUi.Text(f, "NameCaption", "我的名字", 20, OnlineUi.SecondaryText, new Vector2(300, 28), new Vector2(0, -104));
-        var idText = OnlineUi.Text(f, "IDText", OnlineTexts.DEFAULT_NAME, 30, OnlineUi.BodyText, new Vector2(500, 40), new Vector2(0, -66));
+        UiFactory.Label(f, "Title", "设置", 34, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(0, -160), new Vector2(300, 44));
+        UiFactory.Label(f, "NameCaption", "我的名字", 20, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(0, -104), new Vector2(300, 28));
+        var idText = UiFactory.Label(f, "IDText", OnlineTexts.DEFAULT_NAME, 30, Palette.Body, TextAlignment.MiddleCenter, Centre, new Vector2(0, -66), new Vector2(500, 40));
 
         var fieldObject = new SceneObject("NameField", f);
         var field = fieldObject.AddComponent<TextField>(t =>
@@ -43,15 +46,15 @@ public static class SettingsPanelBuilder
             e.Label = inputText;
         });
 
-        OnlineUi.Text(f, "Rule", "名字最多6个字, 会显示在排行榜上", 16, OnlineUi.SecondaryText, new Vector2(500, 24), new Vector2(0, 50));
+        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 16, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(0, 50), new Vector2(500, 24));
 
         var manager = root.AddComponent<IDManager>(m =>
         {
             m.IDText = idText;
             m.InputText = inputText;
         });
-        OnlineUi.Button(f, "Confirm", "确定", new Vector2(150, 50), new Vector2(-95, 130), manager.ConfirmID);
-        OnlineUi.Button(f, "Close", "关闭", new Vector2(150, 50), new Vector2(95, 130), () => root.SetActive(false));
+        UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, Centre, new Vector2(-95, 130), new Vector2(150, 50), 24f, wrap: false);
+        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), Centre, new Vector2(95, 130), new Vector2(150, 50), 24f, wrap: false);
 
         root.SetActive(false);
         return root;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
@@ -16,7 +17,7 @@ public static class VersionLabelBuilder
             l.Offset = new Vector2(16, -12);
             l.Size = new Vector2(560, 52);
             l.FontSize = 17;
-            l.Color = OnlineUi.SecondaryText;
+            l.Color = Palette.Secondary;
             l.Alignment = TextAlignment.LowerLeft;
         });
         return o.AddComponent<Version>();

@@ -9,9 +9,9 @@ public static class CondenseButtonBuilder
 {
     public static CondenseManager Build(SceneObject? canvas)
     {
-        var button = UiKit.Button(canvas!, "CondenseButton", new Vector2(0.5f, 1f), new Vector2(179, -52), new Vector2(300, 68), "", 30f);
+        var button = UiFactory.Button(canvas!.Transform, "CondenseButton", "", null, new Vector2(0.5f, 1f), new Vector2(179, -52), new Vector2(300, 68), 30f, flat: true);
         var caption = button.Caption!;
-        caption.Color = UiKit.Gold;
+        caption.Color = Palette.Gold;
         var manager = button.SceneObject.AddComponent<CondenseManager>(c => c.CondenseButtonText = caption);
         button.OnPress.AddListener(manager.Condense);
         return manager;

@@ -9,12 +9,12 @@ public static class CounterBuilder
 {
     public static void Build(SceneObject? canvas)
     {
-        var obj = UiKit.Child(canvas, "Counter", new Vector2(1f, 0f), new Vector2(-40, 58), new Vector2(230, 36), new Vector2(1f, 0.5f));
+        var obj = UiFactory.Place(canvas?.Transform, "Counter", new Vector2(1f, 0f), new Vector2(-40, 58), new Vector2(230, 36), new Vector2(1f, 0.5f));
         obj.AddComponent<Label>(l =>
         {
             l.Text = "已放置宝石数: 0/100";
             l.FontSize = 22f;
-            l.Color = UiKit.Body;
+            l.Color = Palette.Body;
             l.Alignment = TextAlignment.MiddleRight;
             l.Wrap = false;
         });

@@ -22,13 +22,13 @@ public static class RewardPanelBuilder
         draw.Transform.Position = OfferPosition;
         draw.AddComponent<RewardManager>(r => r.AvailableGems.AddRange(templates));
 
-        var root = UiKit.Stretched(canvas, "RewardPanel");
+        var root = UiFactory.Canvas("RewardPanel", canvas?.Transform);
         root.GetComponent<RectTransform>()!.SortingOrder = 50;
-        UiKit.Stretched(root, "Block").AddComponent<Image>(i => i.Color = UiKit.Blocker);
+        UiFactory.Blocker(root.Transform, "Block", Palette.Blocker);
 
-        var window = UiKit.Child(root, "Window", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 500));
-        UiKit.PanelImage(window, 20f);
-        UiKit.Text(window, "Title", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 44), "选择一颗宝石", 32f, UiKit.Gold);
+        var window = UiFactory.Place(root.Transform, "Window", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 500));
+        UiFactory.PanelImage(window, 20f);
+        UiFactory.Label(window.Transform, "Title", "选择一颗宝石", 32f, Palette.Gold, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 44));
 
         var cards = new RewardContainer[3];
         for (var k = 0; k < 3; k++)
@@ -45,15 +45,14 @@ public static class RewardPanelBuilder
 
     private static RewardContainer Card(SceneObject window, int index)
     {
-        var card = UiKit.Child(window, "Reward" + index, new Vector2(0.5f, 0.5f), new Vector2((index - 1) * CARD_GAP, 28), CardSize);
+        var card = UiFactory.Place(window.Transform, "Reward" + index, new Vector2(0.5f, 0.5f), new Vector2((index - 1) * CARD_GAP, 28), CardSize);
         var frame = card.AddComponent<Image>(i => i.Picture = Frame("N"));
         var button = card.AddComponent<Button>();
 
-        var iconObj = UiKit.Child(card, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(100, 100));
+        var iconObj = UiFactory.Place(card.Transform, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(100, 100));
         var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
-        var name = UiKit.Text(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 146), new Vector2(230, 34), "", 26f, UiKit.Body);
-        var detail = UiKit.Text(card, "Detail", new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(224, 130), "", 16f, UiKit.Secondary,
-            TextAlignment.UpperLeft);
+        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 146), new Vector2(230, 34));
+        var detail = UiFactory.Label(card.Transform, "Detail", "", 16f, Palette.Secondary, TextAlignment.UpperLeft, new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(224, 130));
         detail.LineSpacing = 1.28f;
 
         var container = card.AddComponent<RewardContainer>(c =>
@@ -75,33 +74,32 @@ public static class RewardPanelBuilder
     // card's presses; its face is inset to the size the frame pictures show.
     private static AdCover Cover(SceneObject window)
     {
-        var obj = UiKit.Child(window, "AdCover", new Vector2(0.5f, 0.5f), new Vector2(CARD_GAP, 28), CardSize);
+        var obj = UiFactory.Place(window.Transform, "AdCover", new Vector2(0.5f, 0.5f), new Vector2(CARD_GAP, 28), CardSize);
         obj.AddComponent<Image>(i => i.Color = Color.Clear);
-        var face = UiKit.Child(obj, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize - new Vector2(24, 24));
+        var face = UiFactory.Place(obj.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize - new Vector2(24, 24));
         face.AddComponent<Image>(i =>
         {
             i.Color = Color.FromHex("#1A2250");
             i.GradientBottom = Color.FromHex("#2A1F55");
-            i.BorderColor = UiKit.RarityColor(Board.Rarity.SR);
+            i.BorderColor = Palette.RarityColor(Board.Rarity.SR);
             i.BorderWidth = 3f;
             i.CornerRadius = 14f;
             i.CatchesPresses = false;
         });
         var button = obj.AddComponent<Button>();
 
-        var play = UiKit.Child(obj, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(96, 96));
+        var play = UiFactory.Place(obj.Transform, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(96, 96));
         play.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.Night;
-            i.BorderColor = UiKit.Gold;
+            i.Color = Palette.Night;
+            i.BorderColor = Palette.Gold;
             i.BorderWidth = 3f;
             i.CornerRadius = 48f;
             i.CatchesPresses = false;
         });
-        UiKit.Text(play, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), "播放", 26f, UiKit.Gold);
-        UiKit.Text(obj, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(240, 40), "观看视频解锁", 28f, UiKit.Body);
-        UiKit.Text(obj, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30), "必得 SR 宝石", 22f,
-            UiKit.RarityColor(Board.Rarity.SR));
+        UiFactory.Label(play.Transform, "Text", "播放", 26f, Palette.Gold, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        UiFactory.Label(obj.Transform, "Title", "观看视频解锁", 28f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(240, 40));
+        UiFactory.Label(obj.Transform, "Hint", "必得 SR 宝石", 22f, Palette.RarityColor(Board.Rarity.SR), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30));
 
         var cover = obj.AddComponent<AdCover>();
         button.OnPress.AddListener(cover.WatchAd);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static class SceneCamera
         return obj.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = ORTHOGRAPHIC_SIZE;
-            c.BackgroundColor = SceneStyle.Night;
+            c.BackgroundColor = Palette.Night;
         });
     }
 }

@@ -12,28 +12,27 @@ public static class ConfirmPanelBuilder
 {
     public static ConfirmPanel Build(SceneObject? canvas)
     {
-        var root = UiKit.Stretched(canvas, "ConfirmPanel");
+        var root = UiFactory.Canvas("ConfirmPanel", canvas?.Transform);
         root.GetComponent<RectTransform>()!.SortingOrder = 100;
 
-        var block = UiKit.Stretched(root, "Block");
-        block.AddComponent<Image>(i => i.Color = UiKit.Blocker);
+        var block = UiFactory.Blocker(root.Transform, "Block", Palette.Blocker).SceneObject;
 
-        var background = UiKit.Child(root, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300));
-        UiKit.PanelImage(background, 18f);
+        var background = UiFactory.Place(root.Transform, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300));
+        UiFactory.PanelImage(background, 18f);
 
         // The message shares the panel's area but is not its child, so it hides on its own.
-        var content = UiKit.Child(root, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 190));
+        var content = UiFactory.Place(root.Transform, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 190));
         content.AddComponent<Label>(l =>
         {
             l.FontSize = 26f;
-            l.Color = UiKit.Body;
+            l.Color = Palette.Body;
             l.LineSpacing = 1.35f;
         });
 
         // Left and right flank the middle button, so the two sets never cover each other.
-        var left = UiKit.Button(root, "Left", new Vector2(0.5f, 0.5f), new Vector2(-180, 96), new Vector2(170, 58), "");
-        var right = UiKit.Button(root, "Right", new Vector2(0.5f, 0.5f), new Vector2(180, 96), new Vector2(170, 58), "");
-        var middle = UiKit.Button(root, "Middle", new Vector2(0.5f, 0.5f), new Vector2(0, 96), new Vector2(170, 58), "");
+        var left = UiFactory.Button(root.Transform, "Left", "", null, new Vector2(0.5f, 0.5f), new Vector2(-180, 96), new Vector2(170, 58), 24f, flat: true);
+        var right = UiFactory.Button(root.Transform, "Right", "", null, new Vector2(0.5f, 0.5f), new Vector2(180, 96), new Vector2(170, 58), 24f, flat: true);
+        var middle = UiFactory.Button(root.Transform, "Middle", "", null, new Vector2(0.5f, 0.5f), new Vector2(0, 96), new Vector2(170, 58), 24f, flat: true);
 
         foreach (var element in new[] { block, background, content, left.SceneObject, right.SceneObject, middle.SceneObject })
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -21,8 +20,8 @@ public static class DetailPanelBuilder
         var frame = UiFactory.Picture(root.Transform, "Frame", Picture.Load("Art/UI/RarityFrame_N.png"), new Vector2(0.5f, 0.5f),
             Vector2.Zero, Vector2.Zero, Color.White.WithAlpha(0.55f));
         frame.RectTransform.Stretch();
-        var hint = UiFactory.Label(root.Transform, "Hint", HINT, 22f, SceneStyle.TextSecondary);
-        var text = UiFactory.Label(root.Transform, "Text", "", 18f, SceneStyle.Body, TextAlignment.UpperLeft);
+        var hint = UiFactory.Label(root.Transform, "Hint", HINT, 22f, Palette.Secondary);
+        var text = UiFactory.Label(root.Transform, "Text", "", 18f, Palette.Body, TextAlignment.UpperLeft);
         text.RectTransform.Stretch();
         text.Size = new Vector2(-56f, -60f);
         text.LineSpacing = 1.3f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.Board;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -18,7 +17,7 @@ public static class DifficultyMenuBuilder
     {
         var panel = UiFactory.Panel(canvas, "DifficultyMenu", Centre, new Vector2(0f, 95f), new Vector2(820f, 440f));
         var root = panel.SceneObject;
-        var intro = UiFactory.Label(root.Transform, "Intro", DifficultyMenu.PROMPT, 21f, SceneStyle.Body, TextAlignment.MiddleCenter,
+        var intro = UiFactory.Label(root.Transform, "Intro", DifficultyMenu.PROMPT, 21f, Palette.Body, TextAlignment.MiddleCenter,
             Centre, new Vector2(0f, 44f), new Vector2(640f, 236f));
         intro.LineSpacing = 1.22f;
         var menu = root.AddComponent<DifficultyMenu>(d =>
@@ -30,11 +29,11 @@ public static class DifficultyMenuBuilder
             d.Intro = intro;
         });
 
-        UiFactory.Label(root.Transform, "Title", "选择难度", 34f, SceneStyle.Gold, TextAlignment.MiddleCenter,
+        UiFactory.Label(root.Transform, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
             Centre, new Vector2(0f, -182f), new Vector2(400f, 48f));
-        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, SceneStyle.RarityR);
-        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, SceneStyle.RaritySR);
-        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, SceneStyle.RaritySSR);
+        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, Palette.RarityR);
+        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR);
+        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, Palette.RaritySSR);
         UiFactory.Button(root.Transform, "Back", "返回", menu.Back, Centre, new Vector2(0f, 182f), new Vector2(170f, 54f), 24f);
 
         mainMenu.DifficultyMenu = root;

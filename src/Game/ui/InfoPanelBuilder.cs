@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -16,11 +15,11 @@ public static class InfoPanelBuilder
         panel.CatchesPresses = false;
         var t = panel.Transform;
         var top = new Vector2(0.5f, 0f);
-        UiFactory.Label(t, "GeneralTitle", "法阵数值", 24f, SceneStyle.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 30f), new Vector2(220f, 34f));
-        var general = UiFactory.Label(t, "GeneralText", "", 19f, SceneStyle.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 110f), new Vector2(212f, 96f));
-        UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, SceneStyle.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 192f), new Vector2(220f, 34f));
-        var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, SceneStyle.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 272f), new Vector2(212f, 96f));
-        UiFactory.Label(t, "Reminders", REMINDERS, 16f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter, top, new Vector2(0f, 400f), new Vector2(220f, 96f));
+        UiFactory.Label(t, "GeneralTitle", "法阵数值", 24f, Palette.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 30f), new Vector2(220f, 34f));
+        var general = UiFactory.Label(t, "GeneralText", "", 19f, Palette.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 110f), new Vector2(212f, 96f));
+        UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, Palette.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 192f), new Vector2(220f, 34f));
+        var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, Palette.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 272f), new Vector2(212f, 96f));
+        UiFactory.Label(t, "Reminders", REMINDERS, 16f, Palette.Secondary, TextAlignment.MiddleCenter, top, new Vector2(0f, 400f), new Vector2(220f, 96f));
         general.Wrap = false;
         probability.Wrap = false;
 

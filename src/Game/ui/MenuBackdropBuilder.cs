@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -19,8 +18,8 @@ public static class MenuBackdropBuilder
 
         var shade = new SceneObject("Shade", canvas).AddComponent<Image>(i =>
         {
-            i.Color = SceneStyle.Night.WithAlpha(0f);
-            i.GradientBottom = SceneStyle.Night.WithAlpha(0.75f);
+            i.Color = Palette.Night.WithAlpha(0f);
+            i.GradientBottom = Palette.Night.WithAlpha(0.75f);
             i.CatchesPresses = false;
         });
         shade.RectTransform.Stretch();
@@ -30,11 +29,11 @@ public static class MenuBackdropBuilder
         Gem(canvas, "Leader", new Vector2(300f, -214f), 92f, 0.5f);
         Gem(canvas, "Purifier", new Vector2(392f, -132f), 58f, 0.15f);
 
-        UiFactory.Label(canvas, "TitleShadow", TITLE, 104f, SceneStyle.Night.WithAlpha(0.8f), TextAlignment.MiddleCenter,
+        UiFactory.Label(canvas, "TitleShadow", TITLE, 104f, Palette.Night.WithAlpha(0.8f), TextAlignment.MiddleCenter,
             Centre, new Vector2(3f, -201f), new Vector2(700f, 130f));
-        UiFactory.Label(canvas, "Title", TITLE, 104f, SceneStyle.Gold, TextAlignment.MiddleCenter,
+        UiFactory.Label(canvas, "Title", TITLE, 104f, Palette.Gold, TextAlignment.MiddleCenter,
             Centre, new Vector2(0f, -205f), new Vector2(700f, 130f));
-        UiFactory.Label(canvas, "Subtitle", SUBTITLE, 24f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter,
+        UiFactory.Label(canvas, "Subtitle", SUBTITLE, 24f, Palette.Secondary, TextAlignment.MiddleCenter,
             Centre, new Vector2(0f, -122f), new Vector2(700f, 36f));
     }
 

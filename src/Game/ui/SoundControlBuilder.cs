@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -15,9 +14,9 @@ public static class SoundControlBuilder
         panel.Pivot = pivot;
         var root = panel.SceneObject;
         var left = new Vector2(0f, 0.5f);
-        UiFactory.Label(root.Transform, "Caption", "音量", 20f, SceneStyle.TextSecondary, TextAlignment.MiddleCenter,
+        UiFactory.Label(root.Transform, "Caption", "音量", 20f, Palette.Secondary, TextAlignment.MiddleCenter,
             left, new Vector2(36f, 0f), new Vector2(56f, 40f));
-        var value = UiFactory.Label(root.Transform, "Value", "", 20f, SceneStyle.Body, TextAlignment.MiddleCenter,
+        var value = UiFactory.Label(root.Transform, "Value", "", 20f, Palette.Body, TextAlignment.MiddleCenter,
             left, new Vector2(146f, 0f), new Vector2(64f, 40f));
         var control = root.AddComponent<SoundControl>();
         UiFactory.Button(root.Transform, "Quieter", "－", control.Quieter, left, new Vector2(90f, 0f), new Vector2(40f, 36f), 24f);

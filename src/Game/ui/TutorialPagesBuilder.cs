@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
@@ -45,7 +44,7 @@ public static class TutorialPagesBuilder
             new Vector2(130f, -58f), new Vector2(200f, 62f), 28f);
         var next = UiFactory.Button(pageObject.Transform, "Next", "下一页", manager.Next, bottomRight,
             new Vector2(-130f, -58f), new Vector2(200f, 62f), 28f);
-        var number = UiFactory.Label(pageObject.Transform, "PageNumber", "", 26f, SceneStyle.TextSecondary,
+        var number = UiFactory.Label(pageObject.Transform, "PageNumber", "", 26f, Palette.Secondary,
             TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(300f, 40f));
         pageObject.AddComponent<TutorialPageCaption>(c =>
         {
