@@ -1,3 +1,4 @@
+using System.Globalization;
 using Manaweave.Engine;
 using Manaweave.Game.Board;
 using Manaweave.Game.UI;
@@ -115,7 +116,7 @@ public sealed class CondenseManager : Component, IConjure
     {
         if (_condenseButtonText != null)
         {
-            _condenseButtonText.Text = string.Format(" 凝结({0:F0}魔力)", CondenseCost);
+            _condenseButtonText.Text = string.Format(CultureInfo.InvariantCulture, " 凝结({0:F0}魔力)", CondenseCost);
         }
 
         InfoManager.Ins.OrNone()?.UpdateGeneral();

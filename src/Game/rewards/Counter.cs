@@ -61,9 +61,9 @@ public class Counter : Component
         var mana = ManaManager.Ins.OrNone()?.MaxManaLeaderboard ?? 0f;
         var impurity = ImpurityManager.Ins.OrNone()?.ImpurityLeaderboard ?? 0f;
         return "您已放置100个宝石"
-            + "\n最高祈求: " + perConjure.ToString("F0")
-            + "\n最高魔力: " + mana.ToString("F0")
-            + "\n最高混浊: " + impurity.ToString("F0");
+            + "\n最高祈求: " + NumberText.F0(perConjure)
+            + "\n最高魔力: " + NumberText.F0(mana)
+            + "\n最高混浊: " + NumberText.F0(impurity);
     }
 
     private static void Continue()

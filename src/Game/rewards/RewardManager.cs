@@ -1,4 +1,3 @@
-using System.Globalization;
 using Manaweave.Engine;
 using Manaweave.Game.Board;
 using Manaweave.Game.UI;
@@ -124,5 +123,5 @@ public sealed class RewardManager : Component
         return Rarity.N;
     }
 
-    private static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    private static string General(float value) => NumberText.General(value);
 }

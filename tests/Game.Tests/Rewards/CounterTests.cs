@@ -1,3 +1,4 @@
+using System.Globalization;
 using Manaweave.Engine;
 using Manaweave.Game.Board;
 using Manaweave.Game.Rewards;
@@ -62,6 +63,31 @@ public class CounterTests
         run.Press(PanelButton("Right"));
         run.Host.Step();
         Assert.Equal(0, SceneManager.CurrentIndex);
+    }
+
+    [Theory]
+    [InlineData(-5.4f, "-5")]
+    [InlineData(-0.3f, "0")]
+    public void A_negative_impurity_record_reads_plainly_in_any_culture(float impurity, string shown)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
+            using var run = new LoopRun();
+            ImpurityManager.Ins!.ChangeImpurity(impurity);
+            for (var i = 0; i < 100; i++)
+            {
+                Counter.Increase();
+            }
+
+            run.Host.Step();
+            Assert.EndsWith("\n最高混浊: " + shown, Message.Text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]
