@@ -38,9 +38,9 @@ public class PointerTests
     public void A_press_reaches_the_nearest_collider(string boxes, string expected)
     {
         using var host = WithCamera();
-        foreach (var spec in boxes.Split(' '))
+        foreach (var entry in boxes.Split(' '))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             Box(parts[0], new Vector3(2, 1, float.Parse(parts[1])), int.Parse(parts[2]));
         }
         host.PressWorld(new Vector3(2.2f, 1.3f, 0));

@@ -70,7 +70,7 @@ public sealed class FacetedGem
         }
 
         var diff = Math.Max(0f, Vector3.Dot(n, Light));
-        var spec = MathF.Pow(Math.Max(0f, Vector3.Dot(n, Half)), 28f) * Gloss;
+        var specular = MathF.Pow(Math.Max(0f, Vector3.Dot(n, Half)), 28f) * Gloss;
         var jitter = (Hash(facet) - 0.5f) * 0.1f;
         Rgba col;
         if (inTable)
@@ -87,7 +87,7 @@ public sealed class FacetedGem
             col = Palette.Ramp(0.18f + (diff * 0.9f) + jitter);
         }
 
-        col = col.AddLight(Rgba.White, spec * 0.75f);
+        col = col.AddLight(Rgba.White, specular * 0.75f);
 
         // A crisp lit rim on the edges that face the light, a darker one on the others.
         if (d < 2.2f)
