@@ -48,6 +48,22 @@ public class RewardPanelTests
     }
 
     [Fact]
+    public void Nothing_behind_the_open_panel_can_be_pressed()
+    {
+        using var run = new LoopRun();
+        run.PressCondense();
+        var back = SceneObject.Find("BackToMainMenu")!.GetComponent<Button>()!;
+
+        run.Press(back);
+        run.Host.Step();
+
+        Assert.Null(MenuRun.Message);
+        Assert.False(MenuRun.Shown("Left"));
+        Assert.True(run.Panel.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_second_condense_before_a_pick_destroys_the_pending_three()
     {
         using var run = new LoopRun();
