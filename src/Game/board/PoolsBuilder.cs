@@ -17,8 +17,6 @@ public static class PoolsBuilder
     /// <summary>Start value of the impurity maximum.</summary>
     public const float START_MAX_IMPURITY = 100f;
 
-    private static readonly Color ImpurityFill = Color.FromHex("#B46BFF");
-
     public static void Build(Transform canvas)
     {
         var top = new Vector2(0.5f, 0f);
@@ -32,7 +30,7 @@ public static class PoolsBuilder
         var conjureProgress = UiFactory.Bar(bar.Transform, "ConjureProgress", Palette.Gold, Vector2.Zero, new Vector2(340f, 54f), new Vector2(280f, 16f), Vector2.Zero);
 
         var impurityText = TopLabel(bar.Transform, "Impurity", 21f, Palette.Body, new Vector2(660f, 12f), new Vector2(340f, 32f));
-        var impurityProgress = UiFactory.Bar(bar.Transform, "ImpurityProgress", ImpurityFill, Vector2.Zero, new Vector2(660f, 54f), new Vector2(320f, 16f), Vector2.Zero);
+        var impurityProgress = UiFactory.Bar(bar.Transform, "ImpurityProgress", Palette.RaritySR, Vector2.Zero, new Vector2(660f, 54f), new Vector2(320f, 16f), Vector2.Zero);
 
         new SceneObject("ManaManager").AddComponent<ManaManager>(m => m._totalManaText = manaText);
         new SceneObject("ImpurityManager").AddComponent<ImpurityManager>(m =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.Board;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Gems;
 
@@ -22,9 +23,9 @@ public static class GemTemplates
     /// <summary>World size of the gem picture at scale 1 (0.96 units at rest: just inside a cell).</summary>
     public const float PICTURE_SIZE = 1.2f;
 
-    private static readonly Color PowerColor = Color.FromHex("#F4EEDC");
-    private static readonly Color PlateColor = Color.FromHex("#10162B") with { A = 0.85f };
-    private static readonly Color NumberColor = Color.FromHex("#FFC83D");
+    private static readonly Color PowerColor = Palette.Body;
+    private static readonly Color PlateColor = Palette.Night with { A = 0.85f };
+    private static readonly Color NumberColor = Palette.RaritySSR;
 
     public static readonly ObjectTemplate Basic = Producing<Gems.Basic>("Basic");
     public static readonly ObjectTemplate Evil = Producing<Gems.Evil>("Evil");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Platform;
 
@@ -55,24 +56,18 @@ public sealed class HouseAdvertPlayer : Component
         var block = SceneObject.AddComponent<Image>(i =>
         {
             i.Color = Color.FromHex("#0B1022");
-            i.GradientBottom = Color.FromHex("#1B2447");
+            i.GradientBottom = Palette.NightLight;
         });
         block.RectTransform.Stretch();
 
-        var stage = Child(SceneObject, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(960, 560));
-        stage.AddComponent<Image>(i =>
-        {
-            i.Color = Color.FromHex("#222C55") with { A = 0.92f };
-            i.BorderColor = Color.FromHex("#E8C872");
-            i.BorderWidth = 2f;
-            i.CornerRadius = 18f;
-        });
+        var stage = UiFactory.Place(SceneObject.Transform, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(960, 560));
+        UiFactory.PanelImage(stage, 18f);
 
-        AddLabel(stage, "Title", new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(600, 80), _clip.Title, 60f, Color.FromHex("#FFC83D"));
+        UiFactory.Label(stage.Transform, "Title", _clip.Title, 60f, Palette.RaritySSR, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(600, 80));
 
         for (var k = 0; k < _clip.Gems.Length; k++)
         {
-            var gem = Child(stage, "Gem" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            var gem = UiFactory.Place(stage.Transform, "Gem" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
             _orbit.Add(gem.AddComponent<Image>(i =>
             {
                 i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[k] + ".png");
@@ -82,7 +77,7 @@ public sealed class HouseAdvertPlayer : Component
 
         for (var k = 0; k < 3; k++)
         {
-            var gem = Child(stage, "Merge" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            var gem = UiFactory.Place(stage.Transform, "Merge" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
             _merge[k] = gem.AddComponent<Image>(i =>
             {
                 i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[0] + ".png");
@@ -90,66 +85,66 @@ public sealed class HouseAdvertPlayer : Component
             });
         }
 
-        var rarity = Child(_merge[0].SceneObject, "Rarity", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GEM_SIZE, GEM_SIZE));
+        var rarity = UiFactory.Place(_merge[0].SceneObject.Transform, "Rarity", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GEM_SIZE, GEM_SIZE));
         _mergeRarity = rarity.AddComponent<Image>(i =>
         {
             i.Picture = Picture.Load("Art/Gems/Rarity_SR.png");
             i.CatchesPresses = false;
         });
 
-        _caption = AddLabel(stage, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(880, 50), "", 30f, Color.FromHex("#F4EEDC"));
+        _caption = UiFactory.Label(stage.Transform, "Caption", "", 30f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(880, 50));
 
         // The end card lies on its own plate, in front of the gems that keep circling.
-        var plate = Child(stage, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(760, 96));
+        var plate = UiFactory.Place(stage.Transform, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(760, 96));
         plate.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromHex("#10162B") with { A = 0.94f };
-            i.BorderColor = Color.FromHex("#FFC83D");
+            i.Color = Palette.Night with { A = 0.94f };
+            i.BorderColor = Palette.RaritySSR;
             i.BorderWidth = 2f;
             i.CornerRadius = 16f;
             i.CatchesPresses = false;
         });
-        _endCard = AddLabel(plate, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 60), _clip.EndCard, 34f, Color.FromHex("#FFC83D"));
+        _endCard = UiFactory.Label(plate.Transform, "Text", _clip.EndCard, 34f, Palette.RaritySSR, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 60));
         plate.SetActive(false);
 
-        var bar = Child(stage, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(880, 10));
+        var bar = UiFactory.Place(stage.Transform, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(880, 10));
         _progress = bar.AddComponent<ProgressBar>(b =>
         {
-            b.BackgroundColor = Color.FromHex("#10162B");
+            b.BackgroundColor = Palette.Night;
             b.CornerRadius = 5f;
         });
 
-        var tag = Child(SceneObject, "Tag", new Vector2(0f, 0f), new Vector2(60, 30), new Vector2(84, 36));
+        var tag = UiFactory.Place(SceneObject.Transform, "Tag", new Vector2(0f, 0f), new Vector2(60, 30), new Vector2(84, 36));
         tag.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromHex("#10162B") with { A = 0.85f };
-            i.BorderColor = Color.FromHex("#A9B3D6");
+            i.Color = Palette.Night with { A = 0.85f };
+            i.BorderColor = Palette.Secondary;
             i.BorderWidth = 1f;
             i.CornerRadius = 10f;
         });
-        AddLabel(tag, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 36), "广告", 20f, Color.FromHex("#A9B3D6"));
+        UiFactory.Label(tag.Transform, "Text", "广告", 20f, Palette.Secondary, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 36));
 
-        var count = Child(SceneObject, "Countdown", new Vector2(1f, 0f), new Vector2(-220, 30), new Vector2(170, 40));
+        var count = UiFactory.Place(SceneObject.Transform, "Countdown", new Vector2(1f, 0f), new Vector2(-220, 30), new Vector2(170, 40));
         count.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromHex("#10162B") with { A = 0.85f };
-            i.BorderColor = Color.FromHex("#E8C872");
+            i.Color = Palette.Night with { A = 0.85f };
+            i.BorderColor = Palette.Gold;
             i.BorderWidth = 1.5f;
             i.CornerRadius = 12f;
         });
-        _countdown = AddLabel(count, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 40), "", 22f, Color.FromHex("#F4EEDC"));
+        _countdown = UiFactory.Label(count.Transform, "Text", "", 22f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 40));
 
-        var close = Child(SceneObject, "Close", new Vector2(1f, 0f), new Vector2(-70, 30), new Vector2(100, 40));
+        var close = UiFactory.Place(SceneObject.Transform, "Close", new Vector2(1f, 0f), new Vector2(-70, 30), new Vector2(100, 40));
         close.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromHex("#222C55");
-            i.BorderColor = Color.FromHex("#E8C872");
+            i.Color = Palette.PanelSolid;
+            i.BorderColor = Palette.Gold;
             i.BorderWidth = 1.5f;
             i.CornerRadius = 12f;
         });
         _close = close.AddComponent<Button>();
         _close.OnPress.AddListener(Close);
-        AddLabel(close, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40), "关闭", 22f, Color.FromHex("#F4EEDC"));
+        UiFactory.Label(close.Transform, "Text", "关闭", 22f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40));
 
         Animate();
     }
@@ -233,26 +228,5 @@ public sealed class HouseAdvertPlayer : Component
 
         _mergeRarity!.SceneObject.SetActive(merged);
         _mergeRarity.Size = _merge[0].Size;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.Anchor = anchor;
-        rect.Offset = offset;
-        rect.Size = size;
-        return obj;
-    }
-
-    private static Label AddLabel(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, Color color)
-    {
-        var obj = Child(parent, name, anchor, offset, size);
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Color = color;
-        });
     }
 }
