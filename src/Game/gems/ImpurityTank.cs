@@ -4,36 +4,11 @@ using Manaweave.Game.Board;
 namespace Manaweave.Game.Gems;
 
 /// <summary>Raises the impurity capacity while it lies on the board.</summary>
-public sealed class ImpurityTank : PlacingGemImpl
+public sealed class ImpurityTank : RateShiftingGem
 {
     public override void Initialization() => _data = GameConfig.ImpurityTank;
 
-    public override void NormalPlace() => Shift(_data.NData);
-
-    public override void RarePlace() => Shift(_data.RData);
-
-    public override void SRPlace() => Shift(_data.SRData);
-
-    public override void SSRPlace() => Shift(_data.SSRData);
-
-    public override void NormalUnPlace() => Shift(-_data.NData);
-
-    public override void RareUnPlace() => Shift(-_data.RData);
-
-    public override void SRUnPlace() => Shift(-_data.SRData);
-
-    public override void SSRUnPlace() => Shift(-_data.SSRData);
-
-    public override void CalAffectedCells()
-    {
-        if (_cell is not null)
-        {
-            _affectedCell.Add(_cell);
-        }
-    }
-
     public override string EffectString() => "增加最大混浊" + NumberText.General(DataOf(Rarity));
 
-    /// <summary>Placing shifts by the rarity's value, removing by its negation.</summary>
-    private static void Shift(float x) => ImpurityManager.Ins.OrNone()?.ChangeMaxImpurity(x);
+    protected override void Shift(float value) => ImpurityManager.Ins.OrNone()?.ChangeMaxImpurity(value);
 }

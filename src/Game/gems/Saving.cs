@@ -5,36 +5,11 @@ using Manaweave.Game.Rewards;
 namespace Manaweave.Game.Gems;
 
 /// <summary>Slows the growth of the condense price while it lies on the board.</summary>
-public sealed class Saving : PlacingGemImpl
+public sealed class Saving : RateShiftingGem
 {
     public override void Initialization() => _data = GameConfig.Saving;
 
-    public override void NormalPlace() => Shift(_data.NData);
-
-    public override void RarePlace() => Shift(_data.RData);
-
-    public override void SRPlace() => Shift(_data.SRData);
-
-    public override void SSRPlace() => Shift(_data.SSRData);
-
-    public override void NormalUnPlace() => Shift(-_data.NData);
-
-    public override void RareUnPlace() => Shift(-_data.RData);
-
-    public override void SRUnPlace() => Shift(-_data.SRData);
-
-    public override void SSRUnPlace() => Shift(-_data.SSRData);
-
-    public override void CalAffectedCells()
-    {
-        if (_cell is not null)
-        {
-            _affectedCell.Add(_cell);
-        }
-    }
-
     public override string EffectString() => "凝结花费增长-" + NumberText.General(DataOf(Rarity) * 100f) + "%";
 
-    /// <summary>Placing shifts by the rarity's value, removing by its negation.</summary>
-    private static void Shift(float x) => CondenseManager.Ins.OrNone()?.ChangeMultiplier(-x);
+    protected override void Shift(float value) => CondenseManager.Ins.OrNone()?.ChangeMultiplier(-value);
 }

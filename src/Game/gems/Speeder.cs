@@ -4,37 +4,12 @@ using Manaweave.Game.Board;
 namespace Manaweave.Game.Gems;
 
 /// <summary>Lowers the durability loss of every placed gem while it lies on the board.</summary>
-public sealed class Speeder : PlacingGemImpl
+public sealed class Speeder : RateShiftingGem
 {
     public override void Initialization() => _data = GameConfig.Speeder;
-
-    public override void NormalPlace() => Shift(_data.NData);
-
-    public override void RarePlace() => Shift(_data.RData);
-
-    public override void SRPlace() => Shift(_data.SRData);
-
-    public override void SSRPlace() => Shift(_data.SSRData);
-
-    public override void NormalUnPlace() => Shift(-_data.NData);
-
-    public override void RareUnPlace() => Shift(-_data.RData);
-
-    public override void SRUnPlace() => Shift(-_data.SRData);
-
-    public override void SSRUnPlace() => Shift(-_data.SSRData);
-
-    public override void CalAffectedCells()
-    {
-        if (_cell is not null)
-        {
-            _affectedCell.Add(_cell);
-        }
-    }
 
     public override string EffectString() =>
         "减少耐久消耗" + NumberText.General(DataOf(Rarity) * 100f) + (Rarity == Rarity.R ? " % " : "%");
 
-    /// <summary>Placing shifts by the rarity's value, removing by its negation.</summary>
-    private static void Shift(float x) => GameManager.Ins.OrNone()?.ChangeDuraLost(-x);
+    protected override void Shift(float value) => GameManager.Ins.OrNone()?.ChangeDuraLost(-value);
 }
