@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Scenes;
 
@@ -31,7 +31,7 @@ public class BoardConjureBenchmark
         // No wear, so the board stays full however long the benchmark runs.
         GameManager.Ins!.SetDuraLost(0f);
         var kinds = GemTemplates.All;
-        var cells = Manaweave.Game.Board.Board.GetAllCell();
+        var cells = Manaweave.Game.Boards.Board.GetAllCell();
         for (var i = 0; i < cells.Count; i++)
         {
             var gem = GemTemplates.Create(kinds[i % kinds.Count], cells[i].Transform.Position, (Rarity)(i % 4));

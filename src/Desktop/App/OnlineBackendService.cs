@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Server.Hosting;
 using GameBackendSettings = Manaweave.Game.Platform.BackendSettings;
 

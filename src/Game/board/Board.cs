@@ -1,7 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The 5 × 5 grid. Row numbers grow upward and column numbers to the right, both counted from 1.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>The board with its frame and its 25 cells.</summary>
 public static class BoardBuilder

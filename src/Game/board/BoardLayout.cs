@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// Where the board scene's world pieces stand (world units; the camera shows about 22.2 × 12.5).

@@ -3,7 +3,7 @@ using Manaweave.Engine;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// One square of the board. It holds at most one gem but makes no test for an occupant: a drop on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// A producing gem: while placed it conjures with the board, paying its power into the stored

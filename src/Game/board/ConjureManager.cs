@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// Drives a run: fills the bar over the conjure interval ("祈求间隔"), then, within one frame, lets

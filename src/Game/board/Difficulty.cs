@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>A difficulty parameter set; three are authored as game data, one per tier.</summary>
 public sealed class Difficulty

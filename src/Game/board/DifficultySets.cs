@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>The three authored difficulty sets (assets/Data/Difficulties.json), one per tier.</summary>
 public static class DifficultySets

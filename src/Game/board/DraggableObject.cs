@@ -2,7 +2,7 @@ using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The drag handler of every gem. While a gem is dragged its collider is off, so the drop search

@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The table of the ten gem kinds and the reward chances. Filled at start-up from the backend's

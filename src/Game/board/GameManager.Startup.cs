@@ -3,7 +3,7 @@ using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The online start-up: connect the backend client, then two chains side by side, one filling

@@ -2,7 +2,7 @@ using Manaweave.Engine;
 using Manaweave.Game.Platform;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The run settings that outlive the board scene. Created with the first menu scene and kept for

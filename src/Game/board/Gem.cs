@@ -3,7 +3,7 @@ using System.Text;
 using Manaweave.Engine;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The shared life of every gem: creation, the impurity draw, the power label, placing, the

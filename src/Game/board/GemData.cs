@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// Parameter record of a gem kind. A value type on purpose: every gem holds its own copy, and the

@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>A listener of the conjure cycle; a higher priority conjures earlier.</summary>
 public interface IConjure

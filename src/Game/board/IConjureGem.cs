@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>A producing gem: one conjure operation per rarity.</summary>
 public interface IConjureGem : IConjure

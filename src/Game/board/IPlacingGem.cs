@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>A placing gem: a place and an unplace operation per rarity.</summary>
 public interface IPlacingGem : IPlacing

@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The board's impurity ("混浊度") and its maximum. The raw value is kept unclamped (it may go below

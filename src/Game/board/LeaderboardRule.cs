@@ -1,7 +1,7 @@
 using Manaweave.Engine;
 using Manaweave.Game.Online;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The end-of-run values are reported as they are read: only a Hard run of an up-to-date

@@ -2,7 +2,7 @@ using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>The stored mana of the run ("储存魔力") with its label.</summary>
 public sealed class ManaManager : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The number formats the player reads. Always the invariant culture: a comma decimal separator

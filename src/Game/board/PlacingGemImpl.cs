@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// A placing gem: it shifts one global rate when placed and shifts it back when removed. It never

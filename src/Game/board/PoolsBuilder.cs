@@ -2,7 +2,7 @@ using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The top bar of the board scene and its three managers: the stored mana and the board's mana per

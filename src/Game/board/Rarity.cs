@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>Rarity of a gem; the order matters: an upgrade moves one step up, SSR is the top.</summary>
 public enum Rarity

@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// The run settings are made by the menu scene and kept; a board scene started on its own (a test,

@@ -1,4 +1,4 @@
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>Difficulty tier; only Hard runs count for the online leaderboards.</summary>
 public enum Tier

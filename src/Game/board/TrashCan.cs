@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>A drop target that throws unplaced gems away; hidden, it takes no drops.</summary>
 public sealed class TrashCan : Component, IGemPlaceable

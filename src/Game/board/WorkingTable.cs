@@ -2,7 +2,7 @@ using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Game.UI;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>Where picked rewards appear and unplaced gems wait. It keeps no list of its gems.</summary>
 public sealed class WorkingTable : Component, IGemPlaceable

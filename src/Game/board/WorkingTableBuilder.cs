@@ -1,7 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine;
 
-namespace Manaweave.Game.Board;
+namespace Manaweave.Game.Boards;
 
 /// <summary>The working table right of the board and the trash can under it.</summary>
 public static class WorkingTableBuilder

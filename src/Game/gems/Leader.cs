@@ -1,4 +1,4 @@
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 
 namespace Manaweave.Game.Gems;
 
@@ -29,16 +29,16 @@ public sealed class Leader : ConjureGemImpl
         switch (Rarity)
         {
             case Rarity.N:
-                _affectedCell = new List<Cell?>(Board.Board.GetRow(_cell.Row));
+                _affectedCell = new List<Cell?>(Boards.Board.GetRow(_cell.Row));
                 break;
             case Rarity.R:
-                _affectedCell = Distinct(Board.Board.GetRow(_cell.Row), Board.Board.GetColumn(_cell.Column), null);
+                _affectedCell = Distinct(Boards.Board.GetRow(_cell.Row), Boards.Board.GetColumn(_cell.Column), null);
                 break;
             case Rarity.SR:
-                _affectedCell = Distinct(Board.Board.GetRow(_cell.Row), Board.Board.GetColumn(_cell.Column), _cell.GetAround());
+                _affectedCell = Distinct(Boards.Board.GetRow(_cell.Row), Boards.Board.GetColumn(_cell.Column), _cell.GetAround());
                 break;
             case Rarity.SSR:
-                _affectedCell = new List<Cell?>(Board.Board.GetAllCell());
+                _affectedCell = new List<Cell?>(Boards.Board.GetAllCell());
                 break;
         }
     }

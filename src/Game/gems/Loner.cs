@@ -1,4 +1,4 @@
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 
 namespace Manaweave.Game.Gems;
 

@@ -1,5 +1,5 @@
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Rewards;
 
 namespace Manaweave.Game.Gems;

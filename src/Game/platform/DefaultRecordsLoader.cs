@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 
 namespace Manaweave.Game.Platform;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Rewards;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.Boards;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Rewards;
@@ -81,7 +82,7 @@ public static class RewardPanelBuilder
         {
             i.Color = Color.FromHex("#1A2250");
             i.GradientBottom = Color.FromHex("#2A1F55");
-            i.BorderColor = Palette.RarityColor(Board.Rarity.SR);
+            i.BorderColor = Palette.RarityColor(Rarity.SR);
             i.BorderWidth = 3f;
             i.CornerRadius = 14f;
             i.CatchesPresses = false;
@@ -99,7 +100,7 @@ public static class RewardPanelBuilder
         });
         UiFactory.Label(play.Transform, "Text", "播放", 26f, Palette.Gold, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
         UiFactory.Label(obj.Transform, "Title", "观看视频解锁", 28f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(240, 40));
-        UiFactory.Label(obj.Transform, "Hint", "必得 SR 宝石", 22f, Palette.RarityColor(Board.Rarity.SR), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30));
+        UiFactory.Label(obj.Transform, "Hint", "必得 SR 宝石", 22f, Palette.RarityColor(Rarity.SR), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30));
 
         var cover = obj.AddComponent<AdCover>();
         button.OnPress.AddListener(cover.WatchAd);

@@ -1,4 +1,4 @@
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 
 namespace Manaweave.Game.UI;
 

@@ -32,11 +32,11 @@ public static class Palette
     public const float BORDER_WIDTH = 2f;
 
     /// <summary>The colour of a rarity, used for frames, borders and labels.</summary>
-    public static Color RarityColor(Board.Rarity rarity) => rarity switch
+    public static Color RarityColor(Boards.Rarity rarity) => rarity switch
     {
-        Board.Rarity.R => RarityR,
-        Board.Rarity.SR => RaritySR,
-        Board.Rarity.SSR => RaritySSR,
+        Boards.Rarity.R => RarityR,
+        Boards.Rarity.SR => RaritySR,
+        Boards.Rarity.SSR => RaritySSR,
         _ => RarityN,
     };
 }

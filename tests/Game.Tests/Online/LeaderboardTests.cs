@@ -1,4 +1,4 @@
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using static Manaweave.Game.Tests.Online.Live;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;

@@ -1,5 +1,5 @@
 using Manaweave.Contracts.Records;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using static Manaweave.Game.Tests.Online.Live;

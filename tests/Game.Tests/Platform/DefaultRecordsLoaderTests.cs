@@ -1,5 +1,5 @@
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 
 namespace Manaweave.Game.Tests.Platform;

@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Scenes;
@@ -35,7 +35,7 @@ public class BoardSceneLoopTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(list.SceneObject.ActiveSelf);
 
-        var cell = Manaweave.Game.Board.Board.Cells[2, 2];
+        var cell = Manaweave.Game.Boards.Board.Cells[2, 2];
         host.DragWorld(picked.Transform.Position, cell.Transform.Position);
         host.Step();
 

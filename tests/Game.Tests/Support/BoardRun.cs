@@ -1,12 +1,11 @@
 using System.Numerics;
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Scenes;
-using BoardGrid = Manaweave.Game.Board.Board;
 
 namespace Manaweave.Game.Tests.Support;
 
@@ -51,7 +50,7 @@ public sealed class BoardRun : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public BoardGrid Board => BoardGrid.Ins ?? throw new InvalidOperationException("no board");
+    public Board Board => Board.Ins ?? throw new InvalidOperationException("no board");
 
     public ConjureManager Conjurer => ConjureManager.Ins ?? throw new InvalidOperationException("no conjure manager");
 

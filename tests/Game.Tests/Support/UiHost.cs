@@ -1,6 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;
 using Manaweave.Game.UI;

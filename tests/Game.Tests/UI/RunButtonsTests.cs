@@ -1,5 +1,5 @@
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Scenes;
 using Manaweave.Game.Tests.Support;

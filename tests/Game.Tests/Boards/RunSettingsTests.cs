@@ -1,9 +1,9 @@
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 
-namespace Manaweave.Game.Tests.Board;
+namespace Manaweave.Game.Tests.Boards;
 
 public class RunSettingsTests
 {

@@ -1,8 +1,8 @@
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Tests.Support;
 
-namespace Manaweave.Game.Tests.Board;
+namespace Manaweave.Game.Tests.Boards;
 
 public class PoolsTests
 {

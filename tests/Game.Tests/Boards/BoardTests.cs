@@ -1,10 +1,9 @@
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;
-using BoardGrid = Manaweave.Game.Board.Board;
 
-namespace Manaweave.Game.Tests.Board;
+namespace Manaweave.Game.Tests.Boards;
 
 public class BoardTests
 {
@@ -28,9 +27,9 @@ public class BoardTests
         Assert.True(bottomLeft.Transform.Position.X < topRight.Transform.Position.X);
         Assert.True(bottomLeft.Transform.Position.Y < topRight.Transform.Position.Y);
         Assert.Equal(4 * BoardLayout.PITCH, topRight.Transform.Position.X - bottomLeft.Transform.Position.X, 4);
-        Assert.Equal(25, BoardGrid.GetAllCell().Distinct().Count());
-        Assert.Equal([1, 2, 3, 4, 5], BoardGrid.GetRow(2).Select(c => c.Column));
-        Assert.Equal([1, 2, 3, 4, 5], BoardGrid.GetColumn(4).Select(c => c.Row));
+        Assert.Equal(25, Board.GetAllCell().Distinct().Count());
+        Assert.Equal([1, 2, 3, 4, 5], Board.GetRow(2).Select(c => c.Column));
+        Assert.Equal([1, 2, 3, 4, 5], Board.GetColumn(4).Select(c => c.Row));
     }
 
     [Fact]

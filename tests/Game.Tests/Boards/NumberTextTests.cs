@@ -1,7 +1,7 @@
 using System.Globalization;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 
-namespace Manaweave.Game.Tests.Board;
+namespace Manaweave.Game.Tests.Boards;
 
 public class NumberTextTests
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Manaweave.Engine;
-using Manaweave.Game.Board;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Tests.Support;
 
-namespace Manaweave.Game.Tests.Board;
+namespace Manaweave.Game.Tests.Boards;
 
 public class DragTests
 {
