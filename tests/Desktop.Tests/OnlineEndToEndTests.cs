@@ -90,21 +90,13 @@ public partial class OnlineEndToEndTests
             act();
             for (var wait = 0; wait < 20; wait++)
             {
-                if (Count(run.ReadLog(), logged) >= occurrence)
+                if (run.LogCount(logged) >= occurrence)
                     return;
                 Thread.Sleep(100);
             }
         }
 
         Assert.Fail($"\"{logged}\" never came\n{run.ReadLog()}");
-    }
-
-    private static int Count(string text, string part)
-    {
-        var count = 0;
-        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
-            count++;
-        return count;
     }
 
     // Where the picked gem landed on the working table, from the game's log, in reference pixels.

@@ -53,7 +53,7 @@ public class WindowTests
         // The first seconds of a start can hold a frame for long (sign-up, loading): a press that
         // begins and ends inside one frame is lost, so each action is repeated until it shows.
         var shots = Path.Combine(run.DataDir, "screenshots");
-        Assert.True(Repeat(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
+        Assert.True(Retry.Until(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
             "the C key (the game's screenshot key) did not reach the game\n" + run.Describe());
         Assert.Equal(1280, PngInfo.Read(Directory.GetFiles(shots, "*.png")[0]).Width);
 
@@ -62,25 +62,8 @@ public class WindowTests
         // the message first. The window is not at the screen's corner (it opens centred), so this
         // also checks the offset is honoured.
         var tutorial = X11.FromReference(window, new(640, 456));
-        Assert.True(Repeat(() => X11.Click(tutorial), () => run.ReadLog().Contains("Scene 2 (TutorialScene) opened", StringComparison.Ordinal)),
+        Assert.True(Retry.Until(() => X11.Click(tutorial), () => run.ReadLog().Contains("Scene 2 (TutorialScene) opened", StringComparison.Ordinal)),
             "the click did not open the tutorial\n" + run.Describe());
         Assert.DoesNotContain("[Error]", run.ReadLog());
-    }
-
-    private static bool Repeat(Action act, Func<bool> done, int tries = 8)
-    {
-        for (var i = 0; i < tries; i++)
-        {
-            act();
-            for (var wait = 0; wait < 10; wait++)
-            {
-                if (done())
-                {
-                    return true;
-                }
-                Thread.Sleep(100);
-            }
-        }
-        return done();
     }
 }

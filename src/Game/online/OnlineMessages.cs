@@ -12,7 +12,9 @@ namespace Manaweave.Game.Online;
 /// An open message is marked by a bare object of the current scene, so a scene load (which takes
 /// the panel away) also ends it. The next message opens after the press that closed the last one
 /// has been fully handled, through the main thread's queue: the panel's own closing action runs
-/// after the caller's, and must not hide the message that follows.
+/// after the caller's, and must not hide the message that follows. From the press on, the pressed
+/// message no longer counts as open: a retry that fails at once (inside the button's own action, or
+/// before the panel has settled) shows the same message again instead of being taken for a copy.
 /// </remarks>
 public static class OnlineMessages
 {
@@ -49,8 +51,10 @@ public static class OnlineMessages
     {
         _open = message;
         _openMarker = new SceneObject("OnlineMessage");
+        Log.Info("Message shown: " + message.Content);
         ConfirmPanel.InitOnceChoice(message.Content, message.Button, () =>
         {
+            _open = null;
             message.Action?.Invoke();
             if (SynchronizationContext.Current is { } mainThread)
                 mainThread.Post(_ => AfterClose(), null);

@@ -134,6 +134,16 @@ public sealed class GameProcess : IDisposable
         return text.ToString();
     }
 
+    /// <summary>How many times the log holds <paramref name="part"/>.</summary>
+    public int LogCount(string part)
+    {
+        var text = ReadLog();
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
     /// <summary>Waits until the log holds <paramref name="text"/>; false if the game ended or time ran out first.</summary>
     public bool WaitForLog(string text, TimeSpan timeout)
     {

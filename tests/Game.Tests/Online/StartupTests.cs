@@ -176,17 +176,42 @@ public sealed class StartupTests : IAsyncLifetime
         return (menu.Transform.Find("Hard")!.SceneObject.GetComponent<Engine.Button>()!, menu.Transform.Find("ConfigHint")!.SceneObject);
     }
 
-    [Fact]
-    public void Unusable_backend_settings_offer_to_reconnect()
+    [Theory]
+    [InlineData("http://play.example.com")]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("htps:/typo")]
+    public void Unusable_backend_settings_offer_to_reconnect_after_every_failed_retry(string url)
     {
-        using var world = new OnlineWorld("http://play.example.com", _backend.AppId, _backend.AppKey).Start();
+        using var world = new OnlineWorld(url, _backend.AppId, _backend.AppKey).Start();
 
         world.PumpUntil(() => world.Message is not null, "the connection failure");
+        for (var retry = 0; retry < 3; retry++)
+        {
+            Assert.Equal(OnlineTexts.CONNECT_FAILED, world.Message);
+            Assert.Equal("重连", world.MessageButton);
+            world.PressMessage();
+            world.PumpUntil(() => world.Message is not null, "the connection failure after retry " + (retry + 1));
+        }
 
-        Assert.Equal(OnlineTexts.CONNECT_FAILED, world.Message);
-        Assert.Equal("重连", world.MessageButton);
         Assert.Null(BackendClient.Current);
         Assert.False(GameManager.Connected.IsCompleted);
+        Assert.Equal(0, OnlineMessages.WaitingCount);
+    }
+
+    [Fact]
+    public void A_reconnect_that_succeeds_lets_the_configuration_through()
+    {
+        using var world = new OnlineWorld("ftp://127.0.0.1/", _backend.AppId, _backend.AppKey, gameMenu: true).Start();
+        world.PumpUntil(() => world.Message is not null, "the connection failure");
+
+        GameManager.Backend = new BackendSettings(_backend.Url, _backend.AppId, _backend.AppKey, 2);
+        world.PressMessage();
+        world.PumpUntil(() => GameManager.ConfigReady, "the configuration after reconnecting");
+
+        var (hard, hint) = Gate();
+        world.Host.Step();
+        Assert.True(hard.Interactable);
+        Assert.False(hint.ActiveSelf);
     }
 
     // Presses away the messages in front of the one looked for (the announcement may come first).
