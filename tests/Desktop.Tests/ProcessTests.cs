@@ -6,15 +6,32 @@ namespace Manaweave.Desktop.Tests;
 public class ProcessTests
 {
     [Fact]
-    public void A_headless_run_steps_the_game_and_ends_cleanly()
+    public void A_headless_run_keeps_real_time_so_the_online_start_finishes_and_ends_cleanly()
     {
-        using var run = GameProcess.Start(["--headless", "--quit-after", "1"]);
+        using var run = GameProcess.Start(["--headless", "--quit-after", "5"]);
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), run.Describe());
         Assert.True(run.ExitCode == 0, run.Describe());
         var log = run.ReadLog();
-        Assert.Contains("Headless run ended after 60 frames", log);
+        Assert.Contains("Headless run ended after 300 frames", log);
+        // The answers of the in-process service arrive on other threads while the frames go by.
+        Assert.Contains("SignedUp", log);
+        Assert.Contains("GameConfig stored", log);
+        Assert.Contains("Announcement shown", log);
         Assert.DoesNotContain("[Error]", log);
         Assert.True(Directory.Exists(Path.Combine(run.DataDir, "Logs")), "the log goes to the data folder");
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_starts_nothing()
+    {
+        using var run = GameProcess.Start(["--help"]);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), run.Describe());
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--headless", "--quit-after", "--backend-url", "--app-key", "Application Support" })
+        {
+            Assert.Contains(option, run.Stdout);
+        }
+        Assert.False(Directory.Exists(Path.Combine(run.DataDir, "Logs")), "--help started the game");
     }
 
     [Fact]

@@ -20,6 +20,11 @@ public static class GameApp
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.HelpText);
+            return 0;
+        }
         if (options.BenchFrames != null)
         {
             options = options with { Fps = 0 };
@@ -64,8 +69,9 @@ public static class GameApp
         return 0;
     }
 
-    /// <summary>No window: a headless host steps 60 frames a second, in real time unless the
-    /// command line gives a duration, which it then runs through as fast as it can.</summary>
+    /// <summary>No window: a headless host steps 60 frames a second in real time, so the online
+    /// start (answers that come from other threads) keeps the pace it has in a window; --fps 0
+    /// steps as fast as it can.</summary>
     private static int RunHeadless(LaunchOptions options, string assetRoot)
     {
         using var host = new HeadlessHost(options.Width, options.Height, 1f / 60f, assetRoot, options.DataDir, seed: null)
@@ -82,7 +88,7 @@ public static class GameApp
         for (var i = 0; i < frames && !host.QuitRequested; i++)
         {
             host.Step();
-            if (options.QuitAfter == null)
+            if (options.Fps > 0)
             {
                 var ahead = ((i + 1) * host.FixedDelta) - clock.Elapsed.TotalSeconds;
                 if (ahead > 0)

@@ -6,10 +6,39 @@ namespace Manaweave.Desktop.App;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: Manaweave [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
+        "usage: Manaweave [--help] [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS] [--bench-frames N]\n" +
         "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]";
+
+    /// <summary>What --help prints.</summary>
+    public const string HelpText = Usage + """
+
+
+        Manaweave (魔晶法阵), the gem board game. With no option it opens its window and, with no backend
+        configured, starts its own service on this machine.
+
+          --data-dir PATH               the player's data folder (save, settings, Logs/game.log); by default
+                                        $XDG_DATA_HOME/Manaweave or ~/.local/share/Manaweave on Linux,
+                                        %APPDATA%\Manaweave on Windows, ~/Library/Application Support/Manaweave on macOS
+          --size WxH                    the window's first size (default 1280x720)
+          --fps N                       frame cap (default 60 with vsync; 0 lifts both)
+          --no-msaa                     no 4x multisampling (faster on a software renderer)
+          --scene N                     open scene N (0 menu, 1 board, 2 tutorial) instead of the first one
+          --screenshot-after S PATH     save the window as PNG once S seconds have passed
+          --quit-after-screenshot       end after that screenshot
+          --quit-after S                end after S seconds
+          --headless                    no window and no sound: the game steps 60 frames a second (a smoke run)
+          --bench-frames N              time N frames of the first scene against N empty frames, print both, end
+          --backend-url URL             the backend service (https, or http on this machine only)
+          --app-id ID, --app-key KEY    the application id and key that service expects
+          --backend-timeout S           seconds a backend request may take (default 10)
+        The backend settings can also come from backend.json beside the game or from MANAWEAVE_BACKEND_URL,
+        MANAWEAVE_APP_ID, MANAWEAVE_APP_KEY and MANAWEAVE_BACKEND_TIMEOUT.
+        """;
+
+    /// <summary>--help: the help text is printed and nothing else runs.</summary>
+    public bool Help { get; init; }
 
     /// <summary>Runs the game with no window (a headless host stepping at 60 frames a second).</summary>
     public bool Headless { get; init; }
@@ -69,6 +98,7 @@ public sealed record LaunchOptions
             }
             o = flag switch
             {
+                "--help" or "-h" or "-?" => o with { Help = true },
                 "--headless" => o with { Headless = true },
                 "--fps" => o with { Fps = Int(flag, Next(), 0, 10_000) },
                 "--no-msaa" => o with { Msaa = false },

@@ -3,7 +3,6 @@ using Manaweave.Server.Hosting;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Records;
 using Manaweave.Server.Seeding;
-using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -15,40 +14,41 @@ public static class OperatorCli
     public const string AnnouncementClass = "Announcement";
     public const string AnnouncementId = "3ae4571d936f462e982795a0";
 
-    private const string Usage = """
-        Manaweave.Server [command] [--switches]
-          serve              run the service (default); --urls http://127.0.0.1:5080
-          set-announcement   --content TEXT --version VERSION
-          import             --file records.json   (creates or replaces each record in the file)
-          remove-stats       --user ID|USERNAME [--board NAME]
-        Settings for every command: --database "Data Source=manaweave.db" | --provider Postgres,
-        or Manaweave__Database__ConnectionString and the other Manaweave__* environment variables.
-        """;
+    private const string KeepExistingFlag = "--keep-existing";
+    private const string DryRunFlag = "--dry-run";
 
-    public static async Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args) => await RunAsync(args, Console.Out, Console.Error);
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
-        var command = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "serve";
-        var rest = args.Length > 0 && !args[0].StartsWith('-') ? args[1..] : args;
+        var named = args.Length > 0 && !args[0].StartsWith('-');
+        var command = named ? args[0] : "serve";
+        var rest = named ? args[1..] : args;
+        if (command is "help" || rest.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            var help = OperatorHelp.For(command is "help" ? rest.FirstOrDefault(a => !a.StartsWith('-')) ?? "" : command);
+            (help is null ? errors : output).WriteLine(help ?? OperatorHelp.Overview);
+            return help is null ? 2 : 0;
+        }
         try
         {
             return command switch
             {
                 "serve" => await ServeAsync(rest),
-                "set-announcement" => await SetAnnouncementAsync(rest),
-                "import" => await ImportAsync(rest),
-                "remove-stats" => await RemoveStatsAsync(rest),
-                "help" or "--help" => PrintUsage(0),
-                _ => PrintUsage(2),
+                "set-announcement" => await SetAnnouncementAsync(rest, output),
+                "import" => await ImportAsync(rest, output),
+                "remove-stats" => await RemoveStatsAsync(rest, output, errors),
+                _ => Unknown(command, errors),
             };
         }
-        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FileNotFoundException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FileNotFoundException or ArgumentException or FormatException)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 2;
         }
         catch (System.Data.Common.DbException e)
         {
-            Console.Error.WriteLine($"The database failed: {e.Message}");
+            errors.WriteLine($"The database failed: {e.Message}");
             return 1;
         }
     }
@@ -61,73 +61,101 @@ public static class OperatorCli
         return 0;
     }
 
-    private static async Task<int> SetAnnouncementAsync(string[] args)
+    private static async Task<int> SetAnnouncementAsync(string[] args, TextWriter output)
     {
-        var config = BackendConfiguration.Build(args);
-        var content = config["content"] ?? throw new ArgumentException("set-announcement needs --content");
-        var version = config["version"] ?? throw new ArgumentException("set-announcement needs --version");
-        await using var db = await OpenAsync(config);
+        var (config, flags) = Read(args, OperatorDatabase.CreateFlag);
+        var content = config["content"];
+        var version = config["version"];
+        if (content is null && version is null)
+        {
+            throw new ArgumentException("set-announcement needs --content TEXT, --version VERSION or both");
+        }
+        await using var db = await OpenAsync(config, flags, output);
         var records = new RecordStore(db, TimeProvider.System, WriteGate.Open);
-        var values = (await records.GetAsync(AnnouncementClass, AnnouncementId, default))?.Values ?? [];
-        values["Content"] = content;
-        values["Version"] = version;
+        var old = (await records.GetAsync(AnnouncementClass, AnnouncementId, default))?.Values;
+        var oldVersion = old is not null && old.TryGetValue("Version", out var v) ? v.ToString() : null;
+        if (old is null && (content is null || version is null))
+        {
+            throw new ArgumentException("There is no announcement yet: give both --content and --version");
+        }
+        var values = new Dictionary<string, RecordValue>(old ?? []);
+        if (content is not null)
+        {
+            values["Content"] = content;
+        }
+        if (version is not null)
+        {
+            values["Version"] = version;
+        }
         Api.InputRules.RequireValues(values, Contracts.Wire.ApiLimits.MaxRecordKeys, Contracts.Wire.ApiLimits.MaxKeyLength,
             Contracts.Wire.ApiLimits.MaxRecordTextLength, "the announcement");
         await records.PutAsync(AnnouncementClass, AnnouncementId, values, default);
-        Console.WriteLine($"Announcement set to version {version}");
-        return 0;
-    }
 
-    private static async Task<int> ImportAsync(string[] args)
-    {
-        var config = BackendConfiguration.Build(args);
-        var path = config["file"] ?? throw new ArgumentException("import needs --file");
-        var file = RecordsFile.Load(path);
-        await using var db = await OpenAsync(config);
-        var records = new RecordStore(db, TimeProvider.System, WriteGate.Open);
-        await using (var tx = await db.Database.BeginTransactionAsync())
+        var newVersion = values["Version"].ToString();
+        output.WriteLine(oldVersion is null ? $"Announcement set, version {newVersion}"
+            : oldVersion == newVersion ? $"Announcement set; the version stays {newVersion}"
+            : $"Announcement set; version {oldVersion} → {newVersion}");
+        if (oldVersion != newVersion)
         {
-            foreach (var r in file.Records)
-            {
-                await records.PutAsync(r.ClassName, r.ObjectId, new Dictionary<string, RecordValue>(r.Values), default);
-            }
-            await tx.CommitAsync();
+            output.WriteLine(
+                $"Only a game whose installed version is exactly \"{newVersion}\" counts for the leaderboards from now on: every other one "
+                + "(older or newer) says \"有新版, 请更新\" and its runs are not submitted"
+                + (oldVersion is null ? "." : $". Games of version {oldVersion} stop counting."));
         }
-        Console.WriteLine($"Imported {file.Records.Count} records from {path}");
+        var cache = OperatorDatabase.Settings(config).RecordCacheSeconds;
+        output.WriteLine(
+            $"A running service may answer the old record for up to {cache:0.##} s (RecordCacheSeconds); a game reads it when it starts.");
         return 0;
     }
 
-    private static async Task<int> RemoveStatsAsync(string[] args)
+    private static async Task<int> ImportAsync(string[] args, TextWriter output)
     {
-        var config = BackendConfiguration.Build(args);
+        var (config, flags) = Read(args, OperatorDatabase.CreateFlag, KeepExistingFlag, DryRunFlag);
+        var path = config["file"] ?? throw new ArgumentException("import needs --file records.json");
+        var file = RecordsFile.Load(path);
+        await using var db = await OpenAsync(config, flags, output);
+        var dryRun = flags.Contains(DryRunFlag);
+        output.WriteLine($"{(dryRun ? "Would import" : "Importing")} {file.Records.Count} records from {Path.GetFullPath(path)}");
+        var done = await RecordImport.RunAsync(db, file, flags.Contains(KeepExistingFlag), dryRun, output);
+        output.WriteLine($"{done.Created} created, {done.Replaced} replaced, {done.Unchanged} unchanged, {done.Kept} kept as they were"
+            + (dryRun ? " (dry run: nothing written)" : ""));
+        return 0;
+    }
+
+    private static async Task<int> RemoveStatsAsync(string[] args, TextWriter output, TextWriter errors)
+    {
+        var (config, flags) = Read(args);
         var who = config["user"] ?? throw new ArgumentException("remove-stats needs --user");
         var board = config["board"];
-        await using var db = await OpenAsync(config);
+        await using var db = await OpenAsync(config, flags, output);
         var user = long.TryParse(who, out var id)
             ? await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == id)
             : null;
         user ??= await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Username == who);
         if (user is null)
         {
-            Console.Error.WriteLine($"No user {who}");
+            errors.WriteLine($"No user {who}");
             return 1;
         }
         var removed = await new LeaderboardStore(db, TimeProvider.System, WriteGate.Open).RemoveAsync(user.Id, board, default);
-        Console.WriteLine($"Removed {removed} statistics of user {user.Id}");
+        output.WriteLine($"Removed {removed} statistics of user {user.Id}");
         return 0;
     }
 
-    private static async Task<BackendDb> OpenAsync(IConfiguration config)
+    /// <summary>The settings, and the flags (switches without a value) this command knows, taken out first.</summary>
+    private static (IConfigurationRoot Config, HashSet<string> Flags) Read(string[] args, params string[] known)
     {
-        var settings = config.GetSection(BackendSettings.Section).Get<BackendSettings>() ?? new BackendSettings();
-        var db = new BackendDb(DatabaseSetup.Options(settings.Database));
-        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database);
-        return db;
+        var flags = args.Where(known.Contains).ToHashSet();
+        return (BackendConfiguration.Build([.. args.Where(a => !known.Contains(a))]), flags);
     }
 
-    private static int PrintUsage(int code)
+    private static Task<BackendDb> OpenAsync(IConfiguration config, HashSet<string> flags, TextWriter output) =>
+        OperatorDatabase.OpenAsync(config, flags.Contains(OperatorDatabase.CreateFlag), output);
+
+    private static int Unknown(string command, TextWriter errors)
     {
-        (code == 0 ? Console.Out : Console.Error).WriteLine(Usage);
-        return code;
+        errors.WriteLine($"Unknown command {command}");
+        errors.WriteLine(OperatorHelp.Overview);
+        return 2;
     }
 }

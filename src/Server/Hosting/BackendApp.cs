@@ -115,7 +115,7 @@ public static class BackendApp
         await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
         await Seeder.SeedOnceAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), log, ct);
-        log.LogInformation("Database ready ({Provider})", settings.Database.IsPostgres ? "PostgreSQL" : "SQLite");
+        log.LogInformation("Database ready: {Database}", Cli.OperatorDatabase.Describe(settings.Database));
     }
 
     private static void ConfigureRateLimits(RateLimiterOptions o, RateLimitSettings limits)

@@ -33,6 +33,7 @@ public sealed class BackendHost : IAsyncDisposable
 
     public static async Task<BackendHost> StartAsync(BackendHostOptions options, CancellationToken ct = default)
     {
+        KeepToOwner(Path.GetFullPath(options.DatabasePath));
         var overrides = new Dictionary<string, string?>(options.Settings)
         {
             ["Manaweave:Database:Provider"] = "Sqlite",
@@ -87,6 +88,30 @@ public sealed class BackendHost : IAsyncDisposable
         await _app.DisposeAsync();
         // Pooled connections keep the file open; let the caller move or delete it.
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    /// <summary>
+    /// The embedded database lives in the player's own data folder: a folder it makes is 0700, its
+    /// files are 0600, and a file left readable by an older build is closed up again.
+    /// </summary>
+    private static void KeepToOwner(string databasePath)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var folder = Path.GetDirectoryName(databasePath)!;
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
+        {
+            if (File.Exists(file))
+            {
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
     }
 
     private static string RandomKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));

@@ -54,11 +54,10 @@ public static class DatabaseSetup
             return;
         }
 
-        var file = new SqliteConnectionStringBuilder(settings.ConnectionString).DataSource;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(folder))
+        var sqlite = new SqliteConnectionStringBuilder(settings.ConnectionString);
+        if (sqlite.Mode != SqliteOpenMode.Memory && sqlite.DataSource is { Length: > 0 } file && file != ":memory:")
         {
-            Directory.CreateDirectory(folder);
+            CreateOwnerOnly(Path.GetFullPath(file));
         }
         await db.Database.OpenConnectionAsync(ct);
         try
@@ -69,6 +68,37 @@ public static class DatabaseSetup
         finally
         {
             await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    /// <summary>
+    /// A new SQLite file is made readable by its owner only (0600), like the player's credential
+    /// file: it holds password hashes and session tokens. SQLite gives its -wal and -shm files the
+    /// mode of the database file.
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            using var created = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another instance made it first.
         }
     }
 

@@ -105,6 +105,12 @@ public sealed class StartupTests
             var api = new ApiClient(http);
             var record = await ApiClient.ReadAsync<RecordAnswer>(await api.SendAsync(HttpMethod.Get, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0")));
             Assert.Equal("1.0.0", record.Values["Version"].ToString());
+            if (!OperatingSystem.IsWindows())
+            {
+                // The player's own database: nobody else on the machine reads it.
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "player")));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, "player", "backend.db")));
+            }
         }
         finally
         {

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Manaweave.Desktop.Tests.Support;
+
+namespace Manaweave.Desktop.Tests;
+
+/// <summary>
+/// The README's operator walk-through, run as written: publish the service, start it on a fresh
+/// folder, set the announcement from a second shell, and start a game against it. The paths
+/// under /opt and /var/lib become folders of the test, and port 5080 a free one. The systemd unit
+/// and the container file must hold the walk-through's start command.
+/// </summary>
+public partial class OperatorWalkThroughTests
+{
+    private const string ServeCommand = "/opt/manaweave/server/Manaweave.Server serve";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void The_systemd_unit_and_the_container_start_the_service_as_the_walk_through_does()
+    {
+        var serve = ShellWords.Split(WalkThrough()[0][^1]);
+
+        var unit = File.ReadAllLines(Repo.PathOf("deploy/manaweave-server.service"));
+        var execStart = Assert.Single(unit, l => l.StartsWith("ExecStart=", StringComparison.Ordinal));
+        Assert.Equal(serve, ShellWords.Split(execStart["ExecStart=".Length..]));
+
+        var docker = DockerInstructions(File.ReadAllLines(Repo.PathOf("deploy/Dockerfile")));
+        Assert.Equal("FROM", docker[0].Instruction);
+        var entry = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "ENTRYPOINT").Arguments)!;
+        var cmd = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "CMD").Arguments)!;
+        Assert.Equal(serve, [.. entry, .. cmd]);
+        Assert.Contains(docker, d => d.Instruction == "VOLUME" && d.Arguments == "/var/lib/manaweave");
+        Assert.Contains(docker, d => d.Instruction == "USER" && d.Arguments != "root");
+    }
+
+    [Fact]
+    public void Publish_start_set_the_announcement_and_a_game_shows_it()
+    {
+        var root = Directory.CreateTempSubdirectory("manaweave-walk-").FullName;
+        var port = FreePort();
+        Process? server = null;
+        try
+        {
+            var blocks = WalkThrough().Select(b => b.Select(l => Localise(l, root, port)).ToList()).ToList();
+            var environment = Path.Combine(root, "walk.env");
+            var first = blocks[0];
+            Assert.StartsWith(Localise(ServeCommand, root, port), first[^1]);
+
+            // First shell: everything up to the service, which then runs in the foreground.
+            server = Bash($"{string.Join('\n', first[..^1])}\nexport -p > '{environment}'\nexec {first[^1]}", root);
+            var serverOutput = new System.Text.StringBuilder();
+            server.OutputDataReceived += (_, e) => { lock (serverOutput) serverOutput.AppendLine(e.Data); };
+            server.ErrorDataReceived += (_, e) => { lock (serverOutput) serverOutput.AppendLine(e.Data); };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            WaitUntilReady(port, server, serverOutput);
+            var published = Path.Combine(root, "opt", "manaweave", "server");
+            Assert.True(File.Exists(Path.Combine(published, "assets", "Data", "DefaultRecords.json")), "the published service has no default records");
+            Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the published service does not carry its runtime");
+            var database = Path.Combine(root, "var", "lib", "manaweave", "backend.db");
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            }
+
+            // Second shell: the announcement, then the game's command line as that shell expands it.
+            var second = blocks[1];
+            var gameLine = Assert.Single(second, l => l.StartsWith("dotnet run", StringComparison.Ordinal));
+            var gameArguments = gameLine[(gameLine.IndexOf(" -- ", StringComparison.Ordinal) + 4)..];
+            using var shell = Bash($". '{environment}'\n{string.Join('\n', second.Where(l => l != gameLine))}\nprintf '%s\\0' {gameArguments}", root);
+            var output = shell.StandardOutput.ReadToEnd();
+            Assert.True(shell.WaitForExit(Patience), "the second shell hangs");
+            Assert.True(shell.ExitCode == 0, output + shell.StandardError.ReadToEnd());
+            Assert.Contains("Announcement set; the version stays 1.0.0", output);
+            var content = ShellWords.Split(second[0])[^1];
+            var arguments = output[(output.LastIndexOf('\n') + 1)..].Split('\0', StringSplitOptions.RemoveEmptyEntries);
+
+            using var game = GameProcess.Start([.. arguments, "--headless", "--quit-after", "8"]);
+            Assert.True(game.WaitForExit(Patience), game.Describe());
+            var log = game.ReadLog();
+            Assert.Contains($"Backend: http://127.0.0.1:{port}", log);
+            Assert.Contains("SignedUp", log);
+            Assert.Contains("GameConfig stored", log);
+            Assert.Contains("Announcement shown (newest version 1.0.0)", log);
+            Assert.DoesNotContain("[Error]", log);
+            Assert.Equal(content, Announcement(port, arguments));
+        }
+        finally
+        {
+            if (server is { HasExited: false })
+            {
+                server.Kill(entireProcessTree: true);
+                server.WaitForExit();
+            }
+            server?.Dispose();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// <summary>The two command blocks that follow the walk-through's marker in the README, line by line.</summary>
+    private static List<List<string>> WalkThrough()
+    {
+        var readme = File.ReadAllText(Repo.PathOf("README.md"));
+        var marker = readme.IndexOf("<!-- The operator walk-through test", StringComparison.Ordinal);
+        Assert.True(marker >= 0, "the README lost the walk-through's marker");
+        var blocks = FencedBlock().Matches(readme, marker).Take(2)
+            .Select(m => m.Groups[1].Value.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToList())
+            .ToList();
+        Assert.Equal(2, blocks.Count);
+        return blocks;
+    }
+
+    private static string Localise(string line, string root, int port) => line
+        .Replace("/opt/manaweave", Path.Combine(root, "opt", "manaweave"), StringComparison.Ordinal)
+        .Replace("/var/lib/manaweave", Path.Combine(root, "var", "lib", "manaweave"), StringComparison.Ordinal)
+        .Replace("0.0.0.0:5080", $"127.0.0.1:{port}", StringComparison.Ordinal)
+        .Replace("127.0.0.1:5080", $"127.0.0.1:{port}", StringComparison.Ordinal);
+
+    private static Process Bash(string script, string root)
+    {
+        var start = new ProcessStartInfo("bash")
+        {
+            WorkingDirectory = Repo.Root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-euo");
+        start.ArgumentList.Add("pipefail");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        start.Environment["HOME"] = root;
+        return Process.Start(start)!;
+    }
+
+    private static void WaitUntilReady(int port, Process server, System.Text.StringBuilder output)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (server.HasExited)
+            {
+                server.WaitForExit();
+                lock (output)
+                {
+                    Assert.Fail($"the service ended with {server.ExitCode}\n{output}");
+                }
+            }
+            try
+            {
+                if (http.GetAsync("readyz").GetAwaiter().GetResult().StatusCode == HttpStatusCode.OK)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            catch (TaskCanceledException)
+            {
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail("the service never became ready");
+    }
+
+    private static string Announcement(int port, string[] gameArguments)
+    {
+        string Value(string flag) => gameArguments[Array.IndexOf(gameArguments, flag) + 1];
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+        http.DefaultRequestHeaders.Add(Contracts.Wire.ApiHeaders.ApplicationId, Value("--app-id"));
+        http.DefaultRequestHeaders.Add(Contracts.Wire.ApiHeaders.ApplicationKey, Value("--app-key"));
+        var body = http.GetStringAsync(Contracts.Wire.Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0")).GetAwaiter().GetResult();
+        return JsonDocument.Parse(body).RootElement.GetProperty("values").GetProperty("Content").GetString()!;
+    }
+
+    /// <summary>A Dockerfile's instructions (continuations joined, comments dropped); every one must be a known keyword.</summary>
+    private static List<(string Instruction, string Arguments)> DockerInstructions(string[] lines)
+    {
+        string[] known = ["FROM", "RUN", "COPY", "ADD", "USER", "WORKDIR", "VOLUME", "EXPOSE", "ENV", "ARG", "LABEL", "ENTRYPOINT", "CMD", "HEALTHCHECK", "STOPSIGNAL"];
+        var joined = new List<string>();
+        var current = "";
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (current.Length == 0 && (line.Length == 0 || line.StartsWith('#')))
+            {
+                continue;
+            }
+            current += line.EndsWith('\\') ? line[..^1] + " " : line;
+            if (!line.EndsWith('\\'))
+            {
+                joined.Add(current);
+                current = "";
+            }
+        }
+        Assert.Equal("", current);
+        return joined.Select(l =>
+        {
+            var space = l.IndexOf(' ');
+            var instruction = l[..space];
+            Assert.Contains(instruction, known);
+            return (instruction, l[(space + 1)..].Trim());
+        }).ToList();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    [GeneratedRegex("```\\n(.*?)```", RegexOptions.Singleline)]
+    private static partial Regex FencedBlock();
+}

@@ -1,0 +1,119 @@
+using Manaweave.Server.Cli;
+using Manaweave.Server.Tests.Support;
+
+namespace Manaweave.Server.Tests.Service;
+
+/// <summary>The operator's commands as an operator types them: what they refuse, what they report.</summary>
+public sealed class OperatorCliTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("manaweave-cli-").FullName;
+
+    private string DatabaseFile => Path.Combine(_folder, "backend.db");
+
+    private string Database => $"Data Source={DatabaseFile}";
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static async Task<(int Code, string Output, string Errors)> Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = await OperatorCli.RunAsync(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("set-announcement", "--content", "x", "--version", "1")]
+    [InlineData("import", "--file", "{seed}")]
+    [InlineData("remove-stats", "--user", "42")]
+    public async Task A_command_names_its_database_and_never_makes_one_unasked(params string[] args)
+    {
+        args = [.. args.Select(a => a.Replace("{seed}", TestService.SeedFile))];
+
+        var unnamed = await Run(args);
+        Assert.Equal(2, unnamed.Code);
+        Assert.Contains("Name the database", unnamed.Errors);
+
+        var missing = await Run([.. args, "--database", Database]);
+        Assert.Equal(2, missing.Code);
+        Assert.Contains($"no Manaweave database at SQLite {DatabaseFile}", missing.Errors);
+        Assert.Contains("--create", missing.Errors);
+        Assert.False(File.Exists(DatabaseFile), "a refused command left a file behind");
+    }
+
+    [Fact]
+    public async Task Create_makes_an_owner_only_database_and_says_which()
+    {
+        var (code, output, errors) = await Run("set-announcement", "--database", Database, "--create", "--content", "公告", "--version", "1.0.1");
+        Assert.True(code == 0, errors);
+        Assert.Contains($"Database: SQLite {DatabaseFile}", output);
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        foreach (var file in Directory.GetFiles(_folder, "backend.db*"))
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
+    [Fact]
+    public async Task Set_announcement_says_what_a_version_change_does_and_keeps_what_it_is_not_given()
+    {
+        await Run("set-announcement", "--database", Database, "--create", "--content", "旧公告", "--version", "1.0.0");
+
+        var raised = await Run("set-announcement", "--database", Database, "--version", "1.0.1", "--Manaweave:RecordCacheSeconds=7");
+        Assert.Equal(0, raised.Code);
+        Assert.Contains("version 1.0.0 → 1.0.1", raised.Output);
+        Assert.Contains("exactly \"1.0.1\" counts for the leaderboards", raised.Output);
+        Assert.Contains("Games of version 1.0.0 stop counting", raised.Output);
+        Assert.Contains("up to 7 s (RecordCacheSeconds)", raised.Output);
+
+        var text = await Run("set-announcement", "--database", Database, "--content", "维护通知");
+        Assert.Equal(0, text.Code);
+        Assert.Contains("the version stays 1.0.1", text.Output);
+        Assert.DoesNotContain("stop counting", text.Output);
+        Assert.Contains("replaced   Announcement/3ae4571d936f462e982795a0: Content \"维护通知\" → \"欢迎来到魔晶法阵\"; Version \"1.0.1\" → \"1.0.0\"",
+            (await Run("import", "--database", Database, "--file", TestService.SeedFile, "--dry-run")).Output);
+    }
+
+    [Fact]
+    public async Task Import_reports_each_record_and_can_leave_existing_ones_alone()
+    {
+        await Run("set-announcement", "--database", Database, "--create", "--content", "维护通知", "--version", "1.0.1");
+
+        var kept = await Run("import", "--database", Database, "--file", TestService.SeedFile, "--keep-existing");
+        Assert.Equal(0, kept.Code);
+        Assert.Contains("created    GameConfig/", kept.Output);
+        Assert.Contains("kept       Announcement/3ae4571d936f462e982795a0 (the file differs in Content, Version)", kept.Output);
+        Assert.Contains("2 created, 0 replaced, 0 unchanged, 1 kept as they were", kept.Output);
+
+        var dry = await Run("import", "--database", Database, "--file", TestService.SeedFile, "--dry-run");
+        Assert.Contains("0 created, 1 replaced, 2 unchanged, 0 kept as they were (dry run: nothing written)", dry.Output);
+
+        var replaced = await Run("import", "--database", Database, "--file", TestService.SeedFile);
+        Assert.Contains("replaced   Announcement/3ae4571d936f462e982795a0: Content \"维护通知\" → \"欢迎来到魔晶法阵\"; Version \"1.0.1\" → \"1.0.0\"", replaced.Output);
+        Assert.Contains("0 created, 1 replaced, 2 unchanged", replaced.Output);
+        Assert.Contains("0 created, 0 replaced, 3 unchanged", (await Run("import", "--database", Database, "--file", TestService.SeedFile)).Output);
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(0, "help", "import")]
+    [InlineData(0, "serve", "--help")]
+    [InlineData(0, "set-announcement", "-h")]
+    [InlineData(0, "remove-stats", "--help")]
+    [InlineData(2, "frobnicate")]
+    [InlineData(2, "help", "frobnicate")]
+    public async Task Help_is_there_for_the_service_and_each_command(int expected, params string[] args)
+    {
+        var (code, output, errors) = await Run(args);
+        Assert.Equal(expected, code);
+        Assert.Contains("usage: Manaweave.Server", expected == 0 ? output : errors);
+        Assert.False(File.Exists(DatabaseFile));
+    }
+}
