@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
+using Manaweave.Game;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Scenes;
@@ -21,6 +22,7 @@ public class BoardConjureBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        ClassState.Reset();
         Log.ToConsole = false;
         _host = new HeadlessHost(assetRoot: AssetsRoot.Find());
         FillTable();

@@ -29,8 +29,8 @@ public static class GameApp
         {
             options = options with { Fps = 0 };
         }
+        Game.ClassState.Reset();
         Directory.CreateDirectory(options.DataDir);
-        Game.Platform.DataFolder.Path = options.DataDir;
         OpenLog(options.DataDir);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         List<IGameService> services = [];

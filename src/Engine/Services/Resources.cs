@@ -3,8 +3,8 @@ namespace Manaweave.Engine;
 /// <summary>Files under the host's assets folder, by path without extension.</summary>
 public static class Resources
 {
-    private static readonly string[] s_textExtensions = [".txt", ".json", ".csv", ""];
-    private static readonly string[] s_audioExtensions = [".wav", ".ogg", ".mp3", ".flac"];
+    private static readonly IReadOnlyList<string> s_textExtensions = [".txt", ".json", ".csv", ""];
+    private static readonly IReadOnlyList<string> s_audioExtensions = [".wav", ".ogg", ".mp3", ".flac"];
 
     /// <summary>The full path of a path relative to the assets folder.</summary>
     public static string Resolve(string relativePath)
@@ -57,7 +57,7 @@ public static class Resources
             return [];
         }
         var files = Directory.GetFiles(full)
-            .Where(f => Array.IndexOf(s_audioExtensions, Path.GetExtension(f).ToLowerInvariant()) >= 0)
+            .Where(f => s_audioExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
             .Select(Path.GetFileName)
             .OfType<string>()
             .Order(StringComparer.Ordinal)

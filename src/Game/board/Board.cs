@@ -21,6 +21,12 @@ public sealed class Board : Component
 
     public static Cell[,] Cells = new Cell[0, 0];
 
+    internal static void ResetClassState()
+    {
+        Ins = null;
+        Cells = new Cell[0, 0];
+    }
+
     protected override void Awake()
     {
         if (Ins.Exists())

@@ -13,6 +13,8 @@ public sealed class ConjureManager : Component
 
     public static ConjureManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public bool IsRunning = true;
     internal ProgressBar? _conjureProgress;
     internal Label? _conjureIntervalText;

@@ -17,6 +17,9 @@ public static class DifficultySets
 
     private static IReadOnlyList<Difficulty>? _loaded;
 
+    // The sets are read again from the next host's data.
+    internal static void ResetClassState() => _loaded = null;
+
     /// <summary>The sets of the game's data, read once.</summary>
     public static IReadOnlyList<Difficulty> All => _loaded ??= Parse(Resources.LoadText(ASSET_PATH)
         ?? throw new InvalidOperationException($"The difficulty sets ({ASSET_PATH}) are missing from the game's data."));

@@ -29,7 +29,7 @@ public static class GameConfig
         && !string.IsNullOrEmpty(Saving.GemName) && !string.IsNullOrEmpty(Speeder.GemName);
 
     /// <summary>Back to the empty table of a fresh start.</summary>
-    public static void Reset()
+    internal static void ResetClassState()
     {
         Basic = Evil = Leader = Leecher = Loner = default;
         ImpurityTank = LuckEnhancer = Purifier = Saving = Speeder = default;

@@ -29,7 +29,7 @@ public sealed partial class GameManager
 
     // The kinds in the order they are fetched, with the key that names each in the "GameConfig"
     // record (the Speeder's key is "Speed").
-    private static readonly (string Key, Action<GemData> Store)[] Kinds =
+    private static readonly IReadOnlyList<(string Key, Action<GemData> Store)> Kinds =
     [
         ("Basic", d => GameConfig.Basic = d),
         ("Evil", d => GameConfig.Evil = d),
@@ -65,17 +65,15 @@ public sealed partial class GameManager
 
     public static Task? AnnouncementChain { get; private set; }
 
-    /// <summary>Back to the state of a fresh app run (tests start each case from here).</summary>
-    public static void ResetOnline()
+    // The online half of the manager's class-level state, back to a fresh app run.
+    private static void ResetOnline()
     {
         _connected = NewSignal();
         ConfigReady = false;
         OnlineStarted = false;
         ConfigChain = null;
         AnnouncementChain = null;
-        UpToDate = false;
         Backend = BackendSettings.Empty;
-        BackendClient.Reset();
     }
 
     protected override void Start()
@@ -209,7 +207,7 @@ public sealed partial class GameManager
         var content = RecordValues.Text(announce, "Content");
         var version = RecordValues.Text(announce, "Version");
         OnlineMessages.Show(content, OnlineTexts.GOT_IT, null);
-        Online.Version.SetVersion(version);
+        Version.SetVersion(version);
         LoadingScreen.Ins.OrNone()?.SetScreen(false);
         Log.Info("Announcement shown (newest version " + version + ")");
     }

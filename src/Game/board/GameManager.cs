@@ -21,6 +21,14 @@ public sealed partial class GameManager : Component
     /// <summary>The preference store held no "Played" key when the manager was created.</summary>
     public static bool FirstTimer;
 
+    internal static void ResetClassState()
+    {
+        Ins = null;
+        UpToDate = false;
+        FirstTimer = false;
+        ResetOnline();
+    }
+
     /// <summary>The chosen difficulty, or none while the difficulty menu is open.</summary>
     public Difficulty? Difficulty;
 

@@ -12,6 +12,8 @@ public sealed class ImpurityManager : Component
 
     public static ImpurityManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     /// <summary>The maximum impurity; its start value is a setting of the object; never below 1 once changed.</summary>
     public float MaxImpurity = 100f;
     internal ProgressBar? _impurityProgress;

@@ -13,6 +13,8 @@ public sealed class ManaManager : Component
 
     public static ManaManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     private float _totalMana;
     internal Label? _totalManaText;
     private float _maxManaLeaderboard;

@@ -12,6 +12,8 @@ public sealed class WorkingTable : Component, IGemPlaceable
 
     public static WorkingTable? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     protected override void Awake()
     {
         if (Ins.Exists())

@@ -9,7 +9,7 @@ namespace Manaweave.Game.Gems;
 /// </summary>
 public sealed class RarityOverlay : Component
 {
-    private static readonly Picture[] Frames =
+    private static readonly IReadOnlyList<Picture> Frames =
     [
         Picture.Load("Art/Gems/Rarity_N.png"),
         Picture.Load("Art/Gems/Rarity_R.png"),
@@ -47,7 +47,7 @@ public sealed class RarityOverlay : Component
         if (_gem.Rarity != _shown)
         {
             _shown = _gem.Rarity;
-            var index = Math.Clamp((int)_shown, 0, Frames.Length - 1);
+            var index = Math.Clamp((int)_shown, 0, Frames.Count - 1);
             _sprite.Picture = Frames[index];
         }
 

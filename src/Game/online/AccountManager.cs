@@ -31,8 +31,7 @@ public sealed class AccountManager : Component
     /// <summary>The account flow of this app run, while or after it runs; null before.</summary>
     public static Task? Flow { get; private set; }
 
-    /// <summary>Forgets the signed-in user (a test starts a fresh app run here).</summary>
-    public static void Reset()
+    internal static void ResetClassState()
     {
         Current = null;
         Flow = null;

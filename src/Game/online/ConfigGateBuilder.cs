@@ -9,7 +9,7 @@ public static class ConfigGateBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static readonly string[] DifficultyButtons = ["Easy", "Normal", "Hard"];
+    public static readonly IReadOnlyList<string> DifficultyButtons = ["Easy", "Normal", "Hard"];
 
     public static ConfigGate Build(DifficultyMenu difficultyMenu)
     {

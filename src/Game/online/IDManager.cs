@@ -20,6 +20,8 @@ public sealed class IDManager : Component
 
     public static string ID = OnlineTexts.DEFAULT_NAME;
 
+    internal static void ResetClassState() => ID = OnlineTexts.DEFAULT_NAME;
+
     public Label? IDText;
     public Label? InputText;
 

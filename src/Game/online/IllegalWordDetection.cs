@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Manaweave.Game.Online;
 
 /// <summary>
@@ -20,7 +22,7 @@ public static class IllegalWordDetection
     public const string SkipList =
         " \t\r\n~!@#$%^&*()_+-=【】、{}|;':\"，。、《》？αβγδεζηθικλμνξοπρστυφχψωΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩ。，、；：？！…—·ˉ¨‘’“”々～‖∶＂＇｀｜〃〔〕〈〉《》「」『』．〖〗【】（）［］｛｝ⅠⅡⅢⅣⅤⅥⅦⅧⅨⅩⅪⅫ⒈⒉⒊⒋⒌⒍⒎⒏⒐⒑⒒⒓⒔⒕⒖⒗⒘⒙⒚⒛㈠㈡㈢㈣㈤㈥㈦㈧㈨㈩①②③④⑤⑥⑦⑧⑨⑩⑴⑵⑶⑷⑸⑹⑺⑻⑼⑽⑾⑿⒀⒁⒂⒃⒄⒅⒆⒇≈≡≠＝≤≥＜＞≮≯∷±＋－×÷／∫∮∝∞∧∨∑∏∪∩∈∵∴⊥∥∠⌒⊙≌∽√§№☆★○●◎◇◆□℃‰€■△▲※→←↑↓〓¤°＃＆＠＼︿＿￣―♂♀┌┍┎┐┑┒┓─┄┈├┝┞┟┠┡┢┣│┆┊┬┭┮┯┰┱┲┳┼┽┾┿╀╁╂╃└┕┖┗┘┙┚┛━┅┉┤┥┦┧┨┩┪┫┃┇┋┴┵┶┷┸┹┺┻╋╊╉╈╇╆╅╄";
 
-    private static readonly IReadOnlyDictionary<int, int> NoWords = new Dictionary<int, int>();
+    private static readonly IReadOnlyDictionary<int, int> NoWords = ReadOnlyDictionary<int, int>.Empty;
 
     private static readonly HashSet<string> wordsSet = new(StringComparer.Ordinal);
     private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup =
@@ -186,6 +188,10 @@ public static class IllegalWordDetection
         Array.Clear(fastLength);
         Array.Clear(startCache);
         Array.Clear(endCache);
+        Array.Clear(SkipBitArray);
         dectectedBuffer = [];
+        _lowered = [];
     }
+
+    internal static void ResetClassState() => Clear();
 }

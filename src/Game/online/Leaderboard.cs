@@ -8,6 +8,8 @@ public sealed class Leaderboard : Component
 {
     public static Leaderboard? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public Label? Title;
     public LeaderboardList? List;
     public LeaderboardEntry? PlayerEntry;

@@ -22,11 +22,13 @@ public sealed class LeaderboardManager : Component
     public const int TOP_ROWS = 50;
 
     /// <summary>The boards that get the starting value 0 after a sign-up, in this order.</summary>
-    public static readonly string[] StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
+    public static readonly IReadOnlyList<string> StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
 
-    private static readonly string[] UserKeys = [AccountManager.DISPLAY_NAME_KEY];
+    private static readonly IReadOnlyList<string> UserKeys = [AccountManager.DISPLAY_NAME_KEY];
 
     public static LeaderboardManager? Ins;
+
+    internal static void ResetClassState() => Ins = null;
 
     private Leaderboard? _leaderboard;
     private bool _displaying;

@@ -39,8 +39,7 @@ public static class OnlineMessages
         Open(message);
     }
 
-    /// <summary>Forgets every waiting message (a test starts from nothing).</summary>
-    public static void Reset()
+    internal static void ResetClassState()
     {
         _waiting.Clear();
         _openMarker = null;

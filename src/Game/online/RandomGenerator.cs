@@ -16,6 +16,8 @@ public static class RandomGenerator
     /// <summary>Draws an integer from 0 up to (not including) the bound; a test may script it.</summary>
     public static Func<int, int> Draw { get; set; } = RandomNumberGenerator.GetInt32;
 
+    internal static void ResetClassState() => Draw = RandomNumberGenerator.GetInt32;
+
     public static string RandomString(int charNum)
     {
         if (charNum <= 0)

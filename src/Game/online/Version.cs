@@ -22,8 +22,11 @@ public sealed class Version : Component
         ShowVersion();
     }
 
-    /// <summary>Forgets the announced version (a test starts a fresh app run here).</summary>
-    public static void Reset() => _versionUpToData = null;
+    internal static void ResetClassState()
+    {
+        _versionUpToData = null;
+        _text = null;
+    }
 
     protected override void Awake()
     {

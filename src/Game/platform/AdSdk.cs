@@ -10,6 +10,12 @@ public static class AdSdk
 
     public static bool PermissionGranted { get; private set; }
 
+    internal static void ResetClassState()
+    {
+        _permissionRequested = false;
+        PermissionGranted = false;
+    }
+
     public static AdNative CreateAdNative() => new();
 
     public static void RequestPermissionIfNecessary()

@@ -25,6 +25,8 @@ public sealed record AdSlotSettings
     /// <summary>The settings in use; none until the host has read them (every load then fails).</summary>
     public static AdSlotSettings? Current { get; set; }
 
+    internal static void ResetClassState() => Current = null;
+
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>Reads the settings file in <paramref name="folder"/>; none when it is missing or unreadable.</summary>

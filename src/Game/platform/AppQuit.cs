@@ -5,5 +5,7 @@ public static class AppQuit
 {
     public static Action Action { get; set; } = Engine.Application.Quit;
 
+    internal static void ResetClassState() => Action = Engine.Application.Quit;
+
     public static void Quit() => Action();
 }

@@ -14,6 +14,8 @@ public static class AppVersion
     /// <summary>Lets a test pretend to be another build; null goes back to the stamped version.</summary>
     public static void Override(string? version) => _override = version;
 
+    internal static void ResetClassState() => _override = null;
+
     private static string ReadStamped()
     {
         var assembly = typeof(AppVersion).Assembly;

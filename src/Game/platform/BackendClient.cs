@@ -68,11 +68,10 @@ public sealed class BackendClient : IDisposable
         return Current;
     }
 
-    /// <summary>Forgets the client (tests start each case from nothing).</summary>
-    public static void Reset()
+    internal static void ResetClassState()
     {
-        Current?.Dispose();
         Current = null;
+        RequestTimeout = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
     }
 
     public void Dispose() => _http.Dispose();

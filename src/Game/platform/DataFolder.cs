@@ -1,18 +1,15 @@
+using Manaweave.Engine;
+
 namespace Manaweave.Game.Platform;
 
 /// <summary>
-/// The player's data folder. The host sets it before the game starts (a flag, or a test's temporary
-/// folder); unset, it is the platform's usual place for application data.
+/// The player's data folder: the running host's (<see cref="Application.DataPath"/>), which the
+/// window takes from the command line and a test from its headless host. The game keeps no path of
+/// its own, so there is one answer to where the player's files are.
 /// </summary>
 public static class DataFolder
 {
-    private static string? _path;
-
-    public static string Path
-    {
-        get => _path ??= DefaultPath();
-        set => _path = value;
-    }
+    public static string Path => Application.DataPath;
 
     /// <summary>The folder, created if it does not exist yet.</summary>
     public static string Ensure()
@@ -20,14 +17,5 @@ public static class DataFolder
         var path = Path;
         Directory.CreateDirectory(path);
         return path;
-    }
-
-    private static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "Manaweave");
     }
 }

@@ -13,6 +13,12 @@ public static class NetworkReachability
     /// <summary>A test can replace the probe (for instance to report no network at all).</summary>
     public static Func<Task<bool>>? Probe { get; set; }
 
+    internal static void ResetClassState()
+    {
+        ProbeTimeout = TimeSpan.FromSeconds(3);
+        Probe = null;
+    }
+
     public static Task<bool> IsReachableAsync()
     {
         if (Probe is { } probe)

@@ -95,12 +95,14 @@ public static class PreferenceStore
         }
     }
 
-    /// <summary>Forgets what is in memory; the next access reads the file again (a new data folder, a test).</summary>
+    /// <summary>Forgets what is in memory; the next access reads the file again (a restart of the game, in a test).</summary>
     public static void Reload()
     {
         _loadedFrom = null;
         _values.Clear();
     }
+
+    internal static void ResetClassState() => Reload();
 
     private static void EnsureLoaded()
     {

@@ -12,6 +12,8 @@ public sealed partial class AdManager : Component
 {
     public static AdManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     /// <summary>The cover object over the third reward choice; set by the scene.</summary>
     public SceneObject? AdCover;
 

@@ -17,6 +17,8 @@ public sealed class CondenseManager : Component, IConjure
 
     public static CondenseManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public int Priority { get; set; }
 
     private float _condenseFam;

@@ -14,6 +14,13 @@ public class Counter : Component
     private static int _count;
     private static bool _finished;
 
+    internal static void ResetClassState()
+    {
+        _text = null;
+        _count = 0;
+        _finished = false;
+    }
+
     /// <summary>
     /// Placements that end a run: 100. The end-to-end window test shortens the run through the
     /// environment variable MANAWEAVE_TEST_RUN_LENGTH; the labels still read 100.

@@ -23,6 +23,8 @@ public sealed class RewardContainer : Component
     /// <summary>Raised with the picked gem, or with none when the offer is withdrawn.</summary>
     public static event Action<Gem?>? OnGemPicked;
 
+    internal static void ResetClassState() => OnGemPicked = null;
+
     /// <summary>The gem offered here; kept after the panel closes until the next offer.</summary>
     public Gem? OfferedGem => _gem;
 

@@ -11,6 +11,8 @@ public sealed class RewardList : Component
 {
     public static RewardList? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     private RewardContainer[] _rewards = [];
     private AdCover? _adcover;
 

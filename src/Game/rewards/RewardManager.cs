@@ -12,6 +12,8 @@ public sealed class RewardManager : Component
 {
     public static RewardManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     private float _luckMultiplier = 1f;
     private float _sSRProbability;
     private float _sRProbability;

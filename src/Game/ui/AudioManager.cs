@@ -16,6 +16,12 @@ public sealed class AudioManager : Component
     private static AudioClip[] _bgms = [];
     private static AudioPlayer? _source;
 
+    internal static void ResetClassState()
+    {
+        _bgms = [];
+        _source = null;
+    }
+
     /// <summary>Starts a random background track (none when the folder holds no track).</summary>
     public static void PlayBGM()
     {

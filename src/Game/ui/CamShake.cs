@@ -7,6 +7,8 @@ public sealed class CamShake : Component
 {
     private static Camera? _cam;
 
+    internal static void ResetClassState() => _cam = null;
+
     /// <summary>One shake: 0.3 s, 0.25 units, vibrato 45, randomness 20, fading out. Shakes overlap freely.</summary>
     public static void Shake()
     {

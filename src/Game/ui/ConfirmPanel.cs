@@ -19,6 +19,13 @@ public class ConfirmPanel : Component
     private static Image? _background;
     private static Image? _block;
 
+    internal static void ResetClassState()
+    {
+        _content = _leftText = _rightText = _middleText = null;
+        _left = _right = _middle = null;
+        _background = _block = null;
+    }
+
     // Hierarchy order decides the roles: the message label comes before the buttons, the blocker
     // and the backdrop come before every other image.
     protected override void Awake()

@@ -11,6 +11,8 @@ public sealed class DetailManager : Component
 {
     public static DetailManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public Label? Text;
     public Image? Frame;
     public Picture? NFrame;

@@ -15,6 +15,8 @@ public sealed class InfoManager : Component
 
     public static InfoManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     private Label? _generalText;
     private Label? _probabilityText;
 

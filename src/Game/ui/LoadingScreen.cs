@@ -10,6 +10,8 @@ public sealed class LoadingScreen : Component
 {
     public static LoadingScreen? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     private Image? _image;
 
     /// <summary>Whether the screen covers (and blocks) what lies behind it.</summary>

@@ -14,6 +14,8 @@ public sealed class ScreenCaptureHelper : Component
 
     private static int _count;
 
+    internal static void ResetClassState() => _count = 0;
+
     /// <summary>The file the next capture goes to.</summary>
     public static string NextPath => Path.Combine(DataFolder.Path, FOLDER, "screenshot" + _count + ".png");
 

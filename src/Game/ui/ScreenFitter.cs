@@ -18,6 +18,8 @@ public sealed class ScreenFitter : Component
     /// <summary>The standard screen ratio divided by the actual one.</summary>
     public static float ChangeRatio;
 
+    internal static void ResetClassState() => ChangeRatio = 0f;
+
     private float _screenWidth;
     private float _screenHeight;
 

@@ -10,6 +10,8 @@ public sealed class SoundEffectManager : Component
 {
     public static SoundEffectManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public AudioClip? ClickSound;
     public AudioClip? GemGrab;
     public AudioClip? GemDrag;

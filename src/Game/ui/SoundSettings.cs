@@ -16,6 +16,8 @@ public static class SoundSettings
     /// <summary>Raised after the volume or the mute changes.</summary>
     public static event Action? Changed;
 
+    internal static void ResetClassState() => Changed = null;
+
     /// <summary>The chosen volume in percent, 0 … 100.</summary>
     public static int Volume => Math.Clamp(PreferenceStore.GetInt(VOLUME_KEY, DEFAULT_VOLUME), 0, 100);
 

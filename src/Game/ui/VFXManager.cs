@@ -11,6 +11,8 @@ public sealed class VFXManager : Component
 
     public static VFXManager? Ins;
 
+    internal static void ResetClassState() => Ins = null;
+
     public ObjectTemplate? GemDropOnCellEffect;
     public ObjectTemplate? MergeEffect;
 

@@ -2,6 +2,7 @@ using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Boards;
 
@@ -17,7 +18,7 @@ public class RunSettingsTests
     [Fact]
     public void Shipped_difficulty_sets_hold_one_set_per_tier_and_grow_harder()
     {
-        using var host = new HeadlessHost();
+        using var host = FreshGame.Host();
         var easy = DifficultySets.Get(Tier.Easy);
         var hard = DifficultySets.Get(Tier.Hard);
         Assert.Equal(3, DifficultySets.All.Count);
@@ -39,7 +40,7 @@ public class RunSettingsTests
     [InlineData(1.25f, 1.25f)]
     public void Durability_loss_reads_clamped(float stored, float read)
     {
-        using var host = new HeadlessHost();
+        using var host = FreshGame.Host();
         var manager = NewManager(host);
         manager.SetDuraLost(stored);
         Assert.Equal(read, manager.DuraLost);
@@ -48,7 +49,7 @@ public class RunSettingsTests
     [Fact]
     public void Changes_of_the_durability_loss_undo_exactly_even_through_the_clamp()
     {
-        using var host = new HeadlessHost();
+        using var host = FreshGame.Host();
         var manager = NewManager(host);
         manager.SetDuraLost(0.2f);
         manager.ChangeDuraLost(-0.3f);
@@ -62,9 +63,7 @@ public class RunSettingsTests
     [InlineData(true, false)]
     public void First_timer_is_a_missing_played_key(bool played, bool firstTimer)
     {
-        using var host = new HeadlessHost();
-        DataFolder.Path = host.DataRoot;
-        PreferenceStore.Reload();
+        using var host = FreshGame.Host();
         if (played)
         {
             PreferenceStore.SetInt(GameManager.PLAYED_KEY, 7);
@@ -77,7 +76,7 @@ public class RunSettingsTests
     [Fact]
     public void A_second_game_manager_destroys_itself_and_changes_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = FreshGame.Host();
         var first = NewManager(host);
         first.SetDuraLost(1.5f);
         first.Difficulty = new Difficulty { Tier = Tier.Hard };
@@ -91,8 +90,6 @@ public class RunSettingsTests
 
     private static GameManager NewManager(HeadlessHost host)
     {
-        DataFolder.Path = host.DataRoot;
-        PreferenceStore.Reload();
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         host.Step();
         return manager;

@@ -197,7 +197,7 @@ public class KindTests
     public void A_gem_made_before_the_table_is_filled_burns_away_at_its_first_conjure()
     {
         using var run = new BoardRun();
-        GameConfig.Reset();
+        GameConfig.ResetClassState();
         var gem = run.Place(GemTemplates.Basic, 1, 1);
         Assert.Equal(0f, gem.Durability);
         run.Conjurer.Conjure();

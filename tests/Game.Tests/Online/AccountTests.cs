@@ -9,11 +9,7 @@ public sealed class AccountTests(LiveBackendFixture fixture) : IClassFixture<Liv
     private readonly LiveBackend _backend = fixture.Backend;
     private readonly string _device = Directory.CreateTempSubdirectory("mw-device").FullName;
 
-    public void Dispose()
-    {
-        RandomGenerator.Draw = System.Security.Cryptography.RandomNumberGenerator.GetInt32;
-        Directory.Delete(_device, true);
-    }
+    public void Dispose() => Directory.Delete(_device, true);
 
     [Fact]
     public void First_start_signs_up_and_the_second_logs_in_with_the_same_credentials()
@@ -49,9 +45,10 @@ public sealed class AccountTests(LiveBackendFixture fixture) : IClassFixture<Liv
     {
         var taken = new string('a', 32);
         Sync(() => _backend.SignUpAsync(taken, "someone-elses-pw", "别人"));
+        using var world = new OnlineWorld(_backend, _device);
         var draws = 0;
         RandomGenerator.Draw = bound => draws++ < 48 ? 0 : System.Security.Cryptography.RandomNumberGenerator.GetInt32(bound);
-        using var world = new OnlineWorld(_backend, _device).Start();
+        world.Start();
 
         world.PumpUntil(() => AccountManager.Current is not null, "the second sign-up");
 

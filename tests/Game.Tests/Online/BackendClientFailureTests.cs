@@ -4,13 +4,14 @@ namespace Manaweave.Game.Tests.Online;
 
 public sealed class BackendClientFailureTests : IDisposable
 {
-    public BackendClientFailureTests() => BackendClient.RequestTimeout = TimeSpan.FromSeconds(0.5);
-
-    public void Dispose()
+    public BackendClientFailureTests()
     {
-        BackendClient.Reset();
-        BackendClient.RequestTimeout = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
+        ClassState.Reset();
+        BackendClient.RequestTimeout = TimeSpan.FromSeconds(0.5);
     }
+
+    // No host here, so no later fixture would start from nothing: leave nothing behind.
+    public void Dispose() => ClassState.Reset();
 
     public static TheoryData<int, string, int, BackendFailure, string?> Answers => new()
     {

@@ -1,19 +1,14 @@
+using Manaweave.Engine.Hosting;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Online;
 
 public sealed class CredentialStoreTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("mw-cred").FullName;
-    private readonly string _previous = DataFolder.Path;
+    private readonly HeadlessHost _host = FreshGame.Host();
 
-    public CredentialStoreTests() => DataFolder.Path = _folder;
-
-    public void Dispose()
-    {
-        DataFolder.Path = _previous;
-        Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Entries_survive_and_only_the_owner_can_read_them()

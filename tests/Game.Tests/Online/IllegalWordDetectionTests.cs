@@ -4,9 +4,10 @@ namespace Manaweave.Game.Tests.Online;
 
 public sealed class IllegalWordDetectionTests : IDisposable
 {
-    public IllegalWordDetectionTests() => IllegalWordDetection.Clear();
+    public IllegalWordDetectionTests() => ClassState.Reset();
 
-    public void Dispose() => IllegalWordDetection.Clear();
+    // No host here, so no later fixture would start from nothing: leave nothing behind.
+    public void Dispose() => ClassState.Reset();
 
     [Theory]
     [InlineData("xAB", "x**")]

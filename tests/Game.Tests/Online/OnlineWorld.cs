@@ -5,6 +5,7 @@ using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
+using Manaweave.Game.Tests.Support;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Tests.Online;
@@ -22,13 +23,10 @@ public sealed class OnlineWorld : IDisposable
 
     public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2, bool gameMenu = false)
     {
-        ResetAppRun();
-        Log.ClearRecent();
-        DataFolder.Path = dataFolder ?? _data;
+        Host = FreshGame.Host(assetRoot: AssetRoot, dataRoot: dataFolder ?? _data);
         GameManager.Backend = new BackendSettings(url, appId, appKey, timeoutSeconds);
         NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
         AppQuit.Action = () => QuitPressed = true;
-        Host = new HeadlessHost(assetRoot: AssetRoot);
         SceneManager.Register(0, "OnlineMenu", gameMenu ? BuildGameMenu : Build);
     }
 
@@ -58,7 +56,7 @@ public sealed class OnlineWorld : IDisposable
     /// <summary>The caption of the open message's button.</summary>
     public string? MessageButton => Message is null ? null : _middle!.Caption?.Text;
 
-    public string DataPath => DataFolder.Path;
+    public string DataPath => Host.DataRoot;
 
     /// <summary>Starts the app: the menu scene is built and its first frame runs.</summary>
     public OnlineWorld Start()
@@ -114,23 +112,7 @@ public sealed class OnlineWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetAppRun();
         Directory.Delete(_data, true);
-    }
-
-    private static void ResetAppRun()
-    {
-        GameManager.Ins = null;
-        GameManager.ResetOnline();
-        LeaderboardManager.Ins = null;
-        Leaderboard.Ins = null;
-        AccountManager.Reset();
-        Game.Online.Version.Reset();
-        OnlineMessages.Reset();
-        GameConfig.Reset();
-        NetworkReachability.Probe = null;
-        AppVersion.Override(null);
-        IDManager.ID = OnlineTexts.DEFAULT_NAME;
     }
 
     // The game's own menu scene, for what only it puts together (the difficulty menu's gate).

@@ -4,6 +4,9 @@ namespace Manaweave.Game.Tests.Online;
 
 public sealed class RandomGeneratorTests
 {
+    // The draw is class-level and another test may have scripted it.
+    public RandomGeneratorTests() => ClassState.Reset();
+
     [Theory]
     [InlineData(-3, 0)]
     [InlineData(0, 0)]

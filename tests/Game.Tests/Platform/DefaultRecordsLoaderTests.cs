@@ -1,6 +1,6 @@
-using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Platform;
 
@@ -9,8 +9,7 @@ public class DefaultRecordsLoaderTests
     [Fact]
     public void The_bundled_records_fill_every_kind_and_the_chances()
     {
-        using var host = new HeadlessHost();
-        GameConfig.Reset();
+        using var host = FreshGame.Host();
 
         Assert.True(DefaultRecordsLoader.FillIfEmpty());
 
@@ -25,8 +24,7 @@ public class DefaultRecordsLoaderTests
     [InlineData("""{ "records": [ { "className": "GameConfig", "objectId": "2ac52c0b34849e0793c67f8b", "values": { "Basic": "missing" } } ] }""")]
     public void A_damaged_document_leaves_the_table_as_it_was(string json)
     {
-        using var host = new HeadlessHost();
-        GameConfig.Reset();
+        using var host = FreshGame.Host();
         DefaultRecordsLoader.FillIfEmpty();
         var before = GameConfig.Basic;
 

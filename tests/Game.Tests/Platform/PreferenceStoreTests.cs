@@ -1,17 +1,12 @@
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Platform;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-
-    public PreferenceStoreTests()
-    {
-        DataFolder.Path = _host.DataRoot;
-        PreferenceStore.Reload();
-    }
+    private readonly HeadlessHost _host = FreshGame.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -67,8 +62,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_missing_folder_is_made_at_the_first_write()
     {
-        DataFolder.Path = Path.Combine(_host.DataRoot, "not", "yet");
-        PreferenceStore.Reload();
+        using var host = FreshGame.Host(dataRoot: Path.Combine(_host.DataRoot, "not", "yet"));
         Assert.False(PreferenceStore.HasKey("Played"));
         PreferenceStore.SetInt("Played", 1);
         Assert.True(File.Exists(PreferenceStore.FilePath));

@@ -1,9 +1,9 @@
 using Manaweave.Engine;
-using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Scenes;
+using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Rewards;
 
@@ -12,8 +12,7 @@ public class BoardSceneLoopTests
     [Fact]
     public void Condense_pick_and_drag_onto_a_cell_in_the_real_scene()
     {
-        GameManager.Ins = null;
-        using var host = new HeadlessHost();
+        using var host = FreshGame.Host();
         AdSlotSettings.Current = AdSlotSettings.Load(AppContext.BaseDirectory);
         GameScenes.Register();
         host.LoadScene(GameScenes.BOARD);

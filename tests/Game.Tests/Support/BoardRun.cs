@@ -19,10 +19,7 @@ public sealed class BoardRun : IDisposable
 
     public BoardRun(Tier tier = Tier.Normal, bool upToDate = false, Action? before = null)
     {
-        Host = new HeadlessHost(1280, 720, FRAME);
-        DataFolder.Path = Host.DataRoot;
-        PreferenceStore.Reload();
-        GameConfig.Reset();
+        Host = FreshGame.Host(fixedDelta: FRAME);
         TestGemData.Fill();
         GameManager.UpToDate = upToDate;
 
@@ -116,10 +113,5 @@ public sealed class BoardRun : IDisposable
     public CondenseManager AddCondenseManager() =>
         CondenseManager.Ins.OrNone() ?? new SceneObject("CondenseManager").AddComponent<CondenseManager>();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameConfig.Reset();
-        GameManager.UpToDate = false;
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -18,7 +18,6 @@ public sealed class LoopRun : IDisposable
         IEnumerable<ObjectTemplate>? templates = null, (float Ssr, float Sr, float R)? chances = null,
         AdSlotSettings? advert = null, Tier tier = Tier.Normal)
     {
-        Reset();
         Difficulty = new Difficulty
         {
             Tier = tier,
@@ -30,7 +29,6 @@ public sealed class LoopRun : IDisposable
         Run = new BoardRun(tier, upToDate: true, before: () =>
         {
             Log.ToConsole = false;
-            Log.ClearRecent();
             GameManager.Ins!.Difficulty = Difficulty;
             var (ssr, sr, r) = chances ?? (1f, 9f, 30f);
             GameConfig.SSRProb = ssr;
@@ -85,20 +83,5 @@ public sealed class LoopRun : IDisposable
 
     public bool Logged(string message) => Log.Recent().Any(e => e.Message == message);
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        GameManager.Ins = null;
-        SoundEffectManager.Ins = null;
-        CondenseManager.Ins = null;
-        RewardManager.Ins = null;
-        RewardList.Ins = null;
-        AdManager.Ins = null;
-        AdSlotSettings.Current = null;
-    }
+    public void Dispose() => Run.Dispose();
 }

@@ -16,12 +16,8 @@ public sealed class MenuRun : IDisposable
 
     public MenuRun(bool firstTimer = false)
     {
-        Host = new HeadlessHost(1280, 720, FRAME);
-        DataFolder.Path = Host.DataRoot;
-        PreferenceStore.Reload();
-        GameConfig.Reset();
+        Host = FreshGame.Host(fixedDelta: FRAME);
         TestGemData.Fill();
-        GameManager.UpToDate = false;
         if (!firstTimer)
         {
             PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
@@ -65,10 +61,5 @@ public sealed class MenuRun : IDisposable
     /// <summary>Steps until the scene is current; false if it did not come within the frames.</summary>
     public bool StepUntilScene(int index, int maxFrames = 200) => Host.StepUntil(() => Scene == index, maxFrames);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameConfig.Reset();
-        GameManager.FirstTimer = false;
-    }
+    public void Dispose() => Host.Dispose();
 }

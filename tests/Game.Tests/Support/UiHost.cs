@@ -7,8 +7,7 @@ using Manaweave.Game.UI;
 namespace Manaweave.Game.Tests.Support;
 
 /// <summary>
-/// A headless host with a fresh data folder and none of the class-level managers left over from an
-/// earlier test. The frame is 1/64 s, so game and real seconds add up exactly.
+/// A headless host with a fresh data folder and the game's class-level state of a new process. The frame is 1/64 s, so game and real seconds add up exactly.
 /// </summary>
 public sealed class UiHost : IDisposable
 {
@@ -16,11 +15,7 @@ public sealed class UiHost : IDisposable
 
     public UiHost(int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width, height, FRAME);
-        DataFolder.Path = Host.DataRoot;
-        PreferenceStore.Reload();
-        GameManager.FirstTimer = false;
-        GameManager.UpToDate = false;
+        Host = FreshGame.Host(width, height, FRAME);
     }
 
     public HeadlessHost Host { get; }
