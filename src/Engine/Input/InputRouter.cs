@@ -214,7 +214,7 @@ internal sealed class InputRouter
             Focused.EndEdit();
         }
         _pressTarget = FindHandlerObject<IPressDownHandler>(hit) ?? FindHandlerObject<IPressUpHandler>(hit);
-        Deliver<IPressDownHandler>(_pressTarget, new PointerEvent(position, position));
+        Deliver<IPressDownHandler>(_pressTarget, new PointerEvent(position, position), static (h, e) => h.OnPressDown(e));
     }
 
     private void Move(Vector2 position)
@@ -234,9 +234,9 @@ internal sealed class InputRouter
             {
                 return;
             }
-            Deliver<IDragBeginHandler>(_dragTarget, e);
+            Deliver<IDragBeginHandler>(_dragTarget, e, static (h, e) => h.OnDragBegin(e));
         }
-        Deliver<IDragHandler>(_dragTarget, e);
+        Deliver<IDragHandler>(_dragTarget, e, static (h, e) => h.OnDrag(e));
     }
 
     private void PressUp(Vector2 position)
@@ -248,8 +248,8 @@ internal sealed class InputRouter
         _pressTarget = null;
         _dragTarget = null;
         _pressHit = null;
-        Deliver<IPressUpHandler>(pressTarget, e);
-        Deliver<IDragEndHandler>(dragTarget, e);
+        Deliver<IPressUpHandler>(pressTarget, e, static (h, e) => h.OnPressUp(e));
+        Deliver<IDragEndHandler>(dragTarget, e, static (h, e) => h.OnDragEnd(e));
     }
 
     private void KeyChanged(Key key, bool down)
@@ -318,7 +318,8 @@ internal sealed class InputRouter
     }
 
     /// <summary>Calls every enabled handler of the kind on the target object, in component order.</summary>
-    private void Deliver<T>(SceneObject? target, PointerEvent e) where T : class
+    /// <remarks>The calls are static lambdas, made once: a delivery allocates nothing.</remarks>
+    private void Deliver<T>(SceneObject? target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         if (target == null || target.IsDestroyed)
         {
@@ -335,24 +336,7 @@ internal sealed class InputRouter
             }
             try
             {
-                switch (handler)
-                {
-                    case IPressDownHandler h when typeof(T) == typeof(IPressDownHandler):
-                        h.OnPressDown(e);
-                        break;
-                    case IPressUpHandler h when typeof(T) == typeof(IPressUpHandler):
-                        h.OnPressUp(e);
-                        break;
-                    case IDragBeginHandler h when typeof(T) == typeof(IDragBeginHandler):
-                        h.OnDragBegin(e);
-                        break;
-                    case IDragHandler h when typeof(T) == typeof(IDragHandler):
-                        h.OnDrag(e);
-                        break;
-                    case IDragEndHandler h when typeof(T) == typeof(IDragEndHandler):
-                        h.OnDragEnd(e);
-                        break;
-                }
+                call(handler, e);
             }
             catch (Exception ex)
             {
