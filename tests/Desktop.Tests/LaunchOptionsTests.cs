@@ -20,7 +20,8 @@ public class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--no-msaa", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
-            "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4", "--bench-frames", "300"]);
+            "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4", "--bench-frames", "300",
+            "--placed-before", "99"]);
         Assert.True(o.Headless);
         Assert.Equal(0, o.Fps);
         Assert.False(o.Msaa);
@@ -32,6 +33,7 @@ public class LaunchOptionsTests
         Assert.True(o.QuitAfterScreenshot);
         Assert.Equal(4f, o.QuitAfter);
         Assert.Equal(300, o.BenchFrames);
+        Assert.Equal(99, o.PlacedBefore);
     }
 
     [Theory]
@@ -43,6 +45,7 @@ public class LaunchOptionsTests
     [InlineData("--screenshot-after", "1")]
     [InlineData("--screenshot-after", "NaN", "/tmp/s.png")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--placed-before", "100")]
     [InlineData("--windowed")]
     public void Bad_command_lines_are_refused_with_the_flag_named(params string[] args)
     {

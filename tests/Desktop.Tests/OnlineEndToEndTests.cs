@@ -8,8 +8,9 @@ namespace Manaweave.Desktop.Tests;
 /// <summary>
 /// The whole online side in the real window, with the backend the game starts in its own process:
 /// the first start (sign-up, announcement), a display name, a Hard run that ends and is submitted,
-/// and the leaderboard panel with the player's row. Real pointer events throughout; the run is
-/// shortened to one placement through the game's test setting.
+/// and the leaderboard panel with the player's row. Real pointer events throughout; the run opens
+/// with 99 placements counted (--placed-before, the launch option for test drivers), so one real
+/// placement ends it.
 /// </summary>
 public partial class OnlineEndToEndTests
 {
@@ -21,7 +22,7 @@ public partial class OnlineEndToEndTests
     [WindowFact]
     public void First_start_to_a_submitted_Hard_run_on_the_leaderboard()
     {
-        using var run = GameProcess.Start([], new Dictionary<string, string> { ["MANAWEAVE_TEST_RUN_LENGTH"] = "1" },
+        using var run = GameProcess.Start(["--placed-before", "99"], prepareData:
             // The player has seen the tutorial before, so the difficulty menu asks nothing first.
             data => File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Played": 1 }"""));
         var window = X11.WaitForWindow(run, Patience);

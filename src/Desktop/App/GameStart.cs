@@ -12,6 +12,14 @@ public static class GameStart
     public static int? RegisterScenes(LaunchOptions options)
     {
         GameScenes.Register();
+        if (options.PlacedBefore is { } placed)
+        {
+            SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, () =>
+            {
+                BoardScene.Build();
+                new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = placed);
+            });
+        }
         AdSlotSettings.Current = AdSlotSettings.LoadForApp();
         if (options.Scene is { } asked)
         {

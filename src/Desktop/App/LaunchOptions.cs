@@ -1,4 +1,5 @@
 using System.Globalization;
+using Manaweave.Game.Rewards;
 
 namespace Manaweave.Desktop.App;
 
@@ -9,7 +10,8 @@ public sealed record LaunchOptions
         "usage: Manaweave [--help] [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS] [--bench-frames N]\n" +
-        "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]";
+        "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]\n" +
+        "                 [--placed-before N]";
 
     /// <summary>What --help prints.</summary>
     public const string HelpText = Usage + """
@@ -35,6 +37,9 @@ public sealed record LaunchOptions
           --backend-timeout S           seconds a backend request may take (default 10)
         The backend settings can also come from backend.json beside the game or from MANAWEAVE_BACKEND_URL,
         MANAWEAVE_APP_ID, MANAWEAVE_APP_KEY and MANAWEAVE_BACKEND_TIMEOUT.
+
+        For test drivers only:
+          --placed-before N             every run opens as if N gems (0 to 99) had been placed already
         """;
 
     /// <summary>--help: the help text is printed and nothing else runs.</summary>
@@ -68,6 +73,13 @@ public sealed record LaunchOptions
 
     /// <summary>Times this many frames of the first scene against as many empty frames, prints both, quits.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>
+    /// For test drivers only: every run opens as if this many gems had been placed, so that a driver
+    /// reaches the end of a run with a few real placements. The rules are untouched: a run still
+    /// ends at the hundredth placement.
+    /// </summary>
+    public int? PlacedBefore { get; init; }
 
     /// <summary>The backend flags as given ("--backend-url", URL, …), read by the game's backend settings.</summary>
     public IReadOnlyList<string> BackendArguments { get; init; } = [];
@@ -109,6 +121,7 @@ public sealed record LaunchOptions
                 "--quit-after-screenshot" => o with { QuitAfterScreenshot = true },
                 "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
                 "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
+                "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
                 "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>
                     o with { BackendArguments = [.. o.BackendArguments, flag, Next()] },
                 _ => throw new ArgumentException($"unknown option {flag}"),

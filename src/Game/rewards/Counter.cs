@@ -21,12 +21,8 @@ public class Counter : Component
         _finished = false;
     }
 
-    /// <summary>
-    /// Placements that end a run: 100. The end-to-end window test shortens the run through the
-    /// environment variable MANAWEAVE_TEST_RUN_LENGTH; the labels still read 100.
-    /// </summary>
-    public static int RunLength { get; } =
-        int.TryParse(Environment.GetEnvironmentVariable("MANAWEAVE_TEST_RUN_LENGTH"), out var length) && length > 0 ? length : 100;
+    /// <summary>Placements that end a run.</summary>
+    public const int RUN_LENGTH = 100;
 
     /// <summary>Placements counted in this run.</summary>
     public static int Count => _count;
@@ -47,7 +43,7 @@ public class Counter : Component
             _text!.Text = "已放置宝石数: " + _count + "/100";
         }
 
-        if (_count >= RunLength && !_finished)
+        if (_count >= RUN_LENGTH && !_finished)
         {
             GameEnd();
         }

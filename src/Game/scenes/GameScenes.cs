@@ -9,11 +9,13 @@ public static class GameScenes
     public const int BOARD = 1;
     public const int TUTORIAL = 2;
 
+    public const string BOARD_NAME = "BoardScene";
+
     /// <summary>Registers every scene with the runtime's scene manager.</summary>
     public static void Register()
     {
         SceneManager.Register(MENU, "MenuScene", MenuScene.Build);
-        SceneManager.Register(BOARD, "BoardScene", BoardScene.Build);
+        SceneManager.Register(BOARD, BOARD_NAME, BoardScene.Build);
         SceneManager.Register(TUTORIAL, "TutorialScene", TutorialScene.Build);
     }
 }

@@ -1,0 +1,23 @@
+using Manaweave.Engine;
+using Manaweave.Game.Rewards;
+
+namespace Manaweave.Desktop.App;
+
+/// <summary>
+/// For test drivers (<c>--placed-before N</c>): counts N placements when the board scene starts,
+/// after the counter of the new run has started from zero, as if the player had placed them.
+/// </summary>
+public sealed class PlacedBefore : Component
+{
+    public int Placements;
+
+    protected override void Start()
+    {
+        for (var i = 0; i < Placements; i++)
+        {
+            Counter.Increase();
+        }
+        Log.Info($"The run opens with {Placements} placements counted (--placed-before)");
+        SceneObject.Destroy();
+    }
+}
