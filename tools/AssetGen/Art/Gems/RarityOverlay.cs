@@ -1,4 +1,5 @@
 using System.Numerics;
+using Manaweave.Game.Boards;
 using Manaweave.Tools.AssetGen.Imaging;
 
 namespace Manaweave.Tools.AssetGen.Art.Gems;
@@ -9,18 +10,13 @@ namespace Manaweave.Tools.AssetGen.Art.Gems;
 /// </summary>
 public static class RarityOverlay
 {
-    public static IReadOnlyList<(string Name, string Colour, int Pips)> Rarities { get; } =
-    [
-        ("N", "#B8C0CC", 1),
-        ("R", "#4DA3FF", 2),
-        ("SR", "#B46BFF", 3),
-        ("SSR", "#FFC83D", 4),
-    ];
+    /// <summary>Every rarity with its colour and its pips (one for N up to four for SSR).</summary>
+    public static IReadOnlyList<(string Name, Rgba Colour, int Pips)> Rarities { get; } =
+        [.. Enum.GetValues<Rarity>().Select(r => (r.ToString(), Palette.Rarity(r), (int)r + 1))];
 
-    public static Canvas Render(string colourHex, int pips)
+    public static Canvas Render(Rgba colour, int pips)
     {
         var c = new Vector2(128, 128);
-        var colour = Rgba.Hex(colourHex);
         var level = pips - 1;
         var ringR = 114f;
         var width = 4.5f + (level * 1.1f);

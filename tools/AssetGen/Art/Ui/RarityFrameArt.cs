@@ -10,11 +10,10 @@ namespace Manaweave.Tools.AssetGen.Art.Ui;
 /// </summary>
 public static class RarityFrameArt
 {
-    public static Canvas Render(string colourHex, int level)
+    public static Canvas Render(Rgba colour, int level)
     {
         const int w = 256, h = 320, ss = 2;
         const float margin = 10, radius = 20;
-        var colour = Rgba.Hex(colourHex);
         var canvas = new Canvas(w, h, ss);
         float cx = w / 2f, cy = h / 2f, hw = cx - margin, hh = cy - margin;
 
