@@ -4,6 +4,7 @@ using Manaweave.Engine.Hosting;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
+using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Bench;
@@ -24,8 +25,12 @@ public class BoardConjureBenchmark
     {
         ClassState.Reset();
         Log.ToConsole = false;
-        _host = new HeadlessHost(assetRoot: AssetsRoot.Find());
-        FillTable();
+        _host = new HeadlessHost(assetRoot: RepoFolder.Assets);
+        // The shipped records, as the in-process service would serve them.
+        if (!DefaultRecordsLoader.FillIfEmpty())
+        {
+            throw new InvalidOperationException("The shipped gem records could not be read.");
+        }
         GameScenes.Register();
         _host.LoadScene(GameScenes.BOARD);
         _host.Step();
@@ -58,18 +63,4 @@ public class BoardConjureBenchmark
 
     [Benchmark]
     public void SteadyFrame() => _host.Runtime.Step(Delta);
-
-    private static void FillTable()
-    {
-        GameConfig.Basic = new GemData(0.5f, 1, 600, "基础宝石", 2, 3, 5, 8);
-        GameConfig.Evil = new GemData(1.5f, 2.5f, 500, "邪恶宝石", 0.04f, 0.07f, 0.1f, 0.15f);
-        GameConfig.Leader = new GemData(1, 1.5f, 550, "领袖宝石", 0, 0, 0, 0);
-        GameConfig.Leecher = new GemData(1, 1.5f, 550, "协同宝石", 0, 0, 0, 0);
-        GameConfig.Loner = new GemData(0.5f, 1, 600, "孤独宝石", 4, 7, 11, 16);
-        GameConfig.ImpurityTank = new GemData(0.2f, 0.5f, 700, "容纳宝石", 20, 35, 55, 80);
-        GameConfig.LuckEnhancer = new GemData(0.2f, 0.5f, 600, "幸运宝石", 0.2f, 0.4f, 0.7f, 1);
-        GameConfig.Purifier = new GemData(0, 0, 400, "净化宝石", -3, -6, -10, -15);
-        GameConfig.Saving = new GemData(0.2f, 0.5f, 600, "节约宝石", 0.02f, 0.04f, 0.07f, 0.1f);
-        GameConfig.Speeder = new GemData(0.2f, 0.5f, 600, "守护宝石", 0.1f, 0.2f, 0.3f, 0.5f);
-    }
 }

@@ -19,7 +19,7 @@ public class WordFilterBench
     [GlobalSetup]
     public void Setup()
     {
-        var words = File.ReadAllText(FindList()).Split('|', StringSplitOptions.RemoveEmptyEntries);
+        var words = File.ReadAllText(RepoFolder.PathOf("assets/Text/MinGanCi.txt")).Split('|', StringSplitOptions.RemoveEmptyEntries);
         IllegalWordDetection.Clear();
         IllegalWordDetection.Init(words);
         _searchValues = SearchValues.Create(words, StringComparison.OrdinalIgnoreCase);
@@ -58,17 +58,5 @@ public class WordFilterBench
         }
 
         return count;
-    }
-
-    private static string FindList()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", "Text", "MinGanCi.txt");
-            if (File.Exists(path))
-                return path;
-        }
-
-        throw new FileNotFoundException("assets/Text/MinGanCi.txt not found above " + AppContext.BaseDirectory);
     }
 }

@@ -3,7 +3,7 @@ namespace Manaweave.Tools.AssetGen.Tests;
 /// <summary>Finds the committed assets folder and reads the headers of its pictures and sounds.</summary>
 internal static class RepoAssets
 {
-    public static string Root { get; } = Find();
+    public static string Root => RepoFolder.Assets;
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
@@ -43,15 +43,4 @@ internal static class RepoAssets
     }
 
     private static int BigEndian(byte[] b, int o) => (b[o] << 24) | (b[o + 1] << 16) | (b[o + 2] << 8) | b[o + 3];
-
-    private static string Find()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Manaweave.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        return dir is null ? throw new DirectoryNotFoundException("repository root not found") : Path.Combine(dir.FullName, "assets");
-    }
 }

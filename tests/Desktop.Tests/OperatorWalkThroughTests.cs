@@ -24,11 +24,11 @@ public partial class OperatorWalkThroughTests
     {
         var serve = ShellWords.Split(WalkThrough()[0][^1]);
 
-        var unit = File.ReadAllLines(Repo.PathOf("deploy/manaweave-server.service"));
+        var unit = File.ReadAllLines(RepoFolder.PathOf("deploy/manaweave-server.service"));
         var execStart = Assert.Single(unit, l => l.StartsWith("ExecStart=", StringComparison.Ordinal));
         Assert.Equal(serve, ShellWords.Split(execStart["ExecStart=".Length..]));
 
-        var docker = DockerInstructions(File.ReadAllLines(Repo.PathOf("deploy/Dockerfile")));
+        var docker = DockerInstructions(File.ReadAllLines(RepoFolder.PathOf("deploy/Dockerfile")));
         Assert.Equal("FROM", docker[0].Instruction);
         var entry = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "ENTRYPOINT").Arguments)!;
         var cmd = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "CMD").Arguments)!;
@@ -104,7 +104,7 @@ public partial class OperatorWalkThroughTests
     /// <summary>The two command blocks that follow the walk-through's marker in the README, line by line.</summary>
     private static List<List<string>> WalkThrough()
     {
-        var readme = File.ReadAllText(Repo.PathOf("README.md"));
+        var readme = File.ReadAllText(RepoFolder.PathOf("README.md"));
         var marker = readme.IndexOf("<!-- The operator walk-through test", StringComparison.Ordinal);
         Assert.True(marker >= 0, "the README lost the walk-through's marker");
         var blocks = FencedBlock().Matches(readme, marker).Take(2)
@@ -124,7 +124,7 @@ public partial class OperatorWalkThroughTests
     {
         var start = new ProcessStartInfo("bash")
         {
-            WorkingDirectory = Repo.Root,
+            WorkingDirectory = RepoFolder.Root,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -1,8 +1,9 @@
+using Manaweave;
 using Manaweave.Tools.AssetGen;
 
 // Regenerates the game's art, sounds and word list under the repository's assets/ folder.
 // Usage: dotnet run --project tools/AssetGen -c Release -- [--out DIR] [gems|board|ui|vfx|sound|words ...]
-var outDir = FindAssets();
+var outDir = RepoFolder.TryFind() is { } repo ? Path.Combine(repo, "assets") : Path.GetFullPath("assets");
 var groups = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,15 +26,4 @@ foreach (var group in groups)
 {
     Console.WriteLine($"== {group}");
     Generators.Run(group, outDir);
-}
-
-static string FindAssets()
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Manaweave.sln")))
-    {
-        dir = dir.Parent;
-    }
-
-    return dir is null ? Path.GetFullPath("assets") : Path.Combine(dir.FullName, "assets");
 }

@@ -42,23 +42,11 @@ public sealed class LiveBackend : IAsyncDisposable
         var host = await BackendHost.StartAsync(new BackendHostOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
-            SeedFile = FindRepoFile("assets/Data/DefaultRecords.json"),
+            SeedFile = RepoFolder.PathOf("assets/Data/DefaultRecords.json"),
             OperatorKey = OPERATOR_KEY,
             Settings = new Dictionary<string, string?> { ["Manaweave:RateLimit:PermitsPerWindow"] = "1000" },
         });
         return new LiveBackend(folder, host);
-    }
-
-    public static string FindRepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path))
-                return path;
-        }
-
-        throw new FileNotFoundException(relative + " not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>The record as the service holds it now.</summary>

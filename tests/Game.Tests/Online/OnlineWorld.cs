@@ -35,8 +35,7 @@ public sealed class OnlineWorld : IDisposable
     {
     }
 
-    public static string AssetRoot { get; } =
-        Path.GetDirectoryName(Path.GetDirectoryName(LiveBackend.FindRepoFile("assets/Text/MinGanCi.txt")))!;
+    public static string AssetRoot => RepoFolder.Assets;
 
     public HeadlessHost Host { get; }
 
