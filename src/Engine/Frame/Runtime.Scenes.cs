@@ -99,5 +99,22 @@ public sealed partial class Runtime
         }
         // Objects that destroyed themselves while the scene was created (a second manager) go at once.
         ProcessDestroyQueue();
+        _input.ForgetDestroyed();
+    }
+
+    /// <summary>
+    /// Builds a scene at once, outside a frame, and lays it out: a replay starts its recorded run
+    /// this way, with the clock where the run's clock stood when its scene was built at the end of a frame.
+    /// </summary>
+    internal void LoadSceneNow(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex))
+        {
+            throw new InvalidOperationException($"No scene with build index {buildIndex} is registered");
+        }
+        _requestedScene = null;
+        _pendingLoad = null;
+        LoadNow(buildIndex);
+        BuildDrawList();
     }
 }

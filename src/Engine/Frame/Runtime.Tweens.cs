@@ -5,12 +5,6 @@ public sealed partial class Runtime
 {
     private readonly List<Tween> _tweens = new();
 
-    /// <summary>
-    /// Randomness for visual effects (shakes). Kept apart from <see cref="Rng"/> so that how often
-    /// the screen shakes never changes the game's own random sequence.
-    /// </summary>
-    internal Random EffectsRandom { get; } = new(7919);
-
     public int ActiveTweenCount
     {
         get

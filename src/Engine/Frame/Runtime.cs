@@ -65,41 +65,114 @@ public sealed partial class Runtime : IDisposable
 
     internal long NextId() => ++_nextId;
 
+    /// <summary>Sees every frame's length and input (a run's recorder); null when nobody records.</summary>
+    public IFrameTap? Tap { get; set; }
+
+    /// <summary>Delivers outside events at the start of step 6; null when nothing is held for a run.</summary>
+    public IFrameInbox? Inbox { get; set; }
+
+    /// <summary>While set, the host's frames, screen size and input go to the driver (a watched run).</summary>
+    public IFrameDriver? Driver { get; set; }
+
+    /// <summary>The host's window size; the driver's, while one is installed.</summary>
     public void SetScreenSize(int width, int height)
+    {
+        if (Driver is { } driver)
+        {
+            driver.HostScreenSize(width, height);
+            return;
+        }
+        ApplyScreenSize(width, height);
+    }
+
+    /// <summary>Sets the screen the runtime lays out and hit-tests on, whoever drives it.</summary>
+    public void ApplyScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
 
     /// <summary>Queues a pointer event at screen pixels (origin top-left, y down) for the next frame.</summary>
-    public void PostPointer(PointerAction action, Vector2 screenPosition) => _input.Post(action, screenPosition);
+    public void PostPointer(PointerAction action, Vector2 screenPosition) => Post(InputEvent.Pointer(action, screenPosition));
 
-    public void PostKey(Key key, bool down) => _input.PostKey(key, down);
+    public void PostKey(Key key, bool down) => Post(InputEvent.KeyChange(key, down));
 
     /// <summary>Queues typed characters for the focused text field.</summary>
-    public void PostText(string text) => _input.PostText(text);
+    public void PostText(string text) => Post(InputEvent.Typed(text));
+
+    /// <summary>Queues an input event of the host for the next frame (the driver's, while one is installed).</summary>
+    public void Post(InputEvent input)
+    {
+        if (Driver is { } driver)
+        {
+            driver.HostInput(input);
+            return;
+        }
+        QueueInput(input);
+    }
+
+    /// <summary>Queues an input event for the next frame, past any driver (a replay's recorded input).</summary>
+    public void QueueInput(InputEvent input) => _input.Post(input);
+
+    /// <summary>The input state a run's record starts from.</summary>
+    public InputState CaptureInput() => _input.Capture();
+
+    /// <summary>Starts the input router from a recorded run's starting state.</summary>
+    public void RestoreInput(InputState state) => _input.Restore(state);
 
     /// <summary>
-    /// One frame. The order is the rule of the frame and lives only here:
-    /// 1 input, 2 Start, 3 Update, 4 timed routines, 5 tweens, 6 queued continuations,
-    /// 7 end of frame (destroys, scene load). The draw list is rebuilt afterwards for the host.
+    /// One frame of the host, <paramref name="realDeltaSeconds"/> long (rounded to whole ticks,
+    /// <see cref="FrameTicks"/>); the driver's, while one is installed.
     /// </summary>
     public void Step(float realDeltaSeconds)
+    {
+        if (Driver is { } driver)
+        {
+            driver.HostFrame(this, realDeltaSeconds);
+            return;
+        }
+        StepTicks(FrameTicks.FromSeconds(realDeltaSeconds));
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="ticks"/>. The order is the rule of the frame and lives only here:
+    /// 1 input, 2 Start, 3 Update, 4 timed routines, 5 tweens, 6 outside deliveries and queued
+    /// continuations, 7 end of frame (destroys, scene load). The draw list is rebuilt afterwards for the host.
+    /// </summary>
+    public void StepTicks(int ticks)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (SynchronizationContext.Current != _context)
         {
             SynchronizationContext.SetSynchronizationContext(_context);
         }
-        Clock.Advance(realDeltaSeconds);
+        ticks = Math.Clamp(ticks, 0, FrameTicks.Maximum);
+        Clock.Advance(ticks);
+        Tap?.FrameBegan(ticks);
         _input.ProcessQueued();
         RunStarts();
         RunUpdates();
         StepRoutines();
         StepTweens();
+        DeliverOutside();
         _context.Pump(this);
         EndOfFrame();
         BuildDrawList();
+    }
+
+    /// <summary>Lays the screen out again without a frame (a paused replay whose controls changed).</summary>
+    public void Relayout() => BuildDrawList();
+
+    private void DeliverOutside()
+    {
+        try
+        {
+            Inbox?.Deliver();
+        }
+        catch (Exception e)
+        {
+            ReportError(e, "outside delivery");
+        }
     }
 
     /// <summary>Returns and clears the exceptions that game code threw since the last call.</summary>

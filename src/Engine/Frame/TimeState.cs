@@ -1,6 +1,6 @@
 namespace Manaweave.Engine;
 
-/// <summary>The clock of one runtime. Time comes only from the host's frame deltas.</summary>
+/// <summary>The clock of one runtime. Time comes only from the host's frame deltas, in whole ticks.</summary>
 public sealed class TimeState
 {
     private float _timeScale = 1f;
@@ -25,12 +25,20 @@ public sealed class TimeState
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    internal void Advance(float realDelta)
+    /// <summary>Sets the clock to where a recorded run's clock stood when the run began.</summary>
+    public void Restore(int frameCount, double gameTime, double realTime, float timeScale)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta))
-        {
-            realDelta = 0f;
-        }
+        FrameCount = frameCount;
+        GameTime = gameTime;
+        RealTime = realTime;
+        TimeScale = timeScale;
+        DeltaTime = 0f;
+        UnscaledDeltaTime = 0f;
+    }
+
+    internal void Advance(int ticks)
+    {
+        var realDelta = FrameTicks.ToSeconds(ticks);
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;

@@ -1,6 +1,6 @@
 namespace Manaweave.Engine;
 
-internal enum InputKind
+public enum InputKind
 {
     Pointer,
     Key,

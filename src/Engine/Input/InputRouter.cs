@@ -10,8 +10,8 @@ internal sealed class InputRouter
 {
     private readonly Runtime _runtime;
     private readonly object _gate = new();
-    private List<QueuedInput> _queue = new();
-    private List<QueuedInput> _processing = new();
+    private List<InputEvent> _queue = new();
+    private List<InputEvent> _processing = new();
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly int[] _downFrame = new int[Enum.GetValues<Key>().Length];
     private readonly int[] _upFrame = new int[Enum.GetValues<Key>().Length];
@@ -32,27 +32,78 @@ internal sealed class InputRouter
 
     public TextField? Focused { get; private set; }
 
-    public void Post(PointerAction action, Vector2 position)
+    public void Post(InputEvent input)
     {
         lock (_gate)
         {
-            _queue.Add(new QueuedInput(InputKind.Pointer, action, position, Key.None, false, null));
+            _queue.Add(input);
         }
     }
 
-    public void PostKey(Key key, bool down)
+    /// <summary>The state a run's record starts from.</summary>
+    public InputState Capture()
+    {
+        var held = new List<Key>();
+        for (var i = 1; i < _held.Length; i++)
+        {
+            if (_held[i])
+            {
+                held.Add((Key)i);
+            }
+        }
+        return new InputState(PointerPosition, IsPressed, _pressPosition, held.ToArray());
+    }
+
+    /// <summary>Puts the router in a recorded run's starting state (a replay's first thing).</summary>
+    public void Restore(InputState state)
     {
         lock (_gate)
         {
-            _queue.Add(new QueuedInput(InputKind.Key, default, default, key, down, null));
+            _queue.Clear();
+        }
+        PointerPosition = state.PointerPosition;
+        IsPressed = state.IsPressed;
+        _pressPosition = state.PressPosition;
+        _pressTarget = _pressHit = _dragTarget = null;
+        _hovered = null;
+        Focused = null;
+        Array.Clear(_held);
+        foreach (var key in state.HeldKeys)
+        {
+            var index = (int)key;
+            if (index > 0 && index < _held.Length)
+            {
+                _held[index] = true;
+            }
         }
     }
 
-    public void PostText(string text)
+    /// <summary>
+    /// After a scene load: what the router held of the old scene (the pressed or dragged object,
+    /// the focused field, the hovered button) is let go, so the new scene starts from the pointer
+    /// and the keys alone.
+    /// </summary>
+    public void ForgetDestroyed()
     {
-        lock (_gate)
+        if (_pressTarget is { IsDestroyed: true })
         {
-            _queue.Add(new QueuedInput(InputKind.Text, default, default, Key.None, false, text));
+            _pressTarget = null;
+        }
+        if (_pressHit is { IsDestroyed: true })
+        {
+            _pressHit = null;
+        }
+        if (_dragTarget is { IsDestroyed: true })
+        {
+            _dragTarget = null;
+        }
+        if (_hovered is { IsDestroyed: true })
+        {
+            _hovered = null;
+        }
+        if (Focused is { IsDestroyed: true })
+        {
+            Focused = null;
         }
     }
 
@@ -72,9 +123,11 @@ internal sealed class InputRouter
             }
             (_queue, _processing) = (_processing, _queue);
         }
+        var tap = _runtime.Tap;
         for (var i = 0; i < _processing.Count; i++)
         {
             var input = _processing[i];
+            tap?.InputHandled(input);
             switch (input.Kind)
             {
                 case InputKind.Pointer:
@@ -222,7 +275,7 @@ internal sealed class InputRouter
         var e = new PointerEvent(position, _pressPosition);
         if (_dragTarget == null)
         {
-            if (Vector2.Distance(position, _pressPosition) <= Input.DragThreshold || _pressHit == null)
+            if (WithinThreshold(position, _pressPosition) || _pressHit == null)
             {
                 return;
             }
@@ -286,6 +339,14 @@ internal sealed class InputRouter
             }
             _held[index] = false;
         }
+    }
+
+    // Scalar arithmetic on purpose: the vector distance may be computed differently on other machines.
+    private static bool WithinThreshold(Vector2 a, Vector2 b)
+    {
+        var dx = a.X - b.X;
+        var dy = a.Y - b.Y;
+        return dx * dx + dy * dy <= Input.DragThreshold * Input.DragThreshold;
     }
 
     private static bool IsWithin(SceneObject? hit, SceneObject target)

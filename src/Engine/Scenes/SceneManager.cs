@@ -13,6 +13,9 @@ public static class SceneManager
     /// in which <see cref="SceneLoad.AllowActivation"/> is true.</summary>
     public static SceneLoad LoadSceneAsync(int buildIndex) => Runtime.Require().RequestSceneAsync(buildIndex);
 
+    /// <summary>Builds a scene at once, outside a frame (a replay starting its recorded run).</summary>
+    public static void LoadSceneNow(int buildIndex) => Runtime.Require().LoadSceneNow(buildIndex);
+
     /// <summary>The build index of the current scene, -1 before the first load.</summary>
     public static int CurrentIndex => Runtime.Require().CurrentSceneIndex;
 

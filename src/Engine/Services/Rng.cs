@@ -1,19 +1,43 @@
 namespace Manaweave.Engine;
 
-/// <summary>The game's one seedable random source.</summary>
+/// <summary>
+/// The game's one seedable random source. One seed makes two sequences: the rules' own
+/// (<see cref="Range(int, int)"/>, <see cref="Value"/>) and the effects' (<see cref="Effects"/>,
+/// drawn by shakes), so that how often the screen shakes never moves the rules' sequence, while a
+/// shake, which moves colliders and the camera, is still the same in a replay of the run.
+/// </summary>
 public static class Rng
 {
     private const int FloatSteps = 1 << 24;
-    private static Random s_random = new();
 
-    public static void Seed(int seed) => s_random = new Random(seed);
+    // Effects draw from their own sequence, derived from the same seed.
+    private const long EffectsSalt = 0x5EED_EFFEC75L;
+
+    private static readonly RandomStream s_rules = new(Environment.TickCount64);
+    private static readonly RandomStream s_effects = new(Environment.TickCount64 ^ EffectsSalt);
+
+    /// <summary>The seed given last (a fresh process starts from the clock).</summary>
+    public static long CurrentSeed { get; private set; }
+
+    /// <summary>The effects' sequence (shakes).</summary>
+    public static RandomStream Effects => s_effects;
+
+    public static void Seed(int seed) => Seed((long)seed);
+
+    /// <summary>Starts both sequences again from <paramref name="seed"/>.</summary>
+    public static void Seed(long seed)
+    {
+        CurrentSeed = seed;
+        s_rules.Reseed(seed);
+        s_effects.Reseed(seed ^ EffectsSalt);
+    }
 
     /// <summary>A uniform integer in [min, maxExclusive); min when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : s_random.Next(min, maxExclusive);
+    public static int Range(int min, int maxExclusive) => s_rules.Next(min, maxExclusive);
 
     /// <summary>A uniform float in [min, maxInclusive], both ends possible.</summary>
     public static float Range(float min, float maxInclusive) => min + (maxInclusive - min) * Value;
 
     /// <summary>A uniform float in [0, 1], both ends possible.</summary>
-    public static float Value => s_random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+    public static float Value => s_rules.Next(0, FloatSteps + 1) / (float)FloatSteps;
 }

@@ -24,11 +24,11 @@ internal static class EaseFunctions
             case Ease.InOutCubic:
                 return t < 0.5f ? 4f * t * t * t : 1f + 4f * (t - 1f) * (t - 1f) * (t - 1f);
             case Ease.InSine:
-                return 1f - MathF.Cos(t * MathF.PI / 2f);
+                return 1f - DeterministicMath.Cos(t * MathF.PI / 2f);
             case Ease.OutSine:
-                return MathF.Sin(t * MathF.PI / 2f);
+                return DeterministicMath.Sin(t * MathF.PI / 2f);
             case Ease.InOutSine:
-                return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+                return -(DeterministicMath.Cos(MathF.PI * t) - 1f) / 2f;
             case Ease.InBack:
                 return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack:

@@ -22,7 +22,7 @@ internal sealed class MoveTween : Tween
 
     internal override void Evaluate(float t)
     {
-        var value = Vector3.Lerp(_from, _to, Eased(t));
+        var value = DeterministicMath.Lerp(_from, _to, Eased(t));
         if (_local)
         {
             _target.LocalPosition = value;

@@ -18,5 +18,5 @@ internal sealed class ScaleTween : Tween
 
     internal override bool TargetGone => _target.SceneObject.IsDestroyed;
 
-    internal override void Evaluate(float t) => _target.LocalScale = Vector3.Lerp(_from, _to, Eased(t));
+    internal override void Evaluate(float t) => _target.LocalScale = DeterministicMath.Lerp(_from, _to, Eased(t));
 }

@@ -7,7 +7,9 @@ namespace Manaweave.Engine;
 /// (the direction turns by about half a circle each time, give or take <c>randomness</c> degrees),
 /// shrinking to nothing when fading out, and ends where it began. It adds its offset to the value
 /// rather than overwriting it, so overlapping shakes and other movement add up and each shake
-/// takes back exactly what it added.
+/// takes back exactly what it added. Its randomness and its sine and cosine are the run's own
+/// (<see cref="Rng.Effects"/>, <see cref="DeterministicMath"/>): a shaken gem's collider or the
+/// shaken camera decides where a drop lands, so a replay must shake alike.
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
@@ -18,7 +20,7 @@ internal sealed class ShakeTween : Tween
     private readonly bool _snapping;
     private readonly bool _fadeOut;
     private readonly int _segments;
-    private readonly Random _random;
+    private readonly RandomStream _random;
     private int _segment;
     private float _angle;
     private Vector3 _fromOffset;
@@ -26,7 +28,7 @@ internal sealed class ShakeTween : Tween
     private Vector3 _applied;
 
     public ShakeTween(Transform target, bool scale, float duration, float strength, int vibrato, float randomness,
-        bool snapping, bool fadeOut, Random random)
+        bool snapping, bool fadeOut, RandomStream random)
         : base(duration, Ease.Linear)
     {
         _target = target;
@@ -55,7 +57,7 @@ internal sealed class ShakeTween : Tween
                 _fromOffset = _toOffset;
                 _toOffset = NextOffset(_segment + 1);
             }
-            offset = Vector3.Lerp(_fromOffset, _toOffset, position - _segment);
+            offset = DeterministicMath.Lerp(_fromOffset, _toOffset, position - _segment);
             if (_snapping)
             {
                 offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), 0f);
@@ -81,9 +83,9 @@ internal sealed class ShakeTween : Tween
         }
         var strength = _fadeOut ? _strength * (1f - point / (float)_segments) : _strength;
         _angle = point == 1
-            ? (float)(_random.NextDouble() * 360.0)
-            : _angle - 180f + (float)((_random.NextDouble() * 2.0 - 1.0) * _randomness);
+            ? _random.NextUnit() * 360f
+            : _angle - 180f + (_random.NextUnit() * 2f - 1f) * _randomness;
         var radians = _angle * MathF.PI / 180f;
-        return new Vector3(MathF.Cos(radians) * strength, MathF.Sin(radians) * strength, 0f);
+        return new Vector3(DeterministicMath.Cos(radians) * strength, DeterministicMath.Sin(radians) * strength, 0f);
     }
 }

@@ -20,7 +20,7 @@ public static class Tweens
     {
         var runtime = Runtime.Require();
         return runtime.AddTween(new ShakeTween(target, scale: false, duration, strength, vibrato, randomness,
-            snapping, fadeOut, runtime.EffectsRandom));
+            snapping, fadeOut, Rng.Effects));
     }
 
     /// <summary>Shakes the local scale in x and y; ends where it began.</summary>
@@ -29,7 +29,7 @@ public static class Tweens
     {
         var runtime = Runtime.Require();
         return runtime.AddTween(new ShakeTween(target, scale: true, duration, strength, vibrato, randomness,
-            snapping, fadeOut, runtime.EffectsRandom));
+            snapping, fadeOut, Rng.Effects));
     }
 
     public static Tween Color(SpriteRenderer target, Color to, float duration, Ease ease = Ease.Linear) =>

@@ -31,7 +31,9 @@ public sealed class AudioManager : Component
             return;
         }
 
-        _source.Clip = _bgms[Rng.Range(0, _bgms.Length)];
+        // Not the run's random source: the music is no part of a run, and how many tracks an
+        // installation holds must not move the run's sequence.
+        _source.Clip = _bgms[Random.Shared.Next(_bgms.Length)];
         _source.Play();
     }
 
