@@ -15,6 +15,9 @@ public sealed class ConjureManager : Component
 
     internal static void ResetClassState() => Ins = null;
 
+    // Frame times add up to an interval only to within rounding.
+    private const double DUE_TOLERANCE = 1e-6;
+
     public bool IsRunning = true;
     internal ProgressBar? _conjureProgress;
     internal Label? _conjureIntervalText;
@@ -76,24 +79,36 @@ public sealed class ConjureManager : Component
         StartRoutine(Cycle());
     }
 
+    // The intervals are laid end to end on the game clock: each ends one interval after the last
+    // one's due time, and the conjure happens in the very frame that reaches it. (Waiting for a
+    // tween of the bar would add the frame in which the routine notices the tween's end to every
+    // interval.) The bar's value is set here, frame by frame, from the same clock.
     private IEnumerator<Wait?> Cycle()
     {
+        var clock = Runtime.Current!.Clock;
+        var start = clock.GameTime - ((_conjureProgress?.Value ?? 0f) * ConjureInterval);
         while (IsRunning)
         {
-            if (_conjureProgress is not null)
+            var interval = ConjureInterval;
+            var due = start + interval;
+            while (clock.GameTime + DUE_TOLERANCE < due)
             {
-                yield return Wait.For(Tweens.Value(_conjureProgress, 1f, ConjureInterval));
-            }
-            else
-            {
-                yield return Wait.Seconds(ConjureInterval);
+                if (_conjureProgress is not null)
+                {
+                    _conjureProgress.Value = (float)Math.Clamp((clock.GameTime - start) / interval, 0.0, 1.0);
+                }
+
+                yield return Wait.Frame;
             }
 
+            start = due;
             Conjure();
             if (_conjureProgress is not null)
             {
                 _conjureProgress.Value = 0f;
             }
+
+            yield return Wait.Frame;
         }
     }
 

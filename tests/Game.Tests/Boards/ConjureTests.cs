@@ -84,6 +84,24 @@ public class ConjureTests
         Assert.Equal(2, probe.Count);
     }
 
+    [Fact]
+    public void Conjures_are_one_interval_apart_to_the_frame()
+    {
+        using var run = new BoardRun();
+        var probe = run.Probe();
+        var frames = new List<int>();
+        for (var frame = 0; frame < 10 * 192 && frames.Count < 6; frame++)
+        {
+            var before = probe.Count;
+            run.Host.Step();
+            if (probe.Count > before)
+                frames.Add(Time.FrameCount);
+        }
+
+        // 3 s at 64 frames a second.
+        Assert.All(frames.Zip(frames.Skip(1), (a, b) => b - a), gap => Assert.Equal(192, gap));
+    }
+
     /// <summary>Passes a conjure through to a listener and writes the listener's name and place.</summary>
     private sealed class NamedListener(IConjure inner, List<string> log) : IConjure
     {
