@@ -1,0 +1,16 @@
+namespace Manaweave.Simulation.Balance;
+
+/// <summary>The ten gem kinds, in the order of the game's record table.</summary>
+public enum GemKind
+{
+    Basic,
+    Evil,
+    Leader,
+    Leecher,
+    Loner,
+    ImpurityTank,
+    LuckEnhancer,
+    Purifier,
+    Saving,
+    Speeder,
+}

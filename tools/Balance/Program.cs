@@ -1,0 +1,3 @@
+using Manaweave.Simulation.Balance;
+
+return await BalanceCli.RunAsync(args, Console.Out, Console.Error);
