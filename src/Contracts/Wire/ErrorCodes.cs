@@ -30,6 +30,9 @@ public static class ErrorCodes
     /// <summary>429: too many sign-ups or log-ins from this address; see the Retry-After header.</summary>
     public const string RateLimited = "rate_limited";
 
-    /// <summary>500/503: the service failed; the message carries no detail.</summary>
+    /// <summary>500: the service failed; the message carries no detail.</summary>
     public const string Internal = "internal";
+
+    /// <summary>503: the service cannot answer now (its database cannot be reached, or it is too busy); see the Retry-After header.</summary>
+    public const string Unavailable = "unavailable";
 }

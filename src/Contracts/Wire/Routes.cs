@@ -18,6 +18,9 @@ public static class Routes
     /// <summary>POST <see cref="Accounts.LogInRequest"/> → <see cref="Accounts.SessionAnswer"/>.</summary>
     public const string LogIn = "/v1/sessions";
 
+    /// <summary>DELETE (session): ends the session of the request's token → 204.</summary>
+    public const string LogOut = "/v1/sessions/current";
+
     /// <summary>GET (session) → <see cref="Accounts.UserAnswer"/>.</summary>
     public const string Me = "/v1/users/me";
 

@@ -110,6 +110,55 @@ public sealed class RankBucketTests
         await AssertExactAsync(store.Db, store.New(clock), A);
     }
 
+    [SkippableFact]
+    public async Task New_players_writing_zero_do_not_wait_on_each_other()
+    {
+        await using var store = await StoreScope.OpenAsync(postgres: true);
+        var clock = new ManualClock();
+        var boards = store.New(clock);
+        for (var user = 1; user <= 20; user++)
+        {
+            await boards.UpdateAsync(user, new Dictionary<string, double> { [A] = user % 3 }, overwrite: true, default);
+        }
+
+        // A new player's zero, written and not yet committed: it holds its bucket's count.
+        await using var held = store.NewContext();
+        await using var tx = await held.Database.BeginTransactionAsync();
+        await Small.ApplyAsync(held, new SqlText(), [new BucketMove(A, null, new RankPoint(0, clock.GetUtcNow().UtcTicks, 100))], _ => true, default);
+
+        // Another new player's zero goes to the same bucket and must not queue behind the first.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        await using var other = store.NewContext();
+        await new LeaderboardStore(other, clock, new WriteGate(serialize: false), Small)
+            .UpdateAsync(101, new Dictionary<string, double> { [A] = 0 }, overwrite: true, patience.Token);
+        await tx.RollbackAsync();
+        await AssertExactAsync(store.Db, boards, A);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Around_me_deep_among_ties_matches_the_full_list(bool postgres)
+    {
+        await using var store = await StoreScope.OpenAsync(postgres);
+        var clock = new ManualClock();
+        var boards = store.New(clock);
+        for (var user = 1; user <= 120; user++)
+        {
+            // Mostly ties of one value, with a few better and worse rows around them.
+            var value = user % 10 == 0 ? 5 : user % 10 == 1 ? -5 : 0;
+            await boards.UpdateAsync(user, new Dictionary<string, double> { [A] = value }, overwrite: true, default);
+        }
+        var all = await boards.TopAsync(A, 0, 1000, [], default);
+        foreach (var (user, skip, limit) in new[] { (50L, 30, 5), (50L, 80, 10), (2L, 0, 7), (119L, 3, 4), (10L, 60, 3) })
+        {
+            var around = await boards.AroundAsync(A, user, skip, limit, [], default);
+            var rank = all.FindIndex(r => r.User.Id == user);
+            var start = Math.Max(0, rank - (limit - 1) / 2) + skip;
+            Assert.Equal(all.Skip(start).Take(limit).Select(r => (r.Rank, r.User.Id)), around.Select(r => (r.Rank, r.User.Id)));
+        }
+    }
+
     private sealed class FailingUpkeep() : RankBuckets(splitAbove: 8)
     {
         public override Task MaintainAsync(BackendDb db, string board, byte[] start, CancellationToken ct) =>

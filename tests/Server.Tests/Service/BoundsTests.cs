@@ -50,11 +50,11 @@ public sealed class BoundsTests(SqliteFixture fixture) : IClassFixture<SqliteFix
     [InlineData("HighestImpurity", -1, 0, 0, HttpStatusCode.BadRequest)]
     [InlineData("HighestImpurity", -1, 0, 101, HttpStatusCode.BadRequest)]
     [InlineData("HighestImpurity", -1, -1, 10, HttpStatusCode.BadRequest)]
-    [InlineData("HighestImpurity", -1, 100_001, 10, HttpStatusCode.BadRequest)]
+    [InlineData("HighestImpurity", -1, 10_001, 10, HttpStatusCode.BadRequest)]
     [InlineData("HighestImpurity", 7, 0, 10, HttpStatusCode.NotFound)]
     [InlineData("NoSuchBoard", -1, 0, 10, HttpStatusCode.NotFound)]
     [InlineData("HighestImpurity", 0, 0, 100, HttpStatusCode.OK)]
-    [InlineData("HighestImpurity", -1, 100_000, 1, HttpStatusCode.OK)]
+    [InlineData("HighestImpurity", -1, 10_000, 1, HttpStatusCode.OK)]
     public async Task Board_queries_are_bounded(string board, int version, int skip, int limit, HttpStatusCode status)
     {
         var response = await Api.SendAsync(HttpMethod.Get, Routes.BoardResultsPath(board, version, skip, limit, ["DisplayName"]));
@@ -100,5 +100,24 @@ public sealed class BoundsTests(SqliteFixture fixture) : IClassFixture<SqliteFix
         }
         // Other routes are not limited.
         Assert.Equal(HttpStatusCode.OK, (await service.Api.SendAsync(HttpMethod.Get, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0"))).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("GET /v1/records/a\0b/c HTTP/1.1\r\nHost: x\r\n\r\n", 400)]
+    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Bad: a\u0001b\r\n\r\n", 400)]
+    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Big: {big}\r\n\r\n", 431)]
+    public async Task Refusals_of_the_web_server_itself_carry_a_json_body(string request, int status)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", Api.Http.BaseAddress!.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(request.Replace("{big}", new string('x', 40_000))));
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var answer = await reader.ReadToEndAsync();
+        Assert.StartsWith($"HTTP/1.1 {status} ", answer);
+        var body = answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
+        var error = System.Text.Json.JsonSerializer.Deserialize<ApiError>(body, Contracts.Json.ContractsJson.Options)!;
+        Assert.Equal(ErrorCodes.InvalidInput, error.Error);
+        Assert.Contains("application/json", answer);
     }
 }

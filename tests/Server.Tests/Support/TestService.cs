@@ -37,17 +37,18 @@ public sealed class TestService : IAsyncDisposable
     public static string SeedFile => Path.Combine(AppContext.BaseDirectory, "Fixtures", "seed.json");
 
     /// <summary>Starts over SQLite, or over a fresh PostgreSQL database when <paramref name="postgres"/> is set.</summary>
-    public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null, ILoggerProvider? logTo = null)
+    public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null, ILoggerProvider? logTo = null,
+        IReadOnlyDictionary<string, string?>? extra = null, string? postgresConnection = null)
     {
         var clock = new ManualClock();
         // A folder given by the caller outlives the service; one made here goes with it.
         var owned = folder is null;
         folder ??= Directory.CreateTempSubdirectory("manaweave-test-").FullName;
-        var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
+        var pg = postgres && postgresConnection is null ? await PostgresDatabase.CreateAsync() : null;
         var settings = new Dictionary<string, string?>
         {
             ["Manaweave:Database:Provider"] = postgres ? "Postgres" : "Sqlite",
-            ["Manaweave:Database:ConnectionString"] = pg?.ConnectionString ?? $"Data Source={Path.Combine(folder, "backend.db")}",
+            ["Manaweave:Database:ConnectionString"] = postgresConnection ?? pg?.ConnectionString ?? $"Data Source={Path.Combine(folder, "backend.db")}",
             ["Manaweave:SeedFile"] = SeedFile,
             ["Manaweave:ApplicationId"] = "test-app",
             ["Manaweave:ApplicationKey"] = "test-app-key",
@@ -58,6 +59,10 @@ public sealed class TestService : IAsyncDisposable
         for (var i = 0; i < Boards.Length; i++)
         {
             settings[$"Manaweave:Boards:{i}"] = Boards[i];
+        }
+        foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
+        {
+            settings[key] = value;
         }
         var host = await BackendHost.StartWithSettingsAsync(settings, clock, logTo is null ? LogLevel.Warning : LogLevel.Trace, logTo);
         return new TestService(host, owned ? folder : null, pg, clock);

@@ -1,0 +1,40 @@
+using System.Net;
+using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Tests.Support;
+
+namespace Manaweave.Server.Tests.Accounts;
+
+public sealed class RateLimitTests
+{
+    [Fact]
+    public async Task Sign_ups_log_ins_and_failed_log_ins_of_an_account_have_limits_of_their_own()
+    {
+        await using var service = await TestService.StartAsync(permitsPerWindow: 5,
+            extra: new Dictionary<string, string?> { ["Manaweave:RateLimit:FailedLogInsPerAccount"] = "2" });
+        var api = service.Api;
+        var names = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            names.Add(TestService.NewUsername());
+            await api.SignUpAsync(names[^1]);
+        }
+        var refused = await api.SendAsync(HttpMethod.Post, Routes.SignUp, new SignUpRequest(TestService.NewUsername(), "password-1234", null));
+        await ApiClient.RefusedAsync(refused, HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
+        // One permit comes back every 60 / 5 s: that is the wait, not the whole window.
+        Assert.InRange(refused.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 12);
+
+        // Log-ins have their own limit: the sign-ups used none of it.
+        Assert.Equal(HttpStatusCode.OK, (await LogInAsync(api, names[0], "password-1234")).StatusCode);
+        for (var i = 0; i < 2; i++)
+        {
+            await ApiClient.RefusedAsync(await LogInAsync(api, names[1], "wrong-password"), HttpStatusCode.Unauthorized, ErrorCodes.InvalidCredentials);
+        }
+        // Two failures lock that account for a while, even with the right password; another account is not locked.
+        await ApiClient.RefusedAsync(await LogInAsync(api, names[1], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
+        Assert.Equal(HttpStatusCode.OK, (await LogInAsync(api, names[2], "password-1234")).StatusCode);
+    }
+
+    private static Task<HttpResponseMessage> LogInAsync(ApiClient api, string name, string password) =>
+        api.SendAsync(HttpMethod.Post, Routes.LogIn, new LogInRequest(name, password));
+}

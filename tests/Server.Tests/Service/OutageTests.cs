@@ -1,0 +1,55 @@
+using System.Net;
+using Manaweave.Contracts.Leaderboards;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Tests.Support;
+using Npgsql;
+
+namespace Manaweave.Server.Tests.Service;
+
+public sealed class OutageTests
+{
+    [SkippableFact]
+    public async Task A_database_that_cannot_be_reached_is_503_with_retry_after_and_a_few_log_lines()
+    {
+        PostgresDatabase.SkipUnlessAvailable();
+        await using var pg = await PostgresDatabase.CreateAsync();
+        var target = new NpgsqlConnectionStringBuilder(pg.ConnectionString);
+        await using var gate = new TcpGate(new IPEndPoint(IPAddress.Loopback, target.Port));
+        var through = new NpgsqlConnectionStringBuilder(pg.ConnectionString) { Port = gate.Port, Pooling = true, Timeout = 2 }.ConnectionString;
+        var logs = new CapturedLogs();
+        await using var service = await TestService.StartAsync(postgres: true, postgresConnection: through, logTo: logs,
+            extra: new Dictionary<string, string?> { ["Manaweave:RecordCacheSeconds"] = "0" });
+        var api = service.Api;
+        var session = await api.SignUpAsync(TestService.NewUsername());
+        await api.UpdateAsync(session.SessionToken, "HighestTotalMana", 5, overwrite: true);
+        var written = logs.Lines.Count(l => l.StartsWith("Error") || l.StartsWith("Critical"));
+        Assert.Equal(0, written);
+
+        gate.Close();
+        var requests = Enumerable.Range(0, 60).Select(i => (i % 3) switch
+        {
+            0 => api.SendAsync(HttpMethod.Get, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0")),
+            1 => api.SendAsync(HttpMethod.Post, Routes.MyStatistics,
+                new StatisticsUpdateRequest(new() { ["HighestTotalMana"] = i }, true), session.SessionToken),
+            _ => api.SendAsync(HttpMethod.Get, Routes.BoardResultsPath("HighestTotalMana", -1, 0, 50, ["DisplayName"])),
+        });
+        foreach (var response in await Task.WhenAll(requests))
+        {
+            await ApiClient.RefusedAsync(response, HttpStatusCode.ServiceUnavailable, ErrorCodes.Unavailable);
+            Assert.InRange(response.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 60);
+        }
+        // Said once per kind of failure, not once per request, and without a stack trace per line.
+        var errors = logs.Lines.Where(l => l.StartsWith("Error") || l.StartsWith("Critical") || l.StartsWith("Warning")).ToList();
+        Assert.InRange(errors.Count, 1, 3);
+
+        gate.Open();
+        HttpResponseMessage? back = null;
+        for (var i = 0; i < 20 && back?.StatusCode != HttpStatusCode.OK; i++)
+        {
+            back = await api.SendAsync(HttpMethod.Post, Routes.MyStatistics,
+                new StatisticsUpdateRequest(new() { ["HighestTotalMana"] = 7 }, true), session.SessionToken);
+        }
+        Assert.Equal(HttpStatusCode.OK, back!.StatusCode);
+        Assert.Equal(7, Assert.Single(await api.AroundAsync(session.SessionToken, "HighestTotalMana")).Value);
+    }
+}
