@@ -21,7 +21,8 @@ public static class ApiLimits
 
     public const int MinLimit = 1;
     public const int MaxLimit = 100;
-    public const int MaxSkip = 100_000;
+    /// <summary>Deepest start of a page (the game asks for 0); a deeper page would walk every row above it.</summary>
+    public const int MaxSkip = 10_000;
     public const int MaxFetchedKeys = 8;
 
     /// <summary>Largest accepted request body in bytes.</summary>

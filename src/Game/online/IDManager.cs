@@ -1,3 +1,4 @@
+using Manaweave.DisplayNames;
 using Manaweave.Engine;
 using Manaweave.Game.Platform;
 
@@ -15,8 +16,8 @@ namespace Manaweave.Game.Online;
 public sealed class IDManager : Component
 {
     public const string ID_KEY = "ID";
-    public const char END_MARKER = '\u200B';
-    public const string WORD_LIST = "Text/MinGanCi";
+    public const char END_MARKER = DisplayNameRules.END_MARKER;
+    public const string WORD_LIST = DisplayNameRules.WORD_LIST;
 
     public static string ID = OnlineTexts.DEFAULT_NAME;
 
@@ -28,28 +29,28 @@ public sealed class IDManager : Component
     public void ConfirmID()
     {
         var text = InputText?.Text ?? END_MARKER.ToString();
-        var masked = IllegalWordDetection.Filter(text, "*");
         Log.Info(text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (masked.Contains('*'))
+        switch (DisplayNameRules.Check(text, IllegalWordDetection.Shared))
         {
-            SetShown(OnlineTexts.NAME_SENSITIVE);
-        }
-        else if (masked.Length <= 1)
-        {
-            SetShown(OnlineTexts.NAME_EMPTY);
-        }
-        else if (masked.Length < 8)
-        {
-            ID = masked;
-            SetShown(ID);
-            PreferenceStore.SetString(ID_KEY, ID);
-            PreferenceStore.Save();
-            AccountManager.ChangeID(ID);
-            Log.Info("Display name accepted");
-        }
-        else
-        {
-            SetShown(OnlineTexts.NAME_TOO_LONG);
+            case DisplayNameVerdict.Sensitive:
+            case DisplayNameVerdict.BadCharacter:
+                // The entry field cannot type control characters; one pasted in is refused like a listed word.
+                SetShown(OnlineTexts.NAME_SENSITIVE);
+                break;
+            case DisplayNameVerdict.Empty:
+                SetShown(OnlineTexts.NAME_EMPTY);
+                break;
+            case DisplayNameVerdict.TooLong:
+                SetShown(OnlineTexts.NAME_TOO_LONG);
+                break;
+            default:
+                ID = text;
+                SetShown(ID);
+                PreferenceStore.SetString(ID_KEY, ID);
+                PreferenceStore.Save();
+                AccountManager.ChangeID(ID);
+                Log.Info("Display name accepted");
+                break;
         }
     }
 
@@ -58,7 +59,7 @@ public sealed class IDManager : Component
         var list = Resources.LoadText(WORD_LIST);
         if (list is null)
             Log.Warning("IDManager: the word list " + WORD_LIST + " is missing");
-        IllegalWordDetection.Init(list?.Split('|'));
+        IllegalWordDetection.Init(DisplayNameRules.SplitWordList(list));
     }
 
     protected override void OnEnable()

@@ -7,7 +7,9 @@ using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.Accounts;
 
-public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings, ILogger<AccountStore> log)
+/// <summary>Users and their sessions. Passwords are hashed on <see cref="PasswordHashers"/>, never on a request thread.</summary>
+public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings,
+    PasswordHashers hashers, FailedLogIns failures, ILogger<AccountStore> log)
 {
     public const int MaxSessionsPerUser = 10;
 
@@ -19,7 +21,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
         {
             return null;
         }
-        var (hash, salt, iterations) = PasswordHasher.Hash(password);
+        var (hash, salt, iterations) = await hashers.RunAsync(() => PasswordHasher.Hash(password), ct);
         var user = new UserRow
         {
             Username = username,
@@ -49,15 +51,23 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
         return (user, token, expires);
     }
 
-    /// <summary>A new session for the right password; null for an unknown name or a wrong password alike.</summary>
+    /// <summary>
+    /// A new session for the right password; null for an unknown name or a wrong password alike.
+    /// An account with too many recent failures is refused with 429 before its password is tried.
+    /// </summary>
     public async Task<(UserRow User, string Token, DateTimeOffset Expires)?> LogInAsync(string username, string password, CancellationToken ct)
     {
-        var user = await db.Users.FirstOrDefaultAsync(u => u.Username == username, ct);
-        var ok = user is null
+        if (failures.WaitFor(username) is { } wait)
+        {
+            throw RateLimits.TooMany("too many failed log-ins for this account", wait);
+        }
+        var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Username == username, ct);
+        var ok = await hashers.RunAsync(() => user is null
             ? PasswordHasher.VerifyNobody(password)
-            : PasswordHasher.Verify(password, user.PasswordHash, user.PasswordSalt, user.PasswordIterations);
+            : PasswordHasher.Verify(password, user.PasswordHash, user.PasswordSalt, user.PasswordIterations), ct);
         if (!ok || user is null)
         {
+            failures.Failed(username);
             log.LogInformation("Log-in refused");
             return null;
         }
@@ -69,6 +79,19 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
         var (token, expires) = await NewSessionAsync(user.Id, ct);
         log.LogInformation("User {UserId} logged in", user.Id);
         return (user, token, expires);
+    }
+
+    /// <summary>Ends the session of <paramref name="token"/>; false when there was none.</summary>
+    public async Task<bool> LogOutAsync(string token, CancellationToken ct)
+    {
+        if (token.Length == 0 || token.Length > 128)
+        {
+            return false;
+        }
+        var hash = SessionTokens.HashOf(token);
+        var now = clock.GetUtcNow().UtcTicks;
+        using var _ = await gate.EnterAsync(ct);
+        return await db.Sessions.Where(s => s.TokenHash == hash && s.Expires > now).ExecuteDeleteAsync(ct) > 0;
     }
 
     /// <summary>The user of an unexpired session token, or null.</summary>
@@ -86,34 +109,50 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
             .FirstOrDefaultAsync(ct);
     }
 
-    /// <summary>Merges keys into the user's keys; false when the result would hold too many keys.</summary>
-    public async Task<bool> SaveKeysAsync(UserRow user, Dictionary<string, RecordValue> keys, int maxKeys, CancellationToken ct)
+    /// <summary>
+    /// Merges keys into the user's keys; the user as stored afterwards, or null when the result
+    /// would hold too many keys. The merge is written only over the keys it was made from, so
+    /// saves in parallel (on any instance) each start again from the other's result.
+    /// </summary>
+    public async Task<UserRow?> SaveKeysAsync(long userId, Dictionary<string, RecordValue> keys, int maxKeys, CancellationToken ct)
     {
-        var merged = StoredJson.Read(user.KeysJson);
-        foreach (var (key, value) in keys)
-        {
-            merged[key] = value;
-        }
-        if (merged.Count > maxKeys)
-        {
-            return false;
-        }
-        user.KeysJson = StoredJson.Write(merged);
         using var _ = await gate.EnterAsync(ct);
-        await db.SaveChangesAsync(ct);
-        return true;
+        while (true)
+        {
+            var user = await db.Users.AsNoTracking().FirstAsync(u => u.Id == userId, ct);
+            var merged = StoredJson.Read(user.KeysJson);
+            foreach (var (key, value) in keys)
+            {
+                merged[key] = value;
+            }
+            if (merged.Count > maxKeys)
+            {
+                return null;
+            }
+            var json = StoredJson.Write(merged);
+            var was = user.KeysJson;
+            if (await db.Users.Where(u => u.Id == userId && u.KeysJson == was).ExecuteUpdateAsync(u => u.SetProperty(x => x.KeysJson, json), ct) == 1)
+            {
+                user.KeysJson = json;
+                return user;
+            }
+        }
     }
 
     private async Task<(string Token, DateTimeOffset Expires)> NewSessionAsync(long userId, CancellationToken ct)
     {
         var token = SessionTokens.NewToken();
-        var expires = clock.GetUtcNow().AddDays(settings.Value.SessionLifetimeDays);
-        db.Sessions.Add(new SessionRow { TokenHash = SessionTokens.HashOf(token), UserId = userId, Expires = expires.UtcTicks });
+        var hash = SessionTokens.HashOf(token);
+        var now = clock.GetUtcNow();
+        var expires = now.AddDays(settings.Value.SessionLifetimeDays);
+        db.Sessions.Add(new SessionRow { TokenHash = hash, UserId = userId, Created = now.UtcTicks, Expires = expires.UtcTicks });
         using var _ = await gate.EnterAsync(ct);
         await db.SaveChangesAsync(ct);
-        // A user keeps only the newest sessions, so repeated log-ins cannot grow the table without end.
-        var surplus = await db.Sessions.Where(s => s.UserId == userId)
-            .OrderByDescending(s => s.Expires).Skip(MaxSessionsPerUser).Select(s => s.TokenHash).ToListAsync(ct);
+        // A user keeps only the newest sessions by the time they were handed out, so repeated
+        // log-ins cannot grow the table without end; the one just made is always among them.
+        var surplus = await db.Sessions.Where(s => s.UserId == userId && s.TokenHash != hash)
+            .OrderByDescending(s => s.Created).ThenByDescending(s => s.Expires)
+            .Skip(MaxSessionsPerUser - 1).Select(s => s.TokenHash).ToListAsync(ct);
         if (surplus.Count > 0)
         {
             await db.Sessions.Where(s => surplus.Contains(s.TokenHash)).ExecuteDeleteAsync(ct);

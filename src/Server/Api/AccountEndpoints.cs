@@ -7,19 +7,16 @@ namespace Manaweave.Server.Api;
 
 public static class AccountEndpoints
 {
-    /// <summary>Name of the rate-limit policy on sign-up and log-in.</summary>
-    public const string RatePolicy = "accounts";
-
     public static void Map(WebApplication app)
     {
-        app.MapPost(Routes.SignUp, async (SignUpRequest body, AccountStore accounts, HttpContext context) =>
+        app.MapPost(Routes.SignUp, async (SignUpRequest body, AccountStore accounts, DisplayNameCheck names, HttpContext context) =>
         {
             var (username, password) = Credentials(body.Username, body.Password);
-            var keys = InputRules.RequireValues(body.Keys ?? [], ApiLimits.MaxUserKeys, ApiLimits.MaxKeyLength, ApiLimits.MaxUserTextLength, "keys");
+            var keys = UserKeys(body.Keys ?? [], names);
             var made = await accounts.SignUpAsync(username, password, keys, context.RequestAborted)
                 ?? throw new ApiRefusal(StatusCodes.Status409Conflict, ErrorCodes.UsernameTaken, "this user name is taken");
             return Results.Json(Session(made), statusCode: StatusCodes.Status201Created);
-        }).RequireRateLimiting(RatePolicy);
+        }).AddEndpointFilter(RateLimits.SignUps);
 
         app.MapPost(Routes.LogIn, async (LogInRequest body, AccountStore accounts, HttpContext context) =>
         {
@@ -32,20 +29,23 @@ public static class AccountEndpoints
             }
             var session = await accounts.LogInAsync(body.Username!, body.Password, context.RequestAborted) ?? throw wrong;
             return Session(session);
-        }).RequireRateLimiting(RatePolicy);
+        }).AddEndpointFilter(RateLimits.LogIns);
+
+        app.MapDelete(Routes.LogOut, async (AccountStore accounts, HttpContext context) =>
+            await accounts.LogOutAsync(context.Request.Headers[ApiHeaders.SessionToken].ToString(), context.RequestAborted)
+                ? Results.NoContent()
+                : throw SessionCheck.NoSession());
 
         app.MapGet(Routes.Me, async (AccountStore accounts, HttpContext context) =>
             ToAnswer(await SessionCheck.RequireUserAsync(context, accounts)));
 
-        app.MapPut(Routes.MyKeys, async (SaveKeysRequest body, AccountStore accounts, HttpContext context) =>
+        app.MapPut(Routes.MyKeys, async (SaveKeysRequest body, AccountStore accounts, DisplayNameCheck names, HttpContext context) =>
         {
             var user = await SessionCheck.RequireUserAsync(context, accounts);
-            var keys = InputRules.RequireValues(body.Keys, ApiLimits.MaxUserKeys, ApiLimits.MaxKeyLength, ApiLimits.MaxUserTextLength, "keys");
-            if (!await accounts.SaveKeysAsync(user, keys, ApiLimits.MaxUserKeys, context.RequestAborted))
-            {
-                throw ApiRefusal.Invalid($"a user holds at most {ApiLimits.MaxUserKeys} keys");
-            }
-            return ToAnswer(user);
+            var keys = UserKeys(body.Keys, names);
+            var saved = await accounts.SaveKeysAsync(user.Id, keys, ApiLimits.MaxUserKeys, context.RequestAborted)
+                ?? throw ApiRefusal.Invalid($"a user holds at most {ApiLimits.MaxUserKeys} keys");
+            return ToAnswer(saved);
         });
     }
 
@@ -54,6 +54,13 @@ public static class AccountEndpoints
 
     private static SessionAnswer Session((UserRow User, string Token, DateTimeOffset Expires) s) =>
         new(ToAnswer(s.User), s.Token, s.Expires);
+
+    private static Dictionary<string, Contracts.Records.RecordValue> UserKeys(Dictionary<string, Contracts.Records.RecordValue>? keys, DisplayNameCheck names)
+    {
+        var checkedKeys = InputRules.RequireValues(keys, ApiLimits.MaxUserKeys, ApiLimits.MaxKeyLength, ApiLimits.MaxUserTextLength, "keys");
+        names.Require(checkedKeys);
+        return checkedKeys;
+    }
 
     private static (string, string) Credentials(string? username, string? password)
     {

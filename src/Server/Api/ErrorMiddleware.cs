@@ -5,11 +5,14 @@ using Manaweave.Contracts.Wire;
 namespace Manaweave.Server.Api;
 
 /// <summary>
-/// Turns every failure into an <see cref="ApiError"/> body. Unexpected faults are logged here
-/// and answered with a bare "internal" code: no exception text reaches the client.
+/// Turns every failure into an <see cref="ApiError"/> body. A database that cannot be used now is
+/// 503 "unavailable" with Retry-After; unexpected faults are 500 "internal". Both are logged here,
+/// once per kind per minute; no exception text reaches the client.
 /// </summary>
-public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> log)
+public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> log, TimeProvider clock)
 {
+    private readonly LogThrottle _throttle = new(clock, TimeSpan.FromMinutes(1));
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
@@ -18,7 +21,7 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
         catch (ApiRefusal refusal)
         {
-            await WriteAsync(context, refusal.Status, refusal.Code, refusal.Message);
+            await RefuseAsync(context, refusal);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge
             || e.InnerException is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge })
@@ -30,15 +33,39 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
             // Binding failures (malformed JSON, wrong types, missing body) land here.
             await WriteAsync(context, StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, ReadableReason(e));
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (Exception) when (context.RequestAborted.IsCancellationRequested)
         {
-            // The client went away; nothing to answer.
+            // The client went away (whatever its cancelled database call threw); nothing to answer.
+        }
+        catch (Exception e) when (Failures.AsUnavailable(e) is { } unavailable)
+        {
+            if (Failures.DatabaseUnavailable(e) is { } kind && _throttle.ShouldLog(kind, out var since))
+            {
+                log.LogError("The database cannot be used ({Kind}: {Reason}); answering 503 ({Since} more since the last report)",
+                    kind, e.GetBaseException().Message, since);
+            }
+            await RefuseAsync(context, unavailable);
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
+            var kind = e.GetType().FullName + " at " + e.TargetSite?.DeclaringType?.FullName + "." + e.TargetSite?.Name;
+            if (_throttle.ShouldLog(kind, out var since))
+            {
+                log.LogError(e, "Request {Method} {Path} failed ({Since} more of this kind since the last report)",
+                    context.Request.Method, context.Request.Path.Value, since);
+            }
             await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.Internal, "the service failed; try again later");
         }
+    }
+
+    private static async Task RefuseAsync(HttpContext context, ApiRefusal refusal)
+    {
+        context.Response.Clear();
+        if (refusal.RetryAfter is { } wait)
+        {
+            context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        await WriteAsync(context, refusal.Status, refusal.Code, refusal.Message, keepHeaders: true);
     }
 
     /// <summary>Writes the refusal; <paramref name="keepHeaders"/> keeps headers already set (such as Retry-After).</summary>

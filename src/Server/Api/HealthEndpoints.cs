@@ -12,6 +12,6 @@ public static class HealthEndpoints
         app.MapGet(Routes.Ready, async (BackendDb db, HttpContext context) =>
             await db.Database.CanConnectAsync(context.RequestAborted)
                 ? Results.Text("{\"status\":\"ready\"}", "application/json")
-                : Results.Text("{\"error\":\"internal\",\"message\":\"the database is not reachable\"}", "application/json", statusCode: StatusCodes.Status503ServiceUnavailable));
+                : Results.Text("{\"error\":\"unavailable\",\"message\":\"the database is not reachable\"}", "application/json", statusCode: StatusCodes.Status503ServiceUnavailable));
     }
 }

@@ -10,7 +10,9 @@ public static class SessionCheck
     public static async Task<UserRow> RequireUserAsync(HttpContext context, AccountStore accounts)
     {
         var token = context.Request.Headers[ApiHeaders.SessionToken].ToString();
-        return await accounts.UserOfTokenAsync(token, context.RequestAborted)
-            ?? throw new ApiRefusal(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidSession, "no valid session; log in again");
+        return await accounts.UserOfTokenAsync(token, context.RequestAborted) ?? throw NoSession();
     }
+
+    public static ApiRefusal NoSession() =>
+        new(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidSession, "no valid session; log in again");
 }

@@ -1,16 +1,14 @@
-using System.Globalization;
-using System.Threading.RateLimiting;
 using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Api;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Records;
+using Manaweave.Server.Security;
 using Manaweave.Server.Seeding;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
 using Microsoft.AspNetCore.Http.Json;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Manaweave.Server.Hosting;
 
@@ -39,6 +37,12 @@ public static class BackendApp
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        // A failed connection, command, query or save surfaces as an exception that the service logs itself
+        // (once per kind, see ErrorMiddleware); EF Core's own line for each would flood the log.
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Database.Command", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Database.Connection", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Query", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Update", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.LogTo is not null)
         {
@@ -68,6 +72,10 @@ public static class BackendApp
         services.AddSingleton(new RecordCache(TimeSpan.FromSeconds(settings.RecordCacheSeconds)));
         services.AddScoped<RecordStore>();
         services.AddScoped<AccountStore>();
+        services.AddSingleton(new PasswordHashers(settings.PasswordHashing));
+        services.AddSingleton(sp => new FailedLogIns(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
         services.AddScoped<LeaderboardStore>();
         services.Configure<JsonOptions>(o =>
         {
@@ -76,7 +84,6 @@ public static class BackendApp
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
-        services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
@@ -97,7 +104,6 @@ public static class BackendApp
         });
         app.UseMiddleware<ApplicationKeyMiddleware>();
         app.UseRouting();
-        app.UseRateLimiter();
         HealthEndpoints.Map(app);
         RecordEndpoints.Map(app);
         AccountEndpoints.Map(app);
@@ -115,29 +121,8 @@ public static class BackendApp
         await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
         await Seeder.SeedOnceAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), log, ct);
+        // Loaded before the first request, so a missing list is said at start-up.
+        app.Services.GetRequiredService<DisplayNameCheck>();
         log.LogInformation("Database ready: {Database}", Cli.OperatorDatabase.Describe(settings.Database));
-    }
-
-    private static void ConfigureRateLimits(RateLimiterOptions o, RateLimitSettings limits)
-    {
-        var window = TimeSpan.FromSeconds(limits.WindowSeconds);
-        o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        o.AddPolicy(AccountEndpoints.RatePolicy, context => RateLimitPartition.GetFixedWindowLimiter(
-            context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
-            _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = limits.PermitsPerWindow,
-                Window = window,
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
-        o.OnRejected = async (ctx, ct) =>
-        {
-            var wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? retry : window;
-            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
-            ctx.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            await ErrorMiddleware.WriteAsync(ctx.HttpContext, StatusCodes.Status429TooManyRequests, ErrorCodes.RateLimited,
-                $"too many sign-ups or log-ins from this address; try again in {seconds} s", keepHeaders: true);
-        };
     }
 }

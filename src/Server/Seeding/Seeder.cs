@@ -46,24 +46,6 @@ public static class Seeder
     /// assets/Data/DefaultRecords.json beside the binary or in a folder above it or above the
     /// working folder; null when there is none.
     /// </summary>
-    public static string? FindSeedFile(string? setting)
-    {
-        if (!string.IsNullOrWhiteSpace(setting))
-        {
-            return File.Exists(setting) ? Path.GetFullPath(setting) : throw new FileNotFoundException($"records file {setting} not found");
-        }
-        var relative = Path.Combine("assets", "Data", "DefaultRecords.json");
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, relative);
-                if (File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-        }
-        return null;
-    }
+    public static string? FindSeedFile(string? setting) =>
+        Hosting.AssetFiles.Find(setting, Path.Combine("Data", "DefaultRecords.json"), "records file");
 }

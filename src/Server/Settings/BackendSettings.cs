@@ -22,6 +22,11 @@ public sealed class BackendSettings
 
     public double SessionLifetimeDays { get; set; } = 30;
 
+    /// <summary>Sensitive-word list for display names; empty: the game's assets/Text/MinGanCi.txt, if found.</summary>
+    public string WordListFile { get; set; } = "";
+
+    public PasswordHashingSettings PasswordHashing { get; set; } = new();
+
     public RateLimitSettings RateLimit { get; set; } = new();
 
     /// <summary>Statistic names that exist as boards.</summary>

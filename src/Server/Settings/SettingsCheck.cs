@@ -42,7 +42,11 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:RecordCacheSeconds must be 0 or more");
         }
-        if (settings.RateLimit.PermitsPerWindow < 1 || settings.RateLimit.WindowSeconds < 1)
+        if (settings.PasswordHashing.Workers < 0 || !(settings.PasswordHashing.MaxWaitSeconds > 0) || !double.IsFinite(settings.PasswordHashing.MaxWaitSeconds))
+        {
+            problems.Add("Manaweave:PasswordHashing:Workers must be 0 or more and MaxWaitSeconds positive");
+        }
+        if (settings.RateLimit.PermitsPerWindow < 1 || settings.RateLimit.WindowSeconds < 1 || settings.RateLimit.FailedLogInsPerAccount < 1)
         {
             problems.Add("Manaweave:RateLimit values must be at least 1");
         }

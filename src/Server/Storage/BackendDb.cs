@@ -48,6 +48,7 @@ public sealed class BackendDb(DbContextOptions<BackendDb> options) : DbContext(o
             e.HasKey(s => s.TokenHash);
             e.Property(s => s.TokenHash).HasColumnName("token_hash").HasMaxLength(64);
             e.Property(s => s.UserId).HasColumnName("user_id");
+            e.Property(s => s.Created).HasColumnName("created");
             e.Property(s => s.Expires).HasColumnName("expires");
             e.HasIndex(s => s.UserId);
         });

@@ -109,8 +109,24 @@ public static class DatabaseSetup
         {
             await creator.CreateTablesAsync(ct);
         }
+        await AddSessionCreatedAsync(db, ct);
         // A database from before the rank buckets gets them built once from its rows.
         await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+    }
+
+    // Sessions of a database from before the column count as the oldest.
+    private static async Task AddSessionCreatedAsync(BackendDb db, CancellationToken ct)
+    {
+        if (db.Database.IsNpgsql())
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN IF NOT EXISTS created bigint NOT NULL DEFAULT 0", ct);
+            return;
+        }
+        var has = await db.Database.SqlQueryRaw<long>("SELECT COUNT(*) AS \"Value\" FROM pragma_table_info('sessions') WHERE name = 'created'").ToListAsync(ct);
+        if (has[0] == 0)
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN created INTEGER NOT NULL DEFAULT 0", ct);
+        }
     }
 
     private static async Task EnsurePostgresDatabaseAsync(BackendDb db, CancellationToken ct)

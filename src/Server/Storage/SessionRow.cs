@@ -7,6 +7,9 @@ public sealed class SessionRow
 
     public long UserId { get; set; }
 
+    /// <summary>UTC ticks when the session was handed out: a user keeps the newest by this.</summary>
+    public long Created { get; set; }
+
     /// <summary>UTC ticks after which the token is refused.</summary>
     public long Expires { get; set; }
 }

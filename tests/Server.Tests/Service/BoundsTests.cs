@@ -84,9 +84,13 @@ public sealed class BoundsTests(SqliteFixture fixture) : IClassFixture<SqliteFix
         await using var service = await TestService.StartAsync(permitsPerWindow: 3);
         var name = TestService.NewUsername();
         await service.Api.SignUpAsync(name, password: "password-1234");
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < 3; i++)
         {
             Assert.Equal(HttpStatusCode.OK, (await service.Api.SendAsync(HttpMethod.Post, Routes.LogIn, new LogInRequest(name, "password-1234"))).StatusCode);
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            await service.Api.SignUpAsync(TestService.NewUsername());
         }
         foreach (var (route, body) in new (string, object)[]
         {
@@ -96,16 +100,16 @@ public sealed class BoundsTests(SqliteFixture fixture) : IClassFixture<SqliteFix
         {
             var refused = await service.Api.SendAsync(HttpMethod.Post, route, body);
             await ApiClient.RefusedAsync(refused, HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
-            Assert.InRange(refused.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 60);
+            Assert.InRange(refused.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 20);
         }
         // Other routes are not limited.
         Assert.Equal(HttpStatusCode.OK, (await service.Api.SendAsync(HttpMethod.Get, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0"))).StatusCode);
     }
 
     [Theory]
-    [InlineData("GET /v1/records/a\0b/c HTTP/1.1\r\nHost: x\r\n\r\n", 400)]
-    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Bad: a\u0001b\r\n\r\n", 400)]
-    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Big: {big}\r\n\r\n", 431)]
+    [InlineData("GET /v1/records/a\0b/c HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n", 400)]
+    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Bad: a\0b\r\nConnection: close\r\n\r\n", 400)]
+    [InlineData("GET /v1/records/a/b HTTP/1.1\r\nHost: x\r\nX-Big: {big}\r\nConnection: close\r\n\r\n", 431)]
     public async Task Refusals_of_the_web_server_itself_carry_a_json_body(string request, int status)
     {
         using var tcp = new System.Net.Sockets.TcpClient();

@@ -40,7 +40,7 @@ public sealed class OutageTests
         }
         // Said once per kind of failure, not once per request, and without a stack trace per line.
         var errors = logs.Lines.Where(l => l.StartsWith("Error") || l.StartsWith("Critical") || l.StartsWith("Warning")).ToList();
-        Assert.InRange(errors.Count, 1, 3);
+        Assert.True(errors.Count is >= 1 and <= 3, string.Join("\n", errors.Take(5)));
 
         gate.Open();
         HttpResponseMessage? back = null;

@@ -43,7 +43,14 @@ public sealed class TcpGate : IAsyncDisposable
         {
             foreach (var c in _open)
             {
-                c.Client.LingerState = new LingerOption(true, 0);
+                try
+                {
+                    // A reset, as a host that went away gives, not a polite close.
+                    c.Client?.LingerState = new LingerOption(true, 0);
+                }
+                catch (ObjectDisposedException)
+                {
+                }
                 c.Dispose();
             }
             _open.Clear();

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Manaweave.Server.Settings;
+
+namespace Manaweave.Server.Security;
+
+/// <summary>
+/// Runs password hashing (hundreds of milliseconds of CPU each) on threads of its own, so a burst
+/// of log-ins never takes the threads that answer every other request. The threads run at a lower
+/// scheduling priority than the rest of the process: idle cores all hash, a busy core serves
+/// requests first. Work that would wait longer than the allowed time is refused at once.
+/// </summary>
+public sealed class PasswordHashers : IDisposable
+{
+    private readonly BlockingCollection<Job> _queue = new();
+    private readonly Thread[] _threads;
+    private readonly TimeSpan _maxWait;
+    private int _pending;
+    // Mean cost of one hash, in ticks, moved towards each measured hash.
+    private long _cost = TimeSpan.FromMilliseconds(250).Ticks;
+
+    public PasswordHashers(PasswordHashingSettings settings)
+    {
+        _maxWait = TimeSpan.FromSeconds(settings.MaxWaitSeconds);
+        var count = settings.Workers > 0 ? settings.Workers : Environment.ProcessorCount;
+        _threads = new Thread[count];
+        for (var i = 0; i < count; i++)
+        {
+            _threads[i] = new Thread(Work) { IsBackground = true, Name = $"password-hasher-{i}" };
+            _threads[i].Start();
+        }
+    }
+
+    public int Workers => _threads.Length;
+
+    /// <summary>Jobs queued or running.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>How long a job queued now would wait before it starts.</summary>
+    public TimeSpan ExpectedWait => TimeSpan.FromTicks(Interlocked.Read(ref _cost) * (Pending / Workers));
+
+    /// <summary>Runs <paramref name="work"/> on a hasher; <see cref="HashersBusyException"/> when the wait would be too long.</summary>
+    public Task<T> RunAsync<T>(Func<T> work, CancellationToken ct)
+    {
+        var wait = ExpectedWait;
+        if (wait > _maxWait)
+        {
+            throw new HashersBusyException(wait);
+        }
+        var job = new Job<T>(work, ct);
+        Interlocked.Increment(ref _pending);
+        _queue.Add(job, CancellationToken.None);
+        return job.Task;
+    }
+
+    public void Dispose() => _queue.CompleteAdding();
+
+    private void Work()
+    {
+        LowerPriority();
+        foreach (var job in _queue.GetConsumingEnumerable())
+        {
+            var started = Stopwatch.GetTimestamp();
+            job.Run();
+            Interlocked.Decrement(ref _pending);
+            var took = Stopwatch.GetElapsedTime(started).Ticks;
+            var cost = Interlocked.Read(ref _cost);
+            Interlocked.Exchange(ref _cost, cost + (took - cost) / 8);
+        }
+    }
+
+    // Threads can only be lowered, never raised, without privileges; on Linux each thread has a nice value of its own.
+    private static void LowerPriority()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                _ = setpriority(0, gettid(), 10);
+            }
+            else
+            {
+                Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            }
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or PlatformNotSupportedException)
+        {
+            // Then they hash at the same priority as the rest.
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setpriority(int which, int who, int prio);
+
+    [DllImport("libc")]
+    private static extern int gettid();
+
+    private abstract class Job
+    {
+        public abstract void Run();
+    }
+
+    private sealed class Job<T>(Func<T> work, CancellationToken ct) : Job
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run()
+        {
+            // A client that went away while its job waited costs no hash.
+            if (ct.IsCancellationRequested)
+            {
+                _done.TrySetCanceled(ct);
+                return;
+            }
+            try
+            {
+                _done.TrySetResult(work());
+            }
+            catch (Exception e)
+            {
+                _done.TrySetException(e);
+            }
+        }
+    }
+}
