@@ -1,15 +1,4 @@
 namespace Manaweave.Server.Leaderboards;
 
-/// <summary>A statistic row read with its user's keys in the same query.</summary>
-public sealed class BoardRow
-{
-    public string Board { get; set; } = "";
-
-    public long UserId { get; set; }
-
-    public double Value { get; set; }
-
-    public long Updated { get; set; }
-
-    public string? KeysJson { get; set; }
-}
+/// <summary>A statistic row, with its user's keys when they were asked for.</summary>
+public sealed record BoardRow(string Board, long UserId, double Value, long Updated, string? KeysJson = null);

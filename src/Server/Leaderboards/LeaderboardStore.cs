@@ -57,7 +57,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         var names = boards.Select(read.P).ToList();
         read.Add($"SELECT board, value, updated FROM statistics WHERE user_id = {read.P(userId)} AND board IN ({string.Join(", ", names)})" +
             (pg ? " ORDER BY board COLLATE \"C\" FOR UPDATE" : ""));
-        var old = (await read.RowsAsync(db, ct))[0].ToDictionary(r => (string)r[0]!, r => (Value: Convert.ToDouble(r[1]), Updated: Convert.ToInt64(r[2])));
+        var old = (await read.RowsAsync(db, ct))[0].As<StatisticPlace>().ToDictionary(r => r.Board);
 
         var stored = new List<StatisticValue>(boards.Count);
         var moves = new List<BucketMove>();
@@ -119,9 +119,10 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
 
     public async Task<List<RankingRow>> TopAsync(string board, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
     {
-        var rows = await db.Database.SqlQuery<BoardRow>(
-            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {board} ORDER BY s.value DESC, s.updated, s.user_id LIMIT {limit} OFFSET {skip}")
-            .ToListAsync(ct);
+        var q = new SqlText();
+        var rows = await RowsAsync(q, WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE board = {q.P(board)} ORDER BY value DESC, updated, user_id LIMIT {q.P(limit)} OFFSET {q.P(skip)}",
+            "value DESC, updated, user_id"), ct);
         return ToRanking(rows, skip, keys);
     }
 
@@ -134,13 +135,13 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         if (limit == 1 && skip == 0)
         {
             // The user's own row: its rank is counted against the values just read, so no snapshot is needed.
-            var own = await AnchorAsync(board, userId, ct);
+            var own = await AnchorAsync(board, userId, keys, ct);
             return own is null ? [] : ToRanking([own], await RankOfAsync(own, ct), keys);
         }
 
         // The rank and the neighbouring rows must come from one snapshot, or a concurrent update could number them apart.
         await using var snapshot = await ReadSnapshotAsync(ct);
-        var anchor = await AnchorAsync(board, userId, ct);
+        var anchor = await AnchorAsync(board, userId, keys, ct);
         if (anchor is null)
         {
             return [];
@@ -150,15 +151,15 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         List<BoardRow> rows;
         if (start <= rank)
         {
-            var above = await AboveAsync(anchor, (int)(rank - start), ct);
+            var above = await AboveAsync(anchor, (int)(rank - start), keys, ct);
             above.Reverse();
             start = rank - above.Count;
             rows = above;
-            rows.AddRange(await FromAnchorAsync(anchor, 0, limit - above.Count, ct));
+            rows.AddRange(await FromAnchorAsync(anchor, 0, limit - above.Count, keys, ct));
         }
         else
         {
-            rows = await FromAnchorAsync(anchor, (int)(start - rank), limit, ct);
+            rows = await FromAnchorAsync(anchor, (int)(start - rank), limit, keys, ct);
         }
         return ToRanking(rows, start, keys);
     }
@@ -171,10 +172,11 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
     /// <summary>The same number by counting every better row: greater values, then equal values updated earlier.</summary>
     public async Task<long> RankByCountAsync(BoardRow row, CancellationToken ct)
     {
-        var counts = await db.Database.SqlQuery<long>(
-            $"SELECT (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value > {row.Value}) + (SELECT COUNT(*) FROM statistics WHERE board = {row.Board} AND value = {row.Value} AND (updated, user_id) < ({row.Updated}, {row.UserId})) AS \"Value\"")
-            .ToListAsync(ct);
-        return counts[0];
+        var q = new SqlText();
+        var b = q.P(row.Board);
+        var v = q.P(row.Value);
+        q.Add($"SELECT (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value > {v}) + (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value = {v} AND (updated, user_id) < ({q.P(row.Updated)}, {q.P(row.UserId)}))");
+        return (await q.RowsAsync(db, ct))[0].Scalar<long>();
     }
 
     /// <summary>Removes a user's statistics on one board or on all; the number removed.</summary>
@@ -197,9 +199,9 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                 {
                     delete.Add($"DELETE FROM statistics WHERE board = {delete.P(name)} AND user_id = {delete.P(userId)} RETURNING board, value, updated");
                 }
-                foreach (var row in (await delete.RowsAsync(db, ct)).SelectMany(r => r))
+                foreach (var row in (await delete.RowsAsync(db, ct)).SelectMany(r => r.As<StatisticPlace>()))
                 {
-                    moves.Add(new BucketMove((string)row[0]!, new RankPoint(Convert.ToDouble(row[1]), Convert.ToInt64(row[2]), userId), null));
+                    moves.Add(new BucketMove(row.Board, new RankPoint(row.Value, row.Updated, userId), null));
                 }
             }
             removed = moves.Count;
@@ -226,49 +228,78 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         return await db.Database.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
     }
 
-    private async Task<BoardRow?> AnchorAsync(string board, long userId, CancellationToken ct) =>
-        (await db.Database.SqlQuery<BoardRow>(
-            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {board} AND s.user_id = {userId}")
-            .ToListAsync(ct)).FirstOrDefault();
+    private async Task<BoardRow?> AnchorAsync(string board, long userId, IReadOnlyList<string> keys, CancellationToken ct)
+    {
+        var q = new SqlText();
+        var rows = await RowsAsync(q, WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE board = {q.P(board)} AND user_id = {q.P(userId)}", "user_id"), ct);
+        return rows.FirstOrDefault();
+    }
 
     /// <summary>Up to <paramref name="count"/> rows just better than the anchor, nearest first.</summary>
-    private async Task<List<BoardRow>> AboveAsync(BoardRow a, int count, CancellationToken ct)
+    private async Task<List<BoardRow>> AboveAsync(BoardRow a, int count, IReadOnlyList<string> keys, CancellationToken ct)
     {
         if (count <= 0)
         {
             return [];
         }
-        var rows = await db.Database.SqlQuery<BoardRow>(
-            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value = {a.Value} AND (s.updated, s.user_id) < ({a.Updated}, {a.UserId}) ORDER BY s.updated DESC, s.user_id DESC LIMIT {count}")
-            .ToListAsync(ct);
+        var q = new SqlText();
+        var rows = await RowsAsync(q, WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE board = {q.P(a.Board)} AND value = {q.P(a.Value)} AND (updated, user_id) < ({q.P(a.Updated)}, {q.P(a.UserId)}) ORDER BY updated DESC, user_id DESC LIMIT {q.P(count)}",
+            "updated DESC, user_id DESC"), ct);
         if (rows.Count < count)
         {
-            var rest = count - rows.Count;
-            rows.AddRange(await db.Database.SqlQuery<BoardRow>(
-                $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value > {a.Value} ORDER BY s.value, s.updated DESC, s.user_id DESC LIMIT {rest}")
-                .ToListAsync(ct));
+            var more = new SqlText();
+            rows.AddRange(await RowsAsync(more, WithKeys(keys,
+                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {more.P(a.Board)} AND value > {more.P(a.Value)} ORDER BY value, updated DESC, user_id DESC LIMIT {more.P(count - rows.Count)}",
+                "value, updated DESC, user_id DESC"), ct));
         }
         return rows;
     }
 
-    /// <summary>Rows from the anchor (included) downwards, skipping <paramref name="offset"/>.</summary>
-    private async Task<List<BoardRow>> FromAnchorAsync(BoardRow a, int offset, int count, CancellationToken ct)
+    /// <summary>
+    /// Rows from the anchor (included) downwards, skipping <paramref name="offset"/>. The anchor's
+    /// ties are counted only as far as the offset reaches, and no skipped row is read.
+    /// </summary>
+    private async Task<List<BoardRow>> FromAnchorAsync(BoardRow a, int offset, int count, IReadOnlyList<string> keys, CancellationToken ct)
     {
-        var take = offset + count;
-        var ties = await db.Database.SqlQuery<BoardRow>(
-            $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value = {a.Value} AND (s.updated, s.user_id) >= ({a.Updated}, {a.UserId}) ORDER BY s.updated, s.user_id LIMIT {take}")
-            .ToListAsync(ct);
-        var rows = ties.Skip(offset).ToList();
-        if (ties.Count < take)
+        var q = new SqlText();
+        var b = q.P(a.Board);
+        var v = q.P(a.Value);
+        var after = $"board = {b} AND value = {v} AND (updated, user_id) >= ({q.P(a.Updated)}, {q.P(a.UserId)})";
+        q.Add($"SELECT COUNT(*) FROM (SELECT 1 FROM statistics WHERE {after} LIMIT {q.P(offset + count)}) t");
+        q.Add(WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE {after} ORDER BY updated, user_id LIMIT {q.P(count)} OFFSET {q.P(offset)}",
+            "updated, user_id"));
+        var found = await q.RowsAsync(db, ct);
+        var ties = (int)found[0].Scalar<long>();
+        var rows = found[1].As<BoardRow>();
+        if (ties < offset + count)
         {
-            var lowerOffset = Math.Max(0, offset - ties.Count);
-            var lowerCount = count - rows.Count;
-            rows.AddRange(await db.Database.SqlQuery<BoardRow>(
-                $"SELECT s.board AS \"Board\", s.user_id AS \"UserId\", s.value AS \"Value\", s.updated AS \"Updated\", u.keys_json AS \"KeysJson\" FROM statistics s LEFT JOIN users u ON u.id = s.user_id WHERE s.board = {a.Board} AND s.value < {a.Value} ORDER BY s.value DESC, s.updated, s.user_id LIMIT {lowerCount} OFFSET {lowerOffset}")
-                .ToListAsync(ct));
+            var lower = new SqlText();
+            rows.AddRange(await RowsAsync(lower, WithKeys(keys,
+                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {lower.P(a.Board)} AND value < {lower.P(a.Value)} ORDER BY value DESC, updated, user_id LIMIT {lower.P(count - rows.Count)} OFFSET {lower.P(Math.Max(0, offset - ties))}",
+                "value DESC, updated, user_id"), ct));
         }
         return rows;
     }
+
+    /// <summary>
+    /// A statement over statistics rows, joined to their users' keys only after its own limit and
+    /// offset (so skipped rows never touch the users table), and only when keys are asked for.
+    /// </summary>
+    private static string WithKeys(IReadOnlyList<string> keys, string rows, string order) => keys.Count == 0
+        ? $"SELECT board, user_id, value, updated, NULL AS keys_json FROM ({rows}) s ORDER BY {order}"
+        : $"SELECT s.board, s.user_id, s.value, s.updated, u.keys_json FROM ({rows}) s LEFT JOIN users u ON u.id = s.user_id ORDER BY {Qualified(order)}";
+
+    private async Task<List<BoardRow>> RowsAsync(SqlText q, string statement, CancellationToken ct)
+    {
+        q.Add(statement);
+        return (await q.RowsAsync(db, ct))[^1].As<BoardRow>();
+    }
+
+    private static string Qualified(string order) =>
+        string.Join(", ", order.Split(", ").Select(part => "s." + part));
 
     private static List<RankingRow> ToRanking(List<BoardRow> rows, long firstRank, IReadOnlyList<string> keys)
     {

@@ -14,6 +14,13 @@ namespace Manaweave.Server.Leaderboards;
 /// writer holds a shared advisory lock of the board while it touches counts and maintenance holds
 /// the exclusive one, so bounds never move under a writer; on SQLite the single writer covers both.
 /// </summary>
+/// <remarks>
+/// A bucket's count may be split over several rows ("stripes", told apart by a number): on
+/// PostgreSQL a writer adds to a stripe no other open transaction holds, and makes a new stripe
+/// when every one is held, so writers landing in one bucket (every new player's zero lands in the
+/// last) never queue on one row. A bucket's players are the sum of its stripes; upkeep folds them
+/// back into one row. SQLite has one writer at a time and one stripe per bucket.
+/// </remarks>
 public class RankBuckets(int splitAbove = 2048)
 {
     /// <summary>Sizes for boards of millions: a rank counts at most this many rows of its own bucket.</summary>
@@ -32,34 +39,41 @@ public class RankBuckets(int splitAbove = 2048)
     private const int LockClass = 0x4D57_5242;
     private const string Table = "rank_buckets";
 
-    /// <summary>Creates the bucket table when it is missing and fills it from the rows already stored.</summary>
+    /// <summary>
+    /// Creates the bucket table when it is missing and fills it from the rows already stored. A
+    /// table of an older layout (without stripes) is dropped and built anew: the buckets hold
+    /// nothing that the statistics do not.
+    /// </summary>
     public async Task EnsureAsync(BackendDb db, CancellationToken ct)
     {
         var pg = db.Database.IsNpgsql();
         var probe = new SqlText().Add(pg
-            ? $"SELECT CASE WHEN to_regclass('{Table}') IS NULL THEN 0 ELSE 1 END"
-            : $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = '{Table}'");
-        if (Convert.ToInt64((await probe.RowsAsync(db, ct))[0][0][0]) != 0)
+            ? $"SELECT CASE WHEN to_regclass('{Table}') IS NULL THEN 0 ELSE 1 END AS present, (SELECT COUNT(*) FROM information_schema.columns WHERE table_name = '{Table}' AND column_name = 'stripe') AS striped"
+            : $"SELECT (SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = '{Table}') AS present, (SELECT COUNT(*) FROM pragma_table_info('{Table}') WHERE name = 'stripe') AS striped");
+        var found = (await probe.RowsAsync(db, ct))[0].As<TableProbe>()[0];
+        if (found.Present != 0 && found.Striped != 0)
         {
             return;
         }
         await using var tx = await db.Database.BeginTransactionAsync(ct);
+        if (found.Present != 0)
+        {
+            await new SqlText().Add($"DROP TABLE {Table}").ExecuteAsync(db, ct);
+        }
         await new SqlText().Add(pg
-            ? $"CREATE TABLE {Table} (board varchar(64) NOT NULL, start_key bytea NOT NULL, start_value double precision NOT NULL, start_updated bigint NOT NULL, start_user bigint NOT NULL, count bigint NOT NULL, PRIMARY KEY (board, start_key))"
-            : $"CREATE TABLE {Table} (board TEXT NOT NULL, start_key BLOB NOT NULL, start_value REAL NOT NULL, start_updated INTEGER NOT NULL, start_user INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (board, start_key)) WITHOUT ROWID")
+            ? $"CREATE TABLE {Table} (board varchar(64) NOT NULL, start_key bytea NOT NULL, start_value double precision NOT NULL, start_updated bigint NOT NULL, start_user bigint NOT NULL, stripe integer NOT NULL, count bigint NOT NULL, PRIMARY KEY (board, start_key, stripe))"
+            : $"CREATE TABLE {Table} (board TEXT NOT NULL, start_key BLOB NOT NULL, start_value REAL NOT NULL, start_updated INTEGER NOT NULL, start_user INTEGER NOT NULL, stripe INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (board, start_key, stripe)) WITHOUT ROWID")
             .ExecuteAsync(db, ct);
         var starts = await new SqlText().Add(
             $"SELECT board, value, updated, user_id, n, total FROM (SELECT board, value, updated, user_id, ROW_NUMBER() OVER (PARTITION BY board ORDER BY value DESC, updated, user_id) - 1 AS n, COUNT(*) OVER (PARTITION BY board) AS total FROM statistics) t WHERE n % {BuildSize} = 0")
             .RowsAsync(db, ct);
-        foreach (var chunk in starts[0].Chunk(200))
+        foreach (var chunk in starts[0].As<BuildStart>().Chunk(200))
         {
             var insert = new SqlText();
             foreach (var row in chunk)
             {
-                var n = Convert.ToInt64(row[4]);
-                var total = Convert.ToInt64(row[5]);
-                var start = n == 0 ? RankPoint.First : new RankPoint(Convert.ToDouble(row[1]), Convert.ToInt64(row[2]), Convert.ToInt64(row[3]));
-                AddInsert(insert, (string)row[0]!, start, Math.Min(BuildSize, total - n), onConflictNothing: false);
+                var start = row.N == 0 ? RankPoint.First : new RankPoint(row.Value, row.Updated, row.UserId);
+                AddInsert(insert, row.Board, start, Math.Min(BuildSize, row.Total - row.N), onConflictNothing: false);
             }
             await insert.ExecuteAsync(db, ct);
         }
@@ -79,7 +93,7 @@ public class RankBuckets(int splitAbove = 2048)
         var u = q.P(p.Updated);
         q.Add(
             $"WITH b AS (SELECT start_key, start_value, start_updated, start_user FROM {Table} WHERE board = {b} AND start_key <= {q.P(p.Key())} ORDER BY start_key DESC LIMIT 1) " +
-            "SELECT (SELECT COUNT(*) FROM b), " +
+            "SELECT (SELECT COUNT(*) FROM b) AS found, " +
             $"(SELECT COALESCE(SUM(count), 0) FROM {Table} WHERE board = {b} AND start_key < (SELECT start_key FROM b)) " +
             // Rows of the bucket's first value, when that value is better than the player's.
             // (The value is null, so the range empty, when the bucket starts among the player's ties. The plain
@@ -90,9 +104,9 @@ public class RankBuckets(int splitAbove = 2048)
             // The player's ties updated earlier, from the bucket's start on.
             $"+ (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value = {v} AND updated <= {u} AND (updated, user_id) < ({u}, {q.P(p.UserId)}) " +
             $"AND updated >= (SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b) " +
-            $"AND (updated, user_id) >= ((SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b), (SELECT CASE WHEN start_value = {v} THEN start_user ELSE {min} END FROM b)))");
-        var row = (await q.RowsAsync(db, ct))[0][0];
-        return Convert.ToInt64(row[0]) == 0 ? null : Convert.ToInt64(row[1]);
+            $"AND (updated, user_id) >= ((SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b), (SELECT CASE WHEN start_value = {v} THEN start_user ELSE {min} END FROM b))) AS before");
+        var rank = (await q.RowsAsync(db, ct))[0].As<RankRead>()[0];
+        return rank.Found == 0 ? null : rank.Before;
     }
 
     /// <summary>
@@ -102,7 +116,7 @@ public class RankBuckets(int splitAbove = 2048)
     /// Otherwise: the buckets that want maintenance once the transaction has committed.
     /// </summary>
     public async Task<List<(string Board, byte[] Start)>?> ApplyAsync(BackendDb db, SqlText batch, IReadOnlyList<BucketMove> moves,
-        Func<List<List<object?[]>>, bool> accept, CancellationToken ct)
+        Func<List<SqlResult>, bool> accept, CancellationToken ct)
     {
         if (batch.IsEmpty && moves.Count == 0)
         {
@@ -121,7 +135,7 @@ public class RankBuckets(int splitAbove = 2048)
         }
         foreach (var m in moves)
         {
-            batch.Add($"SELECT {BucketOf(batch, m.Board, m.From)}, {BucketOf(batch, m.Board, m.To)}");
+            batch.Add($"SELECT {BucketOf(batch, m.Board, m.From)} AS from_key, {BucketOf(batch, m.Board, m.To)} AS to_key");
         }
         var all = await batch.RowsAsync(db, ct);
         if (!accept(all.GetRange(0, own)))
@@ -134,9 +148,9 @@ public class RankBuckets(int splitAbove = 2048)
         var needFirst = new HashSet<string>();
         for (var i = 0; i < moves.Count; i++)
         {
-            var row = found[(pg ? boards.Count : 0) + i][0];
-            var from = row[0] as byte[];
-            var to = row[1] as byte[];
+            var pair = found[(pg ? boards.Count : 0) + i].As<BucketPair>()[0];
+            var from = pair.FromKey;
+            var to = pair.ToKey;
             if (moves[i].To is not null && to is null)
             {
                 // The board's first row: its first bucket is made here.
@@ -168,18 +182,19 @@ public class RankBuckets(int splitAbove = 2048)
                 AddInsert(update, key.Board, RankPoint.First, 0, onConflictNothing: true);
                 results++;
             }
-            update.Add($"UPDATE {Table} SET count = count + {update.P(delta)} WHERE board = {update.P(key.Board)} AND start_key = {update.P(start)} RETURNING count");
+            AddCountMove(update, key.Board, start, delta, pg);
             updates.Add((key.Board, start, delta, results++));
         }
         var counted = await update.RowsAsync(db, ct);
         var maintain = new List<(string, byte[])>();
         foreach (var (board, start, delta, result) in updates)
         {
-            if (counted[result].Count != 1)
+            var moved = counted[result].As<CountMoved>();
+            if (moved.Count != 1 || moved[0].Done != 1)
             {
                 throw new InvalidOperationException($"rank bucket of board {board} is missing");
             }
-            var count = Convert.ToInt64(counted[result][0][0]);
+            var count = moved[0].Total;
             if ((delta > 0 && count > SplitAbove) || (delta < 0 && count < MergeBelow && count % Math.Max(1, MergeBelow / 8) == 0))
             {
                 maintain.Add((board, start));
@@ -200,23 +215,20 @@ public class RankBuckets(int splitAbove = 2048)
         }
         var b = read.P(board);
         var k = read.P(start);
-        read.Add($"SELECT start_value, start_updated, start_user, count FROM {Table} WHERE board = {b} AND start_key = {k}");
-        read.Add($"SELECT start_key, count FROM {Table} WHERE board = {b} AND start_key < {k} ORDER BY start_key DESC LIMIT 1");
-        read.Add($"SELECT start_key, count FROM {Table} WHERE board = {b} AND start_key > {k} ORDER BY start_key LIMIT 1");
+        read.Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = {k} GROUP BY start_value, start_updated, start_user");
+        read.Add($"SELECT start_key, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key < {k} ORDER BY start_key DESC LIMIT 1) GROUP BY start_key");
+        read.Add($"SELECT start_key, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key > {k} ORDER BY start_key LIMIT 1) GROUP BY start_key");
         var found = await read.RowsAsync(db, ct);
         var offset = pg ? 1 : 0;
-        if (found[offset].Count == 1)
+        if (found[offset].FirstOrDefault<BucketStart>() is { } bucket)
         {
-            var row = found[offset][0];
-            var from = new RankPoint(Convert.ToDouble(row[0]), Convert.ToInt64(row[1]), Convert.ToInt64(row[2]));
-            var count = Convert.ToInt64(row[3]);
-            if (count > SplitAbove)
+            if (bucket.Count > SplitAbove)
             {
-                await SplitAsync(db, board, start, from, count, ct);
+                await SplitAsync(db, board, start, bucket.Point, bucket.Count, ct);
             }
-            else if (count < MergeBelow)
+            else if (bucket.Count < MergeBelow)
             {
-                await MergeAsync(db, board, start, count, found[offset + 1].FirstOrDefault(), found[offset + 2].FirstOrDefault(), ct);
+                await MergeAsync(db, board, start, bucket.Count, found[offset + 1].FirstOrDefault<BucketNeighbour>(), found[offset + 2].FirstOrDefault<BucketNeighbour>(), ct);
             }
         }
         await tx.CommitAsync(ct);
@@ -227,50 +239,81 @@ public class RankBuckets(int splitAbove = 2048)
         var half = count / 2;
         var q = new SqlText();
         q.Add($"SELECT value, updated, user_id FROM statistics WHERE board = {q.P(board)} AND value = {q.P(from.Value)} AND (updated, user_id) >= ({q.P(from.Updated)}, {q.P(from.UserId)}) ORDER BY updated, user_id LIMIT 1 OFFSET {q.P(half)}");
-        var cut = (await q.RowsAsync(db, ct))[0].FirstOrDefault();
+        var cut = (await q.RowsAsync(db, ct))[0].FirstOrDefault<CutRow>();
         if (cut is null)
         {
             // Fewer ties of the first value than half the bucket: the cut lies among lower values.
             var t = new SqlText();
             t.Add($"SELECT COUNT(*) FROM (SELECT 1 FROM statistics WHERE board = {t.P(board)} AND value = {t.P(from.Value)} AND (updated, user_id) >= ({t.P(from.Updated)}, {t.P(from.UserId)}) LIMIT {t.P(half)}) ties");
-            var ties = Convert.ToInt64((await t.RowsAsync(db, ct))[0][0][0]);
+            var ties = (await t.RowsAsync(db, ct))[0].Scalar<long>();
             var lower = new SqlText();
             lower.Add($"SELECT value, updated, user_id FROM statistics WHERE board = {lower.P(board)} AND value < {lower.P(from.Value)} ORDER BY value DESC, updated, user_id LIMIT 1 OFFSET {lower.P(half - ties)}");
-            cut = (await lower.RowsAsync(db, ct))[0].FirstOrDefault();
+            cut = (await lower.RowsAsync(db, ct))[0].FirstOrDefault<CutRow>();
         }
         if (cut is null)
         {
             return;
         }
-        var at = new RankPoint(Convert.ToDouble(cut[0]), Convert.ToInt64(cut[1]), Convert.ToInt64(cut[2]));
+        // The bucket's stripes fold into one row of the first half; the second half starts at the cut.
         var write = new SqlText();
-        AddInsert(write, board, at, count - half, onConflictNothing: false);
-        write.Add($"UPDATE {Table} SET count = {write.P(half)} WHERE board = {write.P(board)} AND start_key = {write.P(start)} RETURNING count");
+        write.Add($"DELETE FROM {Table} WHERE board = {write.P(board)} AND start_key = {write.P(start)} RETURNING count");
+        AddInsert(write, board, from, half, onConflictNothing: false);
+        AddInsert(write, board, new RankPoint(cut.Value, cut.Updated, cut.UserId), count - half, onConflictNothing: false);
         await write.RowsAsync(db, ct);
     }
 
-    private async Task MergeAsync(BackendDb db, string board, byte[] start, long count, object?[]? before, object?[]? after, CancellationToken ct)
+    private async Task MergeAsync(BackendDb db, string board, byte[] start, long count, BucketNeighbour? before, BucketNeighbour? after, CancellationToken ct)
     {
         var limit = SplitAbove / 2;
         byte[] keep, drop;
-        if (before is not null && Convert.ToInt64(before[1]) + count <= limit)
+        if (before is not null && before.Count + count <= limit)
         {
-            (keep, drop) = ((byte[])before[0]!, start);
+            (keep, drop) = (before.StartKey, start);
         }
-        else if (after is not null && Convert.ToInt64(after[1]) + count <= limit)
+        else if (after is not null && after.Count + count <= limit)
         {
-            (keep, drop) = (start, (byte[])after[0]!);
+            (keep, drop) = (start, after.StartKey);
         }
         else
         {
             return;
         }
-        var del = new SqlText();
-        del.Add($"DELETE FROM {Table} WHERE board = {del.P(board)} AND start_key = {del.P(drop)} RETURNING count");
-        var moved = Convert.ToInt64((await del.RowsAsync(db, ct))[0][0][0]);
-        var add = new SqlText();
-        add.Add($"UPDATE {Table} SET count = count + {add.P(moved)} WHERE board = {add.P(board)} AND start_key = {add.P(keep)} RETURNING count");
-        await add.RowsAsync(db, ct);
+        // Both buckets' stripes fold into one row that keeps the first bucket's start.
+        var read = new SqlText();
+        read.Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM {Table} WHERE board = {read.P(board)} AND start_key = {read.P(keep)} GROUP BY start_value, start_updated, start_user");
+        read.Add($"SELECT SUM(count) FROM {Table} WHERE board = {read.P(board)} AND start_key = {read.P(drop)}");
+        var found = await read.RowsAsync(db, ct);
+        var kept = found[0].As<BucketStart>()[0];
+        var moved = found[1].Scalar<long>();
+        var write = new SqlText();
+        write.Add($"DELETE FROM {Table} WHERE board = {write.P(board)} AND start_key IN ({write.P(keep)}, {write.P(drop)}) RETURNING count");
+        AddInsert(write, board, kept.Point, kept.Count + moved, onConflictNothing: false);
+        await write.RowsAsync(db, ct);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to one stripe of the bucket. On PostgreSQL: to a stripe no
+    /// other open transaction holds, or to a new stripe when all are held; answers whether a
+    /// stripe took it and about how many players the bucket has now.
+    /// </summary>
+    private static void AddCountMove(SqlText q, string board, byte[] start, long delta, bool pg)
+    {
+        var b = q.P(board);
+        var k = q.P(start);
+        var d = q.P(delta);
+        if (!pg)
+        {
+            q.Add($"UPDATE {Table} SET count = count + {d} WHERE board = {b} AND start_key = {k} AND stripe = 0 RETURNING 1 AS done, count AS total");
+            return;
+        }
+        q.Add(
+            $"WITH free AS (SELECT stripe FROM {Table} WHERE board = {b} AND start_key = {k} ORDER BY stripe LIMIT 1 FOR UPDATE SKIP LOCKED), " +
+            $"moved AS (UPDATE {Table} r SET count = r.count + {d} FROM free WHERE r.board = {b} AND r.start_key = {k} AND r.stripe = free.stripe RETURNING 1), " +
+            $"added AS (INSERT INTO {Table} (board, start_key, start_value, start_updated, start_user, stripe, count) " +
+            $"SELECT board, start_key, start_value, start_updated, start_user, {q.P(Random.Shared.Next(1, int.MaxValue))}, {d} FROM {Table} " +
+            $"WHERE board = {b} AND start_key = {k} AND NOT EXISTS (SELECT 1 FROM free) LIMIT 1 ON CONFLICT DO NOTHING RETURNING 1) " +
+            $"SELECT (SELECT COUNT(*) FROM moved) + (SELECT COUNT(*) FROM added) AS done, " +
+            $"(SELECT COALESCE(SUM(count), 0) FROM {Table} WHERE board = {b} AND start_key = {k}) + {d} AS total");
     }
 
     private static string BucketOf(SqlText q, string board, RankPoint? p) => p is { } point
@@ -288,8 +331,8 @@ public class RankBuckets(int splitAbove = 2048)
     }
 
     private static void AddInsert(SqlText q, string board, RankPoint start, long count, bool onConflictNothing) =>
-        q.Add($"INSERT INTO {Table} (board, start_key, start_value, start_updated, start_user, count) VALUES ({q.P(board)}, {q.P(start.Key())}, {q.P(start.Value)}, {q.P(start.Updated)}, {q.P(start.UserId)}, {q.P(count)})" +
-            (onConflictNothing ? " ON CONFLICT (board, start_key) DO NOTHING" : "") + " RETURNING count");
+        q.Add($"INSERT INTO {Table} (board, start_key, start_value, start_updated, start_user, stripe, count) VALUES ({q.P(board)}, {q.P(start.Key())}, {q.P(start.Value)}, {q.P(start.Updated)}, {q.P(start.UserId)}, 0, {q.P(count)})" +
+            (onConflictNothing ? " ON CONFLICT (board, start_key, stripe) DO NOTHING" : "") + " RETURNING count");
 
     /// <summary>A stable number per board name (the same in every instance), for the advisory locks.</summary>
     private static int LockOf(string board)

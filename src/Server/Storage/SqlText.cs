@@ -34,8 +34,8 @@ public sealed class SqlText
         return this;
     }
 
-    /// <summary>Runs the statements; the rows of each statement's result, in statement order.</summary>
-    public async Task<List<List<object?[]>>> RowsAsync(BackendDb db, CancellationToken ct)
+    /// <summary>Runs the statements; each statement's result, in statement order.</summary>
+    public async Task<List<SqlResult>> RowsAsync(BackendDb db, CancellationToken ct)
     {
         await db.Database.OpenConnectionAsync(ct);
         try
@@ -64,11 +64,16 @@ public sealed class SqlText
         }
     }
 
-    private static async Task<List<List<object?[]>>> ReadAllAsync(DbDataReader reader, CancellationToken ct)
+    private static async Task<List<SqlResult>> ReadAllAsync(DbDataReader reader, CancellationToken ct)
     {
-        var results = new List<List<object?[]>>();
+        var results = new List<SqlResult>();
         do
         {
+            var columns = new string[reader.FieldCount];
+            for (var i = 0; i < columns.Length; i++)
+            {
+                columns[i] = reader.GetName(i);
+            }
             var rows = new List<object?[]>();
             while (await reader.ReadAsync(ct))
             {
@@ -79,7 +84,7 @@ public sealed class SqlText
                 }
                 rows.Add(row);
             }
-            results.Add(rows);
+            results.Add(new SqlResult(columns, rows));
         }
         while (await reader.NextResultAsync(ct));
         return results;

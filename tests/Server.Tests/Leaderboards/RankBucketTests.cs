@@ -204,24 +204,24 @@ public sealed class RankBucketTests
         Assert.Equal(rows.Count, all.Count);
         foreach (var row in rows)
         {
-            var at = new BoardRow { Board = board, UserId = row.UserId, Value = row.Value, Updated = row.Updated };
+            var at = new BoardRow(board, row.UserId, row.Value, row.Updated);
             var counted = await boards.RankByCountAsync(at, default);
             Assert.Equal(counted, await boards.RankOfAsync(at, default));
             Assert.Equal(row.UserId, all[(int)counted].User.Id);
         }
-        var starts = await new SqlText().Add($"SELECT start_value, start_updated, start_user, count FROM rank_buckets WHERE board = '{board}' ORDER BY start_key").RowsAsync(db, default);
+        // A bucket's count may lie in several stripes: they add up.
+        var starts = await new SqlText().Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM rank_buckets WHERE board = '{board}' GROUP BY start_key, start_value, start_updated, start_user ORDER BY start_key").RowsAsync(db, default);
         long before = 0;
-        foreach (var s in starts[0])
+        foreach (var s in starts[0].As<BucketStart>())
         {
-            var start = new BoardRow { Board = board, Value = Convert.ToDouble(s[0]), Updated = Convert.ToInt64(s[1]), UserId = Convert.ToInt64(s[2]) };
-            Assert.Equal(await boards.RankByCountAsync(start, default), before);
-            before += Convert.ToInt64(s[3]);
+            Assert.Equal(await boards.RankByCountAsync(new BoardRow(board, s.StartUser, s.StartValue, s.StartUpdated), default), before);
+            before += s.Count;
         }
         Assert.Equal(rows.Count, before);
     }
 
     private static async Task<int> BucketCountAsync(BackendDb db, string board) =>
-        (await new SqlText().Add($"SELECT start_key FROM rank_buckets WHERE board = '{board}'").RowsAsync(db, default))[0].Count;
+        (await new SqlText().Add($"SELECT DISTINCT start_key FROM rank_buckets WHERE board = '{board}'").RowsAsync(db, default))[0].Count;
 
     /// <summary>A fresh database with the service's schema, and a context on it.</summary>
     private sealed class StoreScope : IAsyncDisposable
