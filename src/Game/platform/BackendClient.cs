@@ -23,6 +23,10 @@ public sealed class BackendClient : IDisposable
 {
     private readonly HttpClient _http;
 
+    // A log-in made again after the service dropped the session; requests that met the same
+    // refusal wait for this one instead of each starting their own.
+    private Task? _logInAgain;
+
     private BackendClient(Uri baseUrl, string appId, string appKey, TimeSpan timeout)
     {
         BaseUrl = baseUrl;
@@ -63,13 +67,14 @@ public sealed class BackendClient : IDisposable
             throw new BackendException(BackendFailure.NotInitialized, "the backend application id or key holds a control character");
 
         var baseUrl = new Uri(serverUrl.EndsWith('/') ? serverUrl : serverUrl + "/");
-        Current?.Dispose();
+        Current?.LogOutThenDispose();
         Current = new BackendClient(baseUrl, appId, appKey, RequestTimeout);
         return Current;
     }
 
     internal static void ResetClassState()
     {
+        Current?.LogOutThenDispose();
         Current = null;
         RequestTimeout = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
     }
@@ -110,33 +115,62 @@ public sealed class BackendClient : IDisposable
     /// <summary>Writes the user's keys to the backend (a plain save; the answer only confirms it).</summary>
     public async Task SaveAsync(BackendUser user)
     {
-        var token = user.SessionToken ?? throw new BackendException(BackendFailure.Refused, "the user is not signed in", ErrorCodes.InvalidSession);
-        var body = JsonContent.Create(new SaveKeysRequest(new Dictionary<string, RecordValue>(user.Keys)), ContractsJsonContext.Default.SaveKeysRequest);
-        await SendAsync(HttpMethod.Put, Routes.MyKeys, body, token, ContractsJsonContext.Default.UserAnswer);
+        if (!user.IsSignedIn)
+            throw new BackendException(BackendFailure.Refused, "the user is not signed in", ErrorCodes.InvalidSession);
+        var request = new SaveKeysRequest(new Dictionary<string, RecordValue>(user.Keys));
+        await SendAsUserAsync(user, HttpMethod.Put, Routes.MyKeys,
+            () => JsonContent.Create(request, ContractsJsonContext.Default.SaveKeysRequest), ContractsJsonContext.Default.UserAnswer);
     }
 
     /// <summary>Stores values of <paramref name="user"/> by statistic name; fails at once for no user.</summary>
     public async Task<List<StatisticValue>> UpdateStatisticsAsync(BackendUser? user, IDictionary<string, double> statistics, bool overwrite)
     {
-        var token = user?.SessionToken ?? throw new BackendException(BackendFailure.Refused, "no signed-in user to update", ErrorCodes.InvalidSession);
+        if (user is not { IsSignedIn: true })
+            throw new BackendException(BackendFailure.Refused, "no signed-in user to update", ErrorCodes.InvalidSession);
         var request = new StatisticsUpdateRequest(new Dictionary<string, double>(statistics), overwrite);
-        var body = JsonContent.Create(request, ContractsJsonContext.Default.StatisticsUpdateRequest);
-        var answer = await SendAsync(HttpMethod.Post, Routes.MyStatistics, body, token, ContractsJsonContext.Default.StatisticsAnswer);
+        var answer = await SendAsUserAsync(user, HttpMethod.Post, Routes.MyStatistics,
+            () => JsonContent.Create(request, ContractsJsonContext.Default.StatisticsUpdateRequest), ContractsJsonContext.Default.StatisticsAnswer);
         return answer.Statistics ?? throw BadAnswer("the statistics answer came without its values");
     }
+
+    /// <summary>Ends the current user's session on the service; the user keeps its credentials. Failures are dropped.</summary>
+    public async Task LogOutAsync()
+    {
+        if (CurrentUser?.SessionToken is not { } token)
+            return;
+        CurrentUser.SessionToken = null;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Delete, Routes.LogOut.TrimStart('/'));
+            request.Headers.Add(ApiHeaders.SessionToken, token);
+            using var response = await _http.SendAsync(request).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ObjectDisposedException)
+        {
+            // The session then ends at its expiry, or when newer ones push it out.
+        }
+    }
+
+    private void LogOutThenDispose() =>
+        LogOutAsync().ContinueWith(_ => Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     public BackendLeaderboard GetLeaderboard(string statisticName) => new(this, statisticName);
 
     internal async Task<List<RankingEntry>> GetResultsAsync(string board, int version, int skip, int limit, IEnumerable<string> keys, bool aroundMe)
     {
-        string? token = null;
+        BoardResultsAnswer answer;
         if (aroundMe)
-            token = CurrentUser?.SessionToken ?? throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
-
-        var path = aroundMe
-            ? Routes.BoardAroundMePath(board, version, skip, limit, keys)
-            : Routes.BoardResultsPath(board, version, skip, limit, keys);
-        var answer = await SendAsync(HttpMethod.Get, path, null, token, ContractsJsonContext.Default.BoardResultsAnswer);
+        {
+            var user = CurrentUser is { IsSignedIn: true } current ? current
+                : throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
+            answer = await SendAsUserAsync(user, HttpMethod.Get, Routes.BoardAroundMePath(board, version, skip, limit, keys), () => null,
+                ContractsJsonContext.Default.BoardResultsAnswer);
+        }
+        else
+        {
+            answer = await SendAsync(HttpMethod.Get, Routes.BoardResultsPath(board, version, skip, limit, keys), null, null,
+                ContractsJsonContext.Default.BoardResultsAnswer);
+        }
         if (answer.Results is null)
             throw BadAnswer("a board came without its rows");
 
@@ -161,6 +195,44 @@ public sealed class BackendClient : IDisposable
         user.Username = answer.User.Username ?? user.Username;
         user.SessionToken = answer.SessionToken;
         user.ReplaceKeys(answer.User.Keys);
+    }
+
+    /// <summary>
+    /// Sends for <paramref name="user"/>. When the service has dropped the user's session (an
+    /// expiry, or newer log-ins elsewhere), logs in once more with the user's credentials and
+    /// sends again, so an upload or a name save made later in the run is not lost.
+    /// </summary>
+    private async Task<T> SendAsUserAsync<T>(BackendUser user, HttpMethod method, string path, Func<HttpContent?> body, JsonTypeInfo<T> answerType)
+        where T : class
+    {
+        var token = user.SessionToken;
+        try
+        {
+            return await SendAsync(method, path, body(), token, answerType);
+        }
+        catch (BackendException e) when (e.Code == ErrorCodes.InvalidSession && user.Password.Length > 0)
+        {
+            if (user.SessionToken == token)
+                await LogInAgainAsync(user);
+            return await SendAsync(method, path, body(), user.SessionToken, answerType);
+        }
+    }
+
+    private Task LogInAgainAsync(BackendUser user)
+    {
+        if (_logInAgain is { IsCompleted: false } running)
+            return running;
+        return _logInAgain = LogInAgain();
+
+        async Task LogInAgain()
+        {
+            // The answer brings the keys as stored; the user's own keys are what the game holds.
+            var keys = new Dictionary<string, RecordValue>(user.Keys);
+            var body = JsonContent.Create(new LogInRequest(user.Username, user.Password), ContractsJsonContext.Default.LogInRequest);
+            var answer = await SendAsync(HttpMethod.Post, Routes.LogIn, body, null, ContractsJsonContext.Default.SessionAnswer);
+            Adopt(user, answer);
+            user.ReplaceKeys(keys);
+        }
     }
 
     private async Task<T> SendAsync<T>(HttpMethod method, string path, HttpContent? body, string? token, JsonTypeInfo<T> answerType)

@@ -62,6 +62,7 @@ public static class BackendApp
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = ApiLimits.MaxBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.ConfigureEndpointDefaults(listen => RefusalBodies.Use(listen));
         });
 
         var services = builder.Services;

@@ -93,10 +93,13 @@ public sealed class LiveBackend : IAsyncDisposable
         return rows.Count == 0 ? null : rows[0].Value;
     }
 
-    /// <summary>Signs a user up directly, with optional values on the boards; returns the session token.</summary>
+    /// <summary>
+    /// Signs a user up directly, with optional values on the boards; returns the session token. An
+    /// empty display name signs up without one (the service refuses an empty name).
+    /// </summary>
     public async Task<string> SignUpAsync(string username, string password, string displayName, Dictionary<string, double>? values = null)
     {
-        var keys = new Dictionary<string, RecordValue> { ["DisplayName"] = displayName };
+        var keys = displayName.Length == 0 ? [] : new Dictionary<string, RecordValue> { ["DisplayName"] = displayName };
         var response = await _operator.PostAsJsonAsync(Routes.SignUp, new SignUpRequest(username, password, keys), ContractsJsonContext.Default.SignUpRequest);
         response.EnsureSuccessStatusCode();
         var token = (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer))!.SessionToken;
