@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Manaweave.Desktop.App;
 
 namespace Manaweave.Desktop.Tests;
@@ -53,21 +54,23 @@ public class LaunchOptionsTests
         Assert.Contains(args[0], e.Message);
     }
 
-    [Theory]
-    [InlineData("/xdg", "/xdg/Manaweave")]
-    [InlineData("", null)]
-    public void The_data_folder_follows_XDG_DATA_HOME(string xdg, string? expected)
+    public static TheoryData<string, string?, string?, string> DataFolders => new()
     {
-        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "Manaweave"), LaunchOptions.DefaultDataDir());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
-        }
+        { "linux", null, null, "/home/p/.local/share/Manaweave" },
+        { "linux", "/xdg", null, "/xdg/Manaweave" },
+        { "linux", "relative/xdg", null, "/home/p/.local/share/Manaweave" },
+        { "windows", null, "/users/p/AppData/Roaming", "/users/p/AppData/Roaming/Manaweave" },
+        { "windows", "/xdg", null, "/home/p/AppData/Roaming/Manaweave" },
+        { "macos", "/xdg", null, "/home/p/Library/Application Support/Manaweave" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataFolders))]
+    public void The_data_folder_follows_each_systems_habit(string system, string? xdg, string? appData, string expected)
+    {
+        var platform = system switch { "windows" => OSPlatform.Windows, "macos" => OSPlatform.OSX, _ => OSPlatform.Linux };
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData };
+        var home = system == "windows" && appData is not null ? "/users/p" : "/home/p";
+        Assert.Equal(expected, LaunchOptions.DataDirFor(platform, k => environment.GetValueOrDefault(k), home));
     }
 }

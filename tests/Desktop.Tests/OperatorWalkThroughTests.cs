@@ -75,7 +75,7 @@ public partial class OperatorWalkThroughTests
             var output = shell.StandardOutput.ReadToEnd();
             Assert.True(shell.WaitForExit(Patience), "the second shell hangs");
             Assert.True(shell.ExitCode == 0, output + shell.StandardError.ReadToEnd());
-            Assert.Contains("Announcement set; the version stays 1.0.0", output);
+            Assert.Contains($"Announcement set; the version stays {Game.Platform.AppVersion.Current}", output);
             var content = ShellWords.Split(second[0])[^1];
             var arguments = output[(output.LastIndexOf('\n') + 1)..].Split('\0', StringSplitOptions.RemoveEmptyEntries);
 
@@ -85,7 +85,7 @@ public partial class OperatorWalkThroughTests
             Assert.Contains($"Backend: http://127.0.0.1:{port}", log);
             Assert.Contains("SignedUp", log);
             Assert.Contains("GameConfig stored", log);
-            Assert.Contains("Announcement shown (newest version 1.0.0)", log);
+            Assert.Contains($"Announcement shown (newest version {Game.Platform.AppVersion.Current})", log);
             Assert.DoesNotContain("[Error]", log);
             Assert.Equal(content, Announcement(port, arguments));
         }

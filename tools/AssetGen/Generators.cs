@@ -1,5 +1,6 @@
 using Manaweave.Tools.AssetGen.Art.Board;
 using Manaweave.Tools.AssetGen.Art.Gems;
+using Manaweave.Tools.AssetGen.Art.Icon;
 using Manaweave.Tools.AssetGen.Art.Ui;
 using Manaweave.Tools.AssetGen.Art.Vfx;
 using Manaweave.Tools.AssetGen.Audio;
@@ -10,7 +11,7 @@ namespace Manaweave.Tools.AssetGen;
 /// <summary>The asset groups and where each writes under the assets folder.</summary>
 public static class Generators
 {
-    public static IReadOnlyList<string> Names { get; } = ["gems", "board", "ui", "vfx", "sound", "words"];
+    public static IReadOnlyList<string> Names { get; } = ["gems", "board", "ui", "vfx", "sound", "words", "icon"];
 
     public static void Run(string group, string assets)
     {
@@ -66,9 +67,28 @@ public static class Generators
             case "words":
                 WordListBuilder.Write(Path.Combine(AppContext.BaseDirectory, "Words"), Path.Combine(assets, "Text", "MinGanCi.txt"));
                 break;
+            case "icon":
+                WriteIcon(assets);
+                break;
             default:
                 throw new ArgumentException($"unknown asset group '{group}'");
         }
+    }
+
+    /// <summary>
+    /// The window's icon goes with the game's assets; the files only installers and bundles use
+    /// (.ico, .icns, the large PNG) go to packaging/ beside the assets folder.
+    /// </summary>
+    private static void WriteIcon(string assets)
+    {
+        var full = AppIconArt.Render().Resolve();
+        var packaging = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assets))!, "packaging");
+        Directory.CreateDirectory(packaging);
+        Imaging.PngWriter.Write(Path.Combine(assets, "Art", "UI", "AppIcon.png"), 256, 256, IconFiles.At(full, 256));
+        Imaging.PngWriter.Write(Path.Combine(packaging, "manaweave.png"), 512, 512, IconFiles.At(full, 512));
+        IconFiles.WriteIco(Path.Combine(packaging, "Manaweave.ico"), full);
+        IconFiles.WriteIcns(Path.Combine(packaging, "Manaweave.icns"), full);
+        Console.WriteLine("  Art/UI/AppIcon.png, ../packaging/manaweave.png, Manaweave.ico, Manaweave.icns");
     }
 
     private static void Save(Imaging.Canvas canvas, string assets, string folder, string name)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Manaweave.Game.Rewards;
 
 namespace Manaweave.Desktop.App;
@@ -84,13 +85,27 @@ public sealed record LaunchOptions
     /// <summary>The backend flags as given ("--backend-url", URL, …), read by the game's backend settings.</summary>
     public IReadOnlyList<string> BackendArguments { get; init; } = [];
 
-    public static string DefaultDataDir()
+    /// <summary>Where each system keeps an application's own data: XDG on Linux (and other Unixes),
+    /// the roaming application data on Windows, Application Support on macOS.</summary>
+    public static string DefaultDataDir() => DataDirFor(
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string DataDirFor(OSPlatform system, Func<string, string?> environment, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Manaweave");
+        if (system == OSPlatform.Windows)
+        {
+            var appData = environment("APPDATA");
+            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "Manaweave");
+        }
+        if (system == OSPlatform.OSX)
+        {
+            return Path.Combine(home, "Library", "Application Support", "Manaweave");
+        }
+        // The XDG rule: a relative XDG_DATA_HOME is ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Manaweave");
     }
 
     /// <exception cref="ArgumentException">An unknown flag or a bad value; the message says which.</exception>

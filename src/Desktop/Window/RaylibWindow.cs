@@ -31,10 +31,10 @@ public static class RaylibWindow
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    /// <summary>The plain gem as the window's icon, when the art is there.</summary>
+    /// <summary>The application's icon (the one the packages carry) on the window, when the art is there.</summary>
     private static void SetIcon()
     {
-        var file = Path.Combine(AppContext.BaseDirectory, "assets", "Art", "Gems", "Basic.png");
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "Art", "UI", "AppIcon.png");
         if (!File.Exists(file))
         {
             return;

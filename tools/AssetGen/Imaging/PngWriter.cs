@@ -11,6 +11,19 @@ public static class PngWriter
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var file = File.Create(path);
+        Write(file, width, height, rgba);
+    }
+
+    /// <summary>The PNG file's bytes (for containers that hold PNG images, such as icon files).</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        using var bytes = new MemoryStream();
+        Write(bytes, width, height, rgba);
+        return bytes.ToArray();
+    }
+
+    private static void Write(Stream file, int width, int height, byte[] rgba)
+    {
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         WriteBigEndian(header, 0, (uint)width);
