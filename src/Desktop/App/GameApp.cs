@@ -9,6 +9,7 @@ public static class GameApp
 {
     public static int Run(string[] args)
     {
+        WindowsConsole.AttachToParent();
         LaunchOptions options;
         try
         {
@@ -121,6 +122,6 @@ public static class GameApp
             File.Move(current, Path.Combine(folder, "game.previous.log"), overwrite: true);
         }
         Log.OpenFile(current);
-        Log.Info($"Manaweave {typeof(GameApp).Assembly.GetName().Version} starting, data in {dataDir}");
+        Log.Info($"Manaweave {Game.Platform.AppVersion.Current} starting, data in {dataDir}");
     }
 }

@@ -15,32 +15,50 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _stderr = new();
     private readonly string _root;
 
-    private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, Action<string>? prepareData)
+    private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, Action<string>? prepareData,
+        string? program = null)
     {
         _root = root;
-        DataDir = Path.Combine(root, "data");
         Home = Path.Combine(root, "home");
+        // A program of its own (an unpacked player build) runs as a player starts it: no data
+        // folder given, so it takes its default one below the fresh HOME.
+        DataDir = program is null ? Path.Combine(root, "data") : Path.Combine(Home, ".local", "share", "Manaweave");
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(Home);
         File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
         prepareData?.Invoke(DataDir);
 
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program ?? "dotnet")
         {
-            WorkingDirectory = GameDirectory,
+            WorkingDirectory = program is null ? GameDirectory : Home,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(GameDirectory, "Manaweave.dll"));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(DataDir);
+        if (program is null)
+        {
+            start.ArgumentList.Add(Path.Combine(GameDirectory, "Manaweave.dll"));
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(DataDir);
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg.Replace(ScratchToken, root, StringComparison.Ordinal));
         }
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
+        if (program is not null)
+        {
+            // Nothing of the SDK: no dotnet on PATH, no DOTNET_ variables.
+            foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal)).ToList())
+            {
+                start.Environment.Remove(key);
+            }
+            var bin = Path.Combine(root, "bin");
+            Directory.CreateDirectory(bin);
+            start.Environment["PATH"] = bin;
+            start.Environment.Remove("XDG_DATA_HOME");
+        }
         if (environment != null)
         {
             foreach (var (key, value) in environment)
@@ -108,6 +126,17 @@ public sealed class GameProcess : IDisposable
         var root = Path.Combine(Path.GetTempPath(), "manaweave-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(root);
         return new GameProcess(root, args, environment, prepareData);
+    }
+
+    /// <summary>
+    /// Starts a player build's own program (<paramref name="program"/>, an unpacked archive) with
+    /// a fresh HOME, no data folder flag, and a PATH that holds nothing, dotnet included.
+    /// </summary>
+    public static GameProcess StartProgram(string program, IEnumerable<string> args)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "manaweave-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(root);
+        return new GameProcess(root, args, null, null, program);
     }
 
     /// <summary>Waits for the game to end by itself; false if it was still running after the time-out.</summary>
