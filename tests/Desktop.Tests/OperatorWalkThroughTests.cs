@@ -59,8 +59,12 @@ public partial class OperatorWalkThroughTests
             server.BeginErrorReadLine();
             WaitUntilReady(port, server, serverOutput);
             var published = Path.Combine(root, "opt", "manaweave", "server");
-            Assert.True(File.Exists(Path.Combine(published, "assets", "Data", "DefaultRecords.json")), "the published service has no default records");
+            foreach (var file in new[] { "Data/DefaultRecords.json", "Text/MinGanCi.txt" })
+            {
+                Assert.True(File.Exists(Path.Combine(published, "assets", file)), $"the published service lacks assets/{file}");
+            }
             Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the published service does not carry its runtime");
+            VerifyUnit(root, port);
             var database = Path.Combine(root, "var", "lib", "manaweave", "backend.db");
             if (!OperatingSystem.IsWindows())
             {
@@ -99,6 +103,27 @@ public partial class OperatorWalkThroughTests
             server?.Dispose();
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>systemd's own check of the unit, pointed at the service just published (where systemd-analyze is there).</summary>
+    private static void VerifyUnit(string root, int port)
+    {
+        if (!File.Exists("/usr/bin/systemd-analyze"))
+        {
+            return;
+        }
+        var unit = Path.Combine(root, "manaweave-server.service");
+        File.WriteAllLines(unit, File.ReadAllLines(Repo.PathOf("deploy/manaweave-server.service")).Select(l => Localise(l, root, port)));
+        var start = new ProcessStartInfo("/usr/bin/systemd-analyze", ["verify", unit])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var verify = Process.Start(start)!;
+        var said = verify.StandardError.ReadToEnd() + verify.StandardOutput.ReadToEnd();
+        Assert.True(verify.WaitForExit(Patience), "systemd-analyze hangs");
+        Assert.True(verify.ExitCode == 0 && !said.Contains("manaweave-server.service", StringComparison.Ordinal), said);
     }
 
     /// <summary>The two command blocks that follow the walk-through's marker in the README, line by line.</summary>
