@@ -113,7 +113,7 @@ public partial class OperatorWalkThroughTests
             return;
         }
         var unit = Path.Combine(root, "manaweave-server.service");
-        File.WriteAllLines(unit, File.ReadAllLines(Repo.PathOf("deploy/manaweave-server.service")).Select(l => Localise(l, root, port)));
+        File.WriteAllLines(unit, File.ReadAllLines(RepoFolder.PathOf("deploy/manaweave-server.service")).Select(l => Localise(l, root, port)));
         var start = new ProcessStartInfo("/usr/bin/systemd-analyze", ["verify", unit])
         {
             RedirectStandardOutput = true,

@@ -19,7 +19,7 @@ public class PlayerArchiveTests
         var folder = Directory.CreateTempSubdirectory("manaweave-archive-").FullName;
         try
         {
-            var made = Run("bash", Repo.Root, TimeSpan.FromMinutes(10), "tools/package.sh", "--rid", "linux-x64", "--out", folder);
+            var made = Run("bash", RepoFolder.Root, TimeSpan.FromMinutes(10), "tools/package.sh", "--rid", "linux-x64", "--out", folder);
             Assert.True(made.Code == 0, made.Output);
             var name = $"Manaweave-{AppVersion.Current}-linux-x64";
             Assert.Contains($"{name}.tar.gz: ", made.Output);

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Manaweave.Game.Platform;
-using Manaweave.Game.Tests.Online;
 
 namespace Manaweave.Game.Tests.Platform;
 
@@ -11,7 +10,7 @@ public class AppVersionTests
     [Fact]
     public void The_default_announcement_names_this_builds_version()
     {
-        using var records = JsonDocument.Parse(File.ReadAllText(LiveBackend.FindRepoFile("assets/Data/DefaultRecords.json")));
+        using var records = JsonDocument.Parse(File.ReadAllText(RepoFolder.PathOf("assets/Data/DefaultRecords.json")));
         var announcement = records.RootElement.GetProperty("records").EnumerateArray()
             .Single(r => r.GetProperty("className").GetString() == "Announcement");
         Assert.Equal(AppVersion.Current, announcement.GetProperty("values").GetProperty("Version").GetString());
