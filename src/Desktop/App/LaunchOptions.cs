@@ -31,7 +31,8 @@ public sealed record LaunchOptions
           --screenshot-after S PATH     save the window as PNG once S seconds have passed
           --quit-after-screenshot       end after that screenshot
           --quit-after S                end after S seconds
-          --headless                    no window and no sound: the game steps 60 frames a second (a smoke run)
+          --headless                    no window and no sound: the game steps 60 frames a second in real time
+                                        (a smoke run; with --fps 0 as fast as it can)
           --bench-frames N              time N frames of the first scene against N empty frames, print both, end
           --backend-url URL             the backend service (https, or http on this machine only)
           --app-id ID, --app-key KEY    the application id and key that service expects
