@@ -18,6 +18,9 @@ public sealed class OnlineBackendService : IGameService
     public const string DATABASE_FOLDER = "Backend";
     public const string DATABASE_FILE = "backend.db";
 
+    // The key of this machine's own operator console, readable by the player's account only.
+    public const string OPERATOR_KEY_FILE = "operator-key.txt";
+
     // Not an address: if the in-process service cannot start, the game's connection step fails
     // and says so to the player instead of quietly running without its backend.
     private const string UNAVAILABLE = "in-process backend unavailable";
@@ -44,6 +47,7 @@ public sealed class OnlineBackendService : IGameService
         {
             DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
             SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
+            OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
         }, cancellationToken).ConfigureAwait(false);
         GameManager.Backend = settings with
         {
@@ -52,6 +56,8 @@ public sealed class OnlineBackendService : IGameService
             AppKey = _host.ApplicationKey,
         };
         Log.Info("Backend in this process at " + _host.BaseUrl);
+        if (_host.ConsoleUrl is { } console)
+            Log.Info("Operator console at " + console + " (its key is in " + Path.Combine(DATABASE_FOLDER, OPERATOR_KEY_FILE) + " of the data folder)");
 
         // The service's host takes Ctrl+C and SIGTERM for itself (it stops, the game would run
         // on); here they close the game, which then stops the service on its way out.

@@ -11,11 +11,12 @@ public sealed class ApplicationKeyMiddleware(RequestDelegate next, IOptions<Back
     public Task InvokeAsync(HttpContext context)
     {
         var path = context.Request.Path;
-        if (path.Equals(Routes.Health) || path.Equals(Routes.Ready))
+        var s = settings.Value;
+        // A browser cannot send the application headers; the console has its own sign-in.
+        if (path.Equals(Routes.Health) || path.Equals(Routes.Ready) || (s.Console.Enabled && OperatorConsole.ConsolePaths.IsConsole(path)))
         {
             return next(context);
         }
-        var s = settings.Value;
         var id = context.Request.Headers[ApiHeaders.ApplicationId].ToString();
         var key = context.Request.Headers[ApiHeaders.ApplicationKey].ToString();
         // Evaluate both so a wrong id and a wrong key take the same time.

@@ -3,6 +3,7 @@ using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Api;
 using Manaweave.Server.Leaderboards;
+using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Records;
 using Manaweave.Server.Security;
 using Manaweave.Server.Seeding;
@@ -44,6 +45,8 @@ public static class BackendApp
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Query", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore.Update", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // The console's anti-forgery keys live unencrypted in the database on purpose (see MetaXmlRepository).
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         if (options.LogTo is not null)
         {
             builder.Logging.AddProvider(options.LogTo);
@@ -85,12 +88,18 @@ public static class BackendApp
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+        ConsoleSetup.AddConsole(services, settings);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
         // Refusals made by the framework itself (unknown route, wrong method, body too large) get a JSON body too.
         app.UseStatusCodePages(async ctx =>
         {
+            if (settings.Console.Enabled && ConsolePaths.IsConsole(ctx.HttpContext.Request.Path))
+            {
+                await ConsoleStatusPage.WriteStatusAsync(ctx.HttpContext);
+                return;
+            }
             var status = ctx.HttpContext.Response.StatusCode;
             var (code, message) = status switch
             {
@@ -105,10 +114,12 @@ public static class BackendApp
         });
         app.UseMiddleware<ApplicationKeyMiddleware>();
         app.UseRouting();
+        ConsoleSetup.UseConsole(app, settings);
         HealthEndpoints.Map(app);
         RecordEndpoints.Map(app);
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        ConsoleSetup.MapConsole(app, settings);
         return app;
     }
 
@@ -120,6 +131,7 @@ public static class BackendApp
         await using var scope = app.Services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
         await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
+        await ConsoleSessionStore.EnsureTableAsync(db, ct);
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
         await Seeder.SeedOnceAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), log, ct);
         // Loaded before the first request, so a missing list is said at start-up.

@@ -41,8 +41,10 @@ public sealed class BackendHost : IAsyncDisposable
             ["Manaweave:SeedFile"] = options.SeedFile ?? "",
             ["Manaweave:ApplicationId"] = options.ApplicationId ?? RandomKey(),
             ["Manaweave:ApplicationKey"] = options.ApplicationKey ?? RandomKey(),
-            ["Manaweave:OperatorKey"] = options.OperatorKey ?? RandomKey(),
+            ["Manaweave:OperatorKey"] = options.OperatorKey ?? (options.OperatorKeyFile is { } file ? OperatorKeyFile.ReadOrCreate(file) : RandomKey()),
         };
+        // Only ever on 127.0.0.1, so the console is on unless the caller says otherwise.
+        overrides.TryAdd("Manaweave:Console:Enabled", "true");
         return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, options.LogTo, ct);
     }
 
@@ -114,5 +116,8 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static string RandomKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
+    /// <summary>The console's address, for example http://127.0.0.1:43817/console; null when the console is off.</summary>
+    public Uri? ConsoleUrl => Settings.Console.Enabled ? new Uri(BaseUrl, OperatorConsole.ConsolePaths.Root.TrimStart('/')) : null;
+
+    internal static string RandomKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
 }

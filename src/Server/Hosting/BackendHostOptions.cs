@@ -13,8 +13,15 @@ public sealed class BackendHostOptions
 
     public string? ApplicationKey { get; init; }
 
-    /// <summary>Operator key; a fresh random one when null.</summary>
+    /// <summary>Operator key; a fresh random one when null (and no <see cref="OperatorKeyFile"/>).</summary>
     public string? OperatorKey { get; init; }
+
+    /// <summary>
+    /// A file that keeps the operator key from one start to the next: read when it exists, else
+    /// made with a fresh random key, readable by its owner only. The player signs in to the
+    /// console of the game's own service with the key in it.
+    /// </summary>
+    public string? OperatorKeyFile { get; init; }
 
     /// <summary>Further settings by configuration key, e.g. "Manaweave:RateLimit:PermitsPerWindow".</summary>
     public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();

@@ -1,3 +1,5 @@
+using Manaweave.Server.OperatorConsole;
+
 namespace Manaweave.Server.Settings;
 
 /// <summary>The service's settings, bound from the "Manaweave" section (appsettings.json, environment, command line).</summary>
@@ -28,6 +30,9 @@ public sealed class BackendSettings
     public PasswordHashingSettings PasswordHashing { get; set; } = new();
 
     public RateLimitSettings RateLimit { get; set; } = new();
+
+    /// <summary>The operator's web console under /console.</summary>
+    public ConsoleSettings Console { get; set; } = new();
 
     /// <summary>Statistic names that exist as boards.</summary>
     public List<string> Boards { get; set; } = [];

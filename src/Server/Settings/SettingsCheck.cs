@@ -54,6 +54,7 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:Boards holds an invalid statistic name");
         }
+        problems.AddRange(settings.Console.Problems());
         return problems;
     }
 }

@@ -1,0 +1,84 @@
+using Manaweave.Server.Security;
+using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.OperatorConsole;
+
+/// <summary>
+/// Console sessions, kept in the database so that every instance behind a balancer knows them and
+/// a sign-out ends the session everywhere. As with the players' sessions, only the SHA-256 of a
+/// token is stored.
+/// </summary>
+public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings)
+{
+    public const string Table = "console_sessions";
+
+    /// <summary>Creates the table on a database made before the console existed.</summary>
+    public static async Task EnsureTableAsync(BackendDb db, CancellationToken ct)
+    {
+        await db.Database.ExecuteSqlRawAsync(
+            $"CREATE TABLE IF NOT EXISTS {Table} (token_hash VARCHAR(64) NOT NULL PRIMARY KEY, created BIGINT NOT NULL, expires BIGINT NOT NULL)", ct);
+    }
+
+    private ConsoleSettings Console => settings.Value.Console;
+
+    /// <summary>A new session; its token goes into the cookie and nowhere else.</summary>
+    public async Task<string> StartAsync(CancellationToken ct)
+    {
+        var token = SessionTokens.NewToken();
+        var now = clock.GetUtcNow().UtcTicks;
+        var expires = now + TimeSpan.FromMinutes(Console.SessionMinutes).Ticks;
+        using var _ = await gate.EnterAsync(ct);
+        await db.Database.ExecuteSqlAsync($"DELETE FROM console_sessions WHERE expires <= {now}", ct);
+        await db.Database.ExecuteSqlAsync(
+            $"INSERT INTO console_sessions (token_hash, created, expires) VALUES ({SessionTokens.HashOf(token)}, {now}, {expires})", ct);
+        return token;
+    }
+
+    /// <summary>
+    /// True when the token names a live session. A session in use is extended by its idle time,
+    /// never past its maximum age; the extension is written only once half the idle time has gone.
+    /// </summary>
+    public async Task<bool> TouchAsync(string? token, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 128)
+        {
+            return false;
+        }
+        var hash = SessionTokens.HashOf(token);
+        var now = clock.GetUtcNow().UtcTicks;
+        var rows = await db.Database.SqlQuery<ConsoleSessionRow>(
+            $"SELECT created AS \"Created\", expires AS \"Expires\" FROM console_sessions WHERE token_hash = {hash}").ToListAsync(ct);
+        if (rows.Count == 0 || rows[0].Expires <= now)
+        {
+            return false;
+        }
+        var idle = TimeSpan.FromMinutes(Console.SessionMinutes).Ticks;
+        var next = Math.Min(now + idle, rows[0].Created + TimeSpan.FromHours(Console.SessionMaxHours).Ticks);
+        if (next - rows[0].Expires > idle / 2)
+        {
+            using var _ = await gate.EnterAsync(ct);
+            await db.Database.ExecuteSqlAsync($"UPDATE console_sessions SET expires = {next} WHERE token_hash = {hash}", ct);
+        }
+        return true;
+    }
+
+    public async Task EndAsync(string? token, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 128)
+        {
+            return;
+        }
+        using var _ = await gate.EnterAsync(ct);
+        await db.Database.ExecuteSqlAsync($"DELETE FROM console_sessions WHERE token_hash = {SessionTokens.HashOf(token)}", ct);
+    }
+
+    /// <summary>Console sessions not yet expired.</summary>
+    public async Task<long> CountLiveAsync(CancellationToken ct)
+    {
+        var now = clock.GetUtcNow().UtcTicks;
+        return (await db.Database.SqlQuery<long>($"SELECT COUNT(*) AS \"Value\" FROM console_sessions WHERE expires > {now}").ToListAsync(ct))[0];
+    }
+}

@@ -1,0 +1,83 @@
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Manaweave.Console.Tests.Support;
+
+/// <summary>The real service with its console on 127.0.0.1, over a throwaway SQLite file or PostgreSQL database, seeded with the game's default records.</summary>
+public sealed class ConsoleService : IAsyncDisposable
+{
+    public const string OperatorKey = "console-test-operator-key-7d3b91";
+
+    private readonly string _folder;
+    private readonly PostgresDatabase? _postgres;
+
+    private ConsoleService(BackendHost host, string folder, PostgresDatabase? postgres, ManualClock clock, CapturedLogs logs)
+    {
+        Host = host;
+        _folder = folder;
+        _postgres = postgres;
+        Clock = clock;
+        Logs = logs;
+        Api = new HttpClient { BaseAddress = host.BaseUrl };
+        Api.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, host.ApplicationId);
+        Api.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, host.ApplicationKey);
+        Api.DefaultRequestHeaders.Add(ApiHeaders.OperatorKey, OperatorKey);
+    }
+
+    public BackendHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public CapturedLogs Logs { get; }
+
+    /// <summary>A client of the game's API with the application headers and the operator key.</summary>
+    public HttpClient Api { get; }
+
+    /// <summary>http://127.0.0.1:port/console/... for a console path such as "/console/gamedata".</summary>
+    public string Url(string path) => new Uri(Host.BaseUrl, path.TrimStart('/')).ToString();
+
+    public static async Task<ConsoleService> StartAsync(bool postgres, IDictionary<string, string?>? extra = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("mw-console-").FullName;
+        var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
+        var clock = new ManualClock();
+        var logs = new CapturedLogs();
+        var settings = new Dictionary<string, string?>
+        {
+            ["Manaweave:Database:Provider"] = postgres ? "Postgres" : "Sqlite",
+            ["Manaweave:Database:ConnectionString"] = pg?.ConnectionString ?? $"Data Source={Path.Combine(folder, "backend.db")}",
+            ["Manaweave:SeedFile"] = Repo.File("assets/Data/DefaultRecords.json"),
+            ["Manaweave:ApplicationId"] = "console-test-app",
+            ["Manaweave:ApplicationKey"] = "console-test-app-key",
+            ["Manaweave:OperatorKey"] = OperatorKey,
+            ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
+            ["Manaweave:RecordCacheSeconds"] = "0",
+            ["Manaweave:Console:Enabled"] = "true",
+        };
+        foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
+        {
+            settings[key] = value;
+        }
+        var host = await BackendHost.StartWithSettingsAsync(settings, clock, LogLevel.Information, logs);
+        return new ConsoleService(host, folder, pg, clock, logs);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Api.Dispose();
+        await Host.DisposeAsync();
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+        }
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+            // Left to the system's temp cleaning.
+        }
+    }
+}
