@@ -44,7 +44,7 @@ public sealed class SignInTests(BrowserFixture browser)
         Assert.Equal("/console", cookie.Path);
         Assert.NotEqual(ConsoleService.OperatorKey, cookie.Value);
 
-        foreach (var path in new[] { "/console", "/console/announcement", "/console/gamedata" })
+        foreach (var path in new[] { "/console", "/console/announcement", "/console/gamedata", "/console/boards", "/console/players?q=1" })
         {
             await page.GotoAsync(service.Url(path));
             Assert.DoesNotContain(ConsoleService.OperatorKey, await page.ContentAsync());

@@ -30,6 +30,7 @@ public static class ConsoleSetup
         services.AddScoped<ConsoleSessionStore>();
         services.AddScoped<ConsoleData>();
         services.AddScoped<GameData.GameDataStore>();
+        services.AddScoped<PlayerDirectory>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();
     }

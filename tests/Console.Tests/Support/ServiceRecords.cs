@@ -1,5 +1,7 @@
 using System.Net.Http.Json;
+using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Json;
+using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 
@@ -21,5 +23,36 @@ public static class ServiceRecords
     {
         var values = await service.RecordAsync("Announcement", AnnouncementId);
         return (values["Content"].ToString(), values["Version"].ToString());
+    }
+
+    /// <summary>Signs a player up as the game does, with a display name and values on boards; the player's id and session token.</summary>
+    public static async Task<(long Id, string Token)> PlayerAsync(this ConsoleService service, string displayName, Dictionary<string, double> values)
+    {
+        var keys = new Dictionary<string, RecordValue> { ["DisplayName"] = displayName + "\u200B" };
+        var response = await service.Api.PostAsJsonAsync(Routes.SignUp,
+            new SignUpRequest("u" + Guid.NewGuid().ToString("N"), "password-" + Guid.NewGuid().ToString("N")[..8], keys), ContractsJsonContext.Default.SignUpRequest);
+        response.EnsureSuccessStatusCode();
+        var session = (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer))!;
+        using var request = new HttpRequestMessage(HttpMethod.Post, Routes.MyStatistics)
+        {
+            Content = JsonContent.Create(new StatisticsUpdateRequest(values, true), ContractsJsonContext.Default.StatisticsUpdateRequest),
+        };
+        request.Headers.Add(ApiHeaders.SessionToken, session.SessionToken);
+        (await service.Api.SendAsync(request)).EnsureSuccessStatusCode();
+        return (session.User.Id, session.SessionToken);
+    }
+
+    /// <summary>The user ids of a board, best first, as the game's API gives them.</summary>
+    public static async Task<List<long>> PlacesAsync(this ConsoleService service, string board)
+    {
+        var answer = await service.Api.GetFromJsonAsync(Routes.BoardResultsPath(board, -1, 0, 50, []), ContractsJsonContext.Default.BoardResultsAnswer);
+        return answer!.Results.Select(r => r.User.Id).ToList();
+    }
+
+    public static async Task<bool> SessionWorksAsync(this ConsoleService service, string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Routes.Me);
+        request.Headers.Add(ApiHeaders.SessionToken, token);
+        return (await service.Api.SendAsync(request)).IsSuccessStatusCode;
     }
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Manaweave.Contracts.Leaderboards;
+using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.OperatorConsole;
+
+/// <summary>Players as the console finds and shows them: by id, user name or display name, with their sessions and their places on the boards.</summary>
+public sealed class PlayerDirectory(BackendDb db, LeaderboardStore boards, WriteGate gate, TimeProvider clock, IOptions<BackendSettings> settings)
+{
+    public const string DisplayNameKey = "DisplayName";
+    public const int MaxMatches = 50;
+
+    /// <summary>
+    /// Players a query names: the one with that id, the one with that user name, and those whose
+    /// display name contains it (the display name is compared without its end marker and case).
+    /// </summary>
+    public async Task<List<PlayerSummary>> FindAsync(string? query, CancellationToken ct)
+    {
+        var q = (query ?? "").Trim();
+        if (q.Length == 0 || q.Length > 64)
+        {
+            return [];
+        }
+        var found = new List<UserRow>();
+        if (long.TryParse(q, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            found.AddRange(await db.Users.AsNoTracking().Where(u => u.Id == id).ToListAsync(ct));
+        }
+        found.AddRange(await db.Users.AsNoTracking().Where(u => u.Username == q).ToListAsync(ct));
+        // The keys are stored as JSON text, non-ASCII escaped: the LIKE on the escaped form narrows
+        // the rows (without case on both databases), the parsed display name decides.
+        var escaped = System.Text.Json.JsonSerializer.Serialize(q)[1..^1].ToLowerInvariant();
+        var pattern = "%" + escaped.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        var candidates = await db.Users.AsNoTracking()
+            .Where(u => EF.Functions.Like(u.KeysJson.ToLower(), pattern, "\\"))
+            .OrderBy(u => u.Id).Take(MaxMatches * 4).ToListAsync(ct);
+        found.AddRange(candidates.Where(u => Summary(u).DisplayName.Contains(q, StringComparison.OrdinalIgnoreCase)));
+        return found.DistinctBy(u => u.Id).Take(MaxMatches).Select(Summary).ToList();
+    }
+
+    public async Task<PlayerSummary?> GetAsync(long id, CancellationToken ct) =>
+        await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == id, ct) is { } user ? Summary(user) : null;
+
+    /// <summary>The player's sessions not yet expired, the latest to expire first.</summary>
+    public async Task<List<SessionRow>> SessionsAsync(long id, CancellationToken ct)
+    {
+        var now = clock.GetUtcNow().UtcTicks;
+        return await db.Sessions.AsNoTracking().Where(s => s.UserId == id && s.Expires > now).OrderByDescending(s => s.Expires).ToListAsync(ct);
+    }
+
+    /// <summary>Ends one session of the player (by the hash the page shows), or all of them when <paramref name="tokenHash"/> is null; the number ended.</summary>
+    public async Task<int> EndSessionsAsync(long id, string? tokenHash, CancellationToken ct)
+    {
+        using var _ = await gate.EnterAsync(ct);
+        var sessions = db.Sessions.Where(s => s.UserId == id);
+        if (tokenHash is not null)
+        {
+            sessions = sessions.Where(s => s.TokenHash == tokenHash);
+        }
+        return await sessions.ExecuteDeleteAsync(ct);
+    }
+
+    /// <summary>The player's value and place (from 1) on each board where they have one.</summary>
+    public async Task<List<(string Board, double Value, DateTimeOffset Updated, long Place)>> StatisticsAsync(long id, CancellationToken ct)
+    {
+        var rows = await db.Statistics.AsNoTracking().Where(s => s.UserId == id).ToListAsync(ct);
+        var result = new List<(string, double, DateTimeOffset, long)>();
+        foreach (var board in settings.Value.EffectiveBoards)
+        {
+            if (rows.FirstOrDefault(r => r.Board == board) is { } row)
+            {
+                var rank = await boards.RankOfAsync(new BoardRow { Board = row.Board, UserId = row.UserId, Value = row.Value, Updated = row.Updated }, ct);
+                result.Add((board, row.Value, new DateTimeOffset(row.Updated, TimeSpan.Zero), rank + 1));
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Board rows with each row's user name beside the display name.</summary>
+    public async Task<List<BoardLine>> LinesAsync(List<RankingRow> rows, CancellationToken ct)
+    {
+        var ids = rows.Select(r => r.User.Id).ToList();
+        var users = await db.Users.AsNoTracking().Where(u => ids.Contains(u.Id)).ToDictionaryAsync(u => u.Id, ct);
+        return rows.Select(r => new BoardLine(r.Rank + 1, r.User.Id,
+            users.TryGetValue(r.User.Id, out var u) ? Summary(u).DisplayName : "", users.TryGetValue(r.User.Id, out var v) ? v.Username : "（已删除）", r.Value)).ToList();
+    }
+
+    public static PlayerSummary Summary(UserRow user)
+    {
+        var keys = StoredJson.Read(user.KeysJson);
+        var name = keys.TryGetValue(DisplayNameKey, out var value) ? value.ToString() : "";
+        return new PlayerSummary(user.Id, user.Username, name.TrimEnd('\u200B'), new DateTimeOffset(user.Created, TimeSpan.Zero));
+    }
+}
