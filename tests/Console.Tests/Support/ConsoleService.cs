@@ -47,7 +47,7 @@ public sealed class ConsoleService : IAsyncDisposable
         {
             ["Manaweave:Database:Provider"] = postgres ? "Postgres" : "Sqlite",
             ["Manaweave:Database:ConnectionString"] = pg?.ConnectionString ?? $"Data Source={Path.Combine(folder, "backend.db")}",
-            ["Manaweave:SeedFile"] = Repo.File("assets/Data/DefaultRecords.json"),
+            ["Manaweave:SeedFile"] = RepoFolder.PathOf("assets/Data/DefaultRecords.json"),
             ["Manaweave:ApplicationId"] = "console-test-app",
             ["Manaweave:ApplicationKey"] = "console-test-app-key",
             ["Manaweave:OperatorKey"] = OperatorKey,

@@ -23,7 +23,7 @@ public sealed class HeadlessGame : IDisposable
     private HeadlessGame(ConsoleService service)
     {
         ClassState.Reset();
-        var assets = Path.GetDirectoryName(Path.GetDirectoryName(Repo.File("assets/Text/MinGanCi.txt")))!;
+        var assets = RepoFolder.Assets;
         _host = new HeadlessHost(assetRoot: assets, dataRoot: _data);
         GameManager.Backend = new BackendSettings(service.Host.BaseUrl.ToString(), service.Host.ApplicationId, service.Host.ApplicationKey, 5);
         NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
