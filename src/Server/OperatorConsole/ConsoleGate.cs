@@ -20,7 +20,7 @@ public sealed class ConsoleGate(RequestDelegate next, IOptions<BackendSettings> 
         }
         var headers = context.Response.Headers;
         headers.CacheControl = path.Equals(ConsolePaths.Style) || path.Equals(ConsolePaths.Font) ? "public, max-age=3600" : "no-store";
-        headers.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; font-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+        headers.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; font-src 'self'; img-src 'self' data:; form-action 'self'; frame-src 'self'; frame-ancestors 'self'; base-uri 'none'";
         headers.XContentTypeOptions = "nosniff";
         // "same-origin", not "no-referrer": with no referrer at all a browser posts "Origin: null", which the origin check refuses.
         headers["Referrer-Policy"] = "same-origin";

@@ -17,6 +17,18 @@ public sealed class ConsoleSettings
 
     public int SignInWindowSeconds { get; set; } = 300;
 
+    /// <summary>Balance bot runs per tier for each of the two data sets (proposed and live).</summary>
+    public int BalanceRunsPerTier { get; set; } = 8;
+
+    /// <summary>Wall-clock seconds after which a balance check starts no further run.</summary>
+    public int BalanceSeconds { get; set; } = 90;
+
+    /// <summary>Runs played at once by a balance check.</summary>
+    public int BalanceWorkers { get; set; } = 2;
+
+    /// <summary>The game's assets folder, which the balance bot plays with; empty: an "assets" folder beside or above the binary.</summary>
+    public string GameAssets { get; set; } = "";
+
     /// <summary>The reasons these settings cannot be used; empty when they can.</summary>
     public List<string> Problems()
     {
@@ -28,6 +40,10 @@ public sealed class ConsoleSettings
         if (SignInFailuresPerWindow < 1 || SignInWindowSeconds < 1)
         {
             problems.Add("Manaweave:Console:SignInFailuresPerWindow and SignInWindowSeconds must be at least 1");
+        }
+        if (BalanceRunsPerTier is < 1 or > 100 || BalanceSeconds is < 1 or > 3600 || BalanceWorkers is < 1 or > 16)
+        {
+            problems.Add("Manaweave:Console:BalanceRunsPerTier must be 1-100, BalanceSeconds 1-3600, BalanceWorkers 1-16");
         }
         return problems;
     }

@@ -31,6 +31,7 @@ public static class ConsoleSetup
         services.AddScoped<ConsoleData>();
         services.AddScoped<GameData.GameDataStore>();
         services.AddScoped<PlayerDirectory>();
+        services.AddSingleton<Balance.BalanceJobs>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();
     }

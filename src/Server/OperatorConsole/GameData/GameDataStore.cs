@@ -111,30 +111,78 @@ public sealed class GameDataStore(BackendDb db, WriteGate gate, RecordCache cach
             return PublishResult.Unchanged;
         }
         var now = clock.GetUtcNow().UtcTicks;
+        var records = Compose(live, proposed);
+        foreach (var (className, id, values) in records)
+        {
+            await RecordStore.UpsertAsync(db, className, id, StoredJson.Write(values), now, ct);
+        }
+        await tx.CommitAsync(ct);
+        foreach (var (className, id, _) in records)
+        {
+            cache.Drop(className, id);
+        }
+        return PublishResult.Published;
+    }
+
+    /// <summary>
+    /// The eleven records a publish writes: each "GemData" at the id "GameConfig" names (a new id
+    /// where it names none), then "GameConfig". Keys the console does not know keep their values.
+    /// </summary>
+    public static List<(string Class, string Id, Dictionary<string, RecordValue> Values)> Compose(LiveGameData live, GameDataSet proposed)
+    {
+        var records = new List<(string, string, Dictionary<string, RecordValue>)>();
         var config = live.Records.GetValueOrDefault((GemKinds.GameConfigClass, GemKinds.GameConfigId)) is { } c ? new Dictionary<string, RecordValue>(c) : [];
         foreach (var kind in GemKinds.All)
         {
-            var id = live.Ids[kind.Kind] ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+            var id = live.Ids.GetValueOrDefault(kind.Kind) ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
             var gem = live.Records.GetValueOrDefault((GemKinds.GemDataClass, id)) is { } g ? new Dictionary<string, RecordValue>(g) : [];
             gem["GemName"] = proposed.Get(kind.Kind, "GemName");
             foreach (var key in GemKinds.BaseFields.Skip(1).Concat(GemKinds.Rarities))
             {
                 gem[key] = GameDataSet.Stored(proposed.Get(kind.Kind, key));
             }
-            await RecordStore.UpsertAsync(db, GemKinds.GemDataClass, id, StoredJson.Write(gem), now, ct);
+            records.Add((GemKinds.GemDataClass, id, gem));
             config[kind.ConfigKey] = id;
         }
         foreach (var (key, _) in GemKinds.Chances)
         {
             config[key] = GameDataSet.Stored(proposed.Get("Chance", key));
         }
-        await RecordStore.UpsertAsync(db, GemKinds.GameConfigClass, GemKinds.GameConfigId, StoredJson.Write(config), now, ct);
-        await tx.CommitAsync(ct);
-        cache.Drop(GemKinds.GameConfigClass, GemKinds.GameConfigId);
-        foreach (var id in config.Where(kv => GemKinds.All.Any(k => k.ConfigKey == kv.Key)).Select(kv => kv.Value.ToString()))
+        records.Add((GemKinds.GameConfigClass, GemKinds.GameConfigId, config));
+        return records;
+    }
+
+    /// <summary>Records in the layout of a records file (assets/Data/DefaultRecords.json), as the balance bot reads them.</summary>
+    public static string RecordsFileJson(IEnumerable<(string Class, string Id, Dictionary<string, RecordValue> Values)> records)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
         {
-            cache.Drop(GemKinds.GemDataClass, id);
+            json.WriteStartObject();
+            json.WriteStartArray("records");
+            foreach (var (className, id, values) in records)
+            {
+                json.WriteStartObject();
+                json.WriteString("className", className);
+                json.WriteString("objectId", id);
+                json.WriteStartObject("values");
+                foreach (var (key, value) in values)
+                {
+                    if (value.IsNumber)
+                    {
+                        json.WriteNumber(key, value.Number);
+                    }
+                    else
+                    {
+                        json.WriteString(key, value.Text);
+                    }
+                }
+                json.WriteEndObject();
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
         }
-        return PublishResult.Published;
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 }
