@@ -73,7 +73,7 @@ public sealed class PlayerDirectory(BackendDb db, LeaderboardStore boards, Write
         {
             if (rows.FirstOrDefault(r => r.Board == board) is { } row)
             {
-                var rank = await boards.RankOfAsync(new BoardRow { Board = row.Board, UserId = row.UserId, Value = row.Value, Updated = row.Updated }, ct);
+                var rank = await boards.RankOfAsync(new BoardRow(row.Board, row.UserId, row.Value, row.Updated), ct);
                 result.Add((board, row.Value, new DateTimeOffset(row.Updated, TimeSpan.Zero), rank + 1));
             }
         }
