@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Manaweave.Engine;
 
 /// <summary>
@@ -5,9 +7,9 @@ namespace Manaweave.Engine;
 /// </summary>
 public static class ExistenceExtensions
 {
-    public static bool Exists(this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    public static bool Exists(this Component? component) => component is not null && !component.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? component) => component is not null && !component.IsDestroyed;
 
     /// <summary>The reference, or null once its object is destroyed.</summary>
     public static T? OrNone<T>(this T? component) where T : Component =>

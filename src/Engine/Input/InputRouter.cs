@@ -139,7 +139,7 @@ internal sealed class InputRouter
                 case InputKind.Text:
                     if (Focused.Exists() && input.Text != null)
                     {
-                        Focused!.Type(input.Text);
+                        Focused.Type(input.Text);
                     }
                     break;
             }
@@ -323,11 +323,11 @@ internal sealed class InputRouter
             {
                 if (key == Key.Backspace)
                 {
-                    Focused!.Backspace();
+                    Focused.Backspace();
                 }
                 else if (key is Key.Enter or Key.Escape)
                 {
-                    Focused!.EndEdit();
+                    Focused.EndEdit();
                 }
             }
         }

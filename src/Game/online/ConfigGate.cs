@@ -27,7 +27,7 @@ public sealed class ConfigGate : Component
                 button.Interactable = ready;
         }
 
-        if (Hint.Exists() && Hint!.SceneObject.ActiveSelf == ready)
+        if (Hint.Exists() && Hint.SceneObject.ActiveSelf == ready)
             Hint.SceneObject.SetActive(!ready);
     }
 }

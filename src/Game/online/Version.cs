@@ -42,6 +42,6 @@ public sealed class Version : Component
             ? OnlineTexts.VERSION_PREFIX + installed
             : OnlineTexts.VERSION_PREFIX + installed + OnlineTexts.VERSION_OUTDATED;
         if (_text.Exists())
-            _text!.Text = text;
+            _text.Text = text;
     }
 }

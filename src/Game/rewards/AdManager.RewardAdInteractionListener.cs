@@ -29,7 +29,7 @@ public sealed partial class AdManager
             Log.Info("rewardVideoAd complete");
             if (_adManager.AdCover.Exists())
             {
-                _adManager.AdCover!.SetActive(false);
+                _adManager.AdCover.SetActive(false);
             }
 
             _adManager.LoadAndroidRewardAd();

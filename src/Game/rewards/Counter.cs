@@ -40,7 +40,7 @@ public class Counter : Component
         _count++;
         if (_text.Exists())
         {
-            _text!.Text = "已放置宝石数: " + _count + "/100";
+            _text.Text = "已放置宝石数: " + _count + "/100";
         }
 
         if (_count >= RUN_LENGTH && !_finished)

@@ -72,7 +72,7 @@ public sealed class RewardContainer : Component
 
         OnGemPicked?.Invoke(_gem);
         SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
-        WorkingTable.Ins.OrNone()?.PutInNewComponent(_gem!);
+        WorkingTable.Ins.OrNone()?.PutInNewComponent(_gem);
         RewardList.Ins.OrNone()?.SceneObject.SetActive(false);
         Time.TimeScale = 1;
     }
@@ -84,7 +84,7 @@ public sealed class RewardContainer : Component
     {
         if (!ReferenceEquals(_gem, gem) && _gem.Exists())
         {
-            _gem!.SceneObject.Destroy();
+            _gem.SceneObject.Destroy();
         }
 
         OnGemPicked -= GemPicked;

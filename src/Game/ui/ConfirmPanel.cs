@@ -44,7 +44,7 @@ public class ConfirmPanel : Component
     }
 
     /// <summary>Whether a message is on show (the blocker of either mode is up).</summary>
-    public static bool IsOpen => _block.Exists() && _block!.SceneObject.ActiveInHierarchy;
+    public static bool IsOpen => _block.Exists() && _block.SceneObject.ActiveInHierarchy;
 
     /// <summary>Shows the one-button panel; the button runs <paramref name="middleAction"/> (if any), then closes.</summary>
     public static void InitOnceChoice(string content, string middle, Action? middleAction = null)
@@ -56,13 +56,13 @@ public class ConfirmPanel : Component
         }
 
         SetOneChoice(true);
-        _content!.Text = content;
+        _content.Text = content;
         if (_middleText != null)
         {
             _middleText.Text = middle;
         }
 
-        _middle!.OnPress.RemoveAllListeners();
+        _middle.OnPress.RemoveAllListeners();
         if (middleAction != null)
         {
             _middle.OnPress.AddListener(middleAction);
@@ -81,7 +81,7 @@ public class ConfirmPanel : Component
         }
 
         SetTwoChoice(true);
-        _content!.Text = content;
+        _content.Text = content;
         if (_leftText != null)
         {
             _leftText.Text = left;
@@ -92,8 +92,8 @@ public class ConfirmPanel : Component
             _rightText.Text = right;
         }
 
-        _left!.OnPress.RemoveAllListeners();
-        _right!.OnPress.RemoveAllListeners();
+        _left.OnPress.RemoveAllListeners();
+        _right.OnPress.RemoveAllListeners();
         _left.OnPress.AddListener(leftAction);
         _left.OnPress.AddListener(() => SetTwoChoice(false));
         _right.OnPress.AddListener(rightAction);
@@ -121,7 +121,7 @@ public class ConfirmPanel : Component
     {
         if (element.Exists())
         {
-            element!.SceneObject.SetActive(onOrOff);
+            element.SceneObject.SetActive(onOrOff);
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class DetailManager : Component
         // A gem destroyed in an earlier frame reads as none: the panel keeps its last text.
         if (_gem.Exists())
         {
-            Display(_gem!);
+            Display(_gem);
         }
     }
 

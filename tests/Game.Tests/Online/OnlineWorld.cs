@@ -50,7 +50,7 @@ public sealed class OnlineWorld : IDisposable
     public LoadingScreen Loading { get; private set; } = null!;
 
     /// <summary>The open one-button message, or null.</summary>
-    public string? Message => _content.Exists() && _content!.SceneObject.ActiveSelf && _middle!.SceneObject.ActiveSelf ? _content.Text : null;
+    public string? Message => _content.Exists() && _content.SceneObject.ActiveSelf && _middle!.SceneObject.ActiveSelf ? _content.Text : null;
 
     /// <summary>The caption of the open message's button.</summary>
     public string? MessageButton => Message is null ? null : _middle!.Caption?.Text;
