@@ -20,17 +20,17 @@ public static class PoolsBuilder
     public static void Build(Transform canvas)
     {
         var top = new Vector2(0.5f, 0f);
-        var bar = UiFactory.Place(canvas, "PoolsBar", top, new Vector2(0f, 12f), new Vector2(1248f, BAR_HEIGHT), top);
+        var bar = UiFactory.Place(canvas, "PoolsBar", anchor: top, offset: new Vector2(0f, 12f), size: new Vector2(1248f, BAR_HEIGHT), pivot: top);
         UiFactory.PanelImage(bar, catchesPresses: false);
 
         var manaText = TopLabel(bar.Transform, "TotalMana", 28f, Palette.RaritySSR, new Vector2(24f, 10f), new Vector2(300f, 40f));
         var perConjureText = TopLabel(bar.Transform, "ManaPerConjure", 21f, Palette.Body, new Vector2(24f, 52f), new Vector2(300f, 30f));
 
         var intervalText = TopLabel(bar.Transform, "ConjureInterval", 21f, Palette.Body, new Vector2(340f, 12f), new Vector2(300f, 32f));
-        var conjureProgress = UiFactory.Bar(bar.Transform, "ConjureProgress", Palette.Gold, Vector2.Zero, new Vector2(340f, 54f), new Vector2(280f, 16f), Vector2.Zero);
+        var conjureProgress = UiFactory.Bar(bar.Transform, "ConjureProgress", Palette.Gold, anchor: Vector2.Zero, offset: new Vector2(340f, 54f), size: new Vector2(280f, 16f), pivot: Vector2.Zero);
 
         var impurityText = TopLabel(bar.Transform, "Impurity", 21f, Palette.Body, new Vector2(660f, 12f), new Vector2(340f, 32f));
-        var impurityProgress = UiFactory.Bar(bar.Transform, "ImpurityProgress", Palette.RaritySR, Vector2.Zero, new Vector2(660f, 54f), new Vector2(320f, 16f), Vector2.Zero);
+        var impurityProgress = UiFactory.Bar(bar.Transform, "ImpurityProgress", Palette.RaritySR, anchor: Vector2.Zero, offset: new Vector2(660f, 54f), size: new Vector2(320f, 16f), pivot: Vector2.Zero);
 
         new SceneObject("ManaManager").AddComponent<ManaManager>(m => m._totalManaText = manaText);
         new SceneObject("ImpurityManager").AddComponent<ImpurityManager>(m =>
@@ -50,7 +50,7 @@ public static class PoolsBuilder
     /// <summary>A one-line label of the bar, placed from the bar's top left corner.</summary>
     private static Label TopLabel(Transform bar, string name, float fontSize, Color color, Vector2 offset, Vector2 size)
     {
-        var label = UiFactory.Label(bar, name, "", fontSize, color, TextAlignment.MiddleLeft, Vector2.Zero, offset, size, Vector2.Zero);
+        var label = UiFactory.Label(bar, name, "", fontSize, color, TextAlignment.MiddleLeft, anchor: Vector2.Zero, offset, size, pivot: Vector2.Zero);
         label.Wrap = false;
         return label;
     }

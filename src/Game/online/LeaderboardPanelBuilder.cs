@@ -19,14 +19,14 @@ public static class LeaderboardPanelBuilder
     public static Leaderboard Build(Transform canvas)
     {
         var root = UiFactory.Blocker(canvas, "LeaderboardPanel", Palette.Dim).SceneObject;
-        var frame = UiFactory.Panel(root.Transform, "Frame", Centre, Vector2.Zero, new Vector2(1060, 680)).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(1060, 680)).SceneObject;
         var f = frame.Transform;
 
-        var title = UiFactory.Label(f, "Title", OnlineTexts.UNKNOWN_BOARD, 34, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(0, -300), new Vector2(400, 44));
-        var perConjure = UiFactory.Button(f, "PerConjure", Leaderboard.TitleOf(LeaderboardManager.PER_CONJURE), null, Centre, new Vector2(-190, -248), new Vector2(170, 42), 22, wrap: false);
-        var total = UiFactory.Button(f, "Total", Leaderboard.TitleOf(LeaderboardManager.TOTAL_MANA), null, Centre, new Vector2(0, -248), new Vector2(170, 42), 22, wrap: false);
-        var impurity = UiFactory.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), null, Centre, new Vector2(190, -248), new Vector2(170, 42), 22, wrap: false);
-        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), Centre, new Vector2(460, -300), new Vector2(96, 40), 20, wrap: false);
+        var title = UiFactory.Label(f, "Title", OnlineTexts.UNKNOWN_BOARD, 34, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -300), size: new Vector2(400, 44));
+        var perConjure = UiFactory.Button(f, "PerConjure", Leaderboard.TitleOf(LeaderboardManager.PER_CONJURE), null, anchor: Centre, offset: new Vector2(-190, -248), size: new Vector2(170, 42), 22, wrap: false);
+        var total = UiFactory.Button(f, "Total", Leaderboard.TitleOf(LeaderboardManager.TOTAL_MANA), null, anchor: Centre, offset: new Vector2(0, -248), size: new Vector2(170, 42), 22, wrap: false);
+        var impurity = UiFactory.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), null, anchor: Centre, offset: new Vector2(190, -248), size: new Vector2(170, 42), 22, wrap: false);
+        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(460, -300), size: new Vector2(96, 40), 20, wrap: false);
 
         for (var c = 0; c < COLUMNS; c++)
             Header(f, c);
@@ -75,9 +75,9 @@ public static class LeaderboardPanelBuilder
     {
         var x = ColumnX(column);
         var y = -218f;
-        UiFactory.Label(parent, "HeaderRank", "排名", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x - COLUMN_WIDTH / 2 + 40, y), new Vector2(70, 20));
-        UiFactory.Label(parent, "HeaderName", "名字", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x - 40, y), new Vector2(220, 20));
-        UiFactory.Label(parent, "HeaderScore", "数值", 15, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(x + COLUMN_WIDTH / 2 - 75, y), new Vector2(130, 20));
+        UiFactory.Label(parent, "HeaderRank", "排名", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x - COLUMN_WIDTH / 2 + 40, y), size: new Vector2(70, 20));
+        UiFactory.Label(parent, "HeaderName", "名字", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x - 40, y), size: new Vector2(220, 20));
+        UiFactory.Label(parent, "HeaderScore", "数值", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x + COLUMN_WIDTH / 2 - 75, y), size: new Vector2(130, 20));
     }
 
     // Place, name, value: the entry takes its three labels in this order.
@@ -93,10 +93,10 @@ public static class LeaderboardPanelBuilder
         });
         var r = row.Transform;
         var half = width / 2;
-        UiFactory.Label(r, "Rank", "", fontSize, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(-half + 40, 0), new Vector2(70, fontSize + 2));
-        var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, Centre, new Vector2(-40, 0), new Vector2(width - 230, fontSize + 2));
+        UiFactory.Label(r, "Rank", "", fontSize, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(-half + 40, 0), size: new Vector2(70, fontSize + 2));
+        var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, anchor: Centre, offset: new Vector2(-40, 0), size: new Vector2(width - 230, fontSize + 2));
         nameLabel.Wrap = false;
-        UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, Centre, new Vector2(half - 75, 0), new Vector2(130, fontSize + 2));
+        UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(half - 75, 0), size: new Vector2(130, fontSize + 2));
         return row.AddComponent<LeaderboardEntry>();
     }
 }

@@ -18,12 +18,12 @@ public static class SettingsPanelBuilder
     public static SceneObject Build(Transform canvas)
     {
         var root = UiFactory.Blocker(canvas, "SettingsPanel", Palette.Dim).SceneObject;
-        var frame = UiFactory.Panel(root.Transform, "Frame", Centre, Vector2.Zero, new Vector2(600, 400)).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(600, 400)).SceneObject;
         var f = frame.Transform;
 
-        UiFactory.Label(f, "Title", "设置", 34, Palette.Gold, TextAlignment.MiddleCenter, Centre, new Vector2(0, -160), new Vector2(300, 44));
-        UiFactory.Label(f, "NameCaption", "我的名字", 20, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(0, -104), new Vector2(300, 28));
-        var idText = UiFactory.Label(f, "IDText", OnlineTexts.DEFAULT_NAME, 30, Palette.Body, TextAlignment.MiddleCenter, Centre, new Vector2(0, -66), new Vector2(500, 40));
+        UiFactory.Label(f, "Title", "设置", 34, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -160), size: new Vector2(300, 44));
+        UiFactory.Label(f, "NameCaption", "我的名字", 20, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -104), size: new Vector2(300, 28));
+        var idText = UiFactory.Label(f, "IDText", OnlineTexts.DEFAULT_NAME, 30, Palette.Body, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -66), size: new Vector2(500, 40));
 
         var fieldObject = new SceneObject("NameField", f);
         var field = fieldObject.AddComponent<TextField>(t =>
@@ -46,15 +46,15 @@ public static class SettingsPanelBuilder
             e.Label = inputText;
         });
 
-        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 16, Palette.Secondary, TextAlignment.MiddleCenter, Centre, new Vector2(0, 50), new Vector2(500, 24));
+        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 16, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 50), size: new Vector2(500, 24));
 
         var manager = root.AddComponent<IDManager>(m =>
         {
             m.IDText = idText;
             m.InputText = inputText;
         });
-        UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, Centre, new Vector2(-95, 130), new Vector2(150, 50), 24f, wrap: false);
-        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), Centre, new Vector2(95, 130), new Vector2(150, 50), 24f, wrap: false);
+        UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, anchor: Centre, offset: new Vector2(-95, 130), size: new Vector2(150, 50), 24f, wrap: false);
+        UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(95, 130), size: new Vector2(150, 50), 24f, wrap: false);
 
         root.SetActive(false);
         return root;

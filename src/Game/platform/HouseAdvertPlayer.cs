@@ -60,14 +60,14 @@ public sealed class HouseAdvertPlayer : Component
         });
         block.RectTransform.Stretch();
 
-        var stage = UiFactory.Place(SceneObject.Transform, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(960, 560));
+        var stage = UiFactory.Place(SceneObject.Transform, "Stage", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 8), size: new Vector2(960, 560));
         UiFactory.PanelImage(stage, 18f);
 
-        UiFactory.Label(stage.Transform, "Title", _clip.Title, 60f, Palette.RaritySSR, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(600, 80));
+        UiFactory.Label(stage.Transform, "Title", _clip.Title, 60f, Palette.RaritySSR, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 58), size: new Vector2(600, 80));
 
         for (var k = 0; k < _clip.Gems.Length; k++)
         {
-            var gem = UiFactory.Place(stage.Transform, "Gem" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            var gem = UiFactory.Place(stage.Transform, "Gem" + k, anchor: new Vector2(0.5f, 0.5f), offset: StageCentre, size: new Vector2(GEM_SIZE, GEM_SIZE));
             _orbit.Add(gem.AddComponent<Image>(i =>
             {
                 i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[k] + ".png");
@@ -77,7 +77,7 @@ public sealed class HouseAdvertPlayer : Component
 
         for (var k = 0; k < 3; k++)
         {
-            var gem = UiFactory.Place(stage.Transform, "Merge" + k, new Vector2(0.5f, 0.5f), StageCentre, new Vector2(GEM_SIZE, GEM_SIZE));
+            var gem = UiFactory.Place(stage.Transform, "Merge" + k, anchor: new Vector2(0.5f, 0.5f), offset: StageCentre, size: new Vector2(GEM_SIZE, GEM_SIZE));
             _merge[k] = gem.AddComponent<Image>(i =>
             {
                 i.Picture = Picture.Load("Art/Gems/" + _clip.Gems[0] + ".png");
@@ -85,17 +85,17 @@ public sealed class HouseAdvertPlayer : Component
             });
         }
 
-        var rarity = UiFactory.Place(_merge[0].SceneObject.Transform, "Rarity", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GEM_SIZE, GEM_SIZE));
+        var rarity = UiFactory.Place(_merge[0].SceneObject.Transform, "Rarity", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(GEM_SIZE, GEM_SIZE));
         _mergeRarity = rarity.AddComponent<Image>(i =>
         {
             i.Picture = Picture.Load("Art/Gems/Rarity_SR.png");
             i.CatchesPresses = false;
         });
 
-        _caption = UiFactory.Label(stage.Transform, "Caption", "", 30f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(880, 50));
+        _caption = UiFactory.Label(stage.Transform, "Caption", "", 30f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 1f), offset: new Vector2(0, -58), size: new Vector2(880, 50));
 
         // The end card lies on its own plate, in front of the gems that keep circling.
-        var plate = UiFactory.Place(stage.Transform, "EndCard", new Vector2(0.5f, 0.5f), StageCentre, new Vector2(760, 96));
+        var plate = UiFactory.Place(stage.Transform, "EndCard", anchor: new Vector2(0.5f, 0.5f), offset: StageCentre, size: new Vector2(760, 96));
         plate.AddComponent<Image>(i =>
         {
             i.Color = Palette.Night with { A = 0.94f };
@@ -104,17 +104,17 @@ public sealed class HouseAdvertPlayer : Component
             i.CornerRadius = 16f;
             i.CatchesPresses = false;
         });
-        _endCard = UiFactory.Label(plate.Transform, "Text", _clip.EndCard, 34f, Palette.RaritySSR, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 60));
+        _endCard = UiFactory.Label(plate.Transform, "Text", _clip.EndCard, 34f, Palette.RaritySSR, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(740, 60));
         plate.SetActive(false);
 
-        var bar = UiFactory.Place(stage.Transform, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(880, 10));
+        var bar = UiFactory.Place(stage.Transform, "Progress", anchor: new Vector2(0.5f, 1f), offset: new Vector2(0, -28), size: new Vector2(880, 10));
         _progress = bar.AddComponent<ProgressBar>(b =>
         {
             b.BackgroundColor = Palette.Night;
             b.CornerRadius = 5f;
         });
 
-        var tag = UiFactory.Place(SceneObject.Transform, "Tag", new Vector2(0f, 0f), new Vector2(60, 30), new Vector2(84, 36));
+        var tag = UiFactory.Place(SceneObject.Transform, "Tag", anchor: new Vector2(0f, 0f), offset: new Vector2(60, 30), size: new Vector2(84, 36));
         tag.AddComponent<Image>(i =>
         {
             i.Color = Palette.Night with { A = 0.85f };
@@ -122,9 +122,9 @@ public sealed class HouseAdvertPlayer : Component
             i.BorderWidth = 1f;
             i.CornerRadius = 10f;
         });
-        UiFactory.Label(tag.Transform, "Text", "广告", 20f, Palette.Secondary, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 36));
+        UiFactory.Label(tag.Transform, "Text", "广告", 20f, Palette.Secondary, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(84, 36));
 
-        var count = UiFactory.Place(SceneObject.Transform, "Countdown", new Vector2(1f, 0f), new Vector2(-220, 30), new Vector2(170, 40));
+        var count = UiFactory.Place(SceneObject.Transform, "Countdown", anchor: new Vector2(1f, 0f), offset: new Vector2(-220, 30), size: new Vector2(170, 40));
         count.AddComponent<Image>(i =>
         {
             i.Color = Palette.Night with { A = 0.85f };
@@ -132,9 +132,9 @@ public sealed class HouseAdvertPlayer : Component
             i.BorderWidth = 1.5f;
             i.CornerRadius = 12f;
         });
-        _countdown = UiFactory.Label(count.Transform, "Text", "", 22f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 40));
+        _countdown = UiFactory.Label(count.Transform, "Text", "", 22f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(170, 40));
 
-        var close = UiFactory.Place(SceneObject.Transform, "Close", new Vector2(1f, 0f), new Vector2(-70, 30), new Vector2(100, 40));
+        var close = UiFactory.Place(SceneObject.Transform, "Close", anchor: new Vector2(1f, 0f), offset: new Vector2(-70, 30), size: new Vector2(100, 40));
         close.AddComponent<Image>(i =>
         {
             i.Color = Palette.PanelSolid;
@@ -144,7 +144,7 @@ public sealed class HouseAdvertPlayer : Component
         });
         _close = close.AddComponent<Button>();
         _close.OnPress.AddListener(Close);
-        UiFactory.Label(close.Transform, "Text", "关闭", 22f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40));
+        UiFactory.Label(close.Transform, "Text", "关闭", 22f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(100, 40));
 
         Animate();
     }

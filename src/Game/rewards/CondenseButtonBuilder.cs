@@ -9,7 +9,7 @@ public static class CondenseButtonBuilder
 {
     public static CondenseManager Build(SceneObject? canvas)
     {
-        var button = UiFactory.Button(canvas!.Transform, "CondenseButton", "", null, new Vector2(0.5f, 1f), new Vector2(179, -52), new Vector2(300, 68), 30f, flat: true);
+        var button = UiFactory.Button(canvas!.Transform, "CondenseButton", "", null, anchor: new Vector2(0.5f, 1f), offset: new Vector2(179, -52), size: new Vector2(300, 68), 30f, flat: true);
         var caption = button.Caption!;
         caption.Color = Palette.Gold;
         var manager = button.SceneObject.AddComponent<CondenseManager>(c => c.CondenseButtonText = caption);

@@ -9,7 +9,7 @@ public static class CounterBuilder
 {
     public static void Build(SceneObject? canvas)
     {
-        var obj = UiFactory.Place(canvas?.Transform, "Counter", new Vector2(1f, 0f), new Vector2(-40, 58), new Vector2(230, 36), new Vector2(1f, 0.5f));
+        var obj = UiFactory.Place(canvas?.Transform, "Counter", anchor: new Vector2(1f, 0f), offset: new Vector2(-40, 58), size: new Vector2(230, 36), pivot: new Vector2(1f, 0.5f));
         obj.AddComponent<Label>(l =>
         {
             l.Text = "已放置宝石数: 0/100";

@@ -27,9 +27,9 @@ public static class RewardPanelBuilder
         root.GetComponent<RectTransform>()!.SortingOrder = 50;
         UiFactory.Blocker(root.Transform, "Block", Palette.Blocker);
 
-        var window = UiFactory.Place(root.Transform, "Window", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 500));
+        var window = UiFactory.Place(root.Transform, "Window", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 10), size: new Vector2(1000, 500));
         UiFactory.PanelImage(window, 20f);
-        UiFactory.Label(window.Transform, "Title", "选择一颗宝石", 32f, Palette.Gold, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 44));
+        UiFactory.Label(window.Transform, "Title", "选择一颗宝石", 32f, Palette.Gold, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 36), size: new Vector2(600, 44));
 
         var cards = new RewardContainer[3];
         for (var k = 0; k < 3; k++)
@@ -46,14 +46,14 @@ public static class RewardPanelBuilder
 
     private static RewardContainer Card(SceneObject window, int index)
     {
-        var card = UiFactory.Place(window.Transform, "Reward" + index, new Vector2(0.5f, 0.5f), new Vector2((index - 1) * CARD_GAP, 28), CardSize);
+        var card = UiFactory.Place(window.Transform, "Reward" + index, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2((index - 1) * CARD_GAP, 28), size: CardSize);
         var frame = card.AddComponent<Image>(i => i.Picture = Frame("N"));
         var button = card.AddComponent<Button>();
 
-        var iconObj = UiFactory.Place(card.Transform, "Icon", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(100, 100));
+        var iconObj = UiFactory.Place(card.Transform, "Icon", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 76), size: new Vector2(100, 100));
         var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
-        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 146), new Vector2(230, 34));
-        var detail = UiFactory.Label(card.Transform, "Detail", "", 16f, Palette.Secondary, TextAlignment.UpperLeft, new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(224, 130));
+        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 146), size: new Vector2(230, 34));
+        var detail = UiFactory.Label(card.Transform, "Detail", "", 16f, Palette.Secondary, TextAlignment.UpperLeft, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 236), size: new Vector2(224, 130));
         detail.LineSpacing = 1.28f;
 
         var container = card.AddComponent<RewardContainer>(c =>
@@ -75,9 +75,9 @@ public static class RewardPanelBuilder
     // card's presses; its face is inset to the size the frame pictures show.
     private static AdCover Cover(SceneObject window)
     {
-        var obj = UiFactory.Place(window.Transform, "AdCover", new Vector2(0.5f, 0.5f), new Vector2(CARD_GAP, 28), CardSize);
+        var obj = UiFactory.Place(window.Transform, "AdCover", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(CARD_GAP, 28), size: CardSize);
         obj.AddComponent<Image>(i => i.Color = Color.Clear);
-        var face = UiFactory.Place(obj.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize - new Vector2(24, 24));
+        var face = UiFactory.Place(obj.Transform, "Face", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: CardSize - new Vector2(24, 24));
         face.AddComponent<Image>(i =>
         {
             i.Color = Color.FromHex("#1A2250");
@@ -89,7 +89,7 @@ public static class RewardPanelBuilder
         });
         var button = obj.AddComponent<Button>();
 
-        var play = UiFactory.Place(obj.Transform, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(96, 96));
+        var play = UiFactory.Place(obj.Transform, "Play", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, -62), size: new Vector2(96, 96));
         play.AddComponent<Image>(i =>
         {
             i.Color = Palette.Night;
@@ -98,9 +98,9 @@ public static class RewardPanelBuilder
             i.CornerRadius = 48f;
             i.CatchesPresses = false;
         });
-        UiFactory.Label(play.Transform, "Text", "播放", 26f, Palette.Gold, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
-        UiFactory.Label(obj.Transform, "Title", "观看视频解锁", 28f, Palette.Body, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(240, 40));
-        UiFactory.Label(obj.Transform, "Hint", "必得 SR 宝石", 22f, Palette.RarityColor(Rarity.SR), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 78), new Vector2(240, 30));
+        UiFactory.Label(play.Transform, "Text", "播放", 26f, Palette.Gold, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(96, 96));
+        UiFactory.Label(obj.Transform, "Title", "观看视频解锁", 28f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 34), size: new Vector2(240, 40));
+        UiFactory.Label(obj.Transform, "Hint", "必得 SR 宝石", 22f, Palette.RarityColor(Rarity.SR), TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 78), size: new Vector2(240, 30));
 
         var cover = obj.AddComponent<AdCover>();
         button.OnPress.AddListener(cover.WatchAd);

@@ -17,11 +17,11 @@ public static class ConfirmPanelBuilder
 
         var block = UiFactory.Blocker(root.Transform, "Block", Palette.Blocker).SceneObject;
 
-        var background = UiFactory.Place(root.Transform, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300));
+        var background = UiFactory.Place(root.Transform, "Background", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(600, 300));
         UiFactory.PanelImage(background, 18f);
 
         // The message shares the panel's area but is not its child, so it hides on its own.
-        var content = UiFactory.Place(root.Transform, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 190));
+        var content = UiFactory.Place(root.Transform, "Content", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, -40), size: new Vector2(540, 190));
         content.AddComponent<Label>(l =>
         {
             l.FontSize = 26f;
@@ -30,9 +30,9 @@ public static class ConfirmPanelBuilder
         });
 
         // Left and right flank the middle button, so the two sets never cover each other.
-        var left = UiFactory.Button(root.Transform, "Left", "", null, new Vector2(0.5f, 0.5f), new Vector2(-180, 96), new Vector2(170, 58), 24f, flat: true);
-        var right = UiFactory.Button(root.Transform, "Right", "", null, new Vector2(0.5f, 0.5f), new Vector2(180, 96), new Vector2(170, 58), 24f, flat: true);
-        var middle = UiFactory.Button(root.Transform, "Middle", "", null, new Vector2(0.5f, 0.5f), new Vector2(0, 96), new Vector2(170, 58), 24f, flat: true);
+        var left = UiFactory.Button(root.Transform, "Left", "", null, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(-180, 96), size: new Vector2(170, 58), 24f, flat: true);
+        var right = UiFactory.Button(root.Transform, "Right", "", null, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(180, 96), size: new Vector2(170, 58), 24f, flat: true);
+        var middle = UiFactory.Button(root.Transform, "Middle", "", null, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 96), size: new Vector2(170, 58), 24f, flat: true);
 
         foreach (var element in new[] { block, background, content, left.SceneObject, right.SceneObject, middle.SceneObject })
         {

@@ -17,8 +17,8 @@ public static class DetailPanelBuilder
         rect.Offset = new Vector2(-14f, 20f);
         rect.Size = new Vector2(272f, 340f);
 
-        var frame = UiFactory.Picture(root.Transform, "Frame", Picture.Load("Art/UI/RarityFrame_N.png"), new Vector2(0.5f, 0.5f),
-            Vector2.Zero, Vector2.Zero, Color.White.WithAlpha(0.55f));
+        var frame = UiFactory.Picture(root.Transform, "Frame", Picture.Load("Art/UI/RarityFrame_N.png"), anchor: new Vector2(0.5f, 0.5f),
+            offset: Vector2.Zero, size: Vector2.Zero, Color.White.WithAlpha(0.55f));
         frame.RectTransform.Stretch();
         var hint = UiFactory.Label(root.Transform, "Hint", HINT, 22f, Palette.Secondary);
         var text = UiFactory.Label(root.Transform, "Text", "", 18f, Palette.Body, TextAlignment.UpperLeft);

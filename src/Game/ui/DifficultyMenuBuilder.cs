@@ -17,11 +17,11 @@ public static class DifficultyMenuBuilder
     {
         // Opaque and raised over the menu's subtitle, and short enough to stay clear of the volume
         // control in the lower right corner.
-        var panel = UiFactory.Panel(canvas, "DifficultyMenu", Centre, new Vector2(0f, 65f), new Vector2(820f, 420f));
+        var panel = UiFactory.Panel(canvas, "DifficultyMenu", anchor: Centre, offset: new Vector2(0f, 65f), size: new Vector2(820f, 420f));
         panel.Color = panel.Color with { A = 1f };
         var root = panel.SceneObject;
         var intro = UiFactory.Label(root.Transform, "Intro", DifficultyMenu.PROMPT, 20f, Palette.Body, TextAlignment.MiddleCenter,
-            Centre, new Vector2(0f, 42f), new Vector2(640f, 200f));
+            anchor: Centre, offset: new Vector2(0f, 42f), size: new Vector2(640f, 200f));
         intro.LineSpacing = 1.18f;
         var menu = root.AddComponent<DifficultyMenu>(d =>
         {
@@ -33,11 +33,11 @@ public static class DifficultyMenuBuilder
         });
 
         UiFactory.Label(root.Transform, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
-            Centre, new Vector2(0f, -168f), new Vector2(400f, 48f));
+            anchor: Centre, offset: new Vector2(0f, -168f), size: new Vector2(400f, 48f));
         TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, Palette.RarityR);
         TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR);
         TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, Palette.RaritySSR);
-        UiFactory.Button(root.Transform, "Back", "返回", menu.Back, Centre, new Vector2(0f, 176f), new Vector2(170f, 50f), 24f);
+        UiFactory.Button(root.Transform, "Back", "返回", menu.Back, anchor: Centre, offset: new Vector2(0f, 176f), size: new Vector2(170f, 50f), 24f);
 
         mainMenu.DifficultyMenu = root;
         root.SetActive(false);
@@ -46,7 +46,7 @@ public static class DifficultyMenuBuilder
 
     private static void TierButton(Transform parent, string name, string caption, Action press, float x, Color accent)
     {
-        var button = UiFactory.Button(parent, name, caption, press, Centre, new Vector2(x, -98f), TierSize, 32f);
+        var button = UiFactory.Button(parent, name, caption, press, anchor: Centre, offset: new Vector2(x, -98f), size: TierSize, 32f);
         var image = button.GetComponent<Image>()!;
         image.BorderColor = accent;
         image.BorderWidth = 3f;

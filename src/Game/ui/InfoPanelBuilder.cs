@@ -10,16 +10,16 @@ public static class InfoPanelBuilder
 
     public static InfoManager Build(Transform canvas)
     {
-        var panel = UiFactory.Panel(canvas, "InfoPanel", new Vector2(0f, 0.5f), new Vector2(14f, 20f), new Vector2(244f, 470f));
+        var panel = UiFactory.Panel(canvas, "InfoPanel", anchor: new Vector2(0f, 0.5f), offset: new Vector2(14f, 20f), size: new Vector2(244f, 470f));
         panel.Pivot = new Vector2(0f, 0.5f);
         panel.CatchesPresses = false;
         var t = panel.Transform;
         var top = new Vector2(0.5f, 0f);
-        UiFactory.Label(t, "GeneralTitle", "法阵数值", 24f, Palette.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 30f), new Vector2(220f, 34f));
-        var general = UiFactory.Label(t, "GeneralText", "", 19f, Palette.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 110f), new Vector2(212f, 96f));
-        UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, Palette.Gold, TextAlignment.MiddleCenter, top, new Vector2(0f, 192f), new Vector2(220f, 34f));
-        var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, Palette.Body, TextAlignment.UpperLeft, top, new Vector2(0f, 272f), new Vector2(212f, 96f));
-        UiFactory.Label(t, "Reminders", REMINDERS, 16f, Palette.Secondary, TextAlignment.MiddleCenter, top, new Vector2(0f, 400f), new Vector2(220f, 96f));
+        UiFactory.Label(t, "GeneralTitle", "法阵数值", 24f, Palette.Gold, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 30f), size: new Vector2(220f, 34f));
+        var general = UiFactory.Label(t, "GeneralText", "", 19f, Palette.Body, TextAlignment.UpperLeft, anchor: top, offset: new Vector2(0f, 110f), size: new Vector2(212f, 96f));
+        UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, Palette.Gold, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 192f), size: new Vector2(220f, 34f));
+        var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, Palette.Body, TextAlignment.UpperLeft, anchor: top, offset: new Vector2(0f, 272f), size: new Vector2(212f, 96f));
+        UiFactory.Label(t, "Reminders", REMINDERS, 16f, Palette.Secondary, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 400f), size: new Vector2(220f, 96f));
         general.Wrap = false;
         probability.Wrap = false;
 

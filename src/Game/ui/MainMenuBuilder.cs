@@ -13,10 +13,10 @@ public static class MainMenuBuilder
     {
         var root = UiFactory.Canvas("MainMenu", canvas);
         var menu = root.AddComponent<MainMenu>();
-        UiFactory.Button(root.Transform, "NewGame", "开始游戏", menu.NewGame, Centre, new Vector2(0f, -8f), ButtonSize, 30f);
-        UiFactory.Button(root.Transform, "Tutorials", "游戏教程", menu.Tutorials, Centre, new Vector2(0f, 72f), ButtonSize, 28f);
-        UiFactory.Button(root.Transform, "Leaderboard", "排行榜", menu.Leaderboard, Centre, new Vector2(0f, 152f), ButtonSize, 28f);
-        UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, Centre, new Vector2(0f, 232f), ButtonSize, 28f);
+        UiFactory.Button(root.Transform, "NewGame", "开始游戏", menu.NewGame, anchor: Centre, offset: new Vector2(0f, -8f), size: ButtonSize, 30f);
+        UiFactory.Button(root.Transform, "Tutorials", "游戏教程", menu.Tutorials, anchor: Centre, offset: new Vector2(0f, 72f), size: ButtonSize, 28f);
+        UiFactory.Button(root.Transform, "Leaderboard", "排行榜", menu.Leaderboard, anchor: Centre, offset: new Vector2(0f, 152f), size: ButtonSize, 28f);
+        UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, anchor: Centre, offset: new Vector2(0f, 232f), size: ButtonSize, 28f);
         return menu;
     }
 }

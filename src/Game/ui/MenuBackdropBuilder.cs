@@ -13,7 +13,7 @@ public static class MenuBackdropBuilder
 
     public static void Build(Transform canvas)
     {
-        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), Centre, Vector2.Zero, Vector2.Zero);
+        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), anchor: Centre, offset: Vector2.Zero, size: Vector2.Zero);
         sky.RectTransform.Stretch();
 
         var shade = new SceneObject("Shade", canvas).AddComponent<Image>(i =>
@@ -30,17 +30,17 @@ public static class MenuBackdropBuilder
         Gem(canvas, "Purifier", new Vector2(392f, -132f), 58f, 0.15f);
 
         UiFactory.Label(canvas, "TitleShadow", TITLE, 104f, Palette.Night.WithAlpha(0.8f), TextAlignment.MiddleCenter,
-            Centre, new Vector2(3f, -201f), new Vector2(700f, 130f));
+            anchor: Centre, offset: new Vector2(3f, -201f), size: new Vector2(700f, 130f));
         UiFactory.Label(canvas, "Title", TITLE, 104f, Palette.Gold, TextAlignment.MiddleCenter,
-            Centre, new Vector2(0f, -205f), new Vector2(700f, 130f));
+            anchor: Centre, offset: new Vector2(0f, -205f), size: new Vector2(700f, 130f));
         UiFactory.Label(canvas, "Subtitle", SUBTITLE, 24f, Palette.Secondary, TextAlignment.MiddleCenter,
-            Centre, new Vector2(0f, -122f), new Vector2(700f, 36f));
+            anchor: Centre, offset: new Vector2(0f, -122f), size: new Vector2(700f, 36f));
     }
 
     private static void Gem(Transform canvas, string kind, Vector2 offset, float size, float phase)
     {
-        var image = UiFactory.Picture(canvas, "Decor" + kind, Picture.Load($"Art/Gems/{kind}.png"), Centre, offset,
-            new Vector2(size, size));
+        var image = UiFactory.Picture(canvas, "Decor" + kind, Picture.Load($"Art/Gems/{kind}.png"), anchor: Centre, offset,
+            size: new Vector2(size, size));
         image.SceneObject.AddComponent<Bobbing>(b =>
         {
             b.Phase = phase;

@@ -10,18 +10,18 @@ public static class SoundControlBuilder
 
     public static SoundControl Build(Transform parent, Vector2 anchor, Vector2 offset, Vector2 pivot)
     {
-        var panel = UiFactory.Panel(parent, "SoundControl", anchor, offset, Size);
+        var panel = UiFactory.Panel(parent, "SoundControl", anchor, offset, size: Size);
         panel.Pivot = pivot;
         var root = panel.SceneObject;
         var left = new Vector2(0f, 0.5f);
         UiFactory.Label(root.Transform, "Caption", "音量", 20f, Palette.Secondary, TextAlignment.MiddleCenter,
-            left, new Vector2(36f, 0f), new Vector2(56f, 40f));
+            anchor: left, offset: new Vector2(36f, 0f), size: new Vector2(56f, 40f));
         var value = UiFactory.Label(root.Transform, "Value", "", 20f, Palette.Body, TextAlignment.MiddleCenter,
-            left, new Vector2(146f, 0f), new Vector2(64f, 40f));
+            anchor: left, offset: new Vector2(146f, 0f), size: new Vector2(64f, 40f));
         var control = root.AddComponent<SoundControl>();
-        UiFactory.Button(root.Transform, "Quieter", "－", control.Quieter, left, new Vector2(90f, 0f), new Vector2(40f, 36f), 24f);
-        UiFactory.Button(root.Transform, "Louder", "＋", control.Louder, left, new Vector2(202f, 0f), new Vector2(40f, 36f), 24f);
-        var mute = UiFactory.Button(root.Transform, "Mute", "", control.ToggleMute, left, new Vector2(258f, 0f), new Vector2(64f, 36f), 18f);
+        UiFactory.Button(root.Transform, "Quieter", "－", control.Quieter, anchor: left, offset: new Vector2(90f, 0f), size: new Vector2(40f, 36f), 24f);
+        UiFactory.Button(root.Transform, "Louder", "＋", control.Louder, anchor: left, offset: new Vector2(202f, 0f), size: new Vector2(40f, 36f), 24f);
+        var mute = UiFactory.Button(root.Transform, "Mute", "", control.ToggleMute, anchor: left, offset: new Vector2(258f, 0f), size: new Vector2(64f, 36f), 18f);
         control.ValueText = value;
         control.MuteText = mute.Caption;
         return control;

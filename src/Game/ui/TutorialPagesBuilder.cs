@@ -27,25 +27,25 @@ public static class TutorialPagesBuilder
 
     public static TutorialManager Build(Transform canvas, List<Picture>? pages = null)
     {
-        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), Centre, Vector2.Zero, Vector2.Zero);
+        var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), anchor: Centre, offset: Vector2.Zero, size: Vector2.Zero);
         sky.RectTransform.Stretch();
 
         var pageObject = new SceneObject("Page", canvas);
         pageObject.AddComponent<Image>(i =>
         {
             i.CatchesPresses = false;
-            UiFactory.Place(i, Centre, Vector2.Zero, new Vector2(1280f, 720f));
+            UiFactory.Place(i, anchor: Centre, offset: Vector2.Zero, size: new Vector2(1280f, 720f));
         });
         var manager = pageObject.AddComponent<TutorialManager>(t => t.TutImages = pages ?? Pages());
 
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        var previous = UiFactory.Button(pageObject.Transform, "Previous", "上一页", manager.Previous, bottomLeft,
-            new Vector2(130f, -58f), new Vector2(200f, 62f), 28f);
-        var next = UiFactory.Button(pageObject.Transform, "Next", "下一页", manager.Next, bottomRight,
-            new Vector2(-130f, -58f), new Vector2(200f, 62f), 28f);
+        var previous = UiFactory.Button(pageObject.Transform, "Previous", "上一页", manager.Previous, anchor: bottomLeft,
+            offset: new Vector2(130f, -58f), size: new Vector2(200f, 62f), 28f);
+        var next = UiFactory.Button(pageObject.Transform, "Next", "下一页", manager.Next, anchor: bottomRight,
+            offset: new Vector2(-130f, -58f), size: new Vector2(200f, 62f), 28f);
         var number = UiFactory.Label(pageObject.Transform, "PageNumber", "", 26f, Palette.Secondary,
-            TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(300f, 40f));
+            TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 1f), offset: new Vector2(0f, -58f), size: new Vector2(300f, 40f));
         pageObject.AddComponent<TutorialPageCaption>(c =>
         {
             c.Manager = manager;
