@@ -28,10 +28,15 @@ public class WordFilterBench
         var line = "今天的魔晶法阵很亮，法师们在棋盘上放下了新的宝石。The quiet mage places a gem on the board, 3 times! ";
         var builder = new System.Text.StringBuilder();
         while (builder.Length < 10_000)
+        {
             builder.Append(line);
+        }
+
         _text = builder.ToString(0, 10_000);
         if (IllegalWordDetection.DetectIllegalWords(_text).Count != 0 || _text.AsSpan().IndexOfAny(_searchValues) >= 0)
+        {
             throw new InvalidOperationException("the benchmark text must hold no listed word");
+        }
     }
 
     [Benchmark]

@@ -25,17 +25,24 @@ public static class DisplayNameRules
     {
         // A listed word is masked, and a typed mask character reads the same: both are refused.
         if (words.Filter(name, MASK.ToString()).Contains(MASK))
+        {
             return DisplayNameVerdict.Sensitive;
+        }
 
         var typed = name.EndsWith(END_MARKER) ? name.AsSpan(0, name.Length - 1) : name.AsSpan();
         for (var i = 0; i < typed.Length; i++)
         {
             if (IsRefused(typed, i))
+            {
                 return DisplayNameVerdict.BadCharacter;
+            }
         }
 
         if (typed.Length == 0)
+        {
             return DisplayNameVerdict.Empty;
+        }
+
         return typed.Length > MAX_TYPED ? DisplayNameVerdict.TooLong : DisplayNameVerdict.Accepted;
     }
 
@@ -48,9 +55,15 @@ public static class DisplayNameRules
     {
         var c = text[i];
         if (char.IsHighSurrogate(c))
+        {
             return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
+        }
+
         if (char.IsLowSurrogate(c))
+        {
             return i == 0 || !char.IsHighSurrogate(text[i - 1]);
+        }
+
         return CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format
             or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
     }

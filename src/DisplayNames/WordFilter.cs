@@ -43,29 +43,39 @@ public sealed class WordFilter
     public void Init(string[]? badwords)
     {
         if (badwords is null || badwords.Length == 0)
+        {
             return;
+        }
 
         foreach (var piece in badwords)
         {
             if (string.IsNullOrEmpty(piece))
+            {
                 continue;
+            }
 
             var w = OriginalToLower(piece);
             var n = w.Length;
             for (var j = 0; j < n; j++)
+            {
                 fastCheck[w[j]] |= (byte)(1 << Math.Min(j, 7));
+            }
 
             var m = Math.Min(n, 8);
             fastLength[w[0]] |= (byte)(1 << (m - 1));
             if (startCache[w[0]] < m)
+            {
                 startCache[w[0]] = (byte)m;
+            }
 
             endCache[w[n - 1]] = true;
             wordsSet.Add(w);
         }
 
         foreach (var c in SkipList)
+        {
             SkipBitArray[c] = true;
+        }
     }
 
     /// <summary>Position → length (in code units) of every listed word found in <paramref name="text"/>.</summary>
@@ -73,7 +83,9 @@ public sealed class WordFilter
     public IReadOnlyDictionary<int, int> DetectIllegalWords(string? text)
     {
         if (string.IsNullOrEmpty(text))
+        {
             return NoWords;
+        }
 
         var len = text.Length;
         // Working buffers for this call only (a candidate never outgrows the text): on the stack
@@ -93,7 +105,9 @@ public sealed class WordFilter
         finally
         {
             if (rented is not null)
+            {
                 ArrayPool<char>.Shared.Return(rented);
+            }
         }
     }
 
@@ -106,11 +120,15 @@ public sealed class WordFilter
         while (s < len)
         {
             while ((fastCheck[t[s]] & 1) == 0 && s < len - 1)
+            {
                 s++;
+            }
 
             var first = t[s];
             if (startCache[first] != 0 && (fastLength[first] & 1) != 0)
+            {
                 (found ??= [])[s] = 1;
+            }
 
             buffer[0] = first;
             var count = 1;
@@ -126,7 +144,9 @@ public sealed class WordFilter
 
                 var k = i - skip;
                 if (fastCheck[c] >> Math.Min(k, 7) == 0)
+                {
                     break;
+                }
 
                 buffer[count++] = c;
                 if (fastLength[first] >> Math.Min(k - 1, 7) != 0 && endCache[c])
@@ -144,7 +164,9 @@ public sealed class WordFilter
                 }
 
                 if (k > startCache[first])
+                {
                     break;
+                }
             }
 
             s++;
@@ -162,11 +184,16 @@ public sealed class WordFilter
     {
         var found = DetectIllegalWords(text);
         if (found.Count == 0 || string.IsNullOrEmpty(mask))
+        {
             return text;
+        }
 
         var chars = text.ToCharArray();
         foreach (var (position, length) in found)
+        {
             chars.AsSpan(position, length).Fill(mask[0]);
+        }
+
         return new string(chars);
     }
 
@@ -174,7 +201,10 @@ public sealed class WordFilter
     public static string OriginalToLower(string text)
     {
         if (!EnsuranceLower(text))
+        {
             return text;
+        }
+
         return string.Create(text.Length, text, static (span, source) =>
         {
             for (var i = 0; i < source.Length; i++)

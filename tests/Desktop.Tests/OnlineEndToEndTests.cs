@@ -59,7 +59,10 @@ public partial class OnlineEndToEndTests
         var cell = new Vector2(640 + (-3.2f * PIXELS_PER_UNIT), 360 + (0.35f * PIXELS_PER_UNIT));
         Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Record uploaded: ");
         foreach (var board in new[] { "HighestPerConjure", "HighestTotalMana", "HighestImpurity" })
+        {
             Assert.True(run.WaitForLog("Record uploaded: " + board, Patience), "no upload to " + board + "\n" + run.ReadLog());
+        }
+
         Thread.Sleep(300);
         Shot(run, window, "run-end");
 
@@ -92,7 +95,10 @@ public partial class OnlineEndToEndTests
             for (var wait = 0; wait < 20; wait++)
             {
                 if (run.LogCount(logged) >= occurrence)
+                {
                     return;
+                }
+
                 Thread.Sleep(100);
             }
         }

@@ -53,8 +53,8 @@ public partial class OperatorWalkThroughTests
             // First shell: everything up to the service, which then runs in the foreground.
             server = Bash($"{string.Join('\n', first[..^1])}\nexport -p > '{environment}'\nexec {first[^1]}", root);
             var serverOutput = new System.Text.StringBuilder();
-            server.OutputDataReceived += (_, e) => { lock (serverOutput) serverOutput.AppendLine(e.Data); };
-            server.ErrorDataReceived += (_, e) => { lock (serverOutput) serverOutput.AppendLine(e.Data); };
+            server.OutputDataReceived += (_, e) => { lock (serverOutput) { serverOutput.AppendLine(e.Data); } };
+            server.ErrorDataReceived += (_, e) => { lock (serverOutput) { serverOutput.AppendLine(e.Data); } };
             server.BeginOutputReadLine();
             server.BeginErrorReadLine();
             WaitUntilReady(port, server, serverOutput);

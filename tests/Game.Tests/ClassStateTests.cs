@@ -41,13 +41,17 @@ public sealed class ClassStateTests
         var assembly = assemblyName == "Manaweave.Game" ? typeof(ClassState).Assembly : typeof(Runtime).Assembly;
         Dictionary<string, string> fresh;
         using (var pristine = new PristineLoad(assembly))
+        {
             fresh = pristine.Describe();
+        }
 
         var faults = new List<string>();
         try
         {
             foreach (var field in ClassLevelField.Of(assembly).Where(f => !EngineOwned.ContainsKey(f.Name)))
+            {
                 Check(field, fresh[field.Name], faults);
+            }
         }
         finally
         {
@@ -96,15 +100,21 @@ public sealed class ClassStateTests
             foreach (var other in FieldValues.Different(type, start))
             {
                 if (!Comes_back(field, fresh, faults, "set to " + FieldValues.Describe(other), () => field.Value = other, other))
+                {
                     return;
+                }
             }
         }
         else if (ClassLevelField.CanChange(start))
         {
             if (start is System.Collections.IEnumerable)
+            {
                 Comes_back(field, fresh, faults, "changed inside", () => FieldValues.ChangeInside(start!), null);
+            }
             else
+            {
                 faults.Add($"{field.Name}: read-only, but holds a {start!.GetType().Name} whose own fields change");
+            }
         }
     }
 
@@ -125,7 +135,10 @@ public sealed class ClassStateTests
 
         var now = field.Value;
         if (FieldValues.Describe(now) == fresh && (given is null || given.GetType().IsValueType || !ReferenceEquals(now, given)))
+        {
             return true;
+        }
+
         faults.Add($"{field.Name}: {change}, still holds {FieldValues.Describe(now)} after ClassState.Reset(); fresh it holds {fresh}");
         return false;
     }

@@ -36,7 +36,10 @@ public sealed class OnlineBackendService : IGameService
         if (!settings.HostsOwnBackend)
         {
             if (GameBackendSettings.CheckBaseUrl(settings.BaseUrl) is { } problem)
+            {
                 Log.Error("Backend settings: " + problem);
+            }
+
             GameManager.Backend = settings;
             Log.Info("Backend: " + settings.BaseUrl);
             return;
@@ -62,25 +65,37 @@ public sealed class OnlineBackendService : IGameService
         // The service's host takes Ctrl+C and SIGTERM for itself (it stops, the game would run
         // on); here they close the game, which then stops the service on its way out.
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
+        {
             _signals.Add(PosixSignalRegistration.Create(signal, QuitOnSignal));
+        }
     }
 
     private static void QuitOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
         if (Runtime.Current is null)
+        {
             Environment.Exit(128 + 15);
+        }
         else
+        {
             Application.Quit();
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         foreach (var signal in _signals)
+        {
             signal.Dispose();
+        }
+
         _signals.Clear();
         if (_host is not null)
+        {
             await _host.DisposeAsync().ConfigureAwait(false);
+        }
+
         _host = null;
     }
 }

@@ -79,7 +79,9 @@ public sealed partial class GameManager
     protected override void Start()
     {
         if (Ins != this || Backend.HostsOwnBackend)
+        {
             return;
+        }
 
         OnlineStarted = true;
         LoadingScreen.Ins.OrNone()?.SetScreen(true);

@@ -43,7 +43,10 @@ public sealed class AccountManager : Component
         var user = Current;
         var client = BackendClient.Current;
         if (user is null || client is null)
+        {
             return;
+        }
+
         user.Set(DISPLAY_NAME_KEY, id);
         client.SaveAsync(user).Forget("ChangeID");
     }
@@ -51,7 +54,10 @@ public sealed class AccountManager : Component
     protected override void Start()
     {
         if (Current is not null || Flow is { IsCompleted: false })
+        {
             return;
+        }
+
         Flow = CheckCredential();
         Flow.Forget("CheckCredential");
     }
@@ -87,7 +93,10 @@ public sealed class AccountManager : Component
             {
                 Log.Warning("LogIn: " + e.Message);
                 if (!told)
+                {
                     OnlineMessages.Show(OnlineTexts.CONNECT_FAILED, OnlineTexts.GOT_IT, null);
+                }
+
                 told = true;
                 await RealTimeDelay.Seconds(LOG_IN_RETRY_SECONDS);
             }
@@ -100,9 +109,14 @@ public sealed class AccountManager : Component
     {
         var stored = CredentialStore.Get(PASSWORD_KEY);
         if (stored is not null)
+        {
             return stored;
+        }
+
         if (!PreferenceStore.HasKey(PASSWORD_KEY))
+        {
             return "";
+        }
 
         var old = PreferenceStore.GetString(PASSWORD_KEY);
         CredentialStore.Set(PASSWORD_KEY, old);
@@ -145,7 +159,10 @@ public sealed class AccountManager : Component
 
             Current = user;
             foreach (var board in LeaderboardManager.StartingBoards)
+            {
                 LeaderboardManager.Uploading(board, 0, overwrite: false).Forget("Uploading");
+            }
+
             Log.Info("SignedUp");
             return;
         }

@@ -24,10 +24,14 @@ public sealed class ConfigGate : Component
         foreach (var button in Held)
         {
             if (button.Exists())
+            {
                 button.Interactable = ready;
+            }
         }
 
         if (Hint.Exists() && Hint.SceneObject.ActiveSelf == ready)
+        {
             Hint.SceneObject.SetActive(!ready);
+        }
     }
 }

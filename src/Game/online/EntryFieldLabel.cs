@@ -20,6 +20,8 @@ public sealed class EntryFieldLabel : Component
     private void Show(string typed)
     {
         if (Label is not null)
+        {
             Label.Text = typed + IDManager.END_MARKER;
+        }
     }
 }

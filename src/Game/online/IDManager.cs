@@ -58,20 +58,28 @@ public sealed class IDManager : Component
     {
         var list = Resources.LoadText(WORD_LIST);
         if (list is null)
+        {
             Log.Warning("IDManager: the word list " + WORD_LIST + " is missing");
+        }
+
         IllegalWordDetection.Init(DisplayNameRules.SplitWordList(list));
     }
 
     protected override void OnEnable()
     {
         if (PreferenceStore.HasKey(ID_KEY))
+        {
             ID = PreferenceStore.GetString(ID_KEY);
+        }
+
         SetShown(ID);
     }
 
     private void SetShown(string text)
     {
         if (IDText is not null)
+        {
             IDText.Text = text;
+        }
     }
 }

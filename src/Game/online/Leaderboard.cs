@@ -28,7 +28,10 @@ public sealed class Leaderboard : Component
     public void Display(string? boardName, IReadOnlyList<RankingEntry> rankings, RankingEntry player)
     {
         if (Title is not null)
+        {
             Title.Text = TitleOf(boardName);
+        }
+
         List?.GenerateList(rankings);
         PlayerEntry?.EnterPlayerData(player);
     }

@@ -33,10 +33,18 @@ public sealed class LeaderboardEntry : Component
     private void Fill(RankingEntry ranking, string name)
     {
         if (_rank is not null)
+        {
             _rank.Text = (ranking.Rank + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
         if (_id is not null)
+        {
             _id.Text = name;
+        }
+
         if (_score is not null)
+        {
             _score.Text = ranking.Value.ToString("F0", CultureInfo.InvariantCulture);
+        }
     }
 }

@@ -43,7 +43,10 @@ public sealed class LeaderboardManager : Component
             // The panel registers itself when it is created, hidden or not; one of an unloaded
             // scene reads as none, and the next menu scene's panel takes its place.
             if (!_leaderboard.Exists())
+            {
                 _leaderboard = Online.Leaderboard.Ins.OrNone();
+            }
+
             return _leaderboard;
         }
     }
@@ -56,7 +59,10 @@ public sealed class LeaderboardManager : Component
     {
         var client = BackendClient.Current;
         if (client is null)
+        {
             return;
+        }
+
         try
         {
             await client.UpdateStatisticsAsync(AccountManager.Current, new Dictionary<string, double> { [boardName] = value }, overwrite);
@@ -91,7 +97,10 @@ public sealed class LeaderboardManager : Component
         // The loading screen blocks presses only once it is up; until then a second press would
         // start a second display.
         if (_displaying)
+        {
             return;
+        }
+
         LastDisplay = DisplayBoardAsync(name);
         LastDisplay.Forget("DisplayBoardAsync");
     }

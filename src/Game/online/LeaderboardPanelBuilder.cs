@@ -29,7 +29,9 @@ public static class LeaderboardPanelBuilder
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(460, -300), size: new Vector2(96, 40), 20, wrap: false);
 
         for (var c = 0; c < COLUMNS; c++)
+        {
             Header(f, c);
+        }
 
         var listObject = new SceneObject("List", f);
         var rowsTop = -196f;

@@ -32,7 +32,10 @@ public static class OnlineMessages
         if (IsShowing)
         {
             if (_open != message && !_waiting.Contains(message))
+            {
                 _waiting.Enqueue(message);
+            }
+
             return;
         }
 
@@ -56,9 +59,13 @@ public static class OnlineMessages
             _open = null;
             message.Action?.Invoke();
             if (SynchronizationContext.Current is { } mainThread)
+            {
                 mainThread.Post(_ => AfterClose(), null);
+            }
             else
+            {
                 AfterClose();
+            }
         });
     }
 
@@ -69,7 +76,9 @@ public static class OnlineMessages
         _openMarker = null;
         _open = null;
         if (_waiting.Count > 0)
+        {
             Open(_waiting.Dequeue());
+        }
     }
 
     private sealed record Message(string Content, string Button, Action? Action);

@@ -9,9 +9,9 @@ namespace Manaweave.Game.Online;
 /// </remarks>
 public static class RandomGenerator
 {
-    private const string _glyphs = "abcdefghijklmnopqrstuvwxyz0123456789";
+    private const string GLYPHS = "abcdefghijklmnopqrstuvwxyz0123456789";
 
-    public static string Glyphs => _glyphs;
+    public static string Glyphs => GLYPHS;
 
     /// <summary>Draws an integer from 0 up to (not including) the bound; a test may script it.</summary>
     public static Func<int, int> Draw { get; set; } = RandomNumberGenerator.GetInt32;
@@ -21,11 +21,16 @@ public static class RandomGenerator
     public static string RandomString(int charNum)
     {
         if (charNum <= 0)
+        {
             return string.Empty;
+        }
 
         var chars = new char[charNum];
         for (var i = 0; i < chars.Length; i++)
-            chars[i] = _glyphs[Draw(_glyphs.Length)];
+        {
+            chars[i] = GLYPHS[Draw(GLYPHS.Length)];
+        }
+
         return new string(chars);
     }
 }

@@ -14,7 +14,9 @@ public static class RealTimeDelay
     {
         var owner = GameManager.Ins.OrNone();
         if (owner is null || !owner.SceneObject.ActiveInHierarchy)
+        {
             return Task.Delay(TimeSpan.FromSeconds(seconds));
+        }
 
         var done = new TaskCompletionSource();
         owner.StartRoutine(Run(seconds, done));

@@ -17,7 +17,10 @@ public static class RecordValues
     {
         var text = Text(record, key);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
+        {
             return value;
+        }
+
         throw new RecordException($"{record.ClassName} {record.ObjectId}: \"{key}\" = \"{text}\" is not a number");
     }
 }

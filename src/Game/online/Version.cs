@@ -42,6 +42,8 @@ public sealed class Version : Component
             ? OnlineTexts.VERSION_PREFIX + installed
             : OnlineTexts.VERSION_PREFIX + installed + OnlineTexts.VERSION_OUTDATED;
         if (_text.Exists())
+        {
             _text.Text = text;
+        }
     }
 }

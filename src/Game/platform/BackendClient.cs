@@ -60,11 +60,19 @@ public sealed class BackendClient : IDisposable
     public static BackendClient Initialize(string appId, string appKey, string serverUrl)
     {
         if (string.IsNullOrWhiteSpace(appId) || string.IsNullOrWhiteSpace(appKey))
+        {
             throw new BackendException(BackendFailure.NotInitialized, "the backend application id and key are not set");
+        }
+
         if (BackendSettings.CheckBaseUrl(serverUrl) is { } problem)
+        {
             throw new BackendException(BackendFailure.NotInitialized, problem);
+        }
+
         if (appId.Any(char.IsControl) || appKey.Any(char.IsControl))
+        {
             throw new BackendException(BackendFailure.NotInitialized, "the backend application id or key holds a control character");
+        }
 
         var baseUrl = new Uri(serverUrl.EndsWith('/') ? serverUrl : serverUrl + "/");
         Current?.LogOutThenDispose();
@@ -85,14 +93,19 @@ public sealed class BackendClient : IDisposable
     {
         var answer = await SendAsync(HttpMethod.Get, Routes.RecordPath(className, objectId), null, null, ContractsJsonContext.Default.RecordAnswer);
         if (answer.Values is null)
+        {
             throw BadAnswer("a record came without its values");
+        }
+
         return new BackendObject(answer.ClassName ?? className, answer.ObjectId ?? objectId, answer.Values);
     }
 
     public async Task<BackendUser> LogInAsync(string username, string password)
     {
         if (string.IsNullOrEmpty(username) || string.IsNullOrEmpty(password))
+        {
             throw new BackendException(BackendFailure.Refused, "no user name or password to log in with", ErrorCodes.InvalidCredentials);
+        }
 
         var body = JsonContent.Create(new LogInRequest(username, password), ContractsJsonContext.Default.LogInRequest);
         var answer = await SendAsync(HttpMethod.Post, Routes.LogIn, body, null, ContractsJsonContext.Default.SessionAnswer);
@@ -116,7 +129,10 @@ public sealed class BackendClient : IDisposable
     public async Task SaveAsync(BackendUser user)
     {
         if (!user.IsSignedIn)
+        {
             throw new BackendException(BackendFailure.Refused, "the user is not signed in", ErrorCodes.InvalidSession);
+        }
+
         var request = new SaveKeysRequest(new Dictionary<string, RecordValue>(user.Keys));
         await SendAsUserAsync(user, HttpMethod.Put, Routes.MyKeys,
             () => JsonContent.Create(request, ContractsJsonContext.Default.SaveKeysRequest), ContractsJsonContext.Default.UserAnswer);
@@ -126,7 +142,10 @@ public sealed class BackendClient : IDisposable
     public async Task<List<StatisticValue>> UpdateStatisticsAsync(BackendUser? user, IDictionary<string, double> statistics, bool overwrite)
     {
         if (user is not { IsSignedIn: true })
+        {
             throw new BackendException(BackendFailure.Refused, "no signed-in user to update", ErrorCodes.InvalidSession);
+        }
+
         var request = new StatisticsUpdateRequest(new Dictionary<string, double>(statistics), overwrite);
         var answer = await SendAsUserAsync(user, HttpMethod.Post, Routes.MyStatistics,
             () => JsonContent.Create(request, ContractsJsonContext.Default.StatisticsUpdateRequest), ContractsJsonContext.Default.StatisticsAnswer);
@@ -137,7 +156,10 @@ public sealed class BackendClient : IDisposable
     public async Task LogOutAsync()
     {
         if (CurrentUser?.SessionToken is not { } token)
+        {
             return;
+        }
+
         CurrentUser.SessionToken = null;
         try
         {
@@ -172,13 +194,18 @@ public sealed class BackendClient : IDisposable
                 ContractsJsonContext.Default.BoardResultsAnswer);
         }
         if (answer.Results is null)
+        {
             throw BadAnswer("a board came without its rows");
+        }
 
         var rows = new List<RankingEntry>(answer.Results.Count);
         foreach (var row in answer.Results)
         {
             if (row?.User is null || !double.IsFinite(row.Value))
+            {
                 throw BadAnswer("a board row is incomplete");
+            }
+
             var user = new BackendUser("", "") { Id = row.User.Id };
             user.ReplaceKeys(row.User.Keys);
             rows.Add(new RankingEntry(row.Rank, user, row.Value));
@@ -190,7 +217,10 @@ public sealed class BackendClient : IDisposable
     private static void Adopt(BackendUser user, SessionAnswer? answer)
     {
         if (answer?.User is null || string.IsNullOrEmpty(answer.SessionToken))
+        {
             throw BadAnswer("the session answer is incomplete");
+        }
+
         user.Id = answer.User.Id;
         user.Username = answer.User.Username ?? user.Username;
         user.SessionToken = answer.SessionToken;
@@ -213,7 +243,10 @@ public sealed class BackendClient : IDisposable
         catch (BackendException e) when (e.Code == ErrorCodes.InvalidSession && user.Password.Length > 0)
         {
             if (user.SessionToken == token)
+            {
                 await LogInAgainAsync(user);
+            }
+
             return await SendAsync(method, path, body(), user.SessionToken, answerType);
         }
     }
@@ -221,7 +254,10 @@ public sealed class BackendClient : IDisposable
     private Task LogInAgainAsync(BackendUser user)
     {
         if (_logInAgain is { IsCompleted: false } running)
+        {
             return running;
+        }
+
         return _logInAgain = LogInAgain();
 
         async Task LogInAgain()
@@ -240,7 +276,9 @@ public sealed class BackendClient : IDisposable
     {
         using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = body };
         if (token is not null)
+        {
             request.Headers.Add(ApiHeaders.SessionToken, token);
+        }
 
         HttpResponseMessage response;
         try
@@ -269,7 +307,9 @@ public sealed class BackendClient : IDisposable
             }
 
             if (!response.IsSuccessStatusCode)
+            {
                 throw Refusal(response.StatusCode, text);
+            }
 
             try
             {

@@ -49,9 +49,15 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
     public static string? CheckBaseUrl(string baseUrl)
     {
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
             return $"the backend address \"{baseUrl}\" is not an http(s) address";
+        }
+
         if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri))
+        {
             return $"the backend address \"{baseUrl}\" must use https (plain http is allowed only on this machine)";
+        }
+
         return null;
     }
 
@@ -74,7 +80,10 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
     private static BackendSettings FromFile(string path)
     {
         if (!File.Exists(path))
+        {
             return Empty;
+        }
+
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
@@ -90,7 +99,10 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
     private static string? Text(JsonElement root, string name)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var value))
+        {
             return null;
+        }
+
         return value.ValueKind switch
         {
             JsonValueKind.String => value.GetString(),
@@ -105,9 +117,13 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == name && i + 1 < args.Count)
+            {
                 found = args[++i];
+            }
             else if (args[i].StartsWith(name + "=", StringComparison.Ordinal))
+            {
                 found = args[i][(name.Length + 1)..];
+            }
         }
 
         return found;

@@ -31,8 +31,13 @@ public sealed class BackendUser(string username, string password)
     {
         _keys.Clear();
         if (keys is null)
+        {
             return;
+        }
+
         foreach (var (key, value) in keys)
+        {
             _keys[key] = value;
+        }
     }
 }

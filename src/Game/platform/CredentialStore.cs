@@ -33,13 +33,18 @@ public static class CredentialStore
     {
         var all = ReadAll();
         if (all.Remove(name))
+        {
             WriteAll(all);
+        }
     }
 
     private static Dictionary<string, string> ReadAll()
     {
         if (!File.Exists(FilePath))
+        {
             return [];
+        }
+
         try
         {
             return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? [];
@@ -66,11 +71,17 @@ public static class CredentialStore
         var temp = FilePath + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
+        {
             options.UnixCreateMode = OWNER_FILE;
+        }
+
         using (var stream = new FileStream(temp, options))
         {
             if (!OperatingSystem.IsWindows())
+            {
                 File.SetUnixFileMode(temp, OWNER_FILE);
+            }
+
             JsonSerializer.Serialize(stream, all);
             stream.Flush(true);
         }

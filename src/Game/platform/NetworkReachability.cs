@@ -22,7 +22,10 @@ public static class NetworkReachability
     public static Task<bool> IsReachableAsync()
     {
         if (Probe is { } probe)
+        {
             return probe();
+        }
+
         var client = BackendClient.Current;
         return client is null ? Task.FromResult(false) : CanConnectAsync(client.BaseUrl, ProbeTimeout);
     }

@@ -16,13 +16,17 @@ internal static class BalanceBatch
         ArgumentOutOfRangeException.ThrowIfLessThan(request.RunsPerTier, 1, nameof(request));
         ArgumentOutOfRangeException.ThrowIfLessThan(request.Workers, 1, nameof(request));
         if (request.Tiers.Count == 0)
+        {
             throw new ArgumentException("no tier to play", nameof(request));
+        }
 
         var queue = new ConcurrentQueue<RunSetup>();
         for (var n = 0; n < request.RunsPerTier; n++)
         {
             foreach (var tier in request.Tiers)
+            {
                 queue.Enqueue(request.SetupFor(tier, request.FirstSeed + n));
+            }
         }
 
         var total = queue.Count;
@@ -57,7 +61,9 @@ internal static class BalanceBatch
             finally
             {
                 if (Interlocked.Decrement(ref left) == 0)
+                {
                     Finish();
+                }
             }
         }
 

@@ -71,7 +71,10 @@ public static class BalanceCli
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{report.Runs.Count} runs in {report.Elapsed.TotalSeconds:F1} s on {report.Workers} workers{(report.Complete ? "" : " (stopped early)")}"));
         if (outFolder is not null)
+        {
             Write(report, outFolder);
+        }
+
         return 0;
     }
 

@@ -86,11 +86,16 @@ internal sealed class BoardBot
         {
             var gem = _table[i];
             if (gem.Rarity == Rarity.SSR)
+            {
                 continue;
+            }
+
             var target = _table.FirstOrDefault(other => other != gem && other.Rarity == gem.Rarity
                 && other.GemName == gem.GemName && (other.IsMerging || !gem.IsMerging));
             if (target is null || (!target.IsMerging && !WorthMerging(state, gem)))
+            {
                 continue;
+            }
             // The third completes a merge; the second only starts one when a third may come.
             var completes = target.IsMerging;
             if (!Uncovered(target))
@@ -134,14 +139,22 @@ internal sealed class BoardBot
         foreach (var gem in _table)
         {
             if (WaitsForThird(gem))
+            {
                 continue;
+            }
+
             var (cell, gain) = BestCell(state, Sketch(gem));
             if (cell >= 0 && gain > bestGain)
+            {
                 (best, bestCell, bestGain) = (gem, cell, gain);
+            }
         }
 
         if (best is null)
+        {
             return false;
+        }
+
         var (row, column) = BoardState.CellOf(bestCell);
         var target = Board.GetCellAt(row, column)!;
         _host.DragWorld(best.Transform.Position, target.Transform.Position);
@@ -165,14 +178,20 @@ internal sealed class BoardBot
     private bool TryMakeRoom(BoardState state)
     {
         if (state.FreeCells > 0 || _table.Count == 0 || SomethingBurnsNext(state))
+        {
             return false;
+        }
+
         var now = BoardModel.Worth(state, _style.HorizonConjures);
         var bestGain = double.NegativeInfinity;
         var bestCell = -1;
         foreach (var gem in _table)
         {
             if (WaitsForThird(gem))
+            {
                 continue;
+            }
+
             var sketch = Sketch(gem);
             for (var i = 0; i < state.Cells.Length; i++)
             {
@@ -181,17 +200,28 @@ internal sealed class BoardBot
                 var gain = BoardModel.Worth(state, _style.HorizonConjures) - now;
                 state.Take(i);
                 if (held is { } back)
+                {
                     state.Put(i, back);
+                }
+
                 if (gain > bestGain)
+                {
                     (bestGain, bestCell) = (gain, i);
+                }
             }
         }
 
         if (bestCell < 0 || (bestGain <= 0 && !WaitedForRoom()))
+        {
             return false;
+        }
+
         var (row, column) = BoardState.CellOf(bestCell);
         if (Board.GetCellAt(row, column)?.CellGem is not { } victim)
+        {
             return false;
+        }
+
         _host.Hold(_host.ScreenPoint(victim.Transform.Position), Gem.REMOVE_THRESHOLD + _host.FixedDelta);
         if (!victim.Exists() || victim.SceneObject.IsDestroyed)
         {
@@ -221,20 +251,31 @@ internal sealed class BoardBot
     private bool TryTrash(BoardState state)
     {
         if (_table.Count == 0)
+        {
             return false;
+        }
+
         Gem? worst = null;
         var worstGain = double.PositiveInfinity;
         foreach (var gem in _table)
         {
             var gain = state.FreeCells > 0 ? BestCell(state, Sketch(gem)).Gain : Sketch(gem).Power;
             if (gain < worstGain)
+            {
                 (worst, worstGain) = (gem, gain);
+            }
         }
 
         if (worst is null || _table.Count <= _style.TableLimit)
+        {
             return false;
+        }
+
         if (WorkingTableTrash() is not { } trash)
+        {
             return false;
+        }
+
         if (!trash.ActiveSelf)
         {
             _host.PressControl(SceneObject.Find("SwitchOnTrashCan")!.GetComponent<Button>()!);
@@ -259,11 +300,17 @@ internal sealed class BoardBot
     private bool TryCondense(BoardState state)
     {
         if (!CanAfford || _table.Count >= _style.TableLimit)
+        {
             return false;
+        }
+
         var button = Condenser.GetComponent<Button>()!;
         _host.PressControl(button);
         if (RewardList.Ins.OrNone() is not { } panel || !panel.SceneObject.ActiveSelf)
+        {
             return true;
+        }
+
         Condenses++;
         Report(BotActionKind.Condense, null);
         TrackBasePrice();
@@ -280,14 +327,22 @@ internal sealed class BoardBot
         for (var i = 0; i < panel.Rewards.Count; i++)
         {
             if ((i == 2 && covered) || panel.Rewards[i].OfferedGem.OrNone() is not { } gem)
+            {
                 continue;
+            }
+
             var worth = OfferWorth(state, gem);
             if (worth > best)
+            {
                 (best, choice) = (worth, i);
+            }
         }
 
         if (choice < 0)
+        {
             return;
+        }
+
         var picked = panel.Rewards[choice].OfferedGem!;
         _host.PressControl(panel.Rewards[choice].GetComponent<Button>()!);
         if (picked.Exists() && !panel.SceneObject.ActiveSelf)
@@ -296,7 +351,9 @@ internal sealed class BoardBot
             _arrived[picked] = _host.Runtime.Clock.GameTime;
             Report(BotActionKind.Pick, picked, choice: choice);
             if (!Uncovered(picked))
+            {
                 Tidy(picked);
+            }
         }
     }
 
@@ -305,10 +362,15 @@ internal sealed class BoardBot
         var sketch = Sketch(gem);
         var (cell, gain) = BestCell(state, sketch);
         if (cell < 0)
+        {
             gain = BestSwap(state, sketch);
+        }
         // A like gem already waiting makes a merge likely.
         if (_style.Merge && _table.Any(t => t.GemName == gem.GemName && t.Rarity == gem.Rarity))
+        {
             gain += Math.Abs(gain) * 0.5 + 1;
+        }
+
         return gain;
     }
 
@@ -323,7 +385,9 @@ internal sealed class BoardBot
             best = Math.Max(best, BoardModel.Worth(state, _style.HorizonConjures) - now);
             state.Take(i);
             if (held is { } back)
+            {
                 state.Put(i, back);
+            }
         }
 
         return best;
@@ -338,12 +402,17 @@ internal sealed class BoardBot
         for (var i = 0; i < state.Cells.Length; i++)
         {
             if (state.Cells[i] is not null)
+            {
                 continue;
+            }
+
             state.Put(i, gem);
             var gain = BoardModel.Worth(state, _style.HorizonConjures) - now;
             state.Take(i);
             if (gain > bestGain)
+            {
                 (bestCell, bestGain) = (i, gain);
+            }
         }
 
         return (bestCell, bestGain);
@@ -374,11 +443,15 @@ internal sealed class BoardBot
                 foreach (var other in _table)
                 {
                     if (other != moving && other.Exists())
+                    {
                         room = Math.Min(room, Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(other.Transform.Position.X, other.Transform.Position.Y)));
+                    }
                 }
 
                 if (room > bestRoom)
+                {
                     (best, bestRoom) = (spot, room);
+                }
             }
         }
 
@@ -400,7 +473,9 @@ internal sealed class BoardBot
             for (var column = 1; column <= BoardState.SIDE; column++)
             {
                 if (Board.GetCellAt(row, column)?.CellGem.OrNone() is { } gem)
+                {
                     state.Put(BoardState.Index(row, column), Sketch(gem));
+                }
             }
         }
 
@@ -408,7 +483,9 @@ internal sealed class BoardBot
         foreach (var gem in state.Cells)
         {
             if (gem is { Kind: GemKind.ImpurityTank } tank)
+            {
                 state.MaxImpurity -= tank.Value;
+            }
         }
 
         return state;
@@ -418,7 +495,9 @@ internal sealed class BoardBot
     {
         var condenser = Condenser;
         if (condenser.CostReduction < 0.999f)
+        {
             _basePrice = condenser.CondenseCost / (1f - condenser.CostReduction);
+        }
     }
 
     internal static GemSketch Sketch(Gem gem)
@@ -470,11 +549,16 @@ internal sealed class BoardBot
         if (_arrived.Count > _table.Count)
         {
             foreach (var left in _arrived.Keys.Where(g => !_table.Contains(g)).ToArray())
+            {
                 _arrived.Remove(left);
+            }
         }
 
         if (_placed.Count == 0)
+        {
             return;
+        }
+
         var gone = _placed.RemoveWhere(g => !g.Exists());
         BurntOut += gone;
     }

@@ -35,7 +35,9 @@ internal static class BoardModel
         for (var i = 0; i < s.Cells.Length; i++)
         {
             if (s.Cells[i] is { Kind: GemKind.Leader } leader)
+            {
                 RaiseArea(s, i, leader.Rarity, raise);
+            }
         }
 
         var total = 0.0;
@@ -43,7 +45,10 @@ internal static class BoardModel
         for (var i = 0; i < s.Cells.Length; i++)
         {
             if (s.Cells[i] is not { } gem)
+            {
                 continue;
+            }
+
             var life = Life(gem, wear, horizon);
             switch (gem.Kind)
             {
@@ -55,7 +60,10 @@ internal static class BoardModel
                     break;
                 default:
                     if (gem.Produces)
+                    {
                         total += Pay(gem.Power, Growth(s, i, gem, impurity) + raise[i], life);
+                    }
+
                     break;
             }
         }
@@ -98,7 +106,10 @@ internal static class BoardModel
             var r = row + dr;
             var c = column + dc;
             if (s.At(r, c) is not { } n || n.Kind == GemKind.Leecher)
+            {
                 continue;
+            }
+
             var at = BoardState.Index(r, c);
             var both = Math.Min(life, Life(n, wear, horizon));
             total += Pay(n.Power, Growth(s, at, n, impurity) + raise[at], both + 1) - n.Power;
@@ -115,7 +126,9 @@ internal static class BoardModel
             for (var dc = -1; dc <= 1; dc++)
             {
                 if ((dr != 0 || dc != 0) && s.At(row + dr, column + dc) is not null)
+                {
                     return false;
+                }
             }
         }
 
@@ -136,7 +149,9 @@ internal static class BoardModel
                 _ => true,
             };
             if (inArea && s.Cells[i] is not null)
+            {
                 raise[i] += 1f;
+            }
         }
     }
 

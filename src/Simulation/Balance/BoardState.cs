@@ -41,7 +41,9 @@ internal sealed class BoardState
             foreach (var cell in Cells)
             {
                 if (cell is null)
+                {
                     free++;
+                }
             }
 
             return free;
@@ -60,7 +62,10 @@ internal sealed class BoardState
     public GemSketch? Take(int index)
     {
         if (Cells[index] is not { } gem)
+        {
             return null;
+        }
+
         Cells[index] = null;
         Impurity -= gem.Impurity;
         Shift(gem, -1f);

@@ -27,7 +27,10 @@ internal static class BotRun
         // The bot is this run's host: the game's log stays in memory and its file, not on the console.
         Log.ToConsole = false;
         if (!DefaultRecordsLoader.Fill(records))
+        {
             throw new ArgumentException("The gem records could not be read (see the log).", nameof(setup));
+        }
+
         GameManager.UpToDate = false;
 
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -56,7 +59,9 @@ internal static class BotRun
     private static void DismissNotice(HeadlessHost host)
     {
         if (SceneObject.Find("Middle")?.GetComponent<Button>() is { IsActiveAndEnabled: true } middle)
+        {
             host.PressControl(middle);
+        }
     }
 
     /// <summary>The loop of one run: a move when something can be done, a frame when not, and the bookkeeping.</summary>
@@ -87,10 +92,15 @@ internal static class BotRun
                 }
 
                 if (!moved)
+                {
                     host.Step();
+                }
+
                 Account(idle, clock.RealTime - before);
                 if (clock.RealTime >= _nextSample)
+                {
                     Sample();
+                }
             }
 
             Sample();
@@ -138,7 +148,9 @@ internal static class BotRun
                 for (var column = 1; column <= 5; column++)
                 {
                     if (board?.GetCellAt(row, column)?.CellGem.OrNone() is not null)
+                    {
                         gems++;
+                    }
                 }
             }
 

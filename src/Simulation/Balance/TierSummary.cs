@@ -40,7 +40,10 @@ internal static class TierSummary
     public static double Percentile(IReadOnlyList<double> values, double share)
     {
         if (values.Count == 0)
+        {
             return double.NaN;
+        }
+
         var sorted = values.Order().ToArray();
         var at = share * (sorted.Length - 1);
         var low = (int)Math.Floor(at);
@@ -48,7 +51,10 @@ internal static class TierSummary
         var below = sorted[low];
         var above = sorted[high];
         if (double.IsInfinity(below) || double.IsInfinity(above))
+        {
             return at - low < 0.5 ? below : above;
+        }
+
         return below + ((above - below) * (at - low));
     }
 
@@ -66,7 +72,10 @@ internal static class TierSummary
                 .Select(r => r.Samples.LastOrDefault(s => s.Minutes <= minute + 1e-9) ?? r.Samples[0])
                 .ToArray();
             if (at.Length == 0)
+            {
                 continue;
+            }
+
             var mana = at.Select(s => s.Mana).ToArray();
             var price = at.Select(s => s.Price).ToArray();
             points.Add(new CurvePoint(minute, at.Length,

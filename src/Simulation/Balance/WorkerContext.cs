@@ -20,7 +20,9 @@ internal sealed class WorkerContext(int number) : AssemblyLoadContext("balance-w
         {
             var path = Path.Combine(Folder, name + ".dll");
             if (File.Exists(path))
+            {
                 return LoadFromAssemblyPath(path);
+            }
         }
 
         return null;

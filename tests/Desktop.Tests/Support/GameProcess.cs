@@ -169,7 +169,10 @@ public sealed class GameProcess : IDisposable
         var text = ReadLog();
         var count = 0;
         for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+        {
             count++;
+        }
+
         return count;
     }
 

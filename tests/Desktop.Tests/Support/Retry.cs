@@ -14,7 +14,10 @@ public static class Retry
             for (var wait = 0; wait < waitsPerTry; wait++)
             {
                 if (done())
+                {
                     return true;
+                }
+
                 Thread.Sleep(100);
             }
         }

@@ -95,7 +95,9 @@ public class ConjureTests
             var before = probe.Count;
             run.Host.Step();
             if (probe.Count > before)
+            {
                 frames.Add(Time.FrameCount);
+            }
         }
 
         // 3 s at 64 frames a second.

@@ -118,7 +118,10 @@ public sealed class AccountTests(LiveBackendFixture fixture) : IClassFixture<Liv
     private static bool SkipOther(OnlineWorld world, string wanted)
     {
         if (world.Message is { } m && m != wanted)
+        {
             world.PressMessage();
+        }
+
         return false;
     }
 }

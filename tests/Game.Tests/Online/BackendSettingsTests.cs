@@ -29,7 +29,9 @@ public sealed class BackendSettingsTests : IDisposable
     public void No_file_or_a_broken_one_means_hosting_the_backend_ourselves(string file)
     {
         if (file.Length > 0)
+        {
             File.WriteAllText(Path.Combine(_folder, BackendSettings.FILE_NAME), file);
+        }
 
         var settings = BackendSettings.Load(_folder, new Hashtable(), []);
 

@@ -24,15 +24,23 @@ public sealed class LeaderboardTests : IAsyncLifetime
         var token = StoredToken();
         SetRun(tier, upToDate);
         foreach (var board in LeaderboardManager.StartingBoards)
+        {
             Assert.Equal(1000f, LeaderboardRule.Report(board, 1000f));
+        }
+
         world.Pump(() => AllEqual(token, submits ? 1000 : 0), 5);
 
         foreach (var board in LeaderboardManager.StartingBoards)
+        {
             Assert.Equal(42.5f, LeaderboardRule.Report(board, 42.5f));
+        }
+
         world.Pump(() => AllEqual(token, submits ? 42.5 : 0), 5);
 
         foreach (var board in LeaderboardManager.StartingBoards)
+        {
             Assert.Equal(submits ? 42.5 : 0, Sync(() => _backend.ValueAsync(token, board)));
+        }
     }
 
     [Fact]

@@ -68,7 +68,10 @@ public sealed class LiveBackend : IAsyncDisposable
     {
         var response = await _operator.PostAsJsonAsync(Routes.LogIn, new LogInRequest(username, password), ContractsJsonContext.Default.LogInRequest);
         if (!response.IsSuccessStatusCode)
+        {
             return null;
+        }
+
         var session = await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer);
         return session!.SessionToken;
     }

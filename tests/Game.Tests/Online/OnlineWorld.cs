@@ -71,7 +71,10 @@ public sealed class OnlineWorld : IDisposable
         while (!until())
         {
             if (clock.Elapsed.TotalSeconds > seconds)
+            {
                 return false;
+            }
+
             Host.Step();
             Thread.Sleep(2);
         }
@@ -82,7 +85,9 @@ public sealed class OnlineWorld : IDisposable
     public void PumpUntil(Func<bool> until, string what)
     {
         if (!Pump(until))
+        {
             Assert.Fail("timed out waiting for " + what + "; message: " + Message + "; log:\n" + string.Join("\n", Log.Recent().Select(e => e.ToString())));
+        }
     }
 
     /// <summary>Presses through the messages until each of <paramref name="wanted"/> has been shown.</summary>

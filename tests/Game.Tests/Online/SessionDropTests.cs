@@ -20,14 +20,19 @@ public sealed class SessionDropTests(LiveBackendFixture fixture) : IClassFixture
 
         // Ten newer log-ins elsewhere push the game's session out.
         for (var i = 0; i < 10; i++)
+        {
             Assert.NotNull(await Backend.LogInAsync(user.Username, user.Password));
+        }
 
         await client.UpdateStatisticsAsync(user, new Dictionary<string, double> { ["HighestTotalMana"] = 42 }, overwrite: true);
         Assert.NotEqual(first, user.SessionToken);
         Assert.Equal(42, await Backend.ValueAsync(user.SessionToken!, "HighestTotalMana"));
 
         for (var i = 0; i < 10; i++)
+        {
             Assert.NotNull(await Backend.LogInAsync(user.Username, user.Password));
+        }
+
         user.Set("DisplayName", "乙");
         await client.SaveAsync(user);
         Assert.Equal("乙", (await Backend.MeAsync(user.SessionToken!)).Keys["DisplayName"].ToString());

@@ -112,9 +112,13 @@ public sealed class StartupTests : IAsyncLifetime
             var value = v[key];
             v.Remove(key);
             if (change == "Speeder")
+            {
                 v[change] = value;
+            }
             else if (change is not null)
+            {
                 v[key] = change;
+            }
         }));
         using var world = new OnlineWorld(_backend).Start();
 
@@ -218,9 +222,15 @@ public sealed class StartupTests : IAsyncLifetime
     private static bool SeesMessage(OnlineWorld world, string message)
     {
         if (world.Message == message)
+        {
             return true;
+        }
+
         if (world.Message is not null)
+        {
             world.PressMessage();
+        }
+
         return false;
     }
 

@@ -48,7 +48,10 @@ public sealed record ClassLevelField(FieldInfo Field)
     public static MethodInfo? Adder(object value)
     {
         if (value is not IEnumerable)
+        {
             return null;
+        }
+
         var readOnly = value.GetType().GetInterfaces()
             .Where(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
             .Select(i => (bool)i.GetProperty(nameof(ICollection<int>.IsReadOnly))!.GetValue(value)!)
@@ -66,7 +69,9 @@ public sealed record ClassLevelField(FieldInfo Field)
         {
             if (t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Any(f => !f.IsInitOnly))
+            {
                 return true;
+            }
         }
 
         return false;
@@ -77,7 +82,9 @@ public sealed record ClassLevelField(FieldInfo Field)
         for (var t = type; t is not null; t = t.DeclaringType)
         {
             if (t.IsDefined(typeof(CompilerGeneratedAttribute)) || t.Name.StartsWith('<'))
+            {
                 return true;
+            }
         }
 
         return false;

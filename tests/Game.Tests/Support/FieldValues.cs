@@ -20,9 +20,15 @@ public static class FieldValues
     public static string Describe(object? value, int depth = 0)
     {
         if (value is null)
+        {
             return "null";
+        }
+
         if (depth > MAX_DEPTH)
+        {
             return "…";
+        }
+
         var type = value.GetType();
         switch (value)
         {
@@ -33,16 +39,25 @@ public static class FieldValues
             case Array array when type.GetElementType()!.IsPrimitive && array.Length > 16:
                 var hash = new HashCode();
                 foreach (var element in array)
+                {
                     hash.Add(element);
+                }
+
                 return $"{TypeName(type)} of {array.Length} #{hash.ToHashCode():x8}";
             case IEnumerable sequence:
                 return TypeName(type) + " [" + string.Join(", ", sequence.Cast<object?>().Select(e => Describe(e, depth + 1))) + "]";
         }
 
         if (type.IsPrimitive || type.IsEnum || value is decimal)
+        {
             return Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        }
+
         if (type.IsValueType || HasValueEquality(type))
+        {
             return TypeName(type) + "{" + string.Join(", ", InstanceFields(type).Select(f => f.Name + "=" + Describe(f.GetValue(value), depth + 1))) + "}";
+        }
+
         return TypeName(type);
     }
 
@@ -56,11 +71,18 @@ public static class FieldValues
         }
 
         if (current is not null)
+        {
             yield return null;
+        }
+
         if (type == typeof(string))
+        {
             yield return (current as string ?? "") + "~changed";
+        }
         else
+        {
             yield return Make(Nullable.GetUnderlyingType(type) ?? type, current);
+        }
     }
 
     /// <summary>Puts something new inside a collection that can change.</summary>
@@ -89,15 +111,30 @@ public static class FieldValues
     private static object? Changed(Type type, object? current)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
+        {
             return current is null ? Make(inner, null) : null;
+        }
+
         if (!type.IsValueType)
+        {
             return current is null ? Make(type, null) : null;
+        }
+
         if (type == typeof(bool))
+        {
             return !(bool)current!;
+        }
+
         if (type == typeof(char))
+        {
             return (char)((char)current! ^ 1);
+        }
+
         if (type.IsEnum)
+        {
             return Enum.ToObject(type, Convert.ToInt64(current, CultureInfo.InvariantCulture) ^ 1);
+        }
+
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             var number = Convert.ToDouble(current, CultureInfo.InvariantCulture);
@@ -105,7 +142,9 @@ public static class FieldValues
         }
 
         if (type.IsPrimitive)
+        {
             return Convert.ChangeType(Convert.ToInt64(current, CultureInfo.InvariantCulture) ^ 1, type, CultureInfo.InvariantCulture);
+        }
 
         // Any other struct: its first field changed.
         var boxed = RuntimeHelpers.GetUninitializedObject(type);
@@ -114,7 +153,10 @@ public static class FieldValues
         var copy = current ?? boxed;
         field.SetValue(boxed, Changed(field.FieldType, field.GetValue(copy)));
         foreach (var other in InstanceFields(type).Skip(1))
+        {
             other.SetValue(boxed, other.GetValue(copy));
+        }
+
         return boxed;
     }
 
@@ -122,11 +164,20 @@ public static class FieldValues
     private static object Make(Type type, object? current)
     {
         if (type.IsValueType)
+        {
             return Changed(type, current ?? RuntimeHelpers.GetUninitializedObject(type))!;
+        }
+
         if (type == typeof(string))
+        {
             return (current as string ?? "") + "~changed";
+        }
+
         if (typeof(Delegate).IsAssignableFrom(type))
+        {
             return MakeDelegate(type);
+        }
+
         if (type.IsArray)
         {
             var lengths = Enumerable.Range(0, type.GetArrayRank())
@@ -135,12 +186,21 @@ public static class FieldValues
         }
 
         if (type == typeof(object))
+        {
             return new object();
+        }
+
         var concrete = Concrete(type) ?? throw new NotSupportedException("no type to make for " + TypeName(type));
         if (concrete.IsArray)
+        {
             return Array.CreateInstance(concrete.GetElementType()!, 1);
+        }
+
         if (concrete.Assembly == typeof(object).Assembly && concrete.GetConstructor(Type.EmptyTypes) is { } constructor)
+        {
             return constructor.Invoke(null);
+        }
+
         var made = RuntimeHelpers.GetUninitializedObject(concrete);
         GC.SuppressFinalize(made);
         return made;
@@ -159,14 +219,22 @@ public static class FieldValues
     private static Type? Concrete(Type type)
     {
         if (!type.IsAbstract && !type.IsInterface)
+        {
             return type;
+        }
+
         if (type.IsGenericType)
         {
             var arguments = type.GetGenericArguments();
             if (arguments.Length == 1 && type.IsAssignableFrom(arguments[0].MakeArrayType()))
+            {
                 return arguments[0].MakeArrayType();
+            }
+
             if (arguments.Length == 2 && type.IsAssignableFrom(typeof(Dictionary<,>).MakeGenericType(arguments)))
+            {
                 return typeof(Dictionary<,>).MakeGenericType(arguments);
+            }
         }
 
         return type.Assembly.GetTypes().FirstOrDefault(t => !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && type.IsAssignableFrom(t));
@@ -190,16 +258,24 @@ public static class FieldValues
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 yield return field;
+            }
         }
     }
 
     private static string TypeName(Type type)
     {
         if (type.IsArray)
+        {
             return TypeName(type.GetElementType()!) + "[" + new string(',', type.GetArrayRank() - 1) + "]";
+        }
+
         if (!type.IsGenericType)
+        {
             return type.Name;
+        }
+
         return type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)] + "<" + string.Join(", ", type.GetGenericArguments().Select(TypeName)) + ">";
     }
 }

@@ -58,7 +58,9 @@ public sealed class BalanceBatchTests
         public void Report(RunResult value)
         {
             lock (this)
+            {
                 report(value);
+            }
         }
     }
 }
