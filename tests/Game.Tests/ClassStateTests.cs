@@ -17,8 +17,7 @@ public sealed class ClassStateTests
         "\n\nEvery class-level value of the game comes back to its fresh start in ClassState.Reset() (src/Game/ClassState.cs). " +
         "Give the field's class an `internal static void ResetClassState()` next to its fields that puts each of them back " +
         "to its initial value, and call it from ClassState.Reset(). A table that never changes is an IReadOnlyList " +
-        "(a collection expression), not an array; a read-only field that holds an object with changing fields " +
-        "(a cache, a builder) becomes a plain field that ResetClassState() replaces.";
+        "(a collection expression), not an array.";
 
     // The engine's own class-level state that a run of the game does not own, and why.
     private static readonly Dictionary<string, string> EngineOwned = new()
@@ -107,14 +106,7 @@ public sealed class ClassStateTests
         }
         else if (ClassLevelField.CanChange(start))
         {
-            if (start is System.Collections.IEnumerable)
-            {
-                Comes_back(field, fresh, faults, "changed inside", () => FieldValues.ChangeInside(start!), null);
-            }
-            else
-            {
-                faults.Add($"{field.Name}: read-only, but holds a {start!.GetType().Name} whose own fields change");
-            }
+            Comes_back(field, fresh, faults, "changed inside", () => FieldValues.ChangeInside(start!), null);
         }
     }
 

@@ -31,8 +31,14 @@ public sealed record ClassLevelField(FieldInfo Field)
         orderby type.FullName, field.Name
         select new ClassLevelField(field);
 
-    /// <summary>Whether the current value of a read-only field can still change.</summary>
-    public static bool CanChange(object? value) => value switch
+    /// <summary>
+    /// Whether what a read-only field holds can still change: a collection that takes elements or
+    /// whose elements can be set, or an object with a field that is not read-only or that holds
+    /// something that can change in turn.
+    /// </summary>
+    public static bool CanChange(object? value) => CanChange(value, new HashSet<object>(ReferenceEqualityComparer.Instance));
+
+    private static bool CanChange(object? value, HashSet<object> seen) => value switch
     {
         null or string or Delegate => false,
         // Frozen at its first use: any change after that throws.
@@ -40,8 +46,11 @@ public sealed record ClassLevelField(FieldInfo Field)
         Array array => array.Length > 0,
         IList list => !list.IsReadOnly && !list.IsFixedSize,
         IDictionary dictionary => !dictionary.IsReadOnly,
-        _ when value.GetType().IsValueType => false,
-        _ => IsGrowable(value) || HasChangingFields(value.GetType()),
+        _ when !seen.Add(value) => false,
+        _ when value.GetType().IsValueType =>
+            FieldValues.InstanceFields(value.GetType()).Any(f => !f.FieldType.IsValueType && CanChange(f.GetValue(value), seen)),
+        _ => IsGrowable(value)
+            || FieldValues.InstanceFields(value.GetType()).Any(f => !f.IsInitOnly || CanChange(f.GetValue(value), seen)),
     };
 
     /// <summary>A collection that takes elements through a method of its own (a set, a queue, a stack).</summary>
@@ -62,20 +71,6 @@ public sealed record ClassLevelField(FieldInfo Field)
     }
 
     private static bool IsGrowable(object value) => Adder(value) is not null;
-
-    private static bool HasChangingFields(Type type)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            if (t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Any(f => !f.IsInitOnly))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private static bool IsCompilerMade(Type type)
     {

@@ -16,7 +16,10 @@ public static class FieldValues
 {
     private const int MAX_DEPTH = 4;
 
-    /// <summary>What a value holds: plain values, elements and fields of structs and records written out; any other object by its type.</summary>
+    /// <summary>
+    /// What a value holds: plain values, the elements of collections and the fields of structs,
+    /// records and the project's own classes written out; any other object by its type.
+    /// </summary>
     public static string Describe(object? value, int depth = 0)
     {
         if (value is null)
@@ -53,7 +56,7 @@ public static class FieldValues
             return Convert.ToString(value, CultureInfo.InvariantCulture)!;
         }
 
-        if (type.IsValueType || HasValueEquality(type))
+        if (type.IsValueType || HasValueEquality(type) || type.Namespace?.StartsWith("Manaweave", StringComparison.Ordinal) == true)
         {
             return TypeName(type) + "{" + string.Join(", ", InstanceFields(type).Select(f => f.Name + "=" + Describe(f.GetValue(value), depth + 1))) + "}";
         }
@@ -85,9 +88,31 @@ public static class FieldValues
         }
     }
 
-    /// <summary>Puts something new inside a collection that can change.</summary>
-    public static void ChangeInside(object collection)
+    /// <summary>
+    /// Puts something new inside a collection, or into every field of an object that can change
+    /// (and into what its read-only fields hold).
+    /// </summary>
+    public static void ChangeInside(object target, int depth = 0)
     {
+        if (target is not IEnumerable)
+        {
+            foreach (var field in InstanceFields(target.GetType()))
+            {
+                var value = field.GetValue(target);
+                if (!field.IsInitOnly)
+                {
+                    field.SetValue(target, Different(field.FieldType, value).First());
+                }
+                else if (depth < MAX_DEPTH && value is not null && ClassLevelField.CanChange(value))
+                {
+                    ChangeInside(value, depth + 1);
+                }
+            }
+
+            return;
+        }
+
+        var collection = target;
         switch (collection)
         {
             case Array array:
@@ -253,7 +278,8 @@ public static class FieldValues
     private static bool HasValueEquality(Type type) =>
         type.GetMethod(nameof(Equals), [typeof(object)])?.DeclaringType is { } declaring && declaring != typeof(object);
 
-    private static IEnumerable<FieldInfo> InstanceFields(Type type)
+    /// <summary>Every instance field of the type and of its base classes.</summary>
+    public static IEnumerable<FieldInfo> InstanceFields(Type type)
     {
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
