@@ -1,2 +1,2 @@
-global using Xunit;
 global using Manaweave.Server.Tests.Support;
+global using Xunit;

@@ -60,7 +60,9 @@ public sealed class OnlineBackendService : IGameService
         };
         Log.Info("Backend in this process at " + _host.BaseUrl);
         if (_host.ConsoleUrl is { } console)
+        {
             Log.Info("Operator console at " + console + " (its key is in " + Path.Combine(DATABASE_FOLDER, OPERATOR_KEY_FILE) + " of the data folder)");
+        }
 
         // The service's host takes Ctrl+C and SIGTERM for itself (it stops, the game would run
         // on); here they close the game, which then stops the service on its way out.

@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Options;
 using Manaweave.Server.Settings;
+using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.OperatorConsole;
 
