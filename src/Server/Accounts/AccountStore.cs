@@ -1,4 +1,5 @@
 using Manaweave.Contracts.Records;
+using Manaweave.Server.Metrics;
 using Manaweave.Server.Security;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
@@ -9,7 +10,7 @@ namespace Manaweave.Server.Accounts;
 
 /// <summary>Users and their sessions. Passwords are hashed on <see cref="PasswordHashers"/>, never on a request thread.</summary>
 public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings,
-    PasswordHashers hashers, FailedLogIns failures, ILogger<AccountStore> log)
+    PasswordHashers hashers, FailedLogIns failures, ServiceMetrics metrics, ILogger<AccountStore> log)
 {
     public const int MaxSessionsPerUser = 10;
 
@@ -59,6 +60,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
     {
         if (failures.WaitFor(username) is { } wait)
         {
+            metrics.RateLimited("failed_log_in");
             throw RateLimits.TooMany("too many failed log-ins for this account", wait);
         }
         var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Username == username, ct);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Api;
+using Manaweave.Server.Metrics;
 using Manaweave.Server.Settings;
 
 namespace Manaweave.Server.Accounts;
@@ -15,10 +16,10 @@ public sealed class RateLimits(RateLimitSettings settings, TimeProvider clock)
     private readonly RateBudget _logIns = new(settings.PermitsPerWindow, TimeSpan.FromSeconds(settings.WindowSeconds), clock);
 
     /// <summary>The endpoint filter that spends a sign-up permit of the caller's address.</summary>
-    public static IEndpointFilter SignUps => new Limit(r => r._signUps, "too many sign-ups from this address");
+    public static IEndpointFilter SignUps => new Limit(r => r._signUps, "sign_up", "too many sign-ups from this address");
 
     /// <summary>The endpoint filter that spends a log-in permit of the caller's address.</summary>
-    public static IEndpointFilter LogIns => new Limit(r => r._logIns, "too many log-ins from this address");
+    public static IEndpointFilter LogIns => new Limit(r => r._logIns, "log_in", "too many log-ins from this address");
 
     public static ApiRefusal TooMany(string what, TimeSpan wait) =>
         new(StatusCodes.Status429TooManyRequests, ErrorCodes.RateLimited, $"{what}; try again in {Seconds(wait)} s", wait);
@@ -27,14 +28,19 @@ public sealed class RateLimits(RateLimitSettings settings, TimeProvider clock)
 
     public static string SecondsText(TimeSpan wait) => Seconds(wait).ToString(CultureInfo.InvariantCulture);
 
-    private sealed class Limit(Func<RateLimits, RateBudget> budget, string what) : IEndpointFilter
+    private sealed class Limit(Func<RateLimits, RateBudget> budget, string name, string what) : IEndpointFilter
     {
         public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
         {
             var http = context.HttpContext;
             var limits = http.RequestServices.GetRequiredService<RateLimits>();
             var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            return budget(limits).Take(address) is { } wait ? throw TooMany(what, wait) : next(context);
+            if (budget(limits).Take(address) is { } wait)
+            {
+                http.RequestServices.GetRequiredService<ServiceMetrics>().RateLimited(name);
+                throw TooMany(what, wait);
+            }
+            return next(context);
         }
     }
 }

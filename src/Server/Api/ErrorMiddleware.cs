@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Wire;
+using Manaweave.Server.Metrics;
 
 namespace Manaweave.Server.Api;
 
@@ -9,7 +10,7 @@ namespace Manaweave.Server.Api;
 /// 503 "unavailable" with Retry-After; unexpected faults are 500 "internal". Both are logged here,
 /// once per kind per minute; no exception text reaches the client.
 /// </summary>
-public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> log, TimeProvider clock)
+public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> log, TimeProvider clock, ServiceMetrics metrics)
 {
     private readonly LogThrottle _throttle = new(clock, TimeSpan.FromMinutes(1));
 
@@ -39,7 +40,16 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
         catch (Exception e) when (Failures.AsUnavailable(e) is { } unavailable)
         {
-            if (Failures.DatabaseUnavailable(e) is { } kind && _throttle.ShouldLog(kind, out var since))
+            var kind = Failures.DatabaseUnavailable(e);
+            if (kind is null)
+            {
+                metrics.HashRefused();
+            }
+            else
+            {
+                metrics.DatabaseUnavailable(kind);
+            }
+            if (kind is not null && _throttle.ShouldLog(kind, out var since))
             {
                 log.LogError("The database cannot be used ({Kind}: {Reason}); answering 503 ({Since} more since the last report)",
                     kind, e.GetBaseException().Message, since);

@@ -3,6 +3,7 @@ using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Api;
 using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Metrics;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Records;
 using Manaweave.Server.Security;
@@ -60,6 +61,7 @@ public static class BackendApp
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         }
 
+        MetricsSetup.AddTo(builder, settings.Metrics);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -76,7 +78,8 @@ public static class BackendApp
         services.AddSingleton(new RecordCache(TimeSpan.FromSeconds(settings.RecordCacheSeconds)));
         services.AddScoped<RecordStore>();
         services.AddScoped<AccountStore>();
-        services.AddSingleton(new PasswordHashers(settings.PasswordHashing));
+        services.AddSingleton<ServiceMetrics>();
+        services.AddSingleton(sp => new PasswordHashers(settings.PasswordHashing, sp.GetRequiredService<ServiceMetrics>()));
         services.AddSingleton(sp => new FailedLogIns(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
@@ -91,6 +94,7 @@ public static class BackendApp
         ConsoleSetup.AddConsole(services, settings);
 
         var app = builder.Build();
+        MetricsSetup.Use(app, settings.Metrics);
         app.UseMiddleware<ErrorMiddleware>();
         // Refusals made by the framework itself (unknown route, wrong method, body too large) get a JSON body too.
         app.UseStatusCodePages(async ctx =>

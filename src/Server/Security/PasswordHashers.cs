@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Manaweave.Server.Metrics;
 using Manaweave.Server.Settings;
 
 namespace Manaweave.Server.Security;
@@ -16,12 +17,15 @@ public sealed class PasswordHashers : IDisposable
     private readonly BlockingCollection<Job> _queue = new();
     private readonly Thread[] _threads;
     private readonly TimeSpan _maxWait;
+    private readonly ServiceMetrics? _metrics;
     private int _pending;
     // Mean cost of one hash, in ticks, moved towards each measured hash.
     private long _cost = TimeSpan.FromMilliseconds(250).Ticks;
 
-    public PasswordHashers(PasswordHashingSettings settings)
+    public PasswordHashers(PasswordHashingSettings settings, ServiceMetrics? metrics = null)
     {
+        _metrics = metrics;
+        metrics?.ObserveQueue("manaweave.password_hashing.queued", "Password hashes waiting for a hasher or running", () => Pending);
         _maxWait = TimeSpan.FromSeconds(settings.MaxWaitSeconds);
         var count = settings.Workers > 0 ? settings.Workers : Environment.ProcessorCount;
         _threads = new Thread[count];
@@ -48,7 +52,7 @@ public sealed class PasswordHashers : IDisposable
         {
             throw new HashersBusyException(wait);
         }
-        var job = new Job<T>(work, ct);
+        var job = new Job<T>(work, ct, Stopwatch.GetTimestamp());
         Interlocked.Increment(ref _pending);
         _queue.Add(job, CancellationToken.None);
         return job.Task;
@@ -62,6 +66,7 @@ public sealed class PasswordHashers : IDisposable
         foreach (var job in _queue.GetConsumingEnumerable())
         {
             var started = Stopwatch.GetTimestamp();
+            _metrics?.HashWaited(Stopwatch.GetElapsedTime(job.Queued, started));
             job.Run();
             Interlocked.Decrement(ref _pending);
             var took = Stopwatch.GetElapsedTime(started).Ticks;
@@ -96,12 +101,15 @@ public sealed class PasswordHashers : IDisposable
     [DllImport("libc")]
     private static extern int gettid();
 
-    private abstract class Job
+    private abstract class Job(long queued)
     {
+        public long Queued { get; } = queued;
+
+
         public abstract void Run();
     }
 
-    private sealed class Job<T>(Func<T> work, CancellationToken ct) : Job
+    private sealed class Job<T>(Func<T> work, CancellationToken ct, long queued) : Job(queued)
     {
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 

@@ -34,6 +34,8 @@ public sealed class BackendSettings
     /// <summary>The operator's web console under /console.</summary>
     public ConsoleSettings Console { get; set; } = new();
 
+    public MetricsSettings Metrics { get; set; } = new();
+
     /// <summary>Statistic names that exist as boards.</summary>
     public List<string> Boards { get; set; } = [];
 

@@ -55,6 +55,14 @@ public static class SettingsCheck
             problems.Add("Manaweave:Boards holds an invalid statistic name");
         }
         problems.AddRange(settings.Console.Problems());
+        if (settings.Metrics.Enabled && Metrics.MetricsSetup.PortOf(settings.Metrics.Address) is null)
+        {
+            problems.Add("Manaweave:Metrics:Address must be an http address with its port, such as http://127.0.0.1:9464");
+        }
+        if (settings.Metrics.Enabled && !settings.Metrics.Path.StartsWith('/'))
+        {
+            problems.Add("Manaweave:Metrics:Path must start with /");
+        }
         return problems;
     }
 }

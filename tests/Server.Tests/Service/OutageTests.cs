@@ -17,8 +17,13 @@ public sealed class OutageTests
         await using var gate = new TcpGate(new IPEndPoint(IPAddress.Loopback, target.Port));
         var through = new NpgsqlConnectionStringBuilder(pg.ConnectionString) { Port = gate.Port, Pooling = true, Timeout = 2 }.ConnectionString;
         var logs = new CapturedLogs();
+        var metricsPort = ServerProcess.FreePort();
         await using var service = await TestService.StartAsync(postgres: true, postgresConnection: through, logTo: logs,
-            extra: new Dictionary<string, string?> { ["Manaweave:RecordCacheSeconds"] = "0" });
+            extra: new Dictionary<string, string?>
+            {
+                ["Manaweave:RecordCacheSeconds"] = "0",
+                ["Manaweave:Metrics:Address"] = $"http://127.0.0.1:{metricsPort}",
+            });
         var api = service.Api;
         var session = await api.SignUpAsync(TestService.NewUsername());
         await api.UpdateAsync(session.SessionToken, "HighestTotalMana", 5, overwrite: true);
@@ -41,6 +46,12 @@ public sealed class OutageTests
         // Said once per kind of failure, not once per request, and without a stack trace per line.
         var errors = logs.Lines.Where(l => l.StartsWith("Error") || l.StartsWith("Critical") || l.StartsWith("Warning")).ToList();
         Assert.True(errors.Count is >= 1 and <= 3, string.Join("\n", errors.Take(5)));
+        // The operator's graphs count every one of them, by kind.
+        using var management = new HttpClient();
+        var scrape = await management.GetStringAsync($"http://127.0.0.1:{metricsPort}/metrics");
+        var unavailable = scrape.Split('\n').Where(l => l.StartsWith("manaweave_database_unavailable_total{", StringComparison.Ordinal)).ToList();
+        Assert.Contains(unavailable, l => l.Contains("kind=\"PostgreSQL", StringComparison.Ordinal));
+        Assert.Equal(60, unavailable.Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)));
 
         gate.Open();
         HttpResponseMessage? back = null;

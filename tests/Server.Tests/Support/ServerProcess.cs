@@ -94,7 +94,7 @@ public sealed class ServerProcess : IDisposable
         throw new TimeoutException("the service did not become ready");
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

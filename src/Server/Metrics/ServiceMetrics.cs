@@ -1,0 +1,46 @@
+using System.Diagnostics.Metrics;
+
+namespace Manaweave.Server.Metrics;
+
+/// <summary>
+/// The service's own instruments, beside the ones ASP.NET Core, Kestrel, the runtime and Npgsql
+/// publish. Recording costs next to nothing while no exporter listens.
+/// </summary>
+public sealed class ServiceMetrics
+{
+    public const string MeterName = "Manaweave.Server";
+
+    // Hashes take a quarter second or so; a wait past the allowed few seconds is refused.
+    private static readonly double[] WaitBuckets = [0.001, 0.01, 0.05, 0.1, 0.25, 0.5, 1, 2, 5, 10];
+
+    private readonly Meter _meter;
+    private readonly Counter<long> _unavailable;
+    private readonly Counter<long> _rateLimited;
+    private readonly Counter<long> _hashRefused;
+    private readonly Histogram<double> _hashWait;
+
+    public ServiceMetrics(IMeterFactory factory)
+    {
+        _meter = factory.Create(MeterName);
+        _unavailable = _meter.CreateCounter<long>("manaweave.database.unavailable", "{request}",
+            "Requests answered 503 because the database could not be used, by kind of failure");
+        _rateLimited = _meter.CreateCounter<long>("manaweave.rate_limit.refused", "{request}",
+            "Requests refused with 429, by limit (sign_up, log_in, failed_log_in)");
+        _hashRefused = _meter.CreateCounter<long>("manaweave.password_hashing.refused", "{request}",
+            "Sign-ups and log-ins refused with 503 because the hashers were too far behind");
+        _hashWait = _meter.CreateHistogram("manaweave.password_hashing.wait", "s",
+            "Time a password hash waited for a hasher thread", advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = WaitBuckets });
+    }
+
+    public void DatabaseUnavailable(string kind) => _unavailable.Add(1, new KeyValuePair<string, object?>("kind", kind));
+
+    public void RateLimited(string limit) => _rateLimited.Add(1, new KeyValuePair<string, object?>("limit", limit));
+
+    public void HashRefused() => _hashRefused.Add(1);
+
+    public void HashWaited(TimeSpan wait) => _hashWait.Record(wait.TotalSeconds);
+
+    /// <summary>Publishes a queue's length as a gauge read at each scrape.</summary>
+    public void ObserveQueue(string name, string description, Func<int> length) =>
+        _meter.CreateObservableUpDownCounter(name, length, "{job}", description);
+}
