@@ -1,24 +1,17 @@
 #!/usr/bin/env bash
-# Times the window's frame for the board scene against an empty Raylib frame (clear and swap only)
-# in the same process at 1280 x 720, uncapped. Starts its own Xvfb unless DISPLAY is set.
-# Usage: bash bench/window-frame.sh [FRAMES] [GAME OPTIONS...]   (default 2000 of each; e.g. 2000 --no-msaa)
+# Times the window's frame against an empty Raylib frame (clear and swap) and a plain Raylib frame
+# that fills as many pixels, in the same process at 1280 x 720, uncapped, and counts what the
+# game's frame allocates. Starts its own Xvfb unless DISPLAY is set.
+# Usage: bash bench/window-frame.sh [FRAMES] [SCENARIO] [GAME OPTIONS...]
+#   FRAMES: of each (default 2000); SCENARIO: menu, board (default) or run; e.g. 2000 run --no-msaa
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-2000}
-shift || true
-if [[ -z "${DISPLAY:-}" ]]; then
-  for n in $(seq 130 160); do
-    if [[ ! -e /tmp/.X11-unix/X$n && ! -e /tmp/.X$n-lock ]]; then
-      Xvfb ":$n" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb=$!
-      trap 'kill $xvfb' EXIT
-      export DISPLAY=":$n"
-      sleep 1
-      break
-    fi
-  done
-fi
+scenario=${2:-board}
+shift 2 || shift $#
+source bench/xvfb.sh
 dotnet build src/Desktop -c Release -v q -nologo >/dev/null
 data=$(mktemp -d)
-dotnet src/Desktop/bin/Release/net10.0/Manaweave.dll --data-dir "$data" --scene 1 --bench-frames "$frames" "$@" 2>/dev/null | grep -E '^(bench|empty|scene|ratio)'
-rm -rf "$data"
+trap 'rm -rf "$data"; stop_xvfb' EXIT
+dotnet src/Desktop/bin/Release/net10.0/Manaweave.dll --data-dir "$data" --bench-scenario "$scenario" --bench-frames "$frames" "$@" 2>/dev/null \
+  | grep -E '^(bench|empty|scene|filled|allocated|ratio)'

@@ -4,29 +4,51 @@ using Manaweave.Desktop.Drawing;
 using Manaweave.Desktop.Window;
 using Manaweave.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Manaweave.Desktop.App;
 
 /// <summary>
-/// Times the game's frame (input, step, draw, swap) against an empty Raylib frame (clear, swap) in
-/// the same window, uncapped. Both run in alternating blocks so that a change of machine load
-/// during the run falls on both alike.
+/// Times the game's frame (input, step, draw, swap) against two plain Raylib frames in the same
+/// window, uncapped: an empty one (clear, swap) and one that fills as many pixels as the game's
+/// frame does with blended, textured screen-sized quads. The three run in alternating blocks so
+/// that a change of machine load during the run falls on all alike. Also counts what the game's
+/// frame allocates on its thread.
 /// </summary>
 public static class FrameBench
 {
     private const int Block = 50;
     private const int WarmUpFrames = 120;
 
-    public static void Run(WindowHost host, Runtime runtime, int frames)
+    public static void Run(WindowHost host, Runtime runtime, LaunchOptions options, int frames)
     {
+        if (!BenchScenes.Prepare(options.BenchScenario, () => host.Frame(runtime)))
+        {
+            Console.WriteLine("bench: the screen to measure never came up");
+            return;
+        }
         for (var i = 0; i < WarmUpFrames; i++)
         {
             host.Frame(runtime);
             EmptyFrame();
         }
+        if (options.ScreenshotPath is { } shot)
+        {
+            // --screenshot-after's path: a picture of what is measured, to look at.
+            host.RequestScreenshot(shot);
+            host.Frame(runtime, redrawAll: true);
+        }
+        var screenfuls = CountScreenfuls(host, runtime);
+        using var filler = new Filler();
         var before = host.Spent;
         var empty = new Stopwatch();
         var scene = new Stopwatch();
+        var filled = new Stopwatch();
+        var drawnBefore = host.FramesDrawn;
+        long allocated = 0;
+        long mostAllocated = 0;
+        var framesAllocating = 0;
+        var collections = GC.CollectionCount(0);
         var done = 0;
         while (done < frames)
         {
@@ -40,29 +62,94 @@ public static class FrameBench
             scene.Start();
             for (var i = 0; i < n; i++)
             {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(runtime);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                allocated += bytes;
+                mostAllocated = Math.Max(mostAllocated, bytes);
+                framesAllocating += bytes > 0 ? 1 : 0;
             }
             scene.Stop();
+            filled.Start();
+            for (var i = 0; i < n; i++)
+            {
+                filler.Frame(screenfuls);
+            }
+            filled.Stop();
             done += n;
         }
+        collections = GC.CollectionCount(0) - collections;
         var emptyMs = empty.Elapsed.TotalMilliseconds / frames;
         var sceneMs = scene.Elapsed.TotalMilliseconds / frames;
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "bench: {0} frames of each at {1}x{2}, scene {3}",
-            frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SceneManager.CurrentName ?? "(none)"));
-        Console.WriteLine(string.Format(inv, "empty frame: {0:F3} ms", emptyMs));
-        Console.WriteLine(string.Format(inv, "scene frame: {0:F3} ms ({1} world renderers, {2} screen controls)",
-            sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length));
+        var filledMs = filled.Elapsed.TotalMilliseconds / frames;
         var spent = host.Spent;
-        Console.WriteLine(string.Format(inv, "scene frame parts: step {0:F3} ms, draw calls {1:F3} ms, present {2:F3} ms",
-            (spent.Step - before.Step) * 1000 / frames, (spent.Draw - before.Draw) * 1000 / frames, (spent.Present - before.Present) * 1000 / frames));
-        Console.WriteLine(string.Format(inv, "ratio: {0:F2}", sceneMs / emptyMs));
+        Print("bench: {0}, {1} frames of each at {2}x{3}, scene {4}, renderer {5}, msaa {6}",
+            options.BenchScenario.ToString().ToLowerInvariant(), frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            SceneManager.CurrentName ?? "(none)", Gl.Renderer() ?? "unknown", options.Msaa ? "on" : "off");
+        Print("empty frame: {0:F3} ms", emptyMs);
+        Print("scene frame: {0:F3} ms ({1} world renderers, {2} screen controls; {3} of {4} frames drawn)",
+            sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length, host.FramesDrawn - drawnBefore, frames);
+        Print("filled frame: {0:F3} ms (plain Raylib, {1:F2} screenfuls, as many as a whole frame of the scene)", filledMs, screenfuls);
+        Print("scene frame parts: step {0:F3} ms, draw calls {1:F3} ms, present {2:F3} ms",
+            (spent.Step - before.Step) * 1000 / frames, (spent.Draw - before.Draw) * 1000 / frames, (spent.Present - before.Present) * 1000 / frames);
+        Print("allocated: {0:F1} B per scene frame on average, {1} of {2} frames allocated anything, the most {3} B ({4} gen-0 collections)",
+            allocated / (double)frames, framesAllocating, frames, mostAllocated, collections);
+        Print("ratio: {0:F2} (scene / empty), {1:F2} (scene / filled)", sceneMs / emptyMs, sceneMs / filledMs);
     }
 
-    private static void EmptyFrame()
+    /// <summary>Screenfuls of pixels a whole frame of the scene fills (samples counted by GL over one frame).</summary>
+    private static double CountScreenfuls(WindowHost host, Runtime runtime)
+    {
+        if (!Gl.BeginCountingSamples())
+        {
+            host.Frame(runtime);
+            return 0;
+        }
+        host.Frame(runtime, redrawAll: true);
+        var samples = Gl.EndCountingSamples();
+        var perPixel = host.Multisampled ? 4 : 1;
+        return samples / (double)perPixel / (Raylib.GetScreenWidth() * (double)Raylib.GetScreenHeight());
+    }
+
+    internal static void EmptyFrame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Shapes.BackdropTop);
         Raylib.EndDrawing();
+    }
+
+    private static void Print(string format, params object[] args) =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, format, args));
+
+    /// <summary>The plain Raylib program: screen-sized quads of a translucent mipmapped texture, blended.</summary>
+    private sealed class Filler : IDisposable
+    {
+        private readonly Texture2D _texture;
+
+        public Filler()
+        {
+            var image = Raylib.GenImageGradientLinear(256, 256, 0, new Color(40, 60, 120, 230), new Color(90, 40, 110, 200));
+            _texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref _texture);
+            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        }
+
+        public void Frame(double screenfuls)
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var source = new Rectangle(0, 0, _texture.Width, _texture.Height);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Shapes.BackdropTop);
+            for (var left = screenfuls; left > 0; left -= 1)
+            {
+                var part = (float)Math.Min(1, left);
+                Raylib.DrawTexturePro(_texture, source, new Rectangle(0, 0, width, height * part), default, 0, Color.White);
+            }
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose() => Raylib.UnloadTexture(_texture);
     }
 }

@@ -26,6 +26,10 @@ public static class GameApp
             Console.WriteLine(LaunchOptions.HelpText);
             return 0;
         }
+        if (options.BenchFrames != null || options.BenchIdle != null)
+        {
+            options = options with { Scene = options.Scene ?? BenchScenes.SceneOf(options.BenchScenario) };
+        }
         if (options.BenchFrames != null)
         {
             options = options with { Fps = 0 };
@@ -61,7 +65,11 @@ public static class GameApp
         StartScenes(options);
         if (options.BenchFrames is { } frames)
         {
-            FrameBench.Run(host, runtime, frames);
+            FrameBench.Run(host, runtime, options, frames);
+        }
+        else if (options.BenchIdle is { } seconds)
+        {
+            IdleBench.Run(host, runtime, options, seconds);
         }
         else
         {

@@ -71,12 +71,19 @@ public sealed class WindowHost : IHostServices, IDisposable
         _screen = new ScreenDrawer(_textures, _text);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or the command line's time is up.</summary>
-    public void Run(Runtime runtime)
+    /// <summary>Frames whose picture was drawn and shown (the benches read it).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    public bool Multisampled => _options.Msaa;
+
+    /// <summary>Runs frames until the window closes, the game quits, the command line's time is up,
+    /// or <paramref name="limit"/> has passed.</summary>
+    public void Run(Runtime runtime, TimeSpan? limit = null)
     {
         var clock = Stopwatch.StartNew();
         var shotTaken = false;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !Raylib.WindowShouldClose() && !(clock.Elapsed >= limit))
         {
             var elapsed = (float)clock.Elapsed.TotalSeconds;
             if (_options.ScreenshotAfter is { } after && !shotTaken && elapsed >= after && _options.ScreenshotPath is { } path)
@@ -94,7 +101,8 @@ public sealed class WindowHost : IHostServices, IDisposable
     }
 
     /// <summary>One whole frame: input, step, sound, picture.</summary>
-    public void Frame(Runtime runtime)
+    /// <param name="redrawAll">Draw the whole picture anew, whatever is kept of the last one (the benches).</param>
+    public void Frame(Runtime runtime, bool redrawAll = false)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -148,6 +156,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         _screenshots.Clear();
         var drawn = _phase.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        FramesDrawn++;
         Spent = Spent with { Draw = Spent.Draw + drawn, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
     }
 
