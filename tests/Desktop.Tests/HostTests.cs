@@ -25,7 +25,7 @@ public class HostTests
     [Fact]
     public void Half_a_surrogate_pair_measures_as_one_box()
     {
-        // A wrap that tries every prefix may cut a pair in two.
+        // A caller may cut a span anywhere, even inside a pair.
         var emoji = "\ud83d\ude00";
         Assert.Equal(Host.MeasureText(emoji, 10).X, Host.MeasureText(emoji.AsSpan(0, 1), 10).X, 3);
     }

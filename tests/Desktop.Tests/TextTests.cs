@@ -1,4 +1,5 @@
 using Manaweave.Desktop.Text;
+using Manaweave.Engine;
 
 namespace Manaweave.Desktop.Tests;
 

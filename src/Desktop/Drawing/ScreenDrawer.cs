@@ -37,9 +37,10 @@ public sealed class ScreenDrawer
             switch (control)
             {
                 case Label label:
-                    foreach (var line in label.Lines)
+                    var lines = label.Lines;
+                    for (var i = 0; i < lines.Count; i++)
                     {
-                        _text.Request(line, label.FontSize * scale);
+                        _text.Request(label.Text, lines[i].Start, lines[i].Length, label.FontSize * scale);
                     }
                     break;
                 case TextField field:
@@ -87,7 +88,7 @@ public sealed class ScreenDrawer
         var colour = image.DrawColor.ToRay();
         if (image.Picture is { } picture)
         {
-            if (colour.A > 0 && _textures.TryGet(picture.FullPath, out var texture))
+            if (colour.A > 0 && _textures.TryGet(picture, out var texture))
             {
                 var source = picture.Region is { } p
                     ? new Rectangle(p.X, p.Y, p.Width, p.Height)
@@ -146,11 +147,12 @@ public sealed class ScreenDrawer
         var top = rect.Y + ((rect.Height - blockHeight) * v);
         // Centre the font's own line inside the label's (usually taller) line.
         var inset = (lineHeight - _text.LineHeight(pixels)) / 2;
-        foreach (var line in lines)
+        var text = label.Text;
+        for (var i = 0; i < lines.Count; i++)
         {
-            var width = _text.LineWidth(line, pixels);
-            var left = rect.X + ((rect.Width - width) * h);
-            _text.DrawLine(line, 0, line.Length, new Vector2(left, top + inset), pixels, colour);
+            var line = lines[i];
+            var left = rect.X + ((rect.Width - (line.Width * scale)) * h);
+            _text.DrawLine(text, line.Start, line.Length, new Vector2(left, top + inset), pixels, colour);
             top += lineHeight;
         }
     }

@@ -1,9 +1,12 @@
+using Manaweave.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Manaweave.Desktop.Drawing;
 
 /// <summary>
-/// Textures loaded on first use from a path under assets/ (".png" is assumed when the path has no
+/// Textures loaded on first use from a path under assets/, kept by that path (a picture's own, so a
+/// look-up builds no string) (".png" is assumed when the path has no
 /// extension), with mipmaps so gems stay smooth when drawn small. Filtering is bilinear within the
 /// nearest mipmap level: trilinear blending between levels doubles the texture reads of a software
 /// renderer for a difference nobody sees in 2D. A missing or unreadable file is reported once and
@@ -25,6 +28,10 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>The texture of a picture's file (its region is the caller's business).</summary>
+    public bool TryGet(Picture picture, out Texture2D texture) => TryGet(picture.Path, out texture);
+
+    /// <param name="path">Under assets/, or rooted.</param>
     public bool TryGet(string path, out Texture2D texture)
     {
         if (!_textures.TryGetValue(path, out texture))

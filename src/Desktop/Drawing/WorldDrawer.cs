@@ -46,7 +46,7 @@ public sealed class WorldDrawer
         {
             return false;
         }
-        if (sprite.Color.A < 1f || !_textures.TryGet(picture.FullPath, out var texture) || !_textures.IsOpaque(texture))
+        if (sprite.Color.A < 1f || !_textures.TryGet(picture, out var texture) || !_textures.IsOpaque(texture))
         {
             return false;
         }
@@ -115,7 +115,7 @@ public sealed class WorldDrawer
         }
         if (sprite.Picture is { } picture)
         {
-            if (_textures.TryGet(picture.FullPath, out var texture))
+            if (_textures.TryGet(picture, out var texture))
             {
                 var source = picture.Region is { } r
                     ? new Rectangle(r.X, r.Y, r.Width, r.Height)

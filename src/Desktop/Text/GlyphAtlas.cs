@@ -31,8 +31,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public Texture2D Texture => _texture;
 
-    /// <summary>Frame in which this atlas was last drawn from (for evicting unused sizes).</summary>
-    public long LastUsedFrame { get; set; }
+    /// <summary>Real time in seconds at which this atlas was last asked for (for letting unused sizes go).</summary>
+    public double LastUsed { get; set; }
 
     public bool Contains(int codepoint) => _index.ContainsKey(codepoint);
 

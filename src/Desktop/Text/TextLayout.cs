@@ -1,4 +1,5 @@
 using System.Text;
+using Manaweave.Engine;
 
 namespace Manaweave.Desktop.Text;
 

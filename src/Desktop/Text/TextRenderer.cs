@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Manaweave.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Manaweave.Desktop.Text;
 
@@ -14,17 +16,27 @@ public sealed class TextRenderer : IDisposable
 {
     public const int Missing = '□';
     private const int MaxAtlasSize = 160;
-    private const int EvictAfterFrames = 300;
+    // Seconds of real time: a size drawn only now and then (a number that flies at each conjure)
+    // must outlive the pause between, or its atlas is built anew each time.
+    private const double EvictAfterSeconds = 20;
+
+    // Every atlas starts with what numbers are written with: the game's numbers change all the
+    // time (mana at every conjure), and a new character means the atlas is packed and sent again.
+    private const string Numerals = "0123456789.,+-%/:()";
 
     private readonly byte[] _fontFile;
     private readonly Dictionary<int, GlyphAtlas> _atlases = [];
     private readonly List<int> _evict = [];
-    private long _frame;
+    private readonly Func<int, float> _advanceAtMeasuredSize;
+    private float _measuredSize;
+    private double _now;
 
     public TextRenderer(byte[] fontFile)
     {
         _fontFile = fontFile;
         Metrics = new TrueTypeMetrics(fontFile);
+        // One delegate for every measurement (the size goes in a field), so measuring allocates nothing.
+        _advanceAtMeasuredSize = cp => Advance(cp, _measuredSize);
     }
 
     public TrueTypeMetrics Metrics { get; }
@@ -64,7 +76,8 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Size of a text in pixels, wrapped at <paramref name="maxWidth"/> when it is above 0.</summary>
     public Vector2 Measure(string text, float pixels, float maxWidth, List<TextLine> scratch)
     {
-        TextLayout.Wrap(text, maxWidth, cp => Advance(cp, pixels), scratch);
+        _measuredSize = pixels;
+        TextLayout.Wrap(text, maxWidth, _advanceAtMeasuredSize, scratch);
         var width = 0f;
         foreach (var line in scratch)
         {
@@ -84,31 +97,18 @@ public sealed class TextRenderer : IDisposable
         return width;
     }
 
-    /// <summary>Starts a frame: atlases unused for a few seconds are released.</summary>
-    public void BeginFrame(long frame)
-    {
-        _frame = frame;
-        _evict.Clear();
-        foreach (var (size, atlas) in _atlases)
-        {
-            if (frame - atlas.LastUsedFrame > EvictAfterFrames)
-            {
-                _evict.Add(size);
-            }
-        }
-        foreach (var size in _evict)
-        {
-            _atlases[size].Dispose();
-            _atlases.Remove(size);
-        }
-    }
+    /// <summary>Starts a drawn frame at <paramref name="seconds"/> of real time.</summary>
+    public void BeginFrame(double seconds) => _now = seconds;
 
     /// <summary>Makes sure every character of the text will be in the atlas for this size after
     /// <see cref="Commit"/>.</summary>
-    public void Request(string text, float pixels)
+    public void Request(string text, float pixels) => Request(text, 0, text.Length, pixels);
+
+    /// <summary>As <see cref="Request(string, float)"/>, for the slice text[start..start + length).</summary>
+    public void Request(string text, int start, int length, float pixels)
     {
         var atlas = AtlasFor(pixels);
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in text.AsSpan(start, length).EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp > ' ' && !atlas.Contains(cp))
@@ -119,8 +119,22 @@ public sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Rasterises what was requested and re-uploads changed atlases; call before drawing.</summary>
+    /// <summary>Atlases nobody asked for in a while (the text of every drawn control asks, seen or not) are let go first.</summary>
     public void Commit()
     {
+        _evict.Clear();
+        foreach (var (size, atlas) in _atlases)
+        {
+            if (_now - atlas.LastUsed > EvictAfterSeconds)
+            {
+                _evict.Add(size);
+            }
+        }
+        foreach (var size in _evict)
+        {
+            _atlases[size].Dispose();
+            _atlases.Remove(size);
+        }
         foreach (var atlas in _atlases.Values)
         {
             atlas.Commit();
@@ -205,9 +219,13 @@ public sealed class TextRenderer : IDisposable
         if (!_atlases.TryGetValue(size, out var atlas))
         {
             atlas = new GlyphAtlas(_fontFile, size);
+            foreach (var c in Numerals)
+            {
+                atlas.Request(c);
+            }
             _atlases[size] = atlas;
         }
-        atlas.LastUsedFrame = _frame;
+        atlas.LastUsed = _now;
         return atlas;
     }
 

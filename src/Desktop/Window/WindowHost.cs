@@ -121,15 +121,15 @@ public sealed class WindowHost : IHostServices, IDisposable
             _sceneShown = SceneManager.CurrentIndex;
             Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
         }
-        Draw(runtime.DrawList, width, height, runtime.Clock.FrameCount);
+        Draw(runtime.DrawList, width, height, runtime.Clock.RealTime);
     }
 
     /// <summary>Draws a finished frame of the runtime's draw list (and writes requested screenshots).</summary>
-    public void Draw(DrawList list, int width, int height, long frame)
+    public void Draw(DrawList list, int width, int height, double seconds)
     {
         _phase.Restart();
         var text = _text!;
-        text.BeginFrame(frame);
+        text.BeginFrame(seconds);
         _world!.RequestGlyphs(list, height);
         _screen!.RequestGlyphs(list);
         text.Commit();

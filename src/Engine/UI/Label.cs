@@ -3,7 +3,7 @@ namespace Manaweave.Engine;
 /// <summary>A screen text. Wrapped into <see cref="Lines"/> by the engine at layout, so drawing and sizes agree.</summary>
 public class Label : ScreenControl
 {
-    private readonly List<string> _lines = new();
+    private readonly List<TextLine> _lines = new();
     private string _text = "";
     private string? _wrappedText;
     private float _wrappedWidth = -1f;
@@ -27,8 +27,12 @@ public class Label : ScreenControl
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
-    /// <summary>The lines to draw, as wrapped at the last layout.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>The lines to draw, as wrapped at the last layout: slices of <see cref="Text"/> with
+    /// their widths at <see cref="FontSize"/> in reference pixels.</summary>
+    public IReadOnlyList<TextLine> Lines => _lines;
+
+    /// <summary>The text of one wrapped line (a new string: for tests and logs, not for drawing).</summary>
+    public string LineText(int index) => _text.Substring(_lines[index].Start, _lines[index].Length);
 
     /// <summary>Height of the wrapped text in reference pixels.</summary>
     public float TextHeight => _lines.Count * FontSize * LineSpacing;

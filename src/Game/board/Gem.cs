@@ -30,6 +30,11 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
     private float _gemPower;
     protected Cell? _cell;
     protected List<Cell?> _affectedCell = new();
+    private string? _description;
+    private bool _describedMerging;
+    private Rarity _describedRarity;
+    private float _describedImpurity;
+    private GemData _describedData;
 
     public string GemName => _data.GemName;
 
@@ -164,7 +169,8 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
     /// <summary>Fills the list of cells the gem's effect reaches, from its cell and rarity.</summary>
     public abstract void CalAffectedCells();
 
-    /// <summary>The kind's effect at the gem's current rarity.</summary>
+    /// <summary>The kind's effect at the gem's current rarity. Reads only the rarity and the gem's data: the
+    /// description built from it is kept until one of them changes.</summary>
     public abstract string EffectString();
 
     /// <summary>Called by the cell that accepts the gem, after it has taken the gem as its own.</summary>
@@ -235,7 +241,23 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
         }
     }
 
+    /// <summary>
+    /// The description the detail panel shows. It is rebuilt only when what it reads has changed
+    /// (merging, rarity, impurity, the gem's data: <see cref="EffectString"/> reads only its rarity
+    /// and data), so a panel that asks every frame gets the same string back and allocates nothing.
+    /// </summary>
     public override string ToString()
+    {
+        if (_description is null || _describedMerging != _isMerging || _describedRarity != Rarity
+            || !_describedImpurity.Equals(_impurity) || !SameData(_describedData, _data))
+        {
+            _description = Describe();
+            (_describedMerging, _describedRarity, _describedImpurity, _describedData) = (_isMerging, Rarity, _impurity, _data);
+        }
+        return _description;
+    }
+
+    private string Describe()
     {
         var text = new StringBuilder();
         if (_isMerging)
@@ -247,6 +269,11 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
         text.Append(ToDetail());
         return text.ToString();
     }
+
+    private static bool SameData(in GemData a, in GemData b) =>
+        a.ImpurityMin.Equals(b.ImpurityMin) && a.ImpurityMax.Equals(b.ImpurityMax) && a.Durability.Equals(b.Durability)
+        && string.Equals(a.GemName, b.GemName, StringComparison.Ordinal) && a.NData.Equals(b.NData) && a.RData.Equals(b.RData)
+        && a.SRData.Equals(b.SRData) && a.SSRData.Equals(b.SSRData);
 
     public string ToDetail() =>
         "耐久度: " + NumberText.F2(_data.Durability)

@@ -67,7 +67,7 @@ public class LayoutTests
             l.Text = "宝石名称: 魔晶\nhello world again";
         });
         host.Step();
-        Assert.Equal(["宝石名称:", "魔晶", "hello", "world", "again"], label.Lines);
+        Assert.Equal(["宝石名称:", "魔晶", "hello", "world", "again"], Enumerable.Range(0, label.Lines.Count).Select(label.LineText));
     }
 
     [Fact]

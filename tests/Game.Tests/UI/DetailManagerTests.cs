@@ -79,6 +79,22 @@ public sealed class DetailManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_description_is_the_same_text_until_what_it_shows_changes()
+    {
+        // The panel asks every frame: an unchanged gem must not make a new text (and a new wrap) each time.
+        var gem = NewGem();
+        _panel.Display(gem);
+        var shown = _text.Text;
+        _ui.Host.Step(3);
+        Assert.Same(shown, _text.Text);
+
+        gem.ChangeRarity(Rarity.SR);
+        _ui.Host.Step();
+        Assert.NotSame(shown, _text.Text);
+        Assert.Contains("稀有度: SR", _text.Text);
+    }
+
+    [Fact]
     public void Clear_empties_the_text_for_good_and_keeps_the_frame()
     {
         var gem = NewGem(Rarity.SSR);

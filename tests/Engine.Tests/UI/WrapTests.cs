@@ -1,0 +1,63 @@
+using Manaweave.Engine.Tests.Support;
+
+namespace Manaweave.Engine.Tests.UI;
+
+/// <summary>Labels wrapped on the headless host's measure: ASCII is 10 px wide, everything else 20 px.</summary>
+public class WrapTests
+{
+    [Theory]
+    [InlineData("ab cd ef", 50, new[] { "ab cd", "ef" })]
+    [InlineData("ab   cd", 30, new[] { "ab", "cd" })]                   // the spaces at a break go
+    [InlineData("abcdefgh", 30, new[] { "abc", "def", "gh" })]          // a word wider than the line breaks where it must
+    [InlineData("魔晶法阵凝聚", 45, new[] { "魔晶", "法阵", "凝聚" })]     // hanzi break anywhere
+    [InlineData("ab 魔晶", 50, new[] { "ab 魔", "晶" })]                 // a line ending in a hanzi breaks at it
+    [InlineData("魔 abcd", 50, new[] { "魔", "abcd" })]                  // one ending in a letter breaks at its space
+    [InlineData("a\n\nb \n", 100, new[] { "a", "", "b", "" })]
+    [InlineData("  ab", 100, new[] { "  ab" })]                         // leading spaces of a paragraph stay
+    [InlineData("\ud83d\ude00\ud83d\ude00\ud83d\ude00", 45, new[] { "\ud83d\ude00\ud83d\ude00", "\ud83d\ude00" })] // a pair is one character
+    [InlineData("x", 1, new[] { "x" })]                                 // a line holds at least one character
+    [InlineData("", 100, new[] { "" })]
+    public void Lines_break_at_spaces_at_hanzi_and_at_line_breaks(string text, float width, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var label = Label(text, width);
+        host.Step();
+
+        Assert.Equal(expected, Enumerable.Range(0, label.Lines.Count).Select(label.LineText));
+        foreach (var line in label.Lines)
+        {
+            Assert.Equal(host.Runtime.Host.MeasureText(text.AsSpan(line.Start, line.Length), label.FontSize).X, line.Width, 3);
+        }
+    }
+
+    [Fact]
+    public void A_label_that_does_not_wrap_breaks_only_at_line_breaks()
+    {
+        using var host = new HeadlessHost();
+        var label = Label("ab cd ef\ngh", 20);
+        label.Wrap = false;
+        host.Step();
+        Assert.Equal(["ab cd ef", "gh"], Enumerable.Range(0, label.Lines.Count).Select(label.LineText));
+    }
+
+    [Fact]
+    public void A_long_text_is_measured_in_one_pass()
+    {
+        var measuring = new MeasuringHost();
+        using var runtime = new Runtime(measuring);
+        var text = string.Concat(Enumerable.Repeat("宝石名称: 魔晶 hello wonderful world ", 500));
+        Label(text, 200);
+        runtime.Step(1f / 60f);
+
+        // Each character once, and the end of a word again when it moves to the next line.
+        Assert.InRange(measuring.CharactersMeasured, text.Length, text.Length * 2);
+    }
+
+    private static Label Label(string text, float width) =>
+        new SceneObject("l").AddComponent<Label>(l =>
+        {
+            l.Size = new Vector2(width, 400);
+            l.FontSize = 20;
+            l.Text = text;
+        });
+}
