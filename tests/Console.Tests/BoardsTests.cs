@@ -60,6 +60,8 @@ public sealed class BoardsTests(BrowserFixture browser)
         await phone.SignInAsync(service);
         await phone.GotoAsync(service.Url("/console/boards?board=HighestTotalMana"));
         await phone.ShotAsync("boards-390");
+        await phone.GotoAsync(service.Url($"/console/boards/remove?user={players[0].Id}&board=HighestTotalMana"));
+        await phone.ShotAsync("remove-confirm-390");
     }
 
     [Fact]
@@ -73,6 +75,7 @@ public sealed class BoardsTests(BrowserFixture browser)
 
         await page.GotoAsync(service.Url("/console/players?q=星光"));
         Assert.Equal(2, await page.Locator("table.data tbody tr").CountAsync());
+        await page.ShotAsync("players-1280");
         await page.GotoAsync(service.Url($"/console/players?q={id}"));
         Assert.Equal(1, await page.Locator("table.data tbody tr").CountAsync());
         await page.ClickAsync("table.data tbody a >> nth=0");

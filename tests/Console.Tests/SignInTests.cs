@@ -24,6 +24,9 @@ public sealed class SignInTests(BrowserFixture browser)
         await page.SignInAsync(service, "not-the-operator-key-1234");
         Assert.Contains("运营密钥不对", await page.NoticeAsync());
         await page.ShotAsync("sign-in-wrong-key-1280");
+        var phone = await browser.NewPageAsync(BrowserFixture.Phone);
+        await phone.GotoAsync(service.Url("/console"));
+        await phone.ShotAsync("sign-in-390");
         await page.SignInAsync(service, "not-the-operator-key-5678");
         await page.SignInAsync(service, "x");
         // The window is used up: even the right key is refused until it ends.
