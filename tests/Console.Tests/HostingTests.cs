@@ -25,6 +25,39 @@ public sealed class HostingTests(BrowserFixture browser)
         Assert.Null(service.Host.ConsoleUrl);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_second_instance_on_the_same_database_knows_the_session_and_takes_the_first_ones_form(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var first = await ConsoleService.StartAsync(postgres);
+        await using var second = await ConsoleService.StartAsync(postgres: false, first.SameDatabase);
+        var page = await browser.NewPageAsync();
+        await page.SignInAsync(first);
+        await page.GotoAsync(first.Url("/console/announcement"));
+        var token = await page.GetAttributeAsync("input[name=__RequestVerificationToken]", "value");
+
+        // The browser's cookies go to the other port of the same host: the session and the form's token are the first instance's.
+        var answer = await page.Context.APIRequest.PostAsync(second.Url("/console/announcement"), new Microsoft.Playwright.APIRequestContextOptions
+        {
+            Form = page.Context.APIRequest.CreateFormData().Set("_handler", "announcement").Set("__RequestVerificationToken", token!)
+                .Set("Content", "第二台服务保存的公告").Set("Version", "1.0.0").Set("Action", "save"),
+            MaxRedirects = 0,
+        });
+        Assert.Equal(302, answer.Status);
+        Assert.Equal(("第二台服务保存的公告", "1.0.0"), await first.AnnouncementAsync());
+
+        // Signing out on the second ends the session on the first as well.
+        await page.GotoAsync(second.Url("/console"));
+        await page.ClickAsync("text=退出登录");
+        await page.GotoAsync(first.Url("/console"));
+        Assert.Contains("/console/sign-in", page.Url);
+    }
+
     [Fact]
     public async Task The_embedded_service_keeps_its_operator_key_in_a_file_of_its_own_and_its_console_takes_it()
     {

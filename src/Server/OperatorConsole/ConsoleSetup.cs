@@ -17,7 +17,7 @@ public static class ConsoleSetup
         }
         services.AddRazorComponents();
         services.AddDataProtection().SetApplicationName("Manaweave.Console");
-        services.AddOptions<KeyManagementOptions>().Configure(o => o.XmlRepository = new MetaXmlRepository(settings.Database));
+        services.AddOptions<KeyManagementOptions>().Configure<IServiceScopeFactory>((o, scopes) => o.XmlRepository = new MetaXmlRepository(scopes));
         services.AddAntiforgery(o =>
         {
             o.Cookie.Name = ConsoleCookies.Antiforgery;

@@ -1,5 +1,4 @@
 using System.Xml.Linq;
-using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
 using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.EntityFrameworkCore;
@@ -11,20 +10,23 @@ namespace Manaweave.Server.OperatorConsole;
 /// every instance sharing the database accepts the forms of every other, and nothing is written
 /// to the user's home folder (the game's embedded service runs in the player's account).
 /// </summary>
-public sealed class MetaXmlRepository(DatabaseSettings database) : IXmlRepository
+/// <remarks>It uses the service's own pooled database context: a context of its own would build the model a second time at start-up.</remarks>
+public sealed class MetaXmlRepository(IServiceScopeFactory scopes) : IXmlRepository
 {
     private const string Prefix = "dp-key:";
 
     public IReadOnlyCollection<XElement> GetAllElements()
     {
-        using var db = new BackendDb(DatabaseSetup.Options(database));
+        using var scope = scopes.CreateScope();
+        var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
         return db.Meta.AsNoTracking().Where(m => m.Key.StartsWith(Prefix)).Select(m => m.Value).ToList()
             .Select(v => XElement.Parse(v)).ToList();
     }
 
     public void StoreElement(XElement element, string friendlyName)
     {
-        using var db = new BackendDb(DatabaseSetup.Options(database));
+        using var scope = scopes.CreateScope();
+        var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
         var key = Prefix + friendlyName;
         var value = element.ToString(SaveOptions.DisableFormatting);
         db.Database.ExecuteSql($"INSERT INTO meta (key, value) VALUES ({key}, {value}) ON CONFLICT (key) DO NOTHING");

@@ -27,6 +27,13 @@ public sealed class ConsoleService : IAsyncDisposable
 
     public BackendHost Host { get; }
 
+    /// <summary>The provider and connection string in force, for a second instance on the same database.</summary>
+    public Dictionary<string, string?> SameDatabase => new()
+    {
+        ["Manaweave:Database:Provider"] = Host.Settings.Database.Provider,
+        ["Manaweave:Database:ConnectionString"] = Host.Settings.Database.ConnectionString,
+    };
+
     public ManualClock Clock { get; }
 
     public CapturedLogs Logs { get; }
