@@ -32,6 +32,8 @@ public static class OperatorHelp
         usually as Manaweave__ApplicationId, Manaweave__ApplicationKey and Manaweave__OperatorKey. On its first
         start over a database the service creates the tables and the records of the seed file.
           --urls URLS          where to listen (default http://localhost:5000)
+          --Manaweave:Console:Enabled=true   the operator's web console under /console (off unless turned on;
+                               sign-in with the operator key; put it behind HTTPS, see docs/console.md)
 
         {Settings}
         """;
