@@ -3,7 +3,6 @@ using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
-using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Scenes;
 
@@ -15,11 +14,9 @@ namespace Manaweave.Game.Tests.Support;
 /// </summary>
 public sealed class BoardRun : IDisposable
 {
-    public const float FRAME = 1f / 64f;
-
     public BoardRun(Tier tier = Tier.Normal, bool upToDate = false, Action? before = null)
     {
-        Host = FreshGame.Host(fixedDelta: FRAME);
+        Host = FreshGame.Host(fixedDelta: FreshGame.FRAME);
         TestGemData.Fill();
         GameManager.UpToDate = upToDate;
 

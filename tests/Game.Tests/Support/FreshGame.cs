@@ -9,6 +9,9 @@ namespace Manaweave.Game.Tests.Support;
 /// </summary>
 public static class FreshGame
 {
+    /// <summary>The fixtures' frame: 1/64 s, so that game and real seconds add up exactly.</summary>
+    public const float FRAME = 1f / 64f;
+
     public static HeadlessHost Host(int width = 1280, int height = 720, float fixedDelta = 1f / 60f,
         string? assetRoot = null, string? dataRoot = null)
     {

@@ -12,11 +12,9 @@ namespace Manaweave.Game.Tests.Support;
 /// </summary>
 public sealed class MenuRun : IDisposable
 {
-    public const float FRAME = 1f / 64f;
-
     public MenuRun(bool firstTimer = false)
     {
-        Host = FreshGame.Host(fixedDelta: FRAME);
+        Host = FreshGame.Host(fixedDelta: FreshGame.FRAME);
         TestGemData.Fill();
         if (!firstTimer)
         {

@@ -1,21 +1,16 @@
-using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Boards;
-using Manaweave.Game.Platform;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Tests.Support;
 
 /// <summary>
-/// A headless host with a fresh data folder and the game's class-level state of a new process. The frame is 1/64 s, so game and real seconds add up exactly.
+/// A headless host with a fresh data folder and the game's class-level state of a new process.
+/// The frame is 1/64 s, so game and real seconds add up exactly.
 /// </summary>
 public sealed class UiHost : IDisposable
 {
-    public const float FRAME = 1f / 64f;
-
     public UiHost(int width = 1280, int height = 720)
     {
-        Host = FreshGame.Host(width, height, FRAME);
+        Host = FreshGame.Host(width, height, FreshGame.FRAME);
     }
 
     public HeadlessHost Host { get; }

@@ -64,7 +64,7 @@ public sealed class EffectTests : IDisposable
             frames++;
         }
 
-        Assert.InRange(frames * UiHost.FRAME, 0.7f, 0.7f + 2 * UiHost.FRAME);
+        Assert.InRange(frames * FreshGame.FRAME, 0.7f, 0.7f + 2 * FreshGame.FRAME);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class MenuFlowTests : IDisposable
             frames++;
         }
 
-        Assert.InRange((frames + 1) * MenuRun.FRAME, DifficultyMenu.LOAD_WAIT, DifficultyMenu.LOAD_WAIT + 4 * MenuRun.FRAME);
+        Assert.InRange((frames + 1) * FreshGame.FRAME, DifficultyMenu.LOAD_WAIT, DifficultyMenu.LOAD_WAIT + 4 * FreshGame.FRAME);
         Assert.Equal(GameScenes.BOARD, _run.Scene);
     }
 

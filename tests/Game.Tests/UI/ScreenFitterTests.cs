@@ -36,7 +36,7 @@ public sealed class ScreenFitterTests
         var obj = new SceneObject("Main Camera");
         var camera = obj.AddComponent<Camera>();
         obj.AddComponent<ScreenFitter>();
-        Runtime.Current!.Step(UiHost.FRAME);
+        Runtime.Current!.Step(FreshGame.FRAME);
         return camera;
     }
 }
