@@ -40,11 +40,12 @@ public static class FrameBench
         }
         var screenfuls = CountScreenfuls(host, runtime);
         using var filler = new Filler();
-        var before = host.Spent;
+        (double Step, double Draw, double Present) parts = default;
         var empty = new Stopwatch();
         var scene = new Stopwatch();
         var filled = new Stopwatch();
-        var drawnBefore = host.FramesDrawn;
+        var full = new Stopwatch();
+        var sceneDrawn = 0L;
         long allocated = 0;
         long mostAllocated = 0;
         var framesAllocating = 0;
@@ -60,6 +61,8 @@ public static class FrameBench
             }
             empty.Stop();
             scene.Start();
+            var drawn = host.FramesDrawn;
+            var before = host.Spent;
             for (var i = 0; i < n; i++)
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -70,31 +73,42 @@ public static class FrameBench
                 framesAllocating += bytes > 0 ? 1 : 0;
             }
             scene.Stop();
+            sceneDrawn += host.FramesDrawn - drawn;
+            var after = host.Spent;
+            parts = (parts.Step + after.Step - before.Step, parts.Draw + after.Draw - before.Draw, parts.Present + after.Present - before.Present);
             filled.Start();
             for (var i = 0; i < n; i++)
             {
                 filler.Frame(screenfuls);
             }
             filled.Stop();
+            full.Start();
+            for (var i = 0; i < n; i++)
+            {
+                host.Frame(runtime, redrawAll: true);
+            }
+            full.Stop();
             done += n;
         }
         collections = GC.CollectionCount(0) - collections;
         var emptyMs = empty.Elapsed.TotalMilliseconds / frames;
         var sceneMs = scene.Elapsed.TotalMilliseconds / frames;
         var filledMs = filled.Elapsed.TotalMilliseconds / frames;
-        var spent = host.Spent;
+        var fullMs = full.Elapsed.TotalMilliseconds / frames;
         Print("bench: {0}, {1} frames of each at {2}x{3}, scene {4}, renderer {5}, msaa {6}",
             options.BenchScenario.ToString().ToLowerInvariant(), frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             SceneManager.CurrentName ?? "(none)", Gl.Renderer() ?? "unknown", options.Msaa ? "on" : "off");
         Print("empty frame: {0:F3} ms", emptyMs);
         Print("scene frame: {0:F3} ms ({1} world renderers, {2} screen controls; {3} of {4} frames drawn)",
-            sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length, host.FramesDrawn - drawnBefore, frames);
+            sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length, sceneDrawn, frames);
+        Print("full redraw: {0:F3} ms (the scene drawn whole every frame)", fullMs);
         Print("filled frame: {0:F3} ms (plain Raylib, {1:F2} screenfuls, as many as a whole frame of the scene)", filledMs, screenfuls);
         Print("scene frame parts: step {0:F3} ms, draw calls {1:F3} ms, present {2:F3} ms",
-            (spent.Step - before.Step) * 1000 / frames, (spent.Draw - before.Draw) * 1000 / frames, (spent.Present - before.Present) * 1000 / frames);
+            parts.Step * 1000 / frames, parts.Draw * 1000 / frames, parts.Present * 1000 / frames);
         Print("allocated: {0:F1} B per scene frame on average, {1} of {2} frames allocated anything, the most {3} B ({4} gen-0 collections)",
             allocated / (double)frames, framesAllocating, frames, mostAllocated, collections);
-        Print("ratio: {0:F2} (scene / empty), {1:F2} (scene / filled)", sceneMs / emptyMs, sceneMs / filledMs);
+        Print("ratio: {0:F2} (scene / empty), {1:F2} (full redraw / empty), {2:F2} (full redraw / filled)",
+            sceneMs / emptyMs, fullMs / emptyMs, fullMs / filledMs);
     }
 
     /// <summary>Screenfuls of pixels a whole frame of the scene fills (samples counted by GL over one frame).</summary>

@@ -30,10 +30,12 @@ public static class IdleBench
         drawn = host.FramesDrawn - drawn;
         var (emptyCores, _) = Measure(() =>
         {
+            var pacer = new FramePacer(options.Fps);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
             {
                 FrameBench.EmptyFrame();
+                pacer.Wait();
             }
         });
         Console.WriteLine(string.Format(inv, "idle: {0}, {1:F1} s at {2} fps, renderer {3}, msaa {4}",

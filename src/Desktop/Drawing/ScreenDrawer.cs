@@ -50,12 +50,39 @@ public sealed class ScreenDrawer
         }
     }
 
+    /// <summary>The pixels a control may touch: its rectangle on whole pixels, or for a label the
+    /// block of its lines (which may be wider or taller than the label) with room for glyphs that
+    /// reach past their advance.</summary>
+    public Rectangle Bounds(ScreenControl control)
+    {
+        var rect = Rect(control);
+        if (control is not Label label || label.Lines.Count == 0)
+        {
+            return rect;
+        }
+        var scale = control.UiScale;
+        var pixels = label.FontSize * scale;
+        var widest = 0f;
+        var lines = label.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widest = MathF.Max(widest, lines[i].Width * scale);
+        }
+        var blockHeight = lines.Count * pixels * label.LineSpacing;
+        var (h, v) = TextAnchors.Split(label.Alignment);
+        var margin = pixels * 0.25f;
+        return new Rectangle(
+            rect.X + ((rect.Width - widest) * h) - margin,
+            rect.Y + ((rect.Height - blockHeight) * v) - margin,
+            widest + (2 * margin),
+            blockHeight + (2 * margin));
+    }
+
     public void Draw(DrawList list)
     {
         foreach (var control in list.Screen)
         {
-            var r = control.ScreenRect;
-            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            var rect = Rect(control);
             var scale = control.UiScale;
             switch (control)
             {
@@ -81,6 +108,12 @@ public sealed class ScreenDrawer
                     break;
             }
         }
+    }
+
+    private static Rectangle Rect(ScreenControl control)
+    {
+        var r = control.ScreenRect;
+        return Pixels.Snap(new Rectangle(r.X, r.Y, r.Width, r.Height));
     }
 
     private void DrawImage(EngineImage image, Rectangle rect, float scale)
@@ -161,10 +194,10 @@ public sealed class ScreenDrawer
     {
         var radius = bar.CornerRadius * scale;
         Shapes.RoundedRect(rect, radius, bar.BackgroundColor.ToRay(), default, 0);
-        var fill = bar.FillRect;
+        var fill = Pixels.Snap(rect with { Width = rect.Width * bar.Value });
         if (fill.Width > 0.5f)
         {
-            Shapes.RoundedRect(new Rectangle(fill.X, fill.Y, fill.Width, fill.Height), MathF.Min(radius, fill.Width / 2), bar.DrawColor.ToRay(), default, 0);
+            Shapes.RoundedRect(fill, MathF.Min(radius, fill.Width / 2), bar.DrawColor.ToRay(), default, 0);
         }
         Shapes.RoundedRect(rect, radius, default, bar.BorderColor.ToRay(), bar.BorderWidth * scale);
     }

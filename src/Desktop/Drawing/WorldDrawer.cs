@@ -7,7 +7,8 @@ namespace Manaweave.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world through the main camera: orthographic, y up, the camera's size is half the
-/// visible height in world units. Renderers come sorted back to front from the runtime.
+/// visible height in world units. Renderers come sorted back to front from the runtime. Sprites
+/// sit on whole pixels.
 /// </summary>
 public sealed class WorldDrawer
 {
@@ -21,28 +22,42 @@ public sealed class WorldDrawer
         _text = text;
     }
 
-    /// <summary>Asks the text renderer for every character world text will draw this frame.</summary>
-    public void RequestGlyphs(DrawList list, int screenHeight)
+    /// <summary>Where the camera puts the world on a screen: its centre, the camera's eye, pixels per world unit.</summary>
+    public readonly record struct View(Vector2 Centre, Vector3 Eye, float PixelsPerUnit)
+    {
+        public Vector2 ScreenPoint(Vector3 p) =>
+            new(Centre.X + ((p.X - Eye.X) * PixelsPerUnit), Centre.Y - ((p.Y - Eye.Y) * PixelsPerUnit));
+    }
+
+    /// <summary>The main camera's view of a screen; false with no camera (then no world is drawn).</summary>
+    public static bool TryView(DrawList list, int screenWidth, int screenHeight, out View view)
     {
         if (list.Camera is not { } camera)
         {
-            return;
+            view = default;
+            return false;
         }
-        var ppu = screenHeight / (2f * camera.OrthographicSize);
+        view = new View(new Vector2(screenWidth / 2f, screenHeight / 2f), camera.Position, screenHeight / (2f * camera.OrthographicSize));
+        return true;
+    }
+
+    /// <summary>Asks the text renderer for every character world text will draw this frame.</summary>
+    public void RequestGlyphs(DrawList list, in View view)
+    {
         foreach (var renderer in list.World)
         {
             if (renderer is WorldText text && text.Text.Length > 0)
             {
-                _text.Request(text.Text, text.WorldFontSize * ppu);
+                _text.Request(text.Text, text.WorldFontSize * view.PixelsPerUnit);
             }
         }
     }
 
     /// <summary>Whether the back-most thing in the world is an opaque picture that covers the
     /// whole screen (then nothing drawn before it would show).</summary>
-    public bool CoversScreen(DrawList list, int screenWidth, int screenHeight)
+    public bool CoversScreen(DrawList list, in View view, int screenWidth, int screenHeight)
     {
-        if (list.Camera is not { } camera || list.World.Length == 0 || list.World[0] is not SpriteRenderer { Picture: { Region: null } picture } sprite)
+        if (list.World.Length == 0 || list.World[0] is not SpriteRenderer { Picture: { Region: null } picture } sprite)
         {
             return false;
         }
@@ -50,42 +65,39 @@ public sealed class WorldDrawer
         {
             return false;
         }
-        var dest = SpriteRect(sprite, camera, screenWidth, screenHeight);
+        var dest = SpriteRect(sprite, view);
         return dest.X <= 0 && dest.Y <= 0 && dest.X + dest.Width >= screenWidth && dest.Y + dest.Height >= screenHeight;
     }
 
-    private static Rectangle SpriteRect(SpriteRenderer sprite, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>The pixels a renderer may touch; <paramref name="scale"/> is the pixel size of a world text (0 for sprites).</summary>
+    public Rectangle Bounds(Renderer renderer, in View view, out float scale)
     {
-        var ppu = screenHeight / (2f * camera.OrthographicSize);
-        var p = sprite.Transform.Position;
-        var eye = camera.Position;
-        var at = new Vector2((screenWidth / 2f) + ((p.X - eye.X) * ppu), (screenHeight / 2f) - ((p.Y - eye.Y) * ppu));
-        var size = sprite.WorldSize * ppu;
-        return new Rectangle(at.X - (size.X / 2), at.Y - (size.Y / 2), size.X, size.Y);
+        scale = 0;
+        switch (renderer)
+        {
+            case SpriteRenderer sprite:
+                return SpriteRect(sprite, view);
+            case WorldText text when text.Text.Length > 0:
+                scale = text.WorldFontSize * view.PixelsPerUnit;
+                return TextRect(text, view.ScreenPoint(text.Transform.Position), scale);
+            default:
+                return default;
+        }
     }
 
     /// <param name="opaqueBackdrop">The first renderer covers the screen opaquely
     /// (<see cref="CoversScreen"/>): it is drawn without blending, which a software renderer
     /// does at a fraction of the cost.</param>
-    public void Draw(DrawList list, int screenWidth, int screenHeight, bool opaqueBackdrop = false)
+    public void Draw(DrawList list, in View view, bool opaqueBackdrop = false)
     {
-        if (list.Camera is not { } camera)
-        {
-            return;
-        }
-        var ppu = screenHeight / (2f * camera.OrthographicSize);
-        var eye = camera.Position;
-        var centre = new Vector2(screenWidth / 2f, screenHeight / 2f);
         var first = true;
         foreach (var renderer in list.World)
         {
-            var p = renderer.Transform.Position;
-            var at = new Vector2(centre.X + ((p.X - eye.X) * ppu), centre.Y - ((p.Y - eye.Y) * ppu));
             if (first && opaqueBackdrop && renderer is SpriteRenderer backdrop)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
-                DrawSprite(backdrop, at, ppu);
+                DrawSprite(backdrop, view);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 first = false;
@@ -95,21 +107,27 @@ public sealed class WorldDrawer
             switch (renderer)
             {
                 case SpriteRenderer sprite:
-                    DrawSprite(sprite, at, ppu);
+                    DrawSprite(sprite, view);
                     break;
                 case WorldText text:
-                    DrawText(text, at, ppu);
+                    DrawText(text, view);
                     break;
             }
         }
     }
 
-    private void DrawSprite(SpriteRenderer sprite, Vector2 at, float ppu)
+    private static Rectangle SpriteRect(SpriteRenderer sprite, in View view)
     {
-        var size = sprite.WorldSize * ppu;
-        var dest = new Rectangle(at.X - (size.X / 2), at.Y - (size.Y / 2), size.X, size.Y);
+        var at = view.ScreenPoint(sprite.Transform.Position);
+        var size = sprite.WorldSize * view.PixelsPerUnit;
+        return Pixels.Snap(new Rectangle(at.X - (size.X / 2), at.Y - (size.Y / 2), size.X, size.Y));
+    }
+
+    private void DrawSprite(SpriteRenderer sprite, in View view)
+    {
+        var dest = SpriteRect(sprite, view);
         var tint = sprite.Color.ToRay();
-        if (tint.A == 0 || size.X <= 0 || size.Y <= 0)
+        if (tint.A == 0 || dest.Width <= 0 || dest.Height <= 0)
         {
             return;
         }
@@ -127,10 +145,10 @@ public sealed class WorldDrawer
         switch (sprite.Shape)
         {
             case SpriteShape.Circle:
-                Raylib.DrawEllipse((int)at.X, (int)at.Y, size.X / 2, size.Y / 2, tint);
+                Raylib.DrawEllipse((int)(dest.X + (dest.Width / 2)), (int)(dest.Y + (dest.Height / 2)), dest.Width / 2, dest.Height / 2, tint);
                 break;
             case SpriteShape.RoundedRectangle:
-                Shapes.RoundedRect(dest, sprite.CornerRadius * ppu, tint, default, 0);
+                Shapes.RoundedRect(dest, sprite.CornerRadius * view.PixelsPerUnit, tint, default, 0);
                 break;
             default:
                 Raylib.DrawRectangleRec(dest, tint);
@@ -138,17 +156,23 @@ public sealed class WorldDrawer
         }
     }
 
-    private void DrawText(WorldText text, Vector2 at, float ppu)
+    /// <summary>The box of a world text around its anchor point, with room for glyphs that reach past their advance.</summary>
+    private Rectangle TextRect(WorldText text, Vector2 at, float pixels)
     {
-        if (text.Text.Length == 0)
+        var size = _text.Measure(text.Text, pixels, 0, _lines);
+        var (h, v) = TextAnchors.Split(text.Alignment);
+        var margin = pixels * 0.25f;
+        return new Rectangle(at.X - (size.X * h) - margin, at.Y - (size.Y * v) - margin, size.X + (2 * margin), size.Y + (2 * margin));
+    }
+
+    private void DrawText(WorldText text, in View view)
+    {
+        var pixels = text.WorldFontSize * view.PixelsPerUnit;
+        if (text.Text.Length == 0 || pixels < 1)
         {
             return;
         }
-        var pixels = text.WorldFontSize * ppu;
-        if (pixels < 1)
-        {
-            return;
-        }
+        var at = view.ScreenPoint(text.Transform.Position);
         var size = _text.Measure(text.Text, pixels, 0, _lines);
         var lineHeight = _text.LineHeight(pixels);
         var (h, v) = TextAnchors.Split(text.Alignment);

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Manaweave.Desktop.Window;
 
 /// <summary>
-/// The Raylib window: resizable, titled "魔晶法阵", a 60 fps cap with vsync (another --fps caps
-/// there without vsync; 0 lifts the cap), 4x MSAA where the driver has it. High-DPI scaling is left to the system,
+/// The Raylib window: resizable, titled "魔晶法阵", vsync at the default 60 fps (the cap itself is
+/// the window host's, see <see cref="FramePacer"/>), 4x MSAA where the driver has it. High-DPI scaling is left to the system,
 /// so all sizes here are the window's own pixels, the same pixels the mouse reports.
 /// </summary>
 public static class RaylibWindow
@@ -25,7 +25,8 @@ public static class RaylibWindow
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetTargetFPS(options.Fps);
+        // The window paces its frames itself (it steps frames it does not draw): Raylib must not wait.
+        Raylib.SetTargetFPS(0);
         SetIcon();
         // Escape belongs to the game (it asks before leaving a run); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -19,8 +19,8 @@ namespace Manaweave.Desktop.Window;
 /// </summary>
 public sealed class WindowHost : IHostServices, IDisposable
 {
-    /// <summary>A frame longer than this (a stall, a breakpoint) counts as this long.</summary>
-    private const float MaxFrameSeconds = 0.1f;
+    /// <summary>Seconds a picture is kept on screen before it is drawn again, changed or not.</summary>
+    private const double RefreshSeconds = 1;
 
     private readonly LaunchOptions _options;
     private readonly RaylibAudio _audio = new();
@@ -28,9 +28,11 @@ public sealed class WindowHost : IHostServices, IDisposable
     private readonly List<string> _screenshots = [];
     private TextRenderer? _text;
     private TextureCache? _textures;
-    private WorldDrawer? _world;
-    private ScreenDrawer? _screen;
+    private FramePainter? _painter;
+    private readonly FrameClock _clock = new();
+    private readonly FramePacer _pacer;
     private readonly Stopwatch _phase = new();
+    private double _drawnAt = double.NegativeInfinity;
     private int _sceneShown = -1;
     private bool _quit;
     private bool _open;
@@ -38,6 +40,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     public WindowHost(LaunchOptions options, string assetRoot)
     {
         _options = options;
+        _pacer = new FramePacer(options.Fps);
         AssetRoot = assetRoot;
         DataRoot = options.DataDir;
         FontFile = File.ReadAllBytes(Path.Combine(assetRoot, "Fonts", "ManaweaveKai-Regular.ttf"));
@@ -67,8 +70,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
         _text = new TextRenderer(FontFile);
         _textures = new TextureCache(AssetRoot, Log.Warning);
-        _world = new WorldDrawer(_textures, _text);
-        _screen = new ScreenDrawer(_textures, _text);
+        _painter = new FramePainter(_textures, _text);
     }
 
     /// <summary>Frames whose picture was drawn and shown (the benches read it).</summary>
@@ -100,8 +102,13 @@ public sealed class WindowHost : IHostServices, IDisposable
         }
     }
 
-    /// <summary>One whole frame: input, step, sound, picture.</summary>
-    /// <param name="redrawAll">Draw the whole picture anew, whatever is kept of the last one (the benches).</param>
+    /// <summary>
+    /// One whole frame: input, step, sound, and the picture when it changed. Input comes from the
+    /// poll at the end of the frame before, after the wait, so what happened while the window
+    /// waited reaches this frame. Every frame steps the game by the clock's delta; a frame whose
+    /// draw list shows nothing new keeps the picture on screen and costs almost nothing.
+    /// </summary>
+    /// <param name="redrawAll">Draw the whole picture anew, changed or not (the benches).</param>
     public void Frame(Runtime runtime, bool redrawAll = false)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -113,7 +120,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         runtime.SetScreenSize(width, height);
         _phase.Restart();
         _input.Poll(runtime);
-        runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds));
+        runtime.Step(_clock.NextDelta());
         _audio.Update();
         Spent = Spent with { Step = Spent.Step + _phase.Elapsed.TotalSeconds };
         if (SceneManager.CurrentIndex != _sceneShown)
@@ -121,27 +128,25 @@ public sealed class WindowHost : IHostServices, IDisposable
             _sceneShown = SceneManager.CurrentIndex;
             Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
         }
-        Draw(runtime.DrawList, width, height, runtime.Clock.RealTime);
+        Present(runtime.DrawList, width, height, redrawAll);
+        _pacer.Wait();
+        Raylib.PollInputEvents();
     }
 
-    /// <summary>Draws a finished frame of the runtime's draw list (and writes requested screenshots).</summary>
-    public void Draw(DrawList list, int width, int height, double seconds)
+    private void Present(DrawList list, int width, int height, bool redrawAll)
     {
         _phase.Restart();
-        var text = _text!;
-        text.BeginFrame(seconds);
-        _world!.RequestGlyphs(list, height);
-        _screen!.RequestGlyphs(list);
-        text.Commit();
-
-        Raylib.BeginDrawing();
-        var covered = _world.CoversScreen(list, width, height);
-        if (!covered)
+        var changed = _painter!.Track(list, width, height);
+        // A picture kept for long is shown again now and then: a window system that lost it (a
+        // window moved over ours, with no compositor) gets it back.
+        var stale = _clock.Now - _drawnAt > RefreshSeconds;
+        if (Raylib.IsWindowMinimized() || !(changed || redrawAll || stale || _screenshots.Count > 0))
         {
-            Shapes.Backdrop(width, height);
+            Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
+            return;
         }
-        _world.Draw(list, width, height, covered);
-        _screen.Draw(list);
+        Raylib.BeginDrawing();
+        _painter.Paint(list, width, height, _clock.Now);
         foreach (var path in _screenshots)
         {
             if (RaylibWindow.SaveFrame(path) is { } written)
@@ -154,8 +159,11 @@ public sealed class WindowHost : IHostServices, IDisposable
             }
         }
         _screenshots.Clear();
+        // Not EndDrawing: that would wait and poll input itself; the frame does both after.
+        Rlgl.DrawRenderBatchActive();
         var drawn = _phase.Elapsed.TotalSeconds;
-        Raylib.EndDrawing();
+        Raylib.SwapScreenBuffer();
+        _drawnAt = _clock.Now;
         FramesDrawn++;
         Spent = Spent with { Draw = Spent.Draw + drawn, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
     }

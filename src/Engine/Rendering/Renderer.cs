@@ -7,10 +7,37 @@ namespace Manaweave.Engine;
 public abstract class Renderer : Component, IColorTarget
 {
     internal float _sortDepth;
+    private Color _color = Color.White;
+    private int _sortingOrder;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => Set(ref _color, value);
+    }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => Set(ref _sortingOrder, value);
+    }
+
+    /// <summary>
+    /// Counts the changes to how this is drawn, other than where (the host reads positions and
+    /// sizes from the transform itself): a host that keeps its last picture draws this again only
+    /// when the count moved. Every property a host draws with moves it when its value changes.
+    /// </summary>
+    public int DrawVersion { get; private set; }
+
+    /// <summary>Sets a drawn property; a new value counts as a change of the drawing.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            DrawVersion++;
+        }
+    }
 
     /// <summary>Drawn this frame: enabled and on an active, live object.</summary>
     public bool IsVisible => IsActiveAndEnabled;

@@ -9,23 +9,44 @@ public class Label : ScreenControl
     private float _wrappedWidth = -1f;
     private float _wrappedSize = -1f;
     private bool _wrappedFlag;
+    private float _fontSize = 24f;
+    private TextAlignment _alignment = TextAlignment.MiddleCenter;
+    private bool _wrap = true;
+    private float _lineSpacing = 1.25f;
 
+    /// <summary>A text equal to the one shown keeps the one shown (and its lines).</summary>
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => Set(ref _text, value ?? "");
     }
 
     /// <summary>Font size in reference pixels.</summary>
-    public float FontSize { get; set; } = 24f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
 
     /// <summary>Break lines at the rectangle's width (otherwise only at "\n").</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
 
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1.25f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
 
     /// <summary>The lines to draw, as wrapped at the last layout: slices of <see cref="Text"/> with
     /// their widths at <see cref="FontSize"/> in reference pixels.</summary>
@@ -50,5 +71,6 @@ public class Label : ScreenControl
         _wrappedSize = FontSize;
         _wrappedFlag = Wrap;
         TextWrap.Wrap(SceneObject._runtime.Host, _text, FontSize, width, Wrap, _lines);
+        DrawChanged();
     }
 }

@@ -4,6 +4,10 @@ namespace Manaweave.Engine;
 public class ProgressBar : ScreenControl
 {
     private float _value;
+    private Color _backgroundColor = Color.FromHex("#222C55");
+    private Color _borderColor = Color.Clear;
+    private float _borderWidth;
+    private float _cornerRadius;
 
     public ProgressBar() => Color = Color.FromHex("#E8C872");
 
@@ -11,16 +15,32 @@ public class ProgressBar : ScreenControl
     public float Value
     {
         get => _value;
-        set => _value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _value, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    public Color BackgroundColor { get; set; } = Color.FromHex("#222C55");
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => Set(ref _backgroundColor, value);
+    }
 
-    public Color BorderColor { get; set; } = Color.Clear;
+    public Color BorderColor
+    {
+        get => _borderColor;
+        set => Set(ref _borderColor, value);
+    }
 
-    public float BorderWidth { get; set; }
+    public float BorderWidth
+    {
+        get => _borderWidth;
+        set => Set(ref _borderWidth, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => Set(ref _cornerRadius, value);
+    }
 
     /// <summary>The filled part of <see cref="ScreenControl.ScreenRect"/>.</summary>
     public Rect FillRect

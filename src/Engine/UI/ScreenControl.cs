@@ -10,8 +10,22 @@ namespace Manaweave.Engine;
 public abstract class ScreenControl : Component, IColorTarget
 {
     private RectTransform? _rect;
+    private Color _color = Color.White;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => Set(ref _color, value);
+    }
+
+    /// <summary>
+    /// Counts the changes to how this control is drawn, other than where (the host reads
+    /// <see cref="ScreenRect"/> itself): a host that keeps its last picture draws the control
+    /// again only when the count moved. Every property a host draws with moves it when its value
+    /// changes, and so do what layout works out: <see cref="DrawColor"/> (a button's hover and
+    /// press), <see cref="UiScale"/>, a label's lines, a text field's caret.
+    /// </summary>
+    public int DrawVersion { get; private set; }
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
@@ -70,8 +84,25 @@ public abstract class ScreenControl : Component, IColorTarget
 
     internal virtual void LaidOut(Rect rect, float uiScale)
     {
-        UiScale = uiScale;
         var button = this is Button self ? self : GetComponent<Button>();
-        DrawColor = button == null ? Color : Color * button.Tint;
+        var drawColor = button == null ? Color : Color * button.Tint;
+        if (uiScale != UiScale || drawColor != DrawColor)
+        {
+            UiScale = uiScale;
+            DrawColor = drawColor;
+            DrawChanged();
+        }
     }
+
+    /// <summary>Sets a drawn property; a new value counts as a change of the drawing.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            DrawVersion++;
+        }
+    }
+
+    private protected void DrawChanged() => DrawVersion++;
 }

@@ -8,6 +8,12 @@ namespace Manaweave.Engine;
 public class TextField : ScreenControl, IPressDownHandler
 {
     private string _text = "";
+    private string _placeholder = "";
+    private float _fontSize = 24f;
+    private Color _placeholderColor = Color.FromHex("#A9B3D6");
+    private Color _backgroundColor = Color.FromHex("#1B2447");
+    private Color _borderColor = Color.FromHex("#E8C872");
+    private bool _caretShown;
 
     public TextField()
     {
@@ -26,6 +32,7 @@ public class TextField : ScreenControl, IPressDownHandler
                 return;
             }
             _text = next;
+            DrawChanged();
             OnValueChanged.Invoke(_text);
         }
     }
@@ -33,15 +40,35 @@ public class TextField : ScreenControl, IPressDownHandler
     /// <summary>Most code units the field takes; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public string Placeholder { get; set; } = "";
+    public string Placeholder
+    {
+        get => _placeholder;
+        set => Set(ref _placeholder, value ?? "");
+    }
 
-    public float FontSize { get; set; } = 24f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
 
-    public Color PlaceholderColor { get; set; } = Color.FromHex("#A9B3D6");
+    public Color PlaceholderColor
+    {
+        get => _placeholderColor;
+        set => Set(ref _placeholderColor, value);
+    }
 
-    public Color BackgroundColor { get; set; } = Color.FromHex("#1B2447");
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => Set(ref _backgroundColor, value);
+    }
 
-    public Color BorderColor { get; set; } = Color.FromHex("#E8C872");
+    public Color BorderColor
+    {
+        get => _borderColor;
+        set => Set(ref _borderColor, value);
+    }
 
     public bool Interactable { get; set; } = true;
 
@@ -61,6 +88,7 @@ public class TextField : ScreenControl, IPressDownHandler
             return;
         }
         IsFocused = true;
+        DrawChanged();
         SceneObject._runtime.InputRouter.Focus(this);
     }
 
@@ -71,11 +99,24 @@ public class TextField : ScreenControl, IPressDownHandler
             return;
         }
         IsFocused = false;
+        DrawChanged();
         SceneObject._runtime.InputRouter.Unfocus(this);
         OnEndEdit.Invoke(_text);
     }
 
     void IPressDownHandler.OnPressDown(PointerEvent e) => Focus();
+
+    internal override void LaidOut(Rect rect, float uiScale)
+    {
+        base.LaidOut(rect, uiScale);
+        // The caret blinks on the clock, with no setter to say so.
+        var caret = CaretVisible;
+        if (caret != _caretShown)
+        {
+            _caretShown = caret;
+            DrawChanged();
+        }
+    }
 
     protected internal override void OnDisable() => EndEdit();
 
