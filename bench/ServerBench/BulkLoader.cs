@@ -1,17 +1,28 @@
+using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Security;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
 
 namespace Manaweave.ServerBench;
 
-/// <summary>Fills a board with users fast: one prepared insert in one transaction (SQLite) or binary COPY (PostgreSQL).</summary>
+/// <summary>
+/// Fills a board with users fast: one prepared insert in one transaction (SQLite) or binary COPY
+/// (PostgreSQL). On PostgreSQL every user can log in ("bench{id}", <see cref="Password"/>: one
+/// hash shared by all, made once) and has a session whose token is <see cref="TokenOf"/>, so a
+/// load generator can act as any of them without signing up a million players first.
+/// </summary>
 public static class BulkLoader
 {
     public const string Board = "HighestTotalMana";
 
-    /// <summary>About a fifth of the players hold the starting 0; the rest spread over several orders of magnitude.</summary>
-    public static double ValueOf(Random random) =>
-        random.NextDouble() < 0.2 ? 0 : Math.Round(Math.Exp(random.NextDouble() * 14), 1);
+    public const string Password = "bench-password";
+
+    public static string TokenOf(long id) => $"bench-session-{id}";
+
+    /// <summary>Every fifth player (ids divisible by 5) holds the starting 0, so scripts can pick players among those ties.</summary>
+    public static double ValueOf(long id, Random random) =>
+        id % 5 == 0 ? 0 : Math.Round(Math.Exp(random.NextDouble() * 14), 1);
 
     public static void LoadSqlite(string connectionString, int users, int seed)
     {
@@ -37,7 +48,7 @@ public static class BulkLoader
             pKeys.Value = $"{{\"DisplayName\":\"玩家{id}\"}}";
             user.ExecuteNonQuery();
             sId.Value = id;
-            sValue.Value = ValueOf(random);
+            sValue.Value = ValueOf(id, random);
             sUpdated.Value = 638_000_000_000_000_000L + random.Next(0, 1_000_000_000);
             stat.ExecuteNonQuery();
         }
@@ -51,6 +62,7 @@ public static class BulkLoader
     {
         using var connection = new NpgsqlConnection(connectionString);
         connection.Open();
+        var (hash, salt, iterations) = PasswordHasher.Hash(Password);
         using (var copy = connection.BeginBinaryImport("COPY users (id, username, password_hash, password_salt, password_iterations, keys_json, created) FROM STDIN (FORMAT BINARY)"))
         {
             for (long id = 1; id <= users; id++)
@@ -58,9 +70,9 @@ public static class BulkLoader
                 copy.StartRow();
                 copy.Write(id, NpgsqlDbType.Bigint);
                 copy.Write($"bench{id}", NpgsqlDbType.Text);
-                copy.Write(new byte[] { 0 }, NpgsqlDbType.Bytea);
-                copy.Write(new byte[] { 0 }, NpgsqlDbType.Bytea);
-                copy.Write(1, NpgsqlDbType.Integer);
+                copy.Write(hash, NpgsqlDbType.Bytea);
+                copy.Write(salt, NpgsqlDbType.Bytea);
+                copy.Write(iterations, NpgsqlDbType.Integer);
                 copy.Write($"{{\"DisplayName\":\"玩家{id}\"}}", NpgsqlDbType.Text);
                 copy.Write(0L, NpgsqlDbType.Bigint);
             }
@@ -74,15 +86,85 @@ public static class BulkLoader
                 copy.StartRow();
                 copy.Write(Board, NpgsqlDbType.Text);
                 copy.Write(id, NpgsqlDbType.Bigint);
-                copy.Write(ValueOf(random), NpgsqlDbType.Double);
+                copy.Write(ValueOf(id, random), NpgsqlDbType.Double);
                 copy.Write(638_000_000_000_000_000L + random.Next(0, 1_000_000_000), NpgsqlDbType.Bigint);
             }
             copy.Complete();
         }
-        foreach (var sql in new[] { $"SELECT setval(pg_get_serial_sequence('users', 'id'), {users})", "VACUUM ANALYZE users", "VACUUM ANALYZE statistics" })
+        var expires = DateTime.UtcNow.AddYears(1).Ticks;
+        using (var copy = connection.BeginBinaryImport("COPY sessions (token_hash, user_id, created, expires) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (long id = 1; id <= users; id++)
+            {
+                copy.StartRow();
+                copy.Write(SessionTokens.HashOf(TokenOf(id)), NpgsqlDbType.Text);
+                copy.Write(id, NpgsqlDbType.Bigint);
+                copy.Write(0L, NpgsqlDbType.Bigint);
+                copy.Write(expires, NpgsqlDbType.Bigint);
+            }
+            copy.Complete();
+        }
+        foreach (var sql in new[] { $"SELECT setval(pg_get_serial_sequence('users', 'id'), {users})", "VACUUM ANALYZE users", "VACUUM ANALYZE statistics", "VACUUM ANALYZE sessions" })
         {
             using var command = new NpgsqlCommand(sql, connection);
             command.ExecuteNonQuery();
         }
+    }
+
+    public static string TemplateOf(string connectionString) => new NpgsqlConnectionStringBuilder(connectionString).Database + "_template";
+
+    /// <summary>
+    /// A copy of the board for the yardstick (bench/wrk/plain-update.sql writes it, not the
+    /// service's rows), then the whole database kept as a template to start each run from.
+    /// </summary>
+    public static async Task KeepTemplateAsync(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        await using (var connection = new NpgsqlConnection(connectionString))
+        {
+            await connection.OpenAsync();
+            foreach (var sql in new[]
+            {
+                "DROP TABLE IF EXISTS yardstick_statistics",
+                "CREATE TABLE yardstick_statistics AS SELECT * FROM statistics",
+                "ALTER TABLE yardstick_statistics ADD PRIMARY KEY (board, user_id)",
+                "CREATE INDEX ON yardstick_statistics (board, value DESC, updated, user_id)",
+                "VACUUM ANALYZE yardstick_statistics",
+                "CHECKPOINT",
+            })
+            {
+                await using var command = new NpgsqlCommand(sql, connection) { CommandTimeout = 600 };
+                await command.ExecuteNonQueryAsync();
+            }
+        }
+        NpgsqlConnection.ClearAllPools();
+        await ResetAsync(new NpgsqlConnectionStringBuilder(connectionString) { Database = "postgres" }.ConnectionString, TemplateOf(connectionString), builder.Database!);
+    }
+
+    /// <summary>Drops <paramref name="target"/> and makes it anew as a copy of <paramref name="template"/>.</summary>
+    public static async Task ResetAsync(string admin, string target, string template)
+    {
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        foreach (var sql in new[] { $"DROP DATABASE IF EXISTS \"{target}\" WITH (FORCE)", $"CREATE DATABASE \"{target}\" TEMPLATE \"{template}\"" })
+        {
+            await using var command = new NpgsqlCommand(sql, connection) { CommandTimeout = 600 };
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+
+    /// <summary>The board's buckets whose count differs from the rows between their start and the next bucket's.</summary>
+    public static async Task<long> WrongBucketsAsync(string connectionString)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(
+            "WITH k AS (SELECT start_key AS key, SUM(count) AS c, true AS bucket FROM rank_buckets WHERE board = @b GROUP BY start_key " +
+            $"UNION ALL SELECT {PostgresStatisticWrite.KeyFunction}(value, updated, user_id), 0, false FROM statistics WHERE board = @b), " +
+            "g AS (SELECT c, bucket, COUNT(*) FILTER (WHERE bucket) OVER (ORDER BY key, bucket DESC) AS n FROM k) " +
+            "SELECT COUNT(*) FROM (SELECT MAX(c) FILTER (WHERE bucket) AS want, COUNT(*) FILTER (WHERE NOT bucket) AS have FROM g GROUP BY n) t " +
+            "WHERE want IS DISTINCT FROM have", connection) { CommandTimeout = 600 };
+        command.Parameters.AddWithValue("b", Board);
+        return (long)(await command.ExecuteScalarAsync())!;
     }
 }

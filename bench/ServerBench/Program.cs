@@ -7,8 +7,24 @@ using Microsoft.EntityFrameworkCore;
 
 // Board query latency with many users on one board.
 // Usage: ServerBench sqlite [users] | ServerBench postgres "Host=...;Database=..." [users]
+// ServerBench load "Host=...;Database=..." [users] only fills the database, for bench/wrk/routes.sh,
+// and keeps a copy as the template DATABASE_template; ServerBench reset "Host=...;Database=postgres"
+// DATABASE TEMPLATE makes the database anew from such a copy (a second or so for 1M users);
+// ServerBench check "Host=...;Database=..." counts the rank buckets whose count is not their rows'.
+if (args is ["reset", var admin, var target, var template])
+{
+    await BulkLoader.ResetAsync(admin, target, template);
+    return;
+}
+if (args is ["check", var checkedDb])
+{
+    var wrong = await BulkLoader.WrongBucketsAsync(checkedDb);
+    Console.WriteLine(wrong == 0 ? "every rank bucket holds exactly its rows" : $"{wrong} rank buckets are off");
+    return;
+}
 var provider = args.Length > 0 ? args[0] : "sqlite";
-var postgres = provider == "postgres";
+var loadOnly = provider == "load";
+var postgres = provider is "postgres" or "load";
 var users = int.Parse(args.Length > (postgres ? 2 : 1) ? args[postgres ? 2 : 1] : "1000000");
 var folder = Directory.CreateTempSubdirectory("manaweave-bench-").FullName;
 var settings = new DatabaseSettings
@@ -47,6 +63,12 @@ await using (var db = new BackendDb(options))
     await DatabaseSetup.EnsureSchemaAsync(db, settings);
 }
 Console.WriteLine($"{provider}: rank buckets built in {backfill.Elapsed.TotalSeconds:F1} s");
+if (loadOnly)
+{
+    await BulkLoader.KeepTemplateAsync(settings.ConnectionString);
+    Console.WriteLine($"{provider}: kept as template {BulkLoader.TemplateOf(settings.ConnectionString)}");
+    return;
+}
 
 string[] keys = ["DisplayName"];
 var random = new Random(11);
@@ -78,7 +100,7 @@ await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
     var store = new LeaderboardStore(db, TimeProvider.System, gate);
     for (var i = 0; i < UpdatesPerWriter; i++)
     {
-        var values = new Dictionary<string, double> { [BulkLoader.Board] = BulkLoader.ValueOf(rnd) };
+        var values = new Dictionary<string, double> { [BulkLoader.Board] = BulkLoader.ValueOf(rnd.Next(), rnd) };
         var sw = Stopwatch.StartNew();
         await store.UpdateAsync(rnd.NextInt64(1, users + 1), values, overwrite: true, default);
         latencies[w * UpdatesPerWriter + i] = sw.Elapsed.TotalMilliseconds;

@@ -99,11 +99,10 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
     /// <summary>The user of an unexpired session token, or null.</summary>
     public async Task<UserRow?> UserOfTokenAsync(string token, CancellationToken ct)
     {
-        if (token.Length == 0 || token.Length > 128)
+        if (SessionTokens.StoredFormOf(token) is not { } hash)
         {
             return null;
         }
-        var hash = SessionTokens.HashOf(token);
         var now = clock.GetUtcNow().UtcTicks;
         return await db.Sessions
             .Where(s => s.TokenHash == hash && s.Expires > now)

@@ -14,7 +14,6 @@ public static class LeaderboardEndpoints
         app.MapPost(Routes.MyStatistics, async (StatisticsUpdateRequest body, AccountStore accounts, LeaderboardStore boards,
             IOptions<BackendSettings> settings, HttpContext context) =>
         {
-            var user = await SessionCheck.RequireUserAsync(context, accounts);
             if (body.Statistics is null || body.Statistics.Count == 0 || body.Statistics.Count > ApiLimits.MaxStatisticsPerUpdate)
             {
                 throw ApiRefusal.Invalid($"statistics must hold 1-{ApiLimits.MaxStatisticsPerUpdate} values");
@@ -27,7 +26,10 @@ public static class LeaderboardEndpoints
                     throw ApiRefusal.Invalid($"the value of {name} is not finite");
                 }
             }
-            return new StatisticsAnswer(await boards.UpdateAsync(user.Id, body.Statistics, body.Overwrite, context.RequestAborted));
+            // The session is checked by the write itself (in its one round trip on PostgreSQL), so after the body.
+            var token = context.Request.Headers[ApiHeaders.SessionToken].ToString();
+            return new StatisticsAnswer(await boards.UpdateForSessionAsync(token, accounts, body.Statistics, body.Overwrite, context.RequestAborted)
+                ?? throw SessionCheck.NoSession());
         });
 
         app.MapGet(Routes.BoardResults, async (string statisticName, int? version, int? skip, int? limit, string? keys,

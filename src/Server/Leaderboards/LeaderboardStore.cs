@@ -1,6 +1,8 @@
 using System.Data;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
+using Manaweave.Server.Accounts;
+using Manaweave.Server.Security;
 using Manaweave.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
@@ -23,7 +25,24 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
 
     private readonly RankBuckets _buckets = buckets ?? RankBuckets.Default;
 
-    public async Task<List<StatisticValue>> UpdateAsync(long userId, IReadOnlyDictionary<string, double> values, bool overwrite, CancellationToken ct)
+    public async Task<List<StatisticValue>> UpdateAsync(long userId, IReadOnlyDictionary<string, double> values, bool overwrite, CancellationToken ct) =>
+        (await WriteAsync(userId, "", values, overwrite, ct))!;
+
+    /// <summary>
+    /// The same write for the user of a session token; null when the token has no session. On
+    /// PostgreSQL the session is looked up in the write's own round trip.
+    /// </summary>
+    public async Task<List<StatisticValue>?> UpdateForSessionAsync(string token, AccountStore accounts, IReadOnlyDictionary<string, double> values,
+        bool overwrite, CancellationToken ct)
+    {
+        if (!db.Database.IsNpgsql())
+        {
+            return await accounts.UserOfTokenAsync(token, ct) is { } user ? await UpdateAsync(user.Id, values, overwrite, ct) : null;
+        }
+        return SessionTokens.StoredFormOf(token) is { } hash ? await WriteAsync(0, hash, values, overwrite, ct) : null;
+    }
+
+    private async Task<List<StatisticValue>?> WriteAsync(long userId, string tokenHash, IReadOnlyDictionary<string, double> values, bool overwrite, CancellationToken ct)
     {
         var now = clock.GetUtcNow().UtcTicks;
         // Boards in name order: concurrent writers of one user lock its rows in the same order.
@@ -33,6 +52,16 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         {
             try
             {
+                if (db.Database.IsNpgsql())
+                {
+                    var written = await PostgresStatisticWrite.WriteAsync(db, _buckets, userId, tokenHash, boards, values, overwrite, now, ct);
+                    if (written is null)
+                    {
+                        return null;
+                    }
+                    await MaintainAsync(written.Value.Maintain);
+                    return written.Value.Stored;
+                }
                 var (stored, maintain) = await TryUpdateAsync(userId, boards, values, overwrite, now, ct);
                 if (stored is not null)
                 {
@@ -40,9 +69,10 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                     return stored;
                 }
             }
-            catch (Npgsql.PostgresException e) when (e.SqlState == Npgsql.PostgresErrorCodes.DeadlockDetected && attempt < 3)
+            catch (Npgsql.PostgresException e) when (e.SqlState is Npgsql.PostgresErrorCodes.DeadlockDetected or Npgsql.PostgresErrorCodes.SerializationFailure
+                && attempt < 3)
             {
-                // The other transaction went through; this one starts again.
+                // The other transaction went through (a deadlock, or a first insert of the same row); this one starts again.
             }
         }
     }

@@ -32,11 +32,14 @@ public class RankBuckets(int splitAbove = 2048)
     /// <summary>A bucket below this joins a neighbour when the two fit in half of <see cref="SplitAbove"/>.</summary>
     public int MergeBelow { get; } = Math.Max(1, splitAbove / 8);
 
+    /// <summary>A shrinking bucket asks for upkeep at every this many players lost, not at each.</summary>
+    public int MergeStep => Math.Max(1, MergeBelow / 8);
+
     /// <summary>Bucket size when the buckets are built from existing rows.</summary>
     public int BuildSize { get; } = Math.Max(1, splitAbove / 2);
 
     // Key space of the two-number advisory locks; the schema lock uses the one-number space.
-    private const int LockClass = 0x4D57_5242;
+    internal const int LockClass = 0x4D57_5242;
     private const string Table = "rank_buckets";
 
     /// <summary>
@@ -51,6 +54,13 @@ public class RankBuckets(int splitAbove = 2048)
             ? $"SELECT CASE WHEN to_regclass('{Table}') IS NULL THEN 0 ELSE 1 END AS present, (SELECT COUNT(*) FROM information_schema.columns WHERE table_name = '{Table}' AND column_name = 'stripe') AS striped"
             : $"SELECT (SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = '{Table}') AS present, (SELECT COUNT(*) FROM pragma_table_info('{Table}') WHERE name = 'stripe') AS striped");
         var found = (await probe.RowsAsync(db, ct))[0].As<TableProbe>()[0];
+        if (pg)
+        {
+            foreach (var definition in PostgresStatisticWrite.Definitions)
+            {
+                await new SqlText().Add(definition).ExecuteAsync(db, ct);
+            }
+        }
         if (found.Present != 0 && found.Striped != 0)
         {
             return;
@@ -195,7 +205,7 @@ public class RankBuckets(int splitAbove = 2048)
                 throw new InvalidOperationException($"rank bucket of board {board} is missing");
             }
             var count = moved[0].Total;
-            if ((delta > 0 && count > SplitAbove) || (delta < 0 && count < MergeBelow && count % Math.Max(1, MergeBelow / 8) == 0))
+            if ((delta > 0 && count > SplitAbove) || (delta < 0 && count < MergeBelow && count % MergeStep == 0))
             {
                 maintain.Add((board, start));
             }
@@ -211,7 +221,10 @@ public class RankBuckets(int splitAbove = 2048)
         var read = new SqlText();
         if (pg)
         {
-            read.Add($"SELECT 1 FROM pg_advisory_xact_lock({read.P(LockClass)}, {read.P(LockOf(board))})");
+            // Upkeep only moves bucket bounds, never a player's value or a count's total, so its commit
+            // need not wait for the disk while the board's writers wait for it: a lost upkeep leaves the
+            // buckets as they were, and every later write's commit flushes the log past it anyway.
+            read.Add($"SELECT 1 FROM pg_advisory_xact_lock({read.P(LockClass)}, {read.P(LockOf(board))}), set_config('synchronous_commit', 'off', true)");
         }
         var b = read.P(board);
         var k = read.P(start);
@@ -335,7 +348,7 @@ public class RankBuckets(int splitAbove = 2048)
             (onConflictNothing ? " ON CONFLICT (board, start_key, stripe) DO NOTHING" : "") + " RETURNING count");
 
     /// <summary>A stable number per board name (the same in every instance), for the advisory locks.</summary>
-    private static int LockOf(string board)
+    internal static int LockOf(string board)
     {
         var hash = 2166136261u;
         foreach (var b in Encoding.UTF8.GetBytes(board))

@@ -8,6 +8,9 @@ public static class SessionTokens
 {
     public static string NewToken() => Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>The stored form of a token a client sent; null for one that cannot be a token (empty, or too long to bother).</summary>
+    public static string? StoredFormOf(string token) => token.Length is 0 or > 128 ? null : HashOf(token);
+
     public static string HashOf(string token) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

@@ -15,12 +15,28 @@ public static class DatabaseSetup
     {
         if (settings.IsPostgres)
         {
-            options.UseNpgsql(settings.ConnectionString);
+            options.UseNpgsql(WithPreparedStatements(settings.ConnectionString));
         }
         else
         {
             options.UseSqlite(settings.ConnectionString).AddInterceptors(new SqliteConnectionSetup(settings.SqliteSyncsEveryCommit));
         }
+    }
+
+    /// <summary>
+    /// The service sends the same few statements all day: Npgsql prepares the ones a connection
+    /// uses often (so PostgreSQL parses and plans each once per connection), unless the connection
+    /// string sets "Max Auto Prepare" itself (0 turns it off, for a pooler that cannot keep them).
+    /// </summary>
+    public static string WithPreparedStatements(string connectionString)
+    {
+        var builder = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        if (connectionString.Replace(" ", "", StringComparison.Ordinal).Contains("MaxAutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            return connectionString;
+        }
+        builder.MaxAutoPrepare = 64;
+        return builder.ConnectionString;
     }
 
     public static DbContextOptions<BackendDb> Options(DatabaseSettings settings)

@@ -223,6 +223,25 @@ public sealed class RankBucketTests
     private static async Task<int> BucketCountAsync(BackendDb db, string board) =>
         (await new SqlText().Add($"SELECT DISTINCT start_key FROM rank_buckets WHERE board = '{board}'").RowsAsync(db, default))[0].Count;
 
+    [SkippableFact]
+    public async Task PostgreSQL_writes_make_the_same_bucket_keys_as_the_service()
+    {
+        await using var store = await StoreScope.OpenAsync(postgres: true);
+        var points = Values.Select((v, i) => new RankPoint(v, (i - 8) * 1_000_003L, i * 7L - 20))
+            .Append(RankPoint.First).Append(new RankPoint(-1, long.MaxValue, long.MaxValue));
+        var connection = store.Db.Database.GetDbConnection();
+        await connection.OpenAsync();
+        foreach (var p in points)
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT {PostgresStatisticWrite.KeyFunction}(@v, @u, @id)";
+            command.Parameters.Add(new Npgsql.NpgsqlParameter("v", p.Value));
+            command.Parameters.Add(new Npgsql.NpgsqlParameter("u", p.Updated));
+            command.Parameters.Add(new Npgsql.NpgsqlParameter("id", p.UserId));
+            Assert.Equal(Convert.ToHexString(p.Key()), Convert.ToHexString((byte[])(await command.ExecuteScalarAsync())!));
+        }
+    }
+
     /// <summary>A fresh database with the service's schema, and a context on it.</summary>
     private sealed class StoreScope : IAsyncDisposable
     {
