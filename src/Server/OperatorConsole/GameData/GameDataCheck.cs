@@ -77,7 +77,8 @@ public static class GameDataCheck
     {
         var id = GameDataSet.Id(kind, key);
         var text = set[id];
-        var who = kind == "Chance" ? caption : $"{kind} {caption}";
+        var name = set[GameDataSet.Id(kind, "GemName")];
+        var who = kind == "Chance" ? caption : $"{(name.Length is > 0 and <= MaxNameLength ? $"{name}（{kind}）" : kind)} {caption}";
         if (GameDataSet.Number(text) is not { } value)
         {
             found.Add(new(id, text.Length == 0 ? $"{who}：不能为空" : $"{who}：“{text}”不是有限的数", true));
