@@ -61,6 +61,8 @@ public sealed class ConsoleService : IAsyncDisposable
             ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
             ["Manaweave:RecordCacheSeconds"] = "0",
             ["Manaweave:Console:Enabled"] = "true",
+            // The boards take values written straight through the API, so a test can fill them; a test of verified runs turns it on.
+            ["Manaweave:Verification:Enabled"] = "false",
         };
         foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
         {
