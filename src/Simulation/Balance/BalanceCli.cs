@@ -21,7 +21,7 @@ public static class BalanceCli
           --workers N                runs at once, each in its own load context (default up to 4)
           --records FILE             gem records in the layout of assets/Data/DefaultRecords.json
           --difficulties FILE        difficulty sets in the layout of assets/Data/Difficulties.json
-          --max-minutes M            a run that has not placed its 100 gems by then has failed (default 60)
+          --max-minutes M            a run that has not placed its 100 gems by then has failed (default 45)
           --time-limit SECONDS       start no run after that much wall-clock time
           --frame SECONDS            the headless host's fixed frame (default 0.05)
           --no-merge, --no-trash, --no-hold   leave out one of the player's tools

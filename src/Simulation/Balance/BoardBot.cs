@@ -23,6 +23,7 @@ internal sealed class BoardBot
     private readonly HashSet<Gem> _placed = new();
     private readonly Dictionary<Gem, double> _arrived = new();
     private float _basePrice = 100f;
+    private int _offersSincePlacement;
 
     public BoardBot(HeadlessHost host, BotStyle style, Difficulty difficulty, IBotObserver? observer)
     {
@@ -64,6 +65,9 @@ internal sealed class BoardBot
         }
     }
 
+    /// <summary>The stored mana covers several prices: an extra offer to choose from is cheap.</summary>
+    private bool Rich => Mana.TotalMana >= _style.RichPrices * Condenser.CondenseCost;
+
     /// <summary>Nothing to do: the price is above the stored mana and no gem waits to be placed.</summary>
     public bool Idle => !CanAfford && !HasWaitingGem;
 
@@ -73,10 +77,15 @@ internal sealed class BoardBot
         Prune();
         TrackBasePrice();
         var state = Snapshot();
-        return (_style.Merge && TryMerge(state))
+        // With mana for several prices the bot buys one extra offer per placement, keeps the
+        // better gems and throws the worst away: choice is cheap then, and the price climbs
+        // back towards what the board earns.
+        return TryUncover()
+            || (_style.Merge && TryMerge(state))
+            || (Rich && _offersSincePlacement < 2 && TryCondense(state))
+            || (_style.Trash && TryTrash(state))
             || TryPlace(state)
             || (_style.HoldToRemove && TryMakeRoom(state))
-            || (_style.Trash && TryTrash(state))
             || TryCondense(state);
     }
 
@@ -98,12 +107,6 @@ internal sealed class BoardBot
             }
             // The third completes a merge; the second only starts one when a third may come.
             var completes = target.IsMerging;
-            if (!Uncovered(target))
-            {
-                Tidy(target);
-                return true;
-            }
-
             _host.DragWorld(gem.Transform.Position, target.Transform.Position);
             if (!gem.Exists())
             {
@@ -163,6 +166,7 @@ internal sealed class BoardBot
             _table.Remove(best);
             _mergingSince.Remove(best);
             _placed.Add(best);
+            _offersSincePlacement = 0;
             Report(BotActionKind.Place, best, row, column);
         }
 
@@ -299,7 +303,9 @@ internal sealed class BoardBot
 
     private bool TryCondense(BoardState state)
     {
-        if (!CanAfford || _table.Count >= _style.TableLimit)
+        // With a full table it condenses only when the mana would cover several prices: then an
+        // extra offer is cheap, and the worst gem of the table goes into the trash.
+        if (!CanAfford || _table.Count > _style.TableLimit || (_table.Count == _style.TableLimit && !Rich))
         {
             return false;
         }
@@ -312,6 +318,7 @@ internal sealed class BoardBot
         }
 
         Condenses++;
+        _offersSincePlacement++;
         Report(BotActionKind.Condense, null);
         TrackBasePrice();
         _host.StepSeconds(_style.ReadOfferSeconds);
@@ -350,10 +357,6 @@ internal sealed class BoardBot
             _table.Add(picked);
             _arrived[picked] = _host.Runtime.Clock.GameTime;
             Report(BotActionKind.Pick, picked, choice: choice);
-            if (!Uncovered(picked))
-            {
-                Tidy(picked);
-            }
         }
     }
 
@@ -421,19 +424,39 @@ internal sealed class BoardBot
     // A gem is reachable when the pointer at its centre finds it and not another one lying over it.
     private bool Uncovered(Gem gem) => Input.Raycast(_host.ScreenPoint(gem.Transform.Position)) == gem.SceneObject;
 
-    private void Tidy(Gem gem)
+    // Gems that lie on each other on the table are moved apart first: a press on one of them
+    // would take the other. With no free spot left they stay as they are.
+    private bool TryUncover()
     {
-        var spot = FreeTableSpot(gem);
-        _host.DragWorld(gem.Transform.Position, spot);
-        Report(BotActionKind.Tidy, gem);
+        foreach (var gem in _table)
+        {
+            if (Uncovered(gem))
+            {
+                continue;
+            }
+
+            var over = _table.FirstOrDefault(g => g != gem && Input.Raycast(_host.ScreenPoint(gem.Transform.Position)) == g.SceneObject) ?? gem;
+            if (FreeTableSpot(over) is not { } spot)
+            {
+                return false;
+            }
+
+            _host.DragWorld(over.Transform.Position, spot);
+            Report(BotActionKind.Tidy, over);
+            return true;
+        }
+
+        return false;
     }
 
-    private Vector3 FreeTableSpot(Gem moving)
+    // The spot of the table farthest from every other waiting gem, if one lies clear of them all.
+    private Vector3? FreeTableSpot(Gem moving)
     {
+        const float CLEAR = 1.05f;
         var centre = BoardLayout.TablePosition;
         var half = (BoardLayout.TableSize / 2f) - new Vector2(0.6f, 0.6f);
-        var best = new Vector3(centre.X, centre.Y, WorkingTable.REST_DEPTH);
-        var bestRoom = -1f;
+        Vector3? best = null;
+        var bestRoom = CLEAR;
         for (var x = -half.X; x <= half.X + 1e-3f; x += half.X / 2f)
         {
             for (var y = -half.Y; y <= half.Y + 1e-3f; y += half.Y)
@@ -448,7 +471,7 @@ internal sealed class BoardBot
                     }
                 }
 
-                if (room > bestRoom)
+                if (room >= bestRoom)
                 {
                     (best, bestRoom) = (spot, room);
                 }

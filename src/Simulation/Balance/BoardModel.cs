@@ -21,8 +21,10 @@ internal static class BoardModel
     private const int PRICE_HORIZON = 15;
     private const double PRICE_WEIGHT = 0.25;
 
-    // A luck point makes each coming offer worth this share of its price more.
-    private const double LUCK_WORTH = 0.4;
+    // A luck point makes the coming offers worth this share of their price more; beyond
+    // LUCK_CAP the scaled chances leave no N to improve on.
+    private const double LUCK_WORTH = 0.03;
+    private const double LUCK_CAP = 2;
 
     public static double Worth(BoardState s, int horizon)
     {
@@ -78,7 +80,7 @@ internal static class BoardModel
             price *= growth;
         }
 
-        return total - (PRICE_WEIGHT * spend) + (luck * LUCK_WORTH * spend);
+        return total - (PRICE_WEIGHT * spend) + (Math.Min(luck, LUCK_CAP) * LUCK_WORTH * spend);
     }
 
     /// <summary>Conjures a placed gem has left at the board's present wear, at most the horizon.</summary>

@@ -7,11 +7,11 @@ namespace Manaweave.Simulation.Balance;
 /// </summary>
 public sealed record BotStyle
 {
-    /// <summary>Game seconds between two actions (a player's hand is not instant).</summary>
-    public float ThinkSeconds { get; init; } = 0.5f;
+    /// <summary>Game seconds between two actions: a player looks, then moves.</summary>
+    public float ThinkSeconds { get; init; } = 1.5f;
 
     /// <summary>Seconds spent reading an offer; the game is paused meanwhile, the player's clock runs.</summary>
-    public float ReadOfferSeconds { get; init; } = 2f;
+    public float ReadOfferSeconds { get; init; } = 3f;
 
     /// <summary>Drop like gems on each other to raise their rarity.</summary>
     public bool Merge { get; init; } = true;
@@ -24,6 +24,9 @@ public sealed record BotStyle
 
     /// <summary>Gems the bot lets wait on the working table before it stops condensing or starts throwing away.</summary>
     public int TableLimit { get; init; } = 3;
+
+    /// <summary>Stored mana, in prices, above which the bot condenses even with a full table (and throws the worst gem away).</summary>
+    public float RichPrices { get; init; } = 3f;
 
     /// <summary>A half-merged gem waits this many game seconds for its third before it is placed as it is.</summary>
     public float MergeWaitSeconds { get; init; } = 45f;

@@ -13,6 +13,21 @@ internal sealed class TraceObserver(TextWriter output) : IBotObserver
 
     public void Acted(BotAction action)
     {
+        if (action.Kind == BotActionKind.Place && Counter.Count % 25 == 0 && Board.Ins.OrNone() is { } board)
+        {
+            for (var row = 5; row >= 1; row--)
+            {
+                var line = new System.Text.StringBuilder("        ");
+                for (var column = 1; column <= 5; column++)
+                {
+                    var gem = board.GetCellAt(row, column)?.CellGem.OrNone();
+                    line.Append(gem is null ? "        .         " : string.Create(CultureInfo.InvariantCulture, $"{gem.GetType().Name[..4]} {gem.Rarity,-3} {gem.GemPower,6:F0} {gem.Durability,4:F0}|"));
+                }
+
+                output.WriteLine(line);
+            }
+        }
+
         var mana = ManaManager.Ins.OrNone()?.TotalMana ?? 0f;
         var price = CondenseManager.Ins.OrNone()?.CondenseCost ?? 0f;
         var impurity = ImpurityManager.Ins.OrNone();
