@@ -12,12 +12,19 @@ public static class GameStart
     public static int? RegisterScenes(LaunchOptions options)
     {
         GameScenes.Register();
-        if (options.PlacedBefore is { } placed)
+        if (options.PlacedBefore is not null || options.FullBoard)
         {
             SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, () =>
             {
                 BoardScene.Build();
-                new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = placed);
+                if (options.PlacedBefore is { } placed)
+                {
+                    new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = placed);
+                }
+                if (options.FullBoard)
+                {
+                    new SceneObject(nameof(FullBoard)).AddComponent<FullBoard>();
+                }
             });
         }
         AdSlotSettings.Current = AdSlotSettings.LoadForApp();

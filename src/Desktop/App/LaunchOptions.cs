@@ -44,6 +44,7 @@ public sealed record LaunchOptions
 
         For test drivers only:
           --placed-before N             every run opens as if N gems (0 to 99) had been placed already
+          --full-board                  every run opens with a grown gem on each cell
         """;
 
     /// <summary>--help: the help text is printed and nothing else runs.</summary>
@@ -84,6 +85,10 @@ public sealed record LaunchOptions
     /// ends at the hundredth placement.
     /// </summary>
     public int? PlacedBefore { get; init; }
+
+    /// <summary>For test drivers only: every run opens with a grown gem on each of the 25 cells, to
+    /// look at a full board (flying numbers, labels) without playing one up.</summary>
+    public bool FullBoard { get; init; }
 
     /// <summary>Runs the first scene paced as a player's window for this many seconds, then an empty
     /// Raylib window as long, and prints the processor time each used; quits.</summary>
@@ -147,6 +152,7 @@ public sealed record LaunchOptions
                 "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
                 "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
                 "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
+                "--full-board" => o with { FullBoard = true },
                 "--bench-idle" => o with { BenchIdle = Seconds(flag, Next()) },
                 "--bench-scenario" => o with { BenchScenario = Scenario(Next()) },
                 "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>

@@ -83,6 +83,10 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     /// Shows the power being paid and flies it to the stored-mana label. The first step runs now,
     /// before the conjure operation changes the power, so the number is what this conjure pays.
     /// </summary>
+    /// <remarks>
+    /// The number fades in as it rises and fades a little on its way to the pool; a long number is
+    /// set smaller so that it stays within its own column of the board.
+    /// </remarks>
     private void CollectAnim()
     {
         if (_numText is null)
@@ -91,10 +95,21 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
         }
 
         _numText.Text = NumberText.F0(GemPower);
+        _numText.FontSize = NumberFontSize(_numText.Text.Length);
         _numText.SceneObject.SetActive(true);
+        FadeNumber(0f, 0f);
+        FadeNumber(1f, FADE_IN_SECONDS);
         var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, 1f, 0f), 1f);
         StartRoutine(CollectRest(rise));
     }
+
+    /// <summary>World height of the flying number: full size up to four digits, then as much as fits one cell.</summary>
+    public static float NumberFontSize(int characters) =>
+        characters <= 4 ? NUMBER_FONT_SIZE : NUMBER_FONT_SIZE * 4f / characters;
+
+    public const float NUMBER_FONT_SIZE = 0.46f;
+    private const float FADE_IN_SECONDS = 0.25f;
+    private const float FLIGHT_ALPHA = 0.55f;
 
     private IEnumerator<Wait?> CollectRest(Tween rise)
     {
@@ -105,8 +120,26 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
             yield break;
         }
 
+        FadeNumber(FLIGHT_ALPHA, 0.5f);
         yield return Wait.For(Tweens.Move(_numText.Transform, new Vector3(target.X, target.Y, 0f), 0.5f));
         _numText.Transform.LocalPosition = Vector3.Zero;
         _numText.SceneObject.SetActive(false);
+    }
+
+    // The number and its plate (the number's own sprites) fade together.
+    private void FadeNumber(float alpha, float seconds)
+    {
+        foreach (var renderer in _numText!.SceneObject.GetComponentsInChildren<Renderer>(includeHidden: true))
+        {
+            var to = renderer.Color with { A = alpha };
+            if (seconds <= 0f)
+            {
+                renderer.Color = to;
+            }
+            else
+            {
+                Tweens.Color(renderer, to, seconds);
+            }
+        }
     }
 }

@@ -26,6 +26,7 @@ public static class GemTemplates
     private static readonly Color PowerColor = Palette.Body;
     private static readonly Color PlateColor = Palette.Night with { A = 0.85f };
     private static readonly Color NumberColor = Palette.RaritySSR;
+    private static readonly Color NumberPlateColor = Palette.Night with { A = 0.9f };
 
     public static readonly ObjectTemplate Basic = Producing<Gems.Basic>("Basic");
     public static readonly ObjectTemplate Evil = Producing<Gems.Evil>("Evil");
@@ -84,13 +85,29 @@ public static class GemTemplates
                 s.Color = PlateColor;
             });
 
-            var number = new SceneObject("Number", root.Transform);
-            number.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+            // The number that flies to the pool lives in a space of world units (the gem's rest
+            // scale undone), so that it rises one unit: from the gem's centre to the gap above it,
+            // clear of its own power label and of the one above. Its dark plate keeps it readable
+            // over the gem it passes.
+            var space = new SceneObject("NumberSpace", root.Transform);
+            space.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+            space.Transform.LocalScale = new Vector3(1f / Gem.RestScale.X, 1f / Gem.RestScale.Y, 1f);
+            var number = new SceneObject("Number", space.Transform);
             number.AddComponent<WorldText>(t =>
             {
-                t.FontSize = 0.5f;
+                t.FontSize = ConjureGemImpl.NUMBER_FONT_SIZE;
                 t.Color = NumberColor;
                 t.SortingOrder = 1;
+            });
+            var numberPlate = new SceneObject("NumberPlate", number.Transform);
+            numberPlate.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
+            numberPlate.AddComponent<SpriteRenderer>(s =>
+            {
+                s.Shape = SpriteShape.RoundedRectangle;
+                s.CornerRadius = 0.14f;
+                s.Size = new Vector2(1.04f, 0.5f);
+                s.Color = NumberPlateColor;
+                s.SortingOrder = 1;
             });
             number.SetActive(false);
         });

@@ -104,6 +104,37 @@ public class ConjureTests
         Assert.All(frames.Zip(frames.Skip(1), (a, b) => b - a), gap => Assert.Equal(192, gap));
     }
 
+    [Fact]
+    public void The_paid_number_fades_in_and_rises_one_unit_into_the_gap_above_its_gem_clear_of_both_power_labels()
+    {
+        using var run = new BoardRun();
+        var gem = run.Place(GemTemplates.Basic, 2, 3);
+        var above = run.Place(GemTemplates.Basic, 3, 3);
+        gem.GemPower = 123;
+        var texts = gem.GetComponentsInChildren<WorldText>(includeHidden: true);
+        var (power, number) = (texts[0], texts[1]);
+
+        run.Conjurer.Conjure();
+        Assert.Equal("123", number.Text);
+        Assert.Equal(0f, number.Color.A);
+        run.Host.StepSeconds(1f);
+
+        var top = number.Transform.Position.Y;
+        Assert.Equal(gem.Transform.Position.Y + 1f, top, 3);
+        Assert.Equal(1f, number.Color.A, 3);
+        var half = number.WorldFontSize / 2;
+        var powerLabel = above.GetComponentsInChildren<WorldText>(includeHidden: true)[0];
+        Assert.True(top - half > power.Transform.Position.Y + power.WorldFontSize / 2, "the number sits on its own power label");
+        Assert.True(top + half < powerLabel.Transform.Position.Y - powerLabel.WorldFontSize / 2, "the number sits on the power label above");
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(4, 1f)]
+    [InlineData(8, 0.5f)]
+    public void A_long_number_is_set_smaller_to_stay_within_its_cell(int digits, float share) =>
+        Assert.Equal(ConjureGemImpl.NUMBER_FONT_SIZE * share, ConjureGemImpl.NumberFontSize(digits), 4);
+
     /// <summary>Passes a conjure through to a listener and writes the listener's name and place.</summary>
     private sealed class NamedListener(IConjure inner, List<string> log) : IConjure
     {
