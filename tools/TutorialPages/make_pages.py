@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Draws the tutorial pages and the loading picture from the game's own art.
 
-Writes assets/Art/Tutorial/Page1.png … Page6.png and assets/Art/UI/Loading.png (1920 × 1080).
+Writes assets/Art/Tutorial/Page1.png … Page6.png (on a clear ground: the scene draws the sky behind
+them) and assets/Art/UI/Loading.png (1920 × 1080).
 Needs Debian's python3-pil and fonts-lxgw-wenkai. Run from anywhere:
     /usr/bin/python3 tools/TutorialPages/make_pages.py
 """
@@ -145,7 +146,9 @@ def header(page, number, title, subtitle):
 
 
 def page_frame(number, title, subtitle):
-    page = backdrop()
+    # A page is drawn on nothing: the tutorial scene puts the sky and its shade behind it, so that
+    # a window of any shape is covered.
+    page = Image.new("RGBA", (W, H))
     header(page, number, title, subtitle)
     return page
 
@@ -326,10 +329,10 @@ def loading():
     return page
 
 
-def save(page, *path):
+def save(page, *path, alpha=False):
     target = os.path.join(ART, *path)
     os.makedirs(os.path.dirname(target), exist_ok=True)
-    page.convert("RGB").save(target, optimize=True)
+    (page if alpha else page.convert("RGB")).save(target, optimize=True)
     print("wrote", os.path.relpath(target, ROOT))
 
 
@@ -337,7 +340,7 @@ def main():
     names = gem_names()
     pages = [page_board(), page_condense(), page_merge(), page_kinds(names), page_impurity(), page_end()]
     for i, page in enumerate(pages, 1):
-        save(page, "Tutorial", f"Page{i}.png")
+        save(page, "Tutorial", f"Page{i}.png", alpha=True)
     save(loading(), "UI", "Loading.png")
 
 

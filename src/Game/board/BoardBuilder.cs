@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Boards;
 
@@ -26,7 +27,7 @@ public static class BoardBuilder
 
     public static Board Build()
     {
-        // The backdrop behind everything: a little larger than the 16:9 view so a shake never shows its edge.
+        // The backdrop behind everything covers the view at any window shape, with room for a shake.
         var backdrop = new SceneObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0f, 0f, 50f);
         backdrop.AddComponent<SpriteRenderer>(s =>
@@ -34,6 +35,7 @@ public static class BoardBuilder
             s.Picture = Picture.Load("Art/Board/Background.png");
             s.Size = new Vector2(23.2f, 13.05f);
         });
+        backdrop.AddComponent<CoverFit>();
 
         var frame = new SceneObject("BoardFrame");
         frame.Transform.Position = new Vector3(BoardLayout.BoardCentre.X, BoardLayout.BoardCentre.Y, 0.5f);

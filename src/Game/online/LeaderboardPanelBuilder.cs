@@ -19,7 +19,7 @@ public static class LeaderboardPanelBuilder
     public static Leaderboard Build(Transform canvas)
     {
         var root = UiFactory.Blocker(canvas, "LeaderboardPanel", Palette.Dim).SceneObject;
-        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(1060, 680)).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(1060, 680), opaque: true).SceneObject;
         var f = frame.Transform;
 
         var title = UiFactory.Label(f, "Title", OnlineTexts.UNKNOWN_BOARD, 34, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -300), size: new Vector2(400, 44));

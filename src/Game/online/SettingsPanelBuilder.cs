@@ -18,7 +18,7 @@ public static class SettingsPanelBuilder
     public static SceneObject Build(Transform canvas)
     {
         var root = UiFactory.Blocker(canvas, "SettingsPanel", Palette.Dim).SceneObject;
-        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(600, 400)).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(600, 400), opaque: true).SceneObject;
         var f = frame.Transform;
 
         UiFactory.Label(f, "Title", "设置", 34, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -160), size: new Vector2(300, 44));

@@ -61,7 +61,7 @@ public sealed class HouseAdvertPlayer : Component
         block.RectTransform.Stretch();
 
         var stage = UiFactory.Place(SceneObject.Transform, "Stage", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 8), size: new Vector2(960, 560));
-        UiFactory.PanelImage(stage, 18f);
+        UiFactory.PanelImage(stage, 18f, opaque: true);
 
         UiFactory.Label(stage.Transform, "Title", _clip.Title, 60f, Palette.RaritySSR, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 58), size: new Vector2(600, 80));
 

@@ -28,7 +28,7 @@ public static class RewardPanelBuilder
         UiFactory.Blocker(root.Transform, "Block", Palette.Blocker);
 
         var window = UiFactory.Place(root.Transform, "Window", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, 10), size: new Vector2(1000, 500));
-        UiFactory.PanelImage(window, 20f);
+        UiFactory.PanelImage(window, 20f, opaque: true);
         UiFactory.Label(window.Transform, "Title", "选择一颗宝石", 32f, Palette.Gold, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 36), size: new Vector2(600, 44));
 
         var cards = new RewardContainer[3];

@@ -6,8 +6,9 @@ namespace Manaweave.Game.Scenes;
 /// <summary>
 /// Scene 0, the first scene of the app: the main menu, the difficulty menu, the settings and
 /// leaderboard panels, the version label and the loading screen. The persistent managers come
-/// first (a later load makes copies that remove themselves); the loading screen and the message
-/// panel come last so that they draw over everything else.
+/// first (a later load makes copies that remove themselves); the panels come after everything of
+/// the menu they open over, and the loading screen and the message panel come last so that they
+/// draw over everything else.
 /// </summary>
 public static class MenuScene
 {
@@ -23,9 +24,10 @@ public static class MenuScene
         var difficultyMenu = DifficultyMenuBuilder.Build(canvas, mainMenu);
         ConfigGateBuilder.Build(difficultyMenu);
         SoundControlBuilder.Build(canvas, new(1f, 1f), new(-20f, -20f), new(1f, 1f));
+        // The version label belongs to the menu: the panels that open over it cover it.
+        VersionLabelBuilder.Build(canvas);
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
-        VersionLabelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
         LoadingScreenBuilder.Build(canvas);
         ConfirmPanelBuilder.Build(canvas.SceneObject);

@@ -18,7 +18,7 @@ public static class ConfirmPanelBuilder
         var block = UiFactory.Blocker(root.Transform, "Block", Palette.Blocker).SceneObject;
 
         var background = UiFactory.Place(root.Transform, "Background", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(600, 300));
-        UiFactory.PanelImage(background, 18f);
+        UiFactory.PanelImage(background, 18f, opaque: true);
 
         // The message shares the panel's area but is not its child, so it hides on its own.
         var content = UiFactory.Place(root.Transform, "Content", anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, -40), size: new Vector2(540, 190));

@@ -16,7 +16,8 @@ public static class LoadingScreenBuilder
             i.Color = new Color(1f, 1f, 1f, 0f);
             i.CatchesPresses = false;
         });
-        image.RectTransform.Stretch();
+        // The picture covers the window at any shape (its sides cropped on a tall one, never stretched).
+        obj.AddComponent<CoverFit>();
         image.RectTransform.SortingOrder = 90;
         return obj.AddComponent<LoadingScreen>();
     }

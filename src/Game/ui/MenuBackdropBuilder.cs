@@ -14,7 +14,7 @@ public static class MenuBackdropBuilder
     public static void Build(Transform canvas)
     {
         var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), anchor: Centre, offset: Vector2.Zero, size: Vector2.Zero);
-        sky.RectTransform.Stretch();
+        sky.SceneObject.AddComponent<CoverFit>();
 
         var shade = new SceneObject("Shade", canvas).AddComponent<Image>(i =>
         {

@@ -28,7 +28,16 @@ public static class TutorialPagesBuilder
     public static TutorialManager Build(Transform canvas, List<Picture>? pages = null)
     {
         var sky = UiFactory.Picture(canvas, "Backdrop", Picture.Load("Art/Board/Background.png"), anchor: Centre, offset: Vector2.Zero, size: Vector2.Zero);
-        sky.RectTransform.Stretch();
+        sky.SceneObject.AddComponent<CoverFit>();
+        // The pages carry no sky of their own: the same night, darkening downwards, lies behind
+        // them on a window of any shape.
+        var shade = new SceneObject("Shade", canvas).AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Night.WithAlpha(0.27f);
+            i.GradientBottom = Palette.Night.WithAlpha(0.7f);
+            i.CatchesPresses = false;
+        });
+        shade.RectTransform.Stretch();
 
         var pageObject = new SceneObject("Page", canvas);
         pageObject.AddComponent<Image>(i =>

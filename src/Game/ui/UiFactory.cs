@@ -46,12 +46,14 @@ public static class UiFactory
 
     /// <summary>
     /// Gives an object the dark indigo panel look with the thin gold border and rounded corners. A
-    /// decorative panel (<paramref name="catchesPresses"/> false) lets presses through to what lies behind.
+    /// decorative panel (<paramref name="catchesPresses"/> false) lets presses through to what lies
+    /// behind; a modal one (<paramref name="opaque"/>) hides it completely, the others let a little
+    /// of the scene show through.
     /// </summary>
-    public static Image PanelImage(SceneObject obj, float radius = Palette.PANEL_RADIUS, bool catchesPresses = true) =>
+    public static Image PanelImage(SceneObject obj, float radius = Palette.PANEL_RADIUS, bool catchesPresses = true, bool opaque = false) =>
         obj.AddComponent<Image>(i =>
         {
-            i.Color = Palette.Panel;
+            i.Color = opaque ? Palette.PanelSolid : Palette.Panel;
             i.BorderColor = Palette.Gold;
             i.BorderWidth = Palette.BORDER_WIDTH;
             i.CornerRadius = radius;
@@ -60,8 +62,8 @@ public static class UiFactory
 
     /// <summary>A dark indigo panel with a thin gold border and rounded corners.</summary>
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
-        float radius = Palette.PANEL_RADIUS) =>
-        Place(PanelImage(new SceneObject(name, parent), radius), anchor, offset, size);
+        float radius = Palette.PANEL_RADIUS, bool opaque = false) =>
+        Place(PanelImage(new SceneObject(name, parent), radius, opaque: opaque), anchor, offset, size);
 
     /// <summary>
     /// An indigo button with a gold border and a centred caption; lighter while hovered. The flat
