@@ -34,14 +34,66 @@ public sealed class WorkingTable : Component, IGemPlaceable
         return true;
     }
 
-    /// <summary>Puts a newly picked reward at a random point within 1.5 units of the table's position.</summary>
+    /// <summary>
+    /// Puts a newly picked reward on a free spot of the table, chosen at random among the free
+    /// ones; with none free, in the middle of the table.
+    /// </summary>
+    /// <remarks>
+    /// The spots are a grid that keeps a whole gem inside the table, so a new gem never hangs off
+    /// its edge or lands on a gem that waits there (which could then no longer be grabbed).
+    /// </remarks>
     public void PutInNewComponent(Gem component)
     {
         SoundEffectManager.Ins.OrNone()?.PlaySound("GemCondensed");
-        var p = RandomPosAround(Transform.Position, 1.5f);
+        var p = FreeSpot(component);
         component.Transform.Position = new Vector3(p.X, p.Y, REST_DEPTH);
         Log.Info(FormattableString.Invariant($"A new gem rests on the table at ({p.X:F2}, {p.Y:F2})"));
     }
+
+    /// <summary>Columns and rows of the spots where new gems land.</summary>
+    public const int SPOT_COLUMNS = 4;
+
+    public const int SPOT_ROWS = 3;
+
+    /// <summary>The centre of a spot, in world units.</summary>
+    public Vector2 Spot(int column, int row)
+    {
+        var centre = Transform.Position;
+        var pitch = new Vector2(BoardLayout.TableSize.X / SPOT_COLUMNS, BoardLayout.TableSize.Y / SPOT_ROWS);
+        return new Vector2(
+            centre.X + ((column - ((SPOT_COLUMNS - 1) / 2f)) * pitch.X),
+            centre.Y + ((((SPOT_ROWS - 1) / 2f) - row) * pitch.Y));
+    }
+
+    private Vector2 FreeSpot(Gem arriving)
+    {
+        Span<int> free = stackalloc int[SPOT_COLUMNS * SPOT_ROWS];
+        var count = 0;
+        for (var i = 0; i < free.Length; i++)
+        {
+            if (!Covered(Spot(i % SPOT_COLUMNS, i / SPOT_COLUMNS), arriving))
+            {
+                free[count++] = i;
+            }
+        }
+
+        if (count > 0)
+        {
+            var pick = free[Rng.Range(0, count)];
+            return Spot(pick % SPOT_COLUMNS, pick / SPOT_COLUMNS);
+        }
+
+        // A full table: the middle of it, where the player looks first.
+        return Spot(1, 1);
+    }
+
+    // A gem lies on the spot (any part of it within a gem's square there).
+    private static bool Covered(Vector2 spot, Gem arriving) =>
+        Physics2D.AnyOverlap(spot, new Vector2(GEM_SIDE, GEM_SIDE),
+            c => c.SceneObject != arriving.SceneObject && c.GetComponent<Gem>() is { IsPlaced: false });
+
+    // The side of a gem at rest, a little less than its collider so that touching gems do not count.
+    private const float GEM_SIDE = 0.9f;
 
     /// <summary><paramref name="point"/> moved by a uniform draw in −radius … radius on x, then on y; depth unchanged.</summary>
     public Vector3 RandomPosAround(Vector3 point, float radius)

@@ -98,25 +98,42 @@ public class DragTests
         Assert.Equal(start, gem.Transform.Position);
     }
 
-    [Fact]
-    public void A_new_reward_lands_within_reach_of_the_table()
-    {
-        using var run = new BoardRun();
-        var table = WorkingTable.Ins!;
-        for (var i = 0; i < 20; i++)
-        {
-            var gem = run.Spawn(GemTemplates.Basic);
-            table.PutInNewComponent(gem);
-            var offset = gem.Transform.Position - table.Transform.Position;
-            Assert.InRange(offset.X, -1.5f, 1.5f);
-            Assert.InRange(offset.Y, -1.5f, 1.5f);
-            Assert.Equal(-2f, gem.Transform.Position.Z);
-        }
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         // Pointer positions are whole pixels: about 1/57 of a world unit.
         Assert.InRange(Vector3.Distance(expected, actual), 0f, 0.03f);
+    }
+
+    [Fact]
+    public void New_gems_take_free_spots_of_the_table_until_it_is_full_and_every_one_can_be_grabbed()
+    {
+        using var run = new BoardRun();
+        var table = WorkingTable.Ins!;
+        var gems = new List<Gem>();
+        for (var i = 0; i < WorkingTable.SPOT_COLUMNS * WorkingTable.SPOT_ROWS; i++)
+        {
+            var gem = GemTemplates.Create(GemTemplates.Basic, new Vector3(60f, 0f, -2f));
+            run.Host.Step();
+            table.PutInNewComponent(gem);
+            gems.Add(gem);
+        }
+
+        run.Host.Step();
+        var spots = gems.Select(g => (g.Transform.Position.X, g.Transform.Position.Y)).ToList();
+        Assert.Equal(spots.Count, spots.Distinct().Count());
+        var centre = table.Transform.Position;
+        Assert.All(gems, g =>
+        {
+            // A whole gem (0.96 across) inside the 5.4 × 3.6 table, at rest depth.
+            Assert.InRange(g.Transform.Position.X - centre.X, -2.7f + 0.48f, 2.7f - 0.48f);
+            Assert.InRange(g.Transform.Position.Y - centre.Y, -1.8f + 0.48f, 1.8f - 0.48f);
+            Assert.Equal(-2f, g.Transform.Position.Z);
+        });
+        Assert.All(gems, g => Assert.Same(g.SceneObject, Input.Raycast(run.Host.ScreenPoint(g.Transform.Position))));
+
+        var extra = GemTemplates.Create(GemTemplates.Basic, new Vector3(60f, 0f, -2f));
+        run.Host.Step();
+        table.PutInNewComponent(extra);
+        Assert.Equal(table.Spot(1, 1), new Vector2(extra.Transform.Position.X, extra.Transform.Position.Y));
     }
 }

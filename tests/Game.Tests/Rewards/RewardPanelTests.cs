@@ -28,8 +28,9 @@ public class RewardPanelTests
         Assert.Equal(1f, Time.TimeScale);
         var table = WorkingTable.Ins!.Transform.Position;
         var at = offered[picked]!.Transform.Position;
-        Assert.InRange(at.X, table.X - 1.5f, table.X + 1.5f);
-        Assert.InRange(at.Y, table.Y - 1.5f, table.Y + 1.5f);
+        // A whole gem (0.96 across) inside the 5.4 × 3.6 table.
+        Assert.InRange(at.X, table.X - 2.7f + 0.48f, table.X + 2.7f - 0.48f);
+        Assert.InRange(at.Y, table.Y - 1.8f + 0.48f, table.Y + 1.8f - 0.48f);
         Assert.Equal(-2f, at.Z);
     }
 
