@@ -93,6 +93,10 @@ def wrap(s, size, width):
         word = ""
     if line:
         lines.append(line)
+    # As the game sets text: a paragraph does not end in a lone character (closing punctuation aside).
+    if len(lines) > 1 and len([c for c in lines[-1] if c not in NO_LINE_START]) == 1 and len(lines[-2]) > 2 \
+            and not lines[-2][-1].isascii():
+        lines[-2], lines[-1] = lines[-2][:-1], lines[-2][-1] + lines[-1]
     return lines
 
 

@@ -5,14 +5,23 @@ namespace Manaweave.Engine;
 /// <summary>
 /// Breaks a text into lines no wider than a width. Each character is measured once by the host
 /// (a text is as wide as its characters together), and a line is kept as a slice of the text, so
-/// a wrap costs time in proportion to the text and allocates nothing. Rules: "\n" always breaks; a
-/// line too wide breaks after its last space unless its last character is a hanzi, which may end a
-/// line anywhere; a line holds at least one character; the spaces at a break belong to no line.
+/// a wrap costs time in proportion to the text and allocates nothing.
 /// </summary>
+/// <remarks>
+/// Rules, as Chinese is set: "\n" always breaks; a line may break between any two characters when
+/// one of them is a hanzi (or other CJK character), and after a space; between two Latin
+/// characters only at a space. Closing punctuation never starts a line and opening punctuation
+/// never ends one (the character before moves down with it). A paragraph does not end in a lone
+/// character: its last line takes one more from the line above when the two meet at a hanzi. A
+/// line holds at least one character; the spaces at a break belong to no line.
+/// </remarks>
 internal static class TextWrap
 {
-    // From here on (CJK radicals, punctuation, kana, hanzi, …) a character may end a line anywhere.
+    // From here on (CJK radicals, punctuation, kana, hanzi, fullwidth forms) a character is CJK.
     private const char FirstIdeographic = '\u2E80';
+
+    private const string Closing = "，。、；：？！）］｝】」』》〉〕〗〙〛”’…‥·・％～,.;:?!)]}%";
+    private const string Opening = "（［｛【「『《〈〔〖〘〚“‘([{";
 
     public static void Wrap(IHostServices host, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
     {
@@ -31,7 +40,9 @@ internal static class TextWrap
             }
             else
             {
+                var first = lines.Count;
                 WrapParagraph(host, text, start, end, fontSize, maxWidth, lines);
+                AvoidLoneLastCharacter(host, text, fontSize, maxWidth, lines, first);
             }
             if (end == text.Length)
             {
@@ -50,37 +61,43 @@ internal static class TextWrap
         }
         var lineStart = start;
         var width = 0f;              // of text[lineStart..i)
-        var lastSpace = -1;          // the line's last space after its first character: where it may break
-        var widthBeforeSpaces = 0f;  // of the line up to the run of spaces that holds lastSpace
+        var breakAt = -1;            // the line's last place where it may break, after its first character
+        var breakWidth = 0f;         // of text[lineStart..breakAt) without the spaces before breakAt
+        var widthBeforeSpaces = 0f;  // of the line up to its current run of spaces
         var i = start;
         while (i < end)
         {
             var length = RuneLength(text, i, end);
             var w = host.MeasureText(text.AsSpan(i, length), fontSize).X;
+            var mayBreak = i > lineStart && MayBreakBefore(text, i);
+            if (mayBreak)
+            {
+                breakAt = i;
+                breakWidth = text[i - 1] == ' ' ? widthBeforeSpaces : width;
+            }
             if (i > lineStart && width + w > maxWidth)
             {
                 var cut = i;
-                if (!char.IsWhiteSpace(text[i]) && lastSpace > lineStart && text[i - 1] < FirstIdeographic)
+                var cutWidth = text[i - 1] == ' ' ? widthBeforeSpaces : width;
+                if (!mayBreak && text[i] != ' ' && breakAt > lineStart)
                 {
-                    cut = lastSpace + 1;
+                    cut = breakAt;
+                    cutWidth = breakWidth;
                 }
-                AddTrimmed(text, lineStart, cut, text[cut - 1] == ' ' ? widthBeforeSpaces : width, lines);
+                AddTrimmed(text, lineStart, cut, cutWidth, lines);
                 lineStart = SkipSpaces(text, cut, end);
                 // What was measured after the break is measured again on the next line: at most the
                 // end of one word, so the whole stays linear.
                 i = lineStart;
                 width = 0f;
-                lastSpace = -1;
+                breakAt = -1;
+                breakWidth = 0f;
                 widthBeforeSpaces = 0f;
                 continue;
             }
-            if (text[i] == ' ' && i > lineStart)
+            if (text[i] == ' ' && i > lineStart && text[i - 1] != ' ')
             {
-                if (text[i - 1] != ' ')
-                {
-                    widthBeforeSpaces = width;
-                }
-                lastSpace = i;
+                widthBeforeSpaces = width;
             }
             width += w;
             i += length;
@@ -89,6 +106,101 @@ internal static class TextWrap
         {
             AddTrimmed(text, lineStart, end, text[end - 1] == ' ' ? widthBeforeSpaces : width, lines);
         }
+    }
+
+    /// <summary>Whether a line may end before text[i] (i &gt; 0): the rules of the remarks above.</summary>
+    internal static bool MayBreakBefore(string text, int i)
+    {
+        var before = text[i - 1];
+        var next = text[i];
+        if (char.IsLowSurrogate(next))
+        {
+            return false;
+        }
+        if (next == ' ' || Closing.Contains(next, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        if (before == ' ')
+        {
+            return true;
+        }
+        if (Opening.Contains(before, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        return IsCjk(before) || IsCjk(next);
+    }
+
+    // A surrogate pair of the supplementary ideographs counts as a hanzi too.
+    private static bool IsCjk(char c) => c >= FirstIdeographic && !char.IsLowSurrogate(c) || char.IsHighSurrogate(c);
+
+    /// <summary>
+    /// A paragraph's last line of one character (closing punctuation aside) takes the last
+    /// character of the line above, when the two lines meet without a space and the line above
+    /// keeps two characters and may break there.
+    /// </summary>
+    private static void AvoidLoneLastCharacter(IHostServices host, string text, float fontSize, float maxWidth, List<TextLine> lines, int first)
+    {
+        var count = lines.Count - first;
+        if (count < 2)
+        {
+            return;
+        }
+        var last = lines[^1];
+        var above = lines[^2];
+        if (Weight(text, last.Start, last.Start + last.Length) != 1 || above.Start + above.Length != last.Start)
+        {
+            return;
+        }
+        var cut = last.Start - 1;
+        if (char.IsLowSurrogate(text[cut]))
+        {
+            cut--;
+        }
+        var keep = cut;
+        while (keep > above.Start && text[keep - 1] == ' ')
+        {
+            keep--;
+        }
+        if (!HasTwoCharacters(text, above.Start, keep) || !MayBreakBefore(text, cut))
+        {
+            return;
+        }
+        var lastWidth = Measure(host, text, cut, last.Start + last.Length, fontSize);
+        if (lastWidth > maxWidth)
+        {
+            return;
+        }
+        lines[^2] = new TextLine(above.Start, keep - above.Start, Measure(host, text, above.Start, keep, fontSize));
+        lines[^1] = new TextLine(cut, last.Start + last.Length - cut, lastWidth);
+    }
+
+    private static bool HasTwoCharacters(string text, int start, int end)
+    {
+        var characters = 0;
+        for (var i = start; i < end && characters < 2; i++)
+        {
+            if (!char.IsLowSurrogate(text[i]))
+            {
+                characters++;
+            }
+        }
+        return characters >= 2;
+    }
+
+    // Characters of a line that are not closing punctuation (a pair counts once).
+    private static int Weight(string text, int start, int end)
+    {
+        var weight = 0;
+        for (var i = start; i < end; i++)
+        {
+            if (!char.IsLowSurrogate(text[i]) && !Closing.Contains(text[i], StringComparison.Ordinal))
+            {
+                weight++;
+            }
+        }
+        return weight;
     }
 
     /// <summary>Adds text[start..end) without its trailing spaces; <paramref name="width"/> is already without them.</summary>

@@ -10,13 +10,23 @@ public class WrapTests
     [InlineData("ab   cd", 30, new[] { "ab", "cd" })]                   // the spaces at a break go
     [InlineData("abcdefgh", 30, new[] { "abc", "def", "gh" })]          // a word wider than the line breaks where it must
     [InlineData("魔晶法阵凝聚", 45, new[] { "魔晶", "法阵", "凝聚" })]     // hanzi break anywhere
-    [InlineData("ab 魔晶", 50, new[] { "ab 魔", "晶" })]                 // a line ending in a hanzi breaks at it
+    [InlineData("ab 魔晶", 50, new[] { "ab", "魔晶" })]                  // a hanzi is not left alone on the last line
+    [InlineData("ab 魔晶法", 50, new[] { "ab 魔", "晶法" })]             // a line ending in a hanzi breaks at it
     [InlineData("魔 abcd", 50, new[] { "魔", "abcd" })]                  // one ending in a letter breaks at its space
     [InlineData("a\n\nb \n", 100, new[] { "a", "", "b", "" })]
     [InlineData("  ab", 100, new[] { "  ab" })]                         // leading spaces of a paragraph stay
     [InlineData("\ud83d\ude00\ud83d\ude00\ud83d\ude00", 45, new[] { "\ud83d\ude00\ud83d\ude00", "\ud83d\ude00" })] // a pair is one character
     [InlineData("x", 1, new[] { "x" })]                                 // a line holds at least one character
     [InlineData("", 100, new[] { "" })]
+    [InlineData("效果: 每次祈求自身魔力加3", 200, new[] { "效果: 每次祈求自身魔", "力加3" })]   // hanzi break anywhere, also after a Latin colon and space
+    [InlineData("如果四周(含对角)都无宝石, 则自身魔力+4", 180, new[] { "如果四周(含对角)都", "无宝石, 则自身魔力", "+4" })]
+    [InlineData("如果四周(含对角)都无宝石", 100, new[] { "如果四周", "(含对角)都", "无宝石" })] // an opening bracket goes down with what it opens
+    [InlineData("如果四周(含对角)都无宝石", 120, new[] { "如果四周(含", "对角)都无", "宝石" })]
+    [InlineData("魔晶法阵，凝聚", 80, new[] { "魔晶法", "阵，凝聚" })]     // closing punctuation never starts a line
+    [InlineData("魔晶法（凝聚）", 80, new[] { "魔晶法", "（凝聚）" })]     // opening punctuation never ends one
+    [InlineData("每次祈求自身魔力加3", 180, new[] { "每次祈求自身魔力", "加3" })]  // nor a lone character ends a paragraph
+    [InlineData("一二三四五六七八九", 80, new[] { "一二三四", "五六七", "八九" })]
+    [InlineData("hello world wide", 100, new[] { "hello", "world wide" })] // Latin breaks at spaces only
     public void Lines_break_at_spaces_at_hanzi_and_at_line_breaks(string text, float width, string[] expected)
     {
         using var host = new HeadlessHost();
