@@ -49,6 +49,12 @@ public static class Generators
                 EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/GemDropOnCell.json"), DropEffectArt.Frames, DropEffectArt.Fps);
                 Save(MergeEffectArt.Render(), assets, "Art/VFX", "Merge");
                 EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/Merge.json"), MergeEffectArt.Frames, MergeEffectArt.Fps);
+                Save(GemEndEffectArt.Render(), assets, "Art/VFX", "GemEnd");
+                EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/GemEnd.json"), GemEndEffectArt.Frames, GemEndEffectArt.Fps);
+                Save(CelebrationEffectArt.Render(), assets, "Art/VFX", "RunEnd");
+                EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/RunEnd.json"), CelebrationEffectArt.Frames, CelebrationEffectArt.Fps);
+                Save(HoldRingArt.Render(), assets, "Art/VFX", "HoldRing");
+                EffectSheet.WriteInfo(Path.Combine(assets, "Art/VFX/HoldRing.json"), HoldRingArt.Frames, HoldRingArt.Fps);
                 break;
             case "sound":
                 foreach (var (name, make) in SfxComposer.All)

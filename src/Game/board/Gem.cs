@@ -26,6 +26,7 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
     private bool _isRemoving;
     private float _holdTime;
     private Tween? _removeAnim;
+    private bool _burntOut;
     protected GemData _data;
     private float _gemPower;
     protected Cell? _cell;
@@ -55,6 +56,9 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
 
     /// <summary>The remaining durability.</summary>
     public float Durability => _data.Durability;
+
+    /// <summary>How far a press on the placed gem has come towards removing it, 0 … 1; 0 when not pressed.</summary>
+    public float HoldProgress => _isRemoving ? Math.Clamp(_holdTime / REMOVE_THRESHOLD, 0f, 1f) : 0f;
 
     /// <summary>The gem has absorbed one like gem and waits for a third.</summary>
     public bool IsMerging => _isMerging;
@@ -150,12 +154,18 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
         return false;
     }
 
-    /// <summary>Removal of a placed gem: its effect ends, its impurity leaves the pool, and it goes at the end of the frame.</summary>
+    /// <summary>
+    /// Removal of a placed gem: its effect ends, its impurity leaves the pool, and it goes at the
+    /// end of the frame — seen and heard going: a puff of dust where it lay, its picture shrinking
+    /// away, and a sound (a darker one when it wore out than when the player held it away).
+    /// </summary>
     public virtual void RemoveComppnent()
     {
         OnGemEnd();
         ImpurityManager.Ins.OrNone()?.ChangeImpurity(-_impurity);
-        SoundEffectManager.Ins.OrNone()?.PlaySound("GemEnd");
+        SoundEffectManager.Ins.OrNone()?.PlaySound(_burntOut ? "GemBurnOut" : "GemEnd");
+        VFXManager.Ins.OrNone()?.PlayEffect(Transform.Position, "GemEnd");
+        GemGhost.Leave(this);
         SceneObject.Destroy();
     }
 
@@ -203,6 +213,7 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
         _data.Durability -= loss;
         if (_data.Durability <= 0f)
         {
+            _burntOut = true;
             RemoveComppnent();
         }
     }

@@ -20,6 +20,9 @@ public static class GemTemplates
     /// <summary>Collider side in the gem's own units: 1.3 × the rest scale 0.8 covers a cell's square.</summary>
     public const float COLLIDER_SIZE = 1.3f;
 
+    /// <summary>Side of the hold ring at scale 1: round the picture, inside the cell's pitch.</summary>
+    public const float HOLD_RING_SIZE = 1.42f;
+
     /// <summary>World size of the gem picture at scale 1 (0.96 units at rest: just inside a cell).</summary>
     public const float PICTURE_SIZE = 1.2f;
 
@@ -133,6 +136,12 @@ public static class GemTemplates
         frame.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
         frame.AddComponent<SpriteRenderer>(s => s.Size = new Vector2(PICTURE_SIZE, PICTURE_SIZE));
         frame.AddComponent<RarityOverlay>();
+
+        // The ring that fills while the placed gem is held, just outside the gem's picture.
+        var ring = new SceneObject("HoldRing", root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0f, -0.06f);
+        ring.AddComponent<SpriteRenderer>(s => s.Size = new Vector2(HOLD_RING_SIZE, HOLD_RING_SIZE));
+        ring.AddComponent<HoldRing>();
 
         // The power label sits on the gem's top edge, leaving the rarity pips at the bottom free.
         var power = new SceneObject("Power", root.Transform);

@@ -12,7 +12,11 @@ public sealed partial class AdManager
 
         public RewardVideoAdListener(AdManager adManager) => _adManager = adManager;
 
-        public void OnError(int code, string message) => Log.Warning("rewardVideoAd load error " + code + ": " + message);
+        public void OnError(int code, string message)
+        {
+            Log.Warning("rewardVideoAd load error " + code + ": " + message);
+            _adManager.IsLoading = false;
+        }
 
         public void OnRewardVideoAdLoad(RewardVideoAd ad)
         {
@@ -29,6 +33,7 @@ public sealed partial class AdManager
         public void OnRewardVideoCached()
         {
             Log.Info("rewardVideoAd video cached");
+            _adManager.IsLoading = false;
             if (_adManager._androidRewardVd != null)
             {
                 _adManager._androidRewardVd.Downloaded = true;

@@ -23,6 +23,9 @@ public sealed partial class AdManager : Component
     /// <summary>The video currently held, if any.</summary>
     public RewardVideoAd? HeldVideo => _androidRewardVd;
 
+    /// <summary>A video has been asked for and has neither failed nor been cached yet.</summary>
+    public bool IsLoading { get; internal set; }
+
     /// <summary>The advert client, made on first use; every read makes sure of the permissions.</summary>
     public AdNative AdNative
     {
@@ -57,6 +60,7 @@ public sealed partial class AdManager : Component
         }
 
         var settings = AdSlotSettings.Current ?? new AdSlotSettings();
+        IsLoading = true;
         AdNative.LoadRewardVideoAd(AdSlot.From(settings), new RewardVideoAdListener(this));
     }
 

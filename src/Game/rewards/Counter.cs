@@ -52,6 +52,9 @@ public class Counter : Component
     private static void GameEnd()
     {
         _finished = true;
+        // A finished run is celebrated a little: a fanfare and stars over the board.
+        SoundEffectManager.Play("RunEnd");
+        VFXManager.Ins.OrNone()?.Celebrate(BoardLayout.BoardCentre);
         var content = Record();
         ConfirmPanel.InitTwoChoices(content, "继续玩", "返回主菜单", Continue, BackToMainMenu);
     }

@@ -2,13 +2,19 @@ using Manaweave.Engine;
 
 namespace Manaweave.Game.UI;
 
-/// <summary>The effect manager of the board scene with its two effect templates.</summary>
+/// <summary>The effect manager of the board scene with its effect templates.</summary>
 public static class EffectsBuilder
 {
     /// <summary>The ring burst spreads a little past the cell it lands on.</summary>
     public const float DROP_SIZE = 1.9f;
 
     public const float MERGE_SIZE = 2.4f;
+
+    /// <summary>The dust of a gem that goes covers its cell and a little of the gap around it.</summary>
+    public const float GEM_END_SIZE = 1.7f;
+
+    /// <summary>The stars of a finished run rise well over the board.</summary>
+    public const float RUN_END_SIZE = 5.5f;
 
     /// <summary>Seconds the last frame of an effect lingers before it goes.</summary>
     public const float LINGER = 0.05f;
@@ -18,5 +24,8 @@ public static class EffectsBuilder
         {
             m.GemDropOnCellEffect = EffectSheet.Load("GemDropOnCell").Template("GemDropOnCellEffect", DROP_SIZE, LINGER);
             m.MergeEffect = EffectSheet.Load("Merge").Template("MergeEffect", MERGE_SIZE, LINGER);
+            m.GemEndEffect = EffectSheet.Load("GemEnd").Template("GemEndEffect", GEM_END_SIZE, LINGER);
+            m.RunEndEffect = EffectSheet.Load("RunEnd").Template("RunEndEffect", RUN_END_SIZE, LINGER);
+            m.HoldRingFrames = EffectSheet.Load("HoldRing").Frames;
         });
 }

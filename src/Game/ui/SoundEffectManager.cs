@@ -21,8 +21,15 @@ public sealed class SoundEffectManager : Component
     public AudioClip? GemEnd;
     public AudioClip? Condense;
     public AudioClip? GemCondensed;
+    public AudioClip? GemBurnOut;
+    public AudioClip? RunEnd;
 
     private AudioPlayer? _source;
+
+    // One-shots started in the current frame: a board that burns out at once sounds once, not
+    // twenty-five times over itself.
+    private readonly List<AudioClip> _thisFrame = new(4);
+    private int _frame = -1;
 
     /// <summary>Plays a sound on the live manager, if there is one (a test scene may have none).</summary>
     public static void Play(string soundName) => Ins.OrNone()?.PlaySound(soundName);
@@ -63,8 +70,20 @@ public sealed class SoundEffectManager : Component
         _source.Stop();
         _source.Loop = false;
         var clip = GetClip(soundName);
-        if (clip != null)
+        if (clip == null)
         {
+            return;
+        }
+
+        if (_frame != Time.FrameCount)
+        {
+            _frame = Time.FrameCount;
+            _thisFrame.Clear();
+        }
+
+        if (!_thisFrame.Contains(clip))
+        {
+            _thisFrame.Add(clip);
             _source.PlayOneShot(clip);
         }
     }
@@ -92,6 +111,8 @@ public sealed class SoundEffectManager : Component
         "GemEnd" => GemEnd,
         "Condense" => Condense,
         "GemCondensed" => GemCondensed,
+        "GemBurnOut" => GemBurnOut,
+        "RunEnd" => RunEnd,
         _ => ClickSound,
     };
 

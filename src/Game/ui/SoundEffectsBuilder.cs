@@ -28,6 +28,8 @@ public static class SoundEffectsBuilder
             m.GemEnd = Resources.LoadAudio(FOLDER + "GemEnd");
             m.Condense = Resources.LoadAudio(FOLDER + "Condense");
             m.GemCondensed = Resources.LoadAudio(FOLDER + "GemCondensed");
+            m.GemBurnOut = Resources.LoadAudio(FOLDER + "GemBurnOut");
+            m.RunEnd = Resources.LoadAudio(FOLDER + "RunEnd");
         });
     }
 }

@@ -15,6 +15,11 @@ public sealed class VFXManager : Component
 
     public ObjectTemplate? GemDropOnCellEffect;
     public ObjectTemplate? MergeEffect;
+    public ObjectTemplate? GemEndEffect;
+    public ObjectTemplate? RunEndEffect;
+
+    /// <summary>The frames of the ring that fills while a placed gem is held (see <see cref="Boards.HoldRing"/>).</summary>
+    public IReadOnlyList<Picture> HoldRingFrames = [];
 
     protected override void Awake()
     {
@@ -27,6 +32,31 @@ public sealed class VFXManager : Component
         Ins = this;
     }
 
+    /// <summary>Stars in front of everything on the board (the dragged gem too).</summary>
+    public const float CELEBRATION_DEPTH = -3.5f;
+
+    /// <summary>A finished run: bursts of stars over the board, one after another.</summary>
+    public void Celebrate(Vector2 centre)
+    {
+        if (RunEndEffect is null)
+        {
+            return;
+        }
+
+        StartRoutine(Bursts(centre));
+    }
+
+    private IEnumerator<Wait?> Bursts(Vector2 centre)
+    {
+        Vector2[] spots = [new(0f, 0.6f), new(-1.8f, -0.4f), new(1.8f, -0.2f), new(0f, -1.4f)];
+        foreach (var spot in spots)
+        {
+            RunEndEffect!.Instantiate(new Vector3(centre.X + spot.X, centre.Y + spot.Y, CELEBRATION_DEPTH));
+            // Real time: the end of a run may come while the game is paused.
+            yield return Wait.RealSeconds(0.35f);
+        }
+    }
+
     /// <summary>Creates the named effect at the x and y of <paramref name="pos"/>; its z is always the effect depth.</summary>
     public void PlayEffect(Vector3 pos, string? effectName)
     {
@@ -36,6 +66,8 @@ public sealed class VFXManager : Component
     private ObjectTemplate? GetEffect(string? effectName) => effectName switch
     {
         "Merge" => MergeEffect,
+        "GemEnd" => GemEndEffect,
+        "RunEnd" => RunEndEffect,
         _ => GemDropOnCellEffect,
     };
 }

@@ -46,7 +46,15 @@ public class AdManagerTests
 
         Assert.Null(Player);
         Assert.True(run.Cover.ActiveSelf);
+        // It is seen to be loading, and to be ready once cached.
+        Assert.Equal(AdCover.LOADING, CoverCaption(run));
+        StepUntil(run, () => run.Ads.HeldVideo?.Downloaded == true);
+        run.Host.Step();
+        Assert.Equal(AdCover.PLAY, CoverCaption(run));
     }
+
+    private static string CoverCaption(LoopRun run) =>
+        run.Cover.Transform.Find("Play")!.Find("Text")!.SceneObject.GetComponent<Label>()!.Text;
 
     [Fact]
     public void A_video_watched_to_the_end_unlocks_the_third_choice_while_the_game_stays_paused()

@@ -1,7 +1,7 @@
 namespace Manaweave.Tools.AssetGen.Audio;
 
 /// <summary>
-/// The nine sound effects. Levels: each is brought to the same loudness of its loudest 100 ms
+/// The sound effects. Levels: each is brought to the same loudness of its loudest 100 ms
 /// (about −16 dBFS), the click and the pick-up a little under it, the drag loop well under it
 /// because it plays for as long as a drag lasts.
 /// </summary>
@@ -18,6 +18,8 @@ public static class SfxComposer
         ("GemEnd", GemEnd),
         ("Condense", Condense),
         ("GemCondensed", GemCondensed),
+        ("GemBurnOut", GemBurnOut),
+        ("RunEnd", RunEnd),
     ];
 
     private static float N(float semis) => Synth.Note(semis);
@@ -152,6 +154,41 @@ public static class SfxComposer
         Synth.Bell(t, 0.02f, N(19), 0.18f, 0.2f, Synth.Crystal);
         Synth.Bell(t, 0.14f, N(14), 0.14f, 0.25f, Synth.Crystal);
         return Finish(t, -16f, 0.15f);
+    }
+
+    /// <summary>
+    /// A gem worn out: a dull crack, a falling fizz and a low descending tone, darker than the
+    /// crumble of a gem the player holds away, so that a board burning out is heard.
+    /// </summary>
+    public static Track GemBurnOut()
+    {
+        var t = new Track(0.9f);
+        Synth.Noise(t, 0, 0.06f, 0.9f, 1400, 1.6f, s => MathF.Exp(-s / 0.012f), 31);
+        Synth.Noise(t, 0.02f, 0.7f, 0.5f, 2600, 2.2f, s => Smooth(s / 0.05f) * MathF.Exp(-s / 0.22f), 32);
+        Synth.Sweep(t, 0.01f, 420, 110, 0.7f, 0.5f, 0.3f);
+        Synth.Bell(t, 0.05f, N(3), 0.22f, 0.35f, Synth.SoftBell);
+        Synth.Bell(t, 0.18f, N(-2), 0.16f, 0.4f, Synth.SoftBell);
+        return Finish(t, -16f, 0.2f);
+    }
+
+    /// <summary>A finished run: a short rising arpeggio of crystal bells that lands on a warm chord.</summary>
+    public static Track RunEnd()
+    {
+        var t = new Track(2.2f);
+        float[] rise = [3, 7, 10, 15, 19, 22];
+        for (var i = 0; i < rise.Length; i++)
+        {
+            Synth.Bell(t, 0.09f * i, N(rise[i]), 0.55f, 0.35f, Synth.Crystal, 0.003f);
+        }
+
+        foreach (var note in new float[] { 15, 19, 22, 27 })
+        {
+            Synth.Bell(t, 0.62f, N(note), 0.45f, 0.9f, Synth.SoftBell);
+        }
+
+        Synth.Pad(t, 0.6f, 1.0f, N(3), 0.25f, 0.05f, 0.5f);
+        Synth.Noise(t, 0.55f, 1.2f, 0.12f, 6500, 3f, s => Smooth(s / 0.1f) * MathF.Exp(-s / 0.5f), 41);
+        return Finish(t, -15f, 0.3f);
     }
 
     public static Track Condense()

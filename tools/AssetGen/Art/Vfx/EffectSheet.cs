@@ -20,6 +20,18 @@ public static class EffectSheet
         return canvas;
     }
 
+    /// <param name="frame">Gives the colour at a point of frame k (0–256 design units).</param>
+    public static Canvas RenderFrames(int frames, Func<float, float, int, Rgba> frame)
+    {
+        var canvas = new Canvas(FrameSize * frames, FrameSize, 2);
+        canvas.Paint((x, y) =>
+        {
+            var index = Math.Min(frames - 1, (int)(x / FrameSize));
+            return frame(x - (index * FrameSize), y, index);
+        });
+        return canvas;
+    }
+
     public static void WriteInfo(string path, int frames, int fps)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
