@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Boards;
 
@@ -27,5 +28,15 @@ public static class WorkingTableBuilder
         });
         trash.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(BoardLayout.TRASH_SIZE, BoardLayout.TRASH_SIZE));
         trash.AddComponent<TrashCan>();
+
+        // Named under the swirl, so a player knows what it is before dropping a gem into it.
+        var name = new SceneObject("TrashLabel", trash.Transform);
+        name.Transform.LocalPosition = new Vector3(0f, -0.92f, -0.05f);
+        name.AddComponent<WorldText>(t =>
+        {
+            t.Text = "垃圾桶";
+            t.FontSize = 0.34f;
+            t.Color = Palette.Secondary;
+        });
     }
 }

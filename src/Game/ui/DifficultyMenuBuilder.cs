@@ -34,9 +34,9 @@ public static class DifficultyMenuBuilder
 
         UiFactory.Label(root.Transform, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
             anchor: Centre, offset: new Vector2(0f, -168f), size: new Vector2(400f, 48f));
-        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, Palette.RarityR);
-        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR);
-        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, Palette.RaritySSR);
+        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, Palette.RarityR, menu.Easy);
+        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR, menu.Normal);
+        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, Palette.RaritySSR, menu.Hard);
         UiFactory.Button(root.Transform, "Back", "返回", menu.Back, anchor: Centre, offset: new Vector2(0f, 176f), size: new Vector2(170f, 50f), 24f);
 
         mainMenu.DifficultyMenu = root;
@@ -44,12 +44,17 @@ public static class DifficultyMenuBuilder
         return menu;
     }
 
-    private static void TierButton(Transform parent, string name, string caption, Action press, float x, Color accent)
+    private static void TierButton(Transform parent, string name, string caption, Action press, float x, Color accent, Difficulty? set)
     {
         var button = UiFactory.Button(parent, name, caption, press, anchor: Centre, offset: new Vector2(x, -98f), size: TierSize, 32f);
         var image = button.GetComponent<Image>()!;
         image.BorderColor = accent;
         image.BorderWidth = 3f;
         button.Caption!.Color = accent;
+        button.SceneObject.AddComponent<TierHighlight>(h =>
+        {
+            h.Set = set;
+            h.Accent = accent;
+        });
     }
 }

@@ -13,7 +13,8 @@ public static class RunButtonsBuilder
         var corner = new Vector2(0f, 1f);
         var size = new Vector2(136f, 52f);
         UiFactory.Button(canvas, "BackToMainMenu", "主菜单", manager.BackToMainMenu, anchor: corner, offset: new Vector2(82f, -46f), size, 24f);
-        UiFactory.Button(canvas, "SwitchOnTrashCan", "垃圾桶", manager.SwitchOnTrashCan, anchor: corner, offset: new Vector2(228f, -46f), size, 24f);
+        var trash = UiFactory.Button(canvas, "SwitchOnTrashCan", TrashSwitch.ON, manager.SwitchOnTrashCan, anchor: corner, offset: new Vector2(228f, -46f), size, 22f);
+        trash.SceneObject.AddComponent<TrashSwitch>(t => t.TrashCan = manager.TrashCan);
         SoundControlBuilder.Build(canvas, corner, new Vector2(310f, -20f), new Vector2(0f, 1f));
         return manager;
     }

@@ -34,6 +34,9 @@ public sealed class MenuFlowTests : IDisposable
         var normal = DifficultySets.Get(Tier.Normal);
         Assert.Same(normal, _run.Game.Difficulty);
         Assert.Equal(normal + DifficultyMenu.HINT, MenuRun.Control<Label>("Intro").Text);
+        // The selected one is marked, and only it.
+        _run.Host.Step();
+        Assert.Equal([false, true, false], new[] { "Easy", "Normal", "Hard" }.Select(t => MenuRun.Control<Image>(t).BorderWidth > 4f));
         Assert.False(LoadingScreen.Ins!.IsShown);
 
         _run.Press("Normal");

@@ -71,16 +71,23 @@ public sealed class RunButtonsTests : IDisposable
     }
 
     [Fact]
-    public void The_trash_can_button_toggles_the_trash_can()
+    public void The_trash_can_button_toggles_the_trash_can_and_says_which_way_it_is()
     {
         var trash = MenuRun.Object("TrashCan");
+        var caption = MenuRun.Object("SwitchOnTrashCan").GetComponent<Button>()!.Caption!;
         var before = trash.ActiveSelf;
+        string Says(bool shown) => shown ? TrashSwitch.ON : TrashSwitch.OFF;
+        Assert.Equal(Says(before), caption.Text);
 
         _run.Press("SwitchOnTrashCan");
+        _run.Host.Step();
         Assert.Equal(!before, trash.ActiveSelf);
+        Assert.Equal(Says(!before), caption.Text);
 
         _run.Press("SwitchOnTrashCan");
+        _run.Host.Step();
         Assert.Equal(before, trash.ActiveSelf);
+        Assert.Equal(Says(before), caption.Text);
     }
 
     [Fact]
