@@ -10,7 +10,7 @@ public class LaunchOptionsTests
     {
         var o = LaunchOptions.Parse([]);
         Assert.False(o.Headless);
-        Assert.True(o.Msaa);
+        Assert.Null(o.Msaa);
         Assert.Equal(60, o.Fps);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.EndsWith("Manaweave", o.DataDir);
@@ -37,6 +37,7 @@ public class LaunchOptionsTests
         Assert.Equal(99, o.PlacedBefore);
         Assert.Equal(10f, o.BenchIdle);
         Assert.Equal(BenchScenario.Run, o.BenchScenario);
+        Assert.True(LaunchOptions.Parse(["--msaa"]).Msaa);
     }
 
     [Theory]

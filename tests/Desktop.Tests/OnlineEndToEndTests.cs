@@ -22,7 +22,9 @@ public partial class OnlineEndToEndTests
     [WindowFact]
     public void First_start_to_a_submitted_Hard_run_on_the_leaderboard()
     {
-        using var run = GameProcess.Start(["--placed-before", "99"], prepareData:
+        // Twice a second the window also draws its frame whole and compares it with the picture it
+        // kept and drew in parts: through a whole session, the two must never differ.
+        using var run = GameProcess.Start(["--placed-before", "99", "--picture-check", "0.5"], prepareData:
             // The player has seen the tutorial before, so the difficulty menu asks nothing first.
             data => File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Played": 1 }"""));
         var window = X11.WaitForWindow(run, Patience);
@@ -78,6 +80,8 @@ public partial class OnlineEndToEndTests
         Assert.True(mana > 0, "the run's stored mana was " + mana);
         Assert.Contains(FormattableString.Invariant($"Leaderboard HighestTotalMana: 1 rows, the player at place 1 with {mana:F0}"), log);
         Assert.DoesNotContain("[Error]", log);
+        Assert.True(run.LogCount("Picture check") >= 8, "too few picture checks\n" + log);
+        Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
     }
 
     private static void Click(string window, float x, float y)

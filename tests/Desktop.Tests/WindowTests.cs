@@ -30,7 +30,7 @@ public class WindowTests
     [WindowFact]
     public void A_resized_window_keeps_drawing_at_its_new_size()
     {
-        using var run = GameProcess.Start(["--screenshot-after", "4", "{scratch}/resized.png", "--quit-after-screenshot"]);
+        using var run = GameProcess.Start(["--screenshot-after", "4", "{scratch}/resized.png", "--quit-after-screenshot", "--picture-check", "0.5"]);
         var window = X11.WaitForWindow(run, Patience);
         Assert.True(run.WaitForLog("Runtime started", Patience), run.Describe());
         X11.Resize(window, 960, 600);
@@ -39,7 +39,26 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = PngInfo.Read(Path.Combine(run.Scratch, "resized.png"));
         Assert.Equal((960, 600), (png.Width, png.Height));
-        Assert.DoesNotContain("[Error]", run.ReadLog());
+        var log = run.ReadLog();
+        Assert.DoesNotContain("[Error]", log);
+        // What the window kept and drew in parts, before and after the resize, is what a whole frame shows.
+        Assert.Contains("of 576000 pixels differ", log);
+        Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
+    }
+
+    [WindowFact]
+    public void Multisampling_follows_the_renderer_and_a_wrongly_remembered_one_opens_the_window_again()
+    {
+        // A GPU remembered from an earlier start: the window opens multisampled first.
+        using var run = GameProcess.Start(["--quit-after", "3"], prepareData: data =>
+            File.WriteAllText(Path.Combine(data, "gl-renderer.txt"), "NVIDIA GeForce RTX 3060/PCIe/SSE2\n"));
+        Assert.True(run.WaitForExit(Patience), run.Describe());
+        var renderer = File.ReadAllText(Path.Combine(run.DataDir, "gl-renderer.txt")).Trim();
+        var software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        var log = run.ReadLog();
+        Assert.Contains($"Renderer {renderer}, {(software ? "no multisampling" : "4x multisampling")}", log);
+        Assert.Equal(software, log.Contains($"Renderer {renderer}: the window opens again without multisampling", StringComparison.Ordinal));
+        Assert.DoesNotContain("[Error]", log);
     }
 
     [WindowFact]

@@ -40,7 +40,7 @@ public static class FrameBench
         }
         var screenfuls = CountScreenfuls(host, runtime);
         using var filler = new Filler();
-        (double Step, double Draw, double Present) parts = default;
+        (double Step, double Track, double Draw, double Present) parts = default;
         var empty = new Stopwatch();
         var scene = new Stopwatch();
         var filled = new Stopwatch();
@@ -75,7 +75,8 @@ public static class FrameBench
             scene.Stop();
             sceneDrawn += host.FramesDrawn - drawn;
             var after = host.Spent;
-            parts = (parts.Step + after.Step - before.Step, parts.Draw + after.Draw - before.Draw, parts.Present + after.Present - before.Present);
+            parts = (parts.Step + after.Step - before.Step, parts.Track + after.Track - before.Track,
+                parts.Draw + after.Draw - before.Draw, parts.Present + after.Present - before.Present);
             filled.Start();
             for (var i = 0; i < n; i++)
             {
@@ -95,16 +96,16 @@ public static class FrameBench
         var sceneMs = scene.Elapsed.TotalMilliseconds / frames;
         var filledMs = filled.Elapsed.TotalMilliseconds / frames;
         var fullMs = full.Elapsed.TotalMilliseconds / frames;
-        Print("bench: {0}, {1} frames of each at {2}x{3}, scene {4}, renderer {5}, msaa {6}",
+        Print("bench: {0}, {1} frames of each at {2}x{3}, scene {4}, renderer {5}, msaa {6}, picture kept: {7}",
             options.BenchScenario.ToString().ToLowerInvariant(), frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            SceneManager.CurrentName ?? "(none)", Gl.Renderer() ?? "unknown", options.Msaa ? "on" : "off");
+            SceneManager.CurrentName ?? "(none)", host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode);
         Print("empty frame: {0:F3} ms", emptyMs);
         Print("scene frame: {0:F3} ms ({1} world renderers, {2} screen controls; {3} of {4} frames drawn)",
             sceneMs, runtime.DrawList.World.Length, runtime.DrawList.Screen.Length, sceneDrawn, frames);
         Print("full redraw: {0:F3} ms (the scene drawn whole every frame)", fullMs);
         Print("filled frame: {0:F3} ms (plain Raylib, {1:F2} screenfuls, as many as a whole frame of the scene)", filledMs, screenfuls);
-        Print("scene frame parts: step {0:F3} ms, draw calls {1:F3} ms, present {2:F3} ms",
-            parts.Step * 1000 / frames, parts.Draw * 1000 / frames, parts.Present * 1000 / frames);
+        Print("scene frame parts: step {0:F3} ms, listing what changed {1:F3} ms, draw calls {2:F3} ms, present {3:F3} ms",
+            parts.Step * 1000 / frames, parts.Track * 1000 / frames, parts.Draw * 1000 / frames, parts.Present * 1000 / frames);
         Print("allocated: {0:F1} B per scene frame on average, {1} of {2} frames allocated anything, the most {3} B ({4} gen-0 collections)",
             allocated / (double)frames, framesAllocating, frames, mostAllocated, collections);
         Print("ratio: {0:F2} (scene / empty), {1:F2} (full redraw / empty), {2:F2} (full redraw / filled)",

@@ -38,8 +38,8 @@ public static class IdleBench
                 pacer.Wait();
             }
         });
-        Console.WriteLine(string.Format(inv, "idle: {0}, {1:F1} s at {2} fps, renderer {3}, msaa {4}",
-            options.BenchScenario.ToString().ToLowerInvariant(), seconds, options.Fps, Gl.Renderer() ?? "unknown", options.Msaa ? "on" : "off"));
+        Console.WriteLine(string.Format(inv, "idle: {0}, {1:F1} s at {2} fps, renderer {3}, msaa {4}, picture kept: {5}",
+            options.BenchScenario.ToString().ToLowerInvariant(), seconds, options.Fps, host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode));
         Console.WriteLine(string.Format(inv, "scene: {0:F3} cores ({1} frames stepped, {2} drawn in {3:F1} s)", gameCores, stepped, drawn, gameWall));
         Console.WriteLine(string.Format(inv, "empty window: {0:F3} cores", emptyCores));
     }

@@ -8,11 +8,11 @@ namespace Manaweave.Desktop.App;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: Manaweave [--help] [--headless] [--fps N] [--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
+        "usage: Manaweave [--help] [--headless] [--fps N] [--msaa|--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS] [--bench-frames N] [--bench-idle SECONDS] [--bench-scenario menu|board|run]\n" +
         "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]\n" +
-        "                 [--placed-before N]";
+        "                 [--placed-before N] [--full-board] [--picture-check SECONDS]";
 
     /// <summary>What --help prints.</summary>
     public const string HelpText = Usage + """
@@ -26,7 +26,8 @@ public sealed record LaunchOptions
                                         %APPDATA%\Manaweave on Windows, ~/Library/Application Support/Manaweave on macOS
           --size WxH                    the window's first size (default 1280x720)
           --fps N                       frame cap (default 60 with vsync; 0 lifts both)
-          --no-msaa                     no 4x multisampling (faster on a software renderer)
+          --msaa, --no-msaa             4x multisampling on or off (by default on, but off where OpenGL
+                                        draws on the processor, such as Mesa's llvmpipe)
           --scene N                     open scene N (0 menu, 1 board, 2 tutorial) instead of the first one
           --screenshot-after S PATH     save the window as PNG once S seconds have passed
           --quit-after-screenshot       end after that screenshot
@@ -45,6 +46,8 @@ public sealed record LaunchOptions
         For test drivers only:
           --placed-before N             every run opens as if N gems (0 to 99) had been placed already
           --full-board                  every run opens with a grown gem on each cell
+          --picture-check S             every S seconds, log whether the picture the window kept and
+                                        drew in parts equals the same frame drawn whole
         """;
 
     /// <summary>--help: the help text is printed and nothing else runs.</summary>
@@ -56,8 +59,9 @@ public sealed record LaunchOptions
     /// <summary>Frame-rate cap; 0 lifts it (and vsync) for measuring.</summary>
     public int Fps { get; init; } = 60;
 
-    /// <summary>4x multisampling of the window (smooth rounded edges); off helps a software renderer.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>4x multisampling of the window (smooth rounded edges): null leaves it to the renderer
+    /// (on with a GPU, off where GL draws on the processor, which multisampling slows a lot).</summary>
+    public bool? Msaa { get; init; }
 
     public string DataDir { get; init; } = DefaultDataDir();
 
@@ -89,6 +93,10 @@ public sealed record LaunchOptions
     /// <summary>For test drivers only: every run opens with a grown gem on each of the 25 cells, to
     /// look at a full board (flying numbers, labels) without playing one up.</summary>
     public bool FullBoard { get; init; }
+
+    /// <summary>For test drivers only: every this many seconds one frame is drawn both ways (over
+    /// the picture kept, and whole) and the pixels that differ are logged.</summary>
+    public float? PictureCheckEvery { get; init; }
 
     /// <summary>Runs the first scene paced as a player's window for this many seconds, then an empty
     /// Raylib window as long, and prints the processor time each used; quits.</summary>
@@ -144,6 +152,7 @@ public sealed record LaunchOptions
                 "--headless" => o with { Headless = true },
                 "--fps" => o with { Fps = Int(flag, Next(), 0, 10_000) },
                 "--no-msaa" => o with { Msaa = false },
+                "--msaa" => o with { Msaa = true },
                 "--data-dir" => o with { DataDir = Path.GetFullPath(NonEmpty(flag, Next())) },
                 "--scene" => o with { Scene = Int(flag, Next(), 0, 1000) },
                 "--size" => WithSize(o, Next()),
@@ -153,6 +162,7 @@ public sealed record LaunchOptions
                 "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
                 "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
                 "--full-board" => o with { FullBoard = true },
+                "--picture-check" => o with { PictureCheckEvery = Seconds(flag, Next()) },
                 "--bench-idle" => o with { BenchIdle = Seconds(flag, Next()) },
                 "--bench-scenario" => o with { BenchScenario = Scenario(Next()) },
                 "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>

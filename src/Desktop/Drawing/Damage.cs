@@ -13,7 +13,7 @@ public sealed class Damage
 {
     private const int MaxRegions = 6;
 
-    private readonly record struct Thing(object Item, int Version, Rectangle Bounds, float Scale);
+    private readonly record struct Thing(object Item, int Version, Rectangle Bounds, float Scale, int Sheet);
 
     private List<Thing> _last = [];
     private List<Thing> _now = [];
@@ -41,10 +41,14 @@ public sealed class Damage
         _now.Clear();
     }
 
+    /// <summary>The pixels the thing at <paramref name="index"/> of the frame last listed covers.</summary>
+    public Rectangle BoundsAt(int index) => _last[index].Bounds;
+
     /// <summary>One thing the frame draws, in drawing order.</summary>
     /// <param name="scale">Any size the thing is drawn at that its version does not count (a world text's pixels).</param>
-    public void Add(object item, int version, Rectangle bounds, float scale = 0) =>
-        _now.Add(new Thing(item, version, Pixels.Cover(bounds), scale));
+    /// <param name="sheet">The glyph texture a text is drawn from (<see cref="Text.TextRenderer.SheetFor"/>).</param>
+    public void Add(object item, int version, Rectangle bounds, float scale = 0, int sheet = 0) =>
+        _now.Add(new Thing(item, version, Pixels.Cover(bounds), scale, sheet));
 
     /// <summary>Compares the frame's list with the last one and adds what differs to the damage.</summary>
     public void End()
@@ -68,7 +72,7 @@ public sealed class Damage
             var last = _last[j];
             var reordered = j < latest;
             latest = Math.Max(latest, j);
-            if (reordered || last.Version != now.Version || !Pixels.Same(last.Bounds, now.Bounds) || last.Scale != now.Scale)
+            if (reordered || last.Version != now.Version || !Pixels.Same(last.Bounds, now.Bounds) || last.Scale != now.Scale || last.Sheet != now.Sheet)
             {
                 Add(last.Bounds);
                 Add(now.Bounds);

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Manaweave.Desktop.Text;
 using Manaweave.Engine;
+using Raylib_cs;
 
 namespace Manaweave.Desktop.Drawing;
 
@@ -8,12 +10,30 @@ namespace Manaweave.Desktop.Drawing;
 /// controls. Every frame it lists what would be drawn (<see cref="Track"/>) and keeps what changed
 /// since the picture on screen (<see cref="Damage"/>), so the window draws only when something did.
 /// </summary>
-public sealed class FramePainter
+/// <remarks>
+/// How the picture is kept (<see cref="PaintMode"/>): on a software renderer, where every pixel
+/// costs, a frame draws only the damaged rectangles, each cut to itself, over the last picture,
+/// so a bar that fills or a decoration that floats costs its own pixels, not three screenfuls.
+/// The last picture is the window's back buffer where that keeps it after a swap (Mesa's software
+/// renderers do; it is checked once), otherwise a canvas the size of the window that is copied to
+/// it. With multisampling (a GPU, where pixels are nearly free) a changed frame is drawn whole:
+/// a render texture here has no multisampling. Either way, within what is drawn, nothing is drawn
+/// that a later opaque picture or fill covers completely.
+/// </remarks>
+public sealed class FramePainter : IDisposable
 {
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColourBuffer = 0x4000;
+
     private readonly TextRenderer _text;
     private readonly WorldDrawer _world;
     private readonly ScreenDrawer _screen;
     private readonly Damage _damage = new();
+    private readonly BackBufferCheck _backBuffer = new();
+    private RenderTexture2D _canvas;
+    private int _width;
+    private int _height;
 
     public FramePainter(TextureCache textures, TextRenderer text)
     {
@@ -24,29 +44,13 @@ public sealed class FramePainter
 
     public Damage Damage => _damage;
 
-    /// <summary>Lists what this frame draws; true when any of it differs from the picture on screen.</summary>
-    public bool Track(DrawList list, int width, int height)
-    {
-        _damage.Begin(width, height);
-        if (WorldDrawer.TryView(list, width, height, out var view))
-        {
-            foreach (var renderer in list.World)
-            {
-                var bounds = _world.Bounds(renderer, view, out var scale);
-                _damage.Add(renderer, renderer.DrawVersion, bounds, scale);
-            }
-        }
-        foreach (var control in list.Screen)
-        {
-            _damage.Add(control, control.DrawVersion, _screen.Bounds(control));
-        }
-        _damage.End();
-        return !_damage.IsEmpty;
-    }
-
-    /// <summary>Draws the whole picture of the list last tracked (between BeginDrawing and the swap).</summary>
+    /// <summary>
+    /// Lists what this frame draws; true when any of it differs from the picture on screen. The
+    /// glyphs its texts need are made first: a text whose glyph texture was built anew counts as
+    /// changed, since what was drawn from the old one may differ in its last bits.
+    /// </summary>
     /// <param name="seconds">Real time now (unused glyph atlases go after a while).</param>
-    public void Paint(DrawList list, int width, int height, double seconds)
+    public bool Track(DrawList list, int width, int height, double seconds)
     {
         var hasWorld = WorldDrawer.TryView(list, width, height, out var view);
         _text.BeginFrame(seconds);
@@ -57,16 +61,174 @@ public sealed class FramePainter
         _screen.RequestGlyphs(list);
         _text.Commit();
 
-        var covered = hasWorld && _world.CoversScreen(list, view, width, height);
-        if (!covered)
-        {
-            Shapes.Backdrop(width, height);
-        }
+        _damage.Begin(width, height);
         if (hasWorld)
         {
-            _world.Draw(list, view, covered);
+            foreach (var renderer in list.World)
+            {
+                var bounds = _world.Bounds(renderer, view, out var pixels);
+                _damage.Add(renderer, renderer.DrawVersion, bounds, pixels, pixels > 0 ? _text.SheetFor(pixels) : 0);
+            }
         }
-        _screen.Draw(list);
+        foreach (var control in list.Screen)
+        {
+            var fontSize = control switch
+            {
+                Label label => label.FontSize,
+                TextField field => field.FontSize,
+                _ => 0,
+            };
+            _damage.Add(control, control.DrawVersion, _screen.Bounds(control), 0, fontSize > 0 ? _text.SheetFor(fontSize * control.UiScale) : 0);
+        }
+        _damage.End();
+        return !_damage.IsEmpty;
+    }
+
+    /// <summary>How the picture is kept between frames; the window sets it once it knows its renderer.</summary>
+    public PaintMode Mode { get; set; } = PaintMode.Whole;
+
+    /// <summary>Draws the list last tracked into the window (between BeginDrawing and the swap).</summary>
+    public void Paint(DrawList list, int width, int height)
+    {
+        (_width, _height) = (width, height);
+        var hasWorld = WorldDrawer.TryView(list, width, height, out var view);
+        var worldCount = hasWorld ? list.World.Length : 0;
+
+        if (Mode == PaintMode.BackBuffer)
+        {
+            _backBuffer.Check();
+            if (_backBuffer.Kept == false)
+            {
+                Log.Info("The window's back buffer does not keep its picture: the picture is kept in a canvas");
+                Mode = PaintMode.Canvas;
+            }
+            else if (_backBuffer.Kept == null && !_damage.IsEverything)
+            {
+                // Not known yet: only a whole picture may go in.
+                _damage.Everything();
+            }
+        }
+        switch (Mode)
+        {
+            case PaintMode.Whole:
+                DrawRegion(list, view, worldCount, new Rectangle(0, 0, width, height));
+                break;
+            case PaintMode.BackBuffer:
+                var whole = _damage.IsEverything;
+                DrawDamage(list, view, worldCount);
+                if (whole)
+                {
+                    _backBuffer.Remember(width, height);
+                }
+                break;
+            case PaintMode.Canvas:
+                if (_canvas.Texture.Width != width || _canvas.Texture.Height != height)
+                {
+                    UnloadCanvas();
+                    _canvas = Raylib.LoadRenderTexture(width, height);
+                    _damage.Everything();
+                }
+                Raylib.BeginTextureMode(_canvas);
+                DrawDamage(list, view, worldCount);
+                Raylib.EndTextureMode();
+                Blit(_canvas);
+                break;
+        }
         _damage.Drawn();
     }
+
+    /// <summary>Draws the damaged rectangles, each cut to itself, over the picture kept.</summary>
+    private void DrawDamage(DrawList list, in WorldDrawer.View view, int worldCount)
+    {
+        // Alpha as "over" (the destination's alpha grows towards 1), so the kept picture stays
+        // opaque where translucent things are drawn over the opaque backdrop, and a screenshot with it.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (_damage.IsEverything)
+        {
+            DrawRegion(list, view, worldCount, new Rectangle(0, 0, _width, _height));
+        }
+        else
+        {
+            var regions = _damage.Regions;
+            for (var i = 0; i < regions.Count; i++)
+            {
+                var region = regions[i];
+                Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+                DrawRegion(list, view, worldCount, region);
+                Raylib.EndScissorMode();
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws, in order, what of the list touches <paramref name="region"/>, from the last thing
+    /// that covers all of it opaquely on (or from the backdrop when nothing does); that first thing
+    /// is drawn without blending.
+    /// </summary>
+    private void DrawRegion(DrawList list, in WorldDrawer.View view, int worldCount, Rectangle region)
+    {
+        var count = worldCount + list.Screen.Length;
+        var first = -1;
+        for (var i = count - 1; i >= 0 && first < 0; i--)
+        {
+            var covers = i < worldCount
+                ? _world.Covers(list.World[i], view, out var cover)
+                : _screen.Covers(list.Screen[i - worldCount], out cover);
+            if (covers && Contains(cover, region))
+            {
+                first = i;
+            }
+        }
+        if (first < 0)
+        {
+            Blending.Off();
+            Shapes.Backdrop(_width, _height);
+            Blending.On();
+        }
+        for (var i = Math.Max(first, 0); i < count; i++)
+        {
+            if (!Pixels.Overlap(_damage.BoundsAt(i), region))
+            {
+                continue;
+            }
+            if (i < worldCount)
+            {
+                _world.Draw(list.World[i], view, opaque: i == first);
+            }
+            else
+            {
+                _screen.Draw(list.Screen[i - worldCount], opaque: i == first);
+            }
+        }
+    }
+
+    /// <summary>The canvas to the window as it is: a framebuffer copy, no blending, no scaling.</summary>
+    public static void Blit(RenderTexture2D canvas)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, canvas.Texture.Width, canvas.Texture.Height, 0, 0, canvas.Texture.Width, canvas.Texture.Height, ColourBuffer);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private static bool Contains(Rectangle outer, Rectangle inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
+
+    private void UnloadCanvas()
+    {
+        if (_canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_canvas);
+            _canvas = default;
+        }
+    }
+
+    public void Dispose() => UnloadCanvas();
+
+    // Raylib-cs binds this one without its arguments.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

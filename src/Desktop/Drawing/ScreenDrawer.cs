@@ -58,7 +58,16 @@ public sealed class ScreenDrawer
         var rect = Rect(control);
         if (control is not Label label || label.Lines.Count == 0)
         {
-            return rect;
+            // Raylib draws a rounded outline outside the rectangle it is given (half the border
+            // width past the control's own edge), and edges may round a pixel either way.
+            var border = control switch
+            {
+                EngineImage image => image.BorderWidth,
+                ProgressBar bar => bar.BorderWidth,
+                _ => 2f,
+            };
+            var grow = (border * control.UiScale) + 1;
+            return new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2 * grow), rect.Height + (2 * grow));
         }
         var scale = control.UiScale;
         var pixels = label.FontSize * scale;
@@ -78,35 +87,56 @@ public sealed class ScreenDrawer
             blockHeight + (2 * margin));
     }
 
-    public void Draw(DrawList list)
+    /// <summary>Whether the control paints every pixel of <paramref name="cover"/> opaquely (then
+    /// nothing drawn before it shows there): a picture with no transparent pixel, or a square fill,
+    /// in a fully opaque colour.</summary>
+    public bool Covers(ScreenControl control, out Rectangle cover)
     {
-        foreach (var control in list.Screen)
+        cover = Rect(control);
+        if (control is not EngineImage image || image.DrawColor.A < 1f)
         {
-            var rect = Rect(control);
-            var scale = control.UiScale;
-            switch (control)
-            {
-                case EngineImage image:
-                    DrawImage(image, rect, scale);
-                    break;
-                case Label label:
-                    DrawLabel(label, rect, scale);
-                    break;
-                case Button button:
-                    // A button with an image on its object is drawn by that image (tinted by the button).
-                    if (button.GetComponent<EngineImage>() == null)
-                    {
-                        var tint = button.Tint;
-                        Shapes.RoundedRect(rect, 10 * scale, ButtonFill.Tinted(tint), Gold.Tinted(tint), 2 * scale);
-                    }
-                    break;
-                case ProgressBar bar:
-                    DrawBar(bar, rect, scale);
-                    break;
-                case TextField field:
-                    DrawField(field, rect, scale);
-                    break;
-            }
+            return false;
+        }
+        if (image.Picture is { } picture)
+        {
+            return _textures.TryGet(picture, out var texture) && _textures.IsOpaque(texture);
+        }
+        return image.CornerRadius * image.UiScale < 0.5f && (image.GradientBottom is not { } bottom || bottom.A >= 1f);
+    }
+
+    /// <param name="opaque">The control is the first thing drawn where it is drawn and <see cref="Covers"/>
+    /// it: a picture is then copied without blending, which costs a software renderer far less.</param>
+    public void Draw(ScreenControl control, bool opaque = false)
+    {
+        var rect = Rect(control);
+        var scale = control.UiScale;
+        switch (control)
+        {
+            case EngineImage { Picture: not null, BorderWidth: <= 0 } image when opaque:
+                Blending.Off();
+                DrawImage(image, rect, scale);
+                Blending.On();
+                break;
+            case EngineImage image:
+                DrawImage(image, rect, scale);
+                break;
+            case Label label:
+                DrawLabel(label, rect, scale);
+                break;
+            case Button button:
+                // A button with an image on its object is drawn by that image (tinted by the button).
+                if (button.GetComponent<EngineImage>() == null)
+                {
+                    var tint = button.DrawTint;
+                    Shapes.RoundedRect(rect, 10 * scale, ButtonFill.Tinted(tint), Gold.Tinted(tint), 2 * scale);
+                }
+                break;
+            case ProgressBar bar:
+                DrawBar(bar, rect, scale);
+                break;
+            case TextField field:
+                DrawField(field, rect, scale);
+                break;
         }
     }
 
@@ -137,15 +167,12 @@ public sealed class ScreenDrawer
         var radius = image.CornerRadius * scale;
         if (image.GradientBottom is { } bottom)
         {
-            Gradient(rect, radius, colour, (bottom * Tint(image)).ToRay());
+            Gradient(rect, radius, colour, (bottom * image.DrawTint).ToRay());
             Shapes.RoundedRect(rect, radius, default, image.BorderColor.ToRay(), image.BorderWidth * scale);
             return;
         }
         Shapes.RoundedRect(rect, radius, colour, image.BorderColor.ToRay(), image.BorderWidth * scale);
     }
-
-    /// <summary>The part of an image's draw colour that comes from its button (hover, press).</summary>
-    private static EngineColor Tint(EngineImage image) => image.GetComponent<Button>()?.Tint ?? EngineColor.White;
 
     private static void Gradient(Rectangle rect, float radius, RayColor top, RayColor bottom)
     {

@@ -53,20 +53,22 @@ public sealed class WorldDrawer
         }
     }
 
-    /// <summary>Whether the back-most thing in the world is an opaque picture that covers the
-    /// whole screen (then nothing drawn before it would show).</summary>
-    public bool CoversScreen(DrawList list, in View view, int screenWidth, int screenHeight)
+    /// <summary>Whether the renderer paints every pixel of <paramref name="cover"/> opaquely (then
+    /// nothing drawn before it shows there): a picture with no transparent pixel, or a plain
+    /// rectangle, in a fully opaque colour.</summary>
+    public bool Covers(Renderer renderer, in View view, out Rectangle cover)
     {
-        if (list.World.Length == 0 || list.World[0] is not SpriteRenderer { Picture: { Region: null } picture } sprite)
+        cover = default;
+        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f)
         {
             return false;
         }
-        if (sprite.Color.A < 1f || !_textures.TryGet(picture, out var texture) || !_textures.IsOpaque(texture))
+        cover = SpriteRect(sprite, view);
+        if (sprite.Picture is { } picture)
         {
-            return false;
+            return _textures.TryGet(picture, out var texture) && _textures.IsOpaque(texture);
         }
-        var dest = SpriteRect(sprite, view);
-        return dest.X <= 0 && dest.Y <= 0 && dest.X + dest.Width >= screenWidth && dest.Y + dest.Height >= screenHeight;
+        return sprite.Shape == SpriteShape.Rectangle;
     }
 
     /// <summary>The pixels a renderer may touch; <paramref name="scale"/> is the pixel size of a world text (0 for sprites).</summary>
@@ -76,7 +78,9 @@ public sealed class WorldDrawer
         switch (renderer)
         {
             case SpriteRenderer sprite:
-                return SpriteRect(sprite, view);
+                // A pixel more on every side: a circle or a rounded edge may round outwards.
+                var rect = SpriteRect(sprite, view);
+                return new Rectangle(rect.X - 1, rect.Y - 1, rect.Width + 2, rect.Height + 2);
             case WorldText text when text.Text.Length > 0:
                 scale = text.WorldFontSize * view.PixelsPerUnit;
                 return TextRect(text, view.ScreenPoint(text.Transform.Position), scale);
@@ -85,34 +89,24 @@ public sealed class WorldDrawer
         }
     }
 
-    /// <param name="opaqueBackdrop">The first renderer covers the screen opaquely
-    /// (<see cref="CoversScreen"/>): it is drawn without blending, which a software renderer
-    /// does at a fraction of the cost.</param>
-    public void Draw(DrawList list, in View view, bool opaqueBackdrop = false)
+    /// <param name="opaque">The renderer is the first thing drawn where it is drawn and
+    /// <see cref="Covers"/> it: a picture is then copied without blending, which costs a software
+    /// renderer far less.</param>
+    public void Draw(Renderer renderer, in View view, bool opaque = false)
     {
-        var first = true;
-        foreach (var renderer in list.World)
+        switch (renderer)
         {
-            if (first && opaqueBackdrop && renderer is SpriteRenderer backdrop)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                DrawSprite(backdrop, view);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                first = false;
-                continue;
-            }
-            first = false;
-            switch (renderer)
-            {
-                case SpriteRenderer sprite:
-                    DrawSprite(sprite, view);
-                    break;
-                case WorldText text:
-                    DrawText(text, view);
-                    break;
-            }
+            case SpriteRenderer { Picture: not null } sprite when opaque:
+                Blending.Off();
+                DrawSprite(sprite, view);
+                Blending.On();
+                break;
+            case SpriteRenderer sprite:
+                DrawSprite(sprite, view);
+                break;
+            case WorldText text:
+                DrawText(text, view);
+                break;
         }
     }
 

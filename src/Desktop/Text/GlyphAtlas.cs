@@ -57,8 +57,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return false;
     }
 
-    /// <summary>Rasterises requested characters and rebuilds the texture if anything changed.</summary>
-    public void Commit()
+    /// <summary>Which texture this is: the text renderer numbers each one the atlas builds.</summary>
+    public int Sheet { get; set; }
+
+    /// <summary>Rasterises requested characters and rebuilds the texture if anything changed;
+    /// true when it did (text drawn from the old one may differ in its last bits).</summary>
+    public bool Commit()
     {
         if (_pending.Count > 0)
         {
@@ -66,7 +70,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         if (!_dirty)
         {
-            return;
+            return false;
         }
         _dirty = false;
         var sizes = new (int Width, int Height)[_glyphs.Count];
@@ -108,6 +112,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             _texture = Raylib.LoadTextureFromImage(sheet);
         }
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void Rasterise()

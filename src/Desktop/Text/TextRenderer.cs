@@ -30,6 +30,7 @@ public sealed class TextRenderer : IDisposable
     private readonly Func<int, float> _advanceAtMeasuredSize;
     private float _measuredSize;
     private double _now;
+    private int _sheets;
 
     public TextRenderer(byte[] fontFile)
     {
@@ -137,9 +138,17 @@ public sealed class TextRenderer : IDisposable
         }
         foreach (var atlas in _atlases.Values)
         {
-            atlas.Commit();
+            if (atlas.Commit())
+            {
+                atlas.Sheet = ++_sheets;
+            }
         }
     }
+
+    /// <summary>The texture text of this size is drawn from now: a new number means text drawn
+    /// before may not match it to the last bit (the window draws such text again). 0 for none yet.</summary>
+    public int SheetFor(float pixels) =>
+        _atlases.TryGetValue(AtlasSizeFor(pixels * RasterPerEm), out var atlas) ? atlas.Sheet : 0;
 
     /// <summary>Draws one line of a text with its top-left corner at <paramref name="topLeft"/>.
     /// Characters not yet requested are requested now and appear from the next commit on.</summary>

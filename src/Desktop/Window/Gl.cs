@@ -9,9 +9,11 @@ namespace Manaweave.Desktop.Window;
 /// </summary>
 internal static unsafe class Gl
 {
-    private const uint RENDERER = 0x1F01;
-    private const uint SAMPLES_PASSED = 0x8914;
-    private const uint QUERY_RESULT = 0x8866;
+    private const uint GlRenderer = 0x1F01;
+    private const uint SamplesPassed = 0x8914;
+    private const uint QueryResult = 0x8866;
+    private const uint Rgba = 0x1908;
+    private const uint UnsignedByte = 0x1401;
 
     private static readonly Lazy<nint> s_library = new(Open);
     private static uint s_query;
@@ -23,7 +25,7 @@ internal static unsafe class Gl
         {
             return null;
         }
-        var text = ((delegate* unmanaged<uint, byte*>)address)(RENDERER);
+        var text = ((delegate* unmanaged<uint, byte*>)address)(GlRenderer);
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 
@@ -47,7 +49,7 @@ internal static unsafe class Gl
             ((delegate* unmanaged<int, uint*, void>)gen)(1, &id);
             s_query = id;
         }
-        ((delegate* unmanaged<uint, uint, void>)begin)(SAMPLES_PASSED, s_query);
+        ((delegate* unmanaged<uint, uint, void>)begin)(SamplesPassed, s_query);
         return true;
     }
 
@@ -58,10 +60,24 @@ internal static unsafe class Gl
         {
             return -1;
         }
-        ((delegate* unmanaged<uint, void>)end)(SAMPLES_PASSED);
+        ((delegate* unmanaged<uint, void>)end)(SamplesPassed);
         uint count;
-        ((delegate* unmanaged<uint, uint, uint*, void>)get)(s_query, QUERY_RESULT, &count);
+        ((delegate* unmanaged<uint, uint, uint*, void>)get)(s_query, QueryResult, &count);
         return count;
+    }
+
+    /// <summary>Reads RGBA bytes of a block of the framebuffer (GL's rows: from the bottom); false when this GL cannot.</summary>
+    public static bool ReadPixels(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (Function("glReadPixels") is not { } read || into.Length < width * height * 4)
+        {
+            return false;
+        }
+        fixed (byte* data = into)
+        {
+            ((delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>)read)(x, y, width, height, Rgba, UnsignedByte, data);
+        }
+        return true;
     }
 
     private static nint? Function(string name) =>

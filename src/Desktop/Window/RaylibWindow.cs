@@ -14,10 +14,10 @@ public static class RaylibWindow
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
-    public static void Open(LaunchOptions options)
+    public static void Open(LaunchOptions options, bool msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (options.Fps == 60)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -33,6 +33,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private readonly FramePacer _pacer;
     private readonly Stopwatch _phase = new();
     private double _drawnAt = double.NegativeInfinity;
+    private bool _checkPicture;
     private int _sceneShown = -1;
     private bool _quit;
     private bool _open;
@@ -59,25 +60,33 @@ public sealed class WindowHost : IHostServices, IDisposable
 
     /// <summary>Seconds spent so far in the runtime's steps, in building the picture, and in
     /// presenting it (the swap, where a software renderer does its filling); for the frame bench.</summary>
-    public (double Step, double Draw, double Present) Spent { get; private set; }
+    public (double Step, double Track, double Draw, double Present) Spent { get; private set; }
 
     /// <summary>Opens the window and the audio device; the runtime may be created before or after.</summary>
     public void Open()
     {
-        RaylibWindow.Open(_options);
+        OpenWindow();
         _open = true;
         _audio.Open();
         Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
         _text = new TextRenderer(FontFile);
         _textures = new TextureCache(AssetRoot, Log.Warning);
         _painter = new FramePainter(_textures, _text);
+        _painter.Mode = Multisampled ? PaintMode.Whole : Gl.IsSoftware(Renderer) ? PaintMode.BackBuffer : PaintMode.Canvas;
+        Log.Info($"Renderer {Renderer}, {(Multisampled ? "4x multisampling" : "no multisampling")}, picture kept: {_painter.Mode}");
     }
 
     /// <summary>Frames whose picture was drawn and shown (the benches read it).</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>GL_RENDERER of the window's context.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    /// <summary>How the picture is kept between frames (the benches print it).</summary>
+    public PaintMode PaintMode => _painter?.Mode ?? PaintMode.Whole;
+
     /// <summary>Whether the window was opened with multisampling.</summary>
-    public bool Multisampled => _options.Msaa;
+    public bool Multisampled { get; private set; }
 
     /// <summary>Runs frames until the window closes, the game quits, the command line's time is up,
     /// or <paramref name="limit"/> has passed.</summary>
@@ -85,6 +94,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     {
         var clock = Stopwatch.StartNew();
         var shotTaken = false;
+        var nextCheck = _options.PictureCheckEvery ?? 0;
         while (!_quit && !Raylib.WindowShouldClose() && !(clock.Elapsed >= limit))
         {
             var elapsed = (float)clock.Elapsed.TotalSeconds;
@@ -92,6 +102,11 @@ public sealed class WindowHost : IHostServices, IDisposable
             {
                 _screenshots.Add(path);
                 shotTaken = true;
+            }
+            if (_options.PictureCheckEvery is { } every && elapsed >= nextCheck)
+            {
+                _checkPicture = true;
+                nextCheck = elapsed + Math.Max(every, 0.1f);
             }
             var last = shotTaken && _options.QuitAfterScreenshot;
             Frame(runtime);
@@ -136,17 +151,27 @@ public sealed class WindowHost : IHostServices, IDisposable
     private void Present(DrawList list, int width, int height, bool redrawAll)
     {
         _phase.Restart();
-        var changed = _painter!.Track(list, width, height);
+        var changed = _painter!.Track(list, width, height, _clock.Now);
+        var tracked = _phase.Elapsed.TotalSeconds;
         // A picture kept for long is shown again now and then: a window system that lost it (a
         // window moved over ours, with no compositor) gets it back.
         var stale = _clock.Now - _drawnAt > RefreshSeconds;
-        if (Raylib.IsWindowMinimized() || !(changed || redrawAll || stale || _screenshots.Count > 0))
+        if (Raylib.IsWindowMinimized() || !(changed || redrawAll || stale || _checkPicture || _screenshots.Count > 0))
         {
-            Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
+            Spent = Spent with { Track = Spent.Track + tracked };
             return;
         }
+        if (redrawAll || (stale && _painter.Mode == PaintMode.Whole))
+        {
+            _painter.Damage.Everything();
+        }
         Raylib.BeginDrawing();
-        _painter.Paint(list, width, height, _clock.Now);
+        _painter.Paint(list, width, height);
+        if (_checkPicture)
+        {
+            _checkPicture = false;
+            CheckPicture(list, width, height);
+        }
         foreach (var path in _screenshots)
         {
             if (RaylibWindow.SaveFrame(path) is { } written)
@@ -165,7 +190,54 @@ public sealed class WindowHost : IHostServices, IDisposable
         Raylib.SwapScreenBuffer();
         _drawnAt = _clock.Now;
         FramesDrawn++;
-        Spent = Spent with { Draw = Spent.Draw + drawn, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
+        Spent = Spent with { Track = Spent.Track + tracked, Draw = Spent.Draw + drawn - tracked, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
+    }
+
+    /// <summary>
+    /// Opens the window, with multisampling unless the command line says otherwise or OpenGL draws
+    /// on the processor. Which renderer that is, is known only once a window is open: the last one
+    /// is remembered in the data folder and the window opened for it, and opened again the other
+    /// way when the renderer turns out to be another kind (the first start on a GPU, a new driver).
+    /// </summary>
+    private void OpenWindow()
+    {
+        var remembered = RendererFile.Read(DataRoot);
+        var msaa = _options.Msaa ?? (remembered is not null && !Gl.IsSoftware(remembered));
+        RaylibWindow.Open(_options, msaa);
+        Renderer = Gl.Renderer() ?? "unknown";
+        if (Renderer != remembered)
+        {
+            RendererFile.Write(DataRoot, Renderer);
+        }
+        var wanted = _options.Msaa ?? !Gl.IsSoftware(Renderer);
+        if (wanted != msaa)
+        {
+            Log.Info($"Renderer {Renderer}: the window opens again {(wanted ? "with" : "without")} multisampling");
+            RaylibWindow.Close();
+            RaylibWindow.Open(_options, wanted);
+            msaa = wanted;
+        }
+        Multisampled = msaa;
+    }
+
+    /// <summary>Draws the frame just drawn over the picture kept once more, whole, and logs how many pixels differ.</summary>
+    private void CheckPicture(DrawList list, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var kept = Raylib.LoadImageFromScreen();
+        _painter!.Damage.Everything();
+        _painter.Paint(list, width, height);
+        Rlgl.DrawRenderBatchActive();
+        var whole = Raylib.LoadImageFromScreen();
+        var differ = PictureCompare.DifferentPixels(kept, whole);
+        Log.Info($"Picture check ({_painter.Mode}): {differ} of {width * height} pixels differ between the kept picture and the whole one");
+        if (differ > 0)
+        {
+            Raylib.ExportImage(kept, Path.Combine(DataRoot, "picture-check-kept.png"));
+            Raylib.ExportImage(whole, Path.Combine(DataRoot, "picture-check-whole.png"));
+        }
+        Raylib.UnloadImage(kept);
+        Raylib.UnloadImage(whole);
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
@@ -203,6 +275,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _painter?.Dispose();
         _textures?.Dispose();
         _text?.Dispose();
         if (_open)

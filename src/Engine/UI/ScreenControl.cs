@@ -80,16 +80,23 @@ public abstract class ScreenControl : Component, IColorTarget
     /// </summary>
     public Color DrawColor { get; private set; } = Color.White;
 
+    /// <summary>The tint of a <see cref="Button"/> on the same object at the last layout (white for
+    /// none): what a host multiplies the control's other colours by, so that they agree with
+    /// <see cref="DrawColor"/> in every frame.</summary>
+    public Color DrawTint { get; private set; } = Color.White;
+
     internal override void EngineAttached() => _ = RectTransform;
 
     internal virtual void LaidOut(Rect rect, float uiScale)
     {
         var button = this is Button self ? self : GetComponent<Button>();
-        var drawColor = button == null ? Color : Color * button.Tint;
-        if (uiScale != UiScale || drawColor != DrawColor)
+        var tint = button == null ? Color.White : button.Tint;
+        var drawColor = Color * tint;
+        if (uiScale != UiScale || drawColor != DrawColor || tint != DrawTint)
         {
             UiScale = uiScale;
             DrawColor = drawColor;
+            DrawTint = tint;
             DrawChanged();
         }
     }

@@ -1,0 +1,33 @@
+namespace Manaweave.Desktop.Window;
+
+/// <summary>The OpenGL renderer the window had last time, kept in the data folder so that the next
+/// start opens its window right for it the first time.</summary>
+public static class RendererFile
+{
+    public const string Name = "gl-renderer.txt";
+
+    public static string? Read(string dataRoot)
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(dataRoot, Name)).Trim();
+            return text.Length > 0 ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static void Write(string dataRoot, string renderer)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(dataRoot, Name), renderer + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"The renderer could not be remembered: {e.Message}");
+        }
+    }
+}
