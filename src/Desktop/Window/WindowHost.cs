@@ -272,6 +272,8 @@ public sealed class WindowHost : IHostServices, IDisposable
 
     public void RequestQuit() => _quit = true;
 
+    public string? ClipboardText => Raylib_cs.Raylib.GetClipboardText_();
+
     public void Dispose()
     {
         _audio.Dispose();

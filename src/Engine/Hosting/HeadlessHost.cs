@@ -234,6 +234,9 @@ public sealed class HeadlessHost : IHostServices, IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>What a paste would insert; a test sets it.</summary>
+    public string? ClipboardText { get; set; }
+
     public void Dispose()
     {
         Runtime.Dispose();

@@ -29,4 +29,7 @@ public interface IHostServices
     void RequestScreenshot(string path);
 
     void RequestQuit();
+
+    /// <summary>The text on the system clipboard, if any (for a paste into a text field).</summary>
+    string? ClipboardText => null;
 }

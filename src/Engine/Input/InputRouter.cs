@@ -325,6 +325,14 @@ internal sealed class InputRouter
                 {
                     Focused.Backspace();
                 }
+                else if (key == Key.V && (_held[(int)Key.LeftControl] || _held[(int)Key.RightControl]))
+                {
+                    // A name is often pasted rather than typed (Chinese input is a detour).
+                    if (_runtime.Host.ClipboardText is { Length: > 0 } pasted)
+                    {
+                        Focused.Type(pasted.ReplaceLineEndings(""));
+                    }
+                }
                 else if (key is Key.Enter or Key.Escape)
                 {
                     Focused.EndEdit();

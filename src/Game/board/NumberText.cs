@@ -14,6 +14,9 @@ public static class NumberText
 
     public static string F0(float value) => Unsigned(value.ToString("F0", CultureInfo.InvariantCulture));
 
+    /// <summary>No decimals, for the values the backend keeps as doubles (leaderboard scores).</summary>
+    public static string F0(double value) => Unsigned(value.ToString("F0", CultureInfo.InvariantCulture));
+
     public static string F1(float value) => Unsigned(value.ToString("F1", CultureInfo.InvariantCulture));
 
     public static string F2(float value) => Unsigned(value.ToString("F2", CultureInfo.InvariantCulture));

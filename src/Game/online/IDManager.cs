@@ -26,6 +26,9 @@ public sealed class IDManager : Component
     public Label? IDText;
     public Label? InputText;
 
+    /// <summary>The entry field itself: emptied each time the panel is shown, so a refused name does not wait there.</summary>
+    public TextField? Field;
+
     public void ConfirmID()
     {
         var text = InputText?.Text ?? END_MARKER.ToString();
@@ -73,6 +76,10 @@ public sealed class IDManager : Component
         }
 
         SetShown(ID);
+        if (Field is not null)
+        {
+            Field.Text = "";
+        }
     }
 
     private void SetShown(string text)

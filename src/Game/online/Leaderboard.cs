@@ -12,6 +12,7 @@ public sealed class Leaderboard : Component
 
     public Label? Title;
     public LeaderboardList? List;
+    public LeaderboardPages? Pages;
     public LeaderboardEntry? PlayerEntry;
     public Button? PerConjure;
     public Button? Total;
@@ -33,6 +34,7 @@ public sealed class Leaderboard : Component
         }
 
         List?.GenerateList(rankings);
+        Pages?.First();
         PlayerEntry?.EnterPlayerData(player);
     }
 

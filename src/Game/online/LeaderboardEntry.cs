@@ -1,5 +1,6 @@
 using System.Globalization;
 using Manaweave.Engine;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 
 namespace Manaweave.Game.Online;
@@ -44,7 +45,7 @@ public sealed class LeaderboardEntry : Component
 
         if (_score is not null)
         {
-            _score.Text = ranking.Value.ToString("F0", CultureInfo.InvariantCulture);
+            _score.Text = NumberText.F0(ranking.Value);
         }
     }
 }

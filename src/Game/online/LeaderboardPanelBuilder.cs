@@ -5,16 +5,29 @@ using Manaweave.Game.UI;
 namespace Manaweave.Game.Online;
 
 /// <summary>
-/// The leaderboard panel of the menu scene: title, the three board buttons, 50 rows in two columns
-/// of 25, the player's own row and a close button. Built hidden; a successful download shows it.
+/// The leaderboard panel of the menu scene: title, the three board buttons, the 50 rows of the
+/// best players ten to a page with the buttons that turn the pages, the player's own row and a
+/// close button. Built hidden; a successful download shows it.
 /// </summary>
+/// <remarks>
+/// A row, 980 wide: place, name and value in the left 720; the right part of every row
+/// (<see cref="ROW_EXTRAS_X"/>, <see cref="ROW_EXTRAS_WIDTH"/> wide, the row's own coordinates) is
+/// kept free for what a row may offer beyond its three labels (a mark, a button).
+/// </remarks>
 public static class LeaderboardPanelBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private const int COLUMNS = 2;
-    private const float ROW_HEIGHT = 18f;
-    private const float COLUMN_WIDTH = 470f;
+    public const float ROW_WIDTH = 980f;
+    public const float ROW_HEIGHT = 40f;
+    public const float ROW_FONT = 24f;
+
+    /// <summary>The centre of the part of a row kept free, from the row's centre.</summary>
+    public const float ROW_EXTRAS_X = 365f;
+
+    public const float ROW_EXTRAS_WIDTH = 230f;
+
+    private const float ROWS_TOP = -158f;
 
     public static Leaderboard Build(Transform canvas)
     {
@@ -28,77 +41,90 @@ public static class LeaderboardPanelBuilder
         var impurity = UiFactory.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), null, anchor: Centre, offset: new Vector2(190, -248), size: new Vector2(170, 42), 22, wrap: false);
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(460, -300), size: new Vector2(96, 40), 20, wrap: false);
 
-        for (var c = 0; c < COLUMNS; c++)
-        {
-            Header(f, c);
-        }
+        Header(f);
 
+        // The rows go page by page under the list, so the list still holds all fifty in order.
         var listObject = new SceneObject("List", f);
-        var rowsTop = -196f;
-        for (var i = 0; i < LeaderboardManager.TOP_ROWS; i++)
+        var pages = new SceneObject[LeaderboardManager.TOP_ROWS / LeaderboardPages.ROWS_PER_PAGE];
+        for (var p = 0; p < pages.Length; p++)
         {
-            var column = i / (LeaderboardManager.TOP_ROWS / COLUMNS);
-            var line = i % (LeaderboardManager.TOP_ROWS / COLUMNS);
-            var x = ColumnX(column);
-            Row(listObject.Transform, "Row" + (i + 1), new Vector2(x, rowsTop + line * ROW_HEIGHT), COLUMN_WIDTH, 15, line % 2 == 0);
+            pages[p] = new SceneObject("Page" + (p + 1), listObject.Transform);
+            for (var line = 0; line < LeaderboardPages.ROWS_PER_PAGE; line++)
+            {
+                var i = (p * LeaderboardPages.ROWS_PER_PAGE) + line;
+                Row(pages[p].Transform, "Row" + (i + 1), new Vector2(0, ROWS_TOP + (line * ROW_HEIGHT)), ROW_FONT, line % 2 == 0);
+            }
         }
 
         var list = listObject.AddComponent<LeaderboardList>();
+        var pager = listObject.AddComponent<LeaderboardPages>(p =>
+        {
+            p.Pages = pages;
+            p.Previous = UiFactory.Button(f, "PreviousPage", "上一页", null, anchor: Centre, offset: new Vector2(-150, 246), size: new Vector2(130, 40), 20, wrap: false);
+            p.Next = UiFactory.Button(f, "NextPage", "下一页", null, anchor: Centre, offset: new Vector2(150, 246), size: new Vector2(130, 40), 20, wrap: false);
+            p.Indicator = UiFactory.Label(f, "PageNumber", "", 20, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 246), size: new Vector2(120, 30));
+        });
 
         var playerBand = new SceneObject("PlayerRowBand", f);
         playerBand.AddComponent<Image>(i =>
         {
-            i.Size = new Vector2(980, 44);
-            i.Offset = new Vector2(0, 296);
+            i.Size = new Vector2(ROW_WIDTH, 46);
+            i.Offset = new Vector2(0, 298);
             i.Color = Palette.Gold with { A = 0.18f };
             i.BorderColor = Palette.Gold;
             i.BorderWidth = 1f;
             i.CornerRadius = 8f;
             i.CatchesPresses = false;
         });
-        var playerEntry = Row(f, "PlayerRow", new Vector2(0, 296), 980, 22, false);
+        var playerEntry = Row(f, "PlayerRow", new Vector2(0, 298), 26, false);
 
         var board = root.AddComponent<Leaderboard>(b =>
         {
             b.Title = title;
             b.List = list;
+            b.Pages = pager;
             b.PlayerEntry = playerEntry;
             b.PerConjure = perConjure;
             b.Total = total;
             b.Impurity = impurity;
         });
+        root.AddComponent<CloseOnEscape>();
         root.SetActive(false);
         return board;
     }
 
-    private static float ColumnX(int column) => (column - (COLUMNS - 1) / 2f) * (COLUMN_WIDTH + 30f);
-
-    private static void Header(Transform parent, int column)
+    private static void Header(Transform parent)
     {
-        var x = ColumnX(column);
-        var y = -218f;
-        UiFactory.Label(parent, "HeaderRank", "排名", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x - COLUMN_WIDTH / 2 + 40, y), size: new Vector2(70, 20));
-        UiFactory.Label(parent, "HeaderName", "名字", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x - 40, y), size: new Vector2(220, 20));
-        UiFactory.Label(parent, "HeaderScore", "数值", 15, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(x + COLUMN_WIDTH / 2 - 75, y), size: new Vector2(130, 20));
+        var y = ROWS_TOP - 34f;
+        UiFactory.Label(parent, "HeaderRank", "排名", 18, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(RANK_X, y), size: new Vector2(90, 24));
+        UiFactory.Label(parent, "HeaderName", "名字", 18, Palette.Secondary, TextAlignment.MiddleLeft, anchor: Centre, offset: new Vector2(NAME_X, y), size: new Vector2(NAME_WIDTH, 24));
+        UiFactory.Label(parent, "HeaderScore", "数值", 18, Palette.Secondary, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(SCORE_X, y), size: new Vector2(SCORE_WIDTH, 24));
     }
 
+    private const float RANK_X = -440f;
+    private const float NAME_X = -230f;
+    private const float NAME_WIDTH = 300f;
+    private const float SCORE_X = 130f;
+    private const float SCORE_WIDTH = 220f;
+
     // Place, name, value: the entry takes its three labels in this order.
-    private static LeaderboardEntry Row(Transform parent, string name, Vector2 offset, float width, float fontSize, bool striped)
+    private static LeaderboardEntry Row(Transform parent, string name, Vector2 offset, float fontSize, bool striped)
     {
         var row = new SceneObject(name, parent);
         row.AddComponent<Image>(i =>
         {
-            i.Size = new Vector2(width, fontSize + 3);
+            i.Size = new Vector2(ROW_WIDTH, ROW_HEIGHT - 4);
             i.Offset = offset;
-            i.Color = striped ? new Color(1f, 1f, 1f, 0.04f) : Color.Clear;
+            i.Color = striped ? new Color(1f, 1f, 1f, 0.05f) : Color.Clear;
+            i.CornerRadius = 6f;
             i.CatchesPresses = false;
         });
         var r = row.Transform;
-        var half = width / 2;
-        UiFactory.Label(r, "Rank", "", fontSize, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(-half + 40, 0), size: new Vector2(70, fontSize + 2));
-        var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, anchor: Centre, offset: new Vector2(-40, 0), size: new Vector2(width - 230, fontSize + 2));
+        var height = fontSize + 6;
+        UiFactory.Label(r, "Rank", "", fontSize, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(RANK_X, 0), size: new Vector2(90, height));
+        var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, anchor: Centre, offset: new Vector2(NAME_X, 0), size: new Vector2(NAME_WIDTH, height));
         nameLabel.Wrap = false;
-        UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(half - 75, 0), size: new Vector2(130, fontSize + 2));
+        UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(SCORE_X, 0), size: new Vector2(SCORE_WIDTH, height));
         return row.AddComponent<LeaderboardEntry>();
     }
 }

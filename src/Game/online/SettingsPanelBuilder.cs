@@ -52,10 +52,12 @@ public static class SettingsPanelBuilder
         {
             m.IDText = idText;
             m.InputText = inputText;
+            m.Field = field;
         });
         UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, anchor: Centre, offset: new Vector2(-95, 130), size: new Vector2(150, 50), 24f, wrap: false);
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(95, 130), size: new Vector2(150, 50), 24f, wrap: false);
 
+        root.AddComponent<CloseOnEscape>();
         root.SetActive(false);
         return root;
     }

@@ -45,9 +45,34 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
             world.PumpUntil(() => Sync(() => _backend.MeAsync(token)).Keys["DisplayName"].ToString() == expected, "the saved name");
         }
 
-        settings.SetActive(false);
+        // Esc closes the panel; shown again, it holds no trace of the entry, accepted or not.
+        world.Host.PressKey(Key.Escape);
+        Assert.False(settings.ActiveSelf);
         settings.SetActive(true);
+        world.Host.Step();
         Assert.Equal(IDManager.ID, idText.Text);
+        Assert.Equal("", field.Text);
+    }
+
+    [Fact]
+    public void A_name_can_be_pasted_into_the_field()
+    {
+        using var world = new OnlineWorld(_backend).Start();
+        world.PumpUntil(() => world.Message is not null, "the start-up");
+        world.PressMessage();
+        var settings = world.Settings;
+        settings.SetActive(true);
+        world.Host.Step();
+        var field = settings.GetComponentInChildren<TextField>()!;
+        world.Host.PressControl(field);
+        world.Host.ClipboardText = "晶石\n法师";
+
+        world.Host.KeyDown(Key.LeftControl);
+        world.Host.PressKey(Key.V);
+        world.Host.KeyUp(Key.LeftControl);
+        world.Host.PressKey(Key.V);
+
+        Assert.Equal("晶石法师", field.Text);
     }
 
     private static Button Button(SceneObject root, string name) =>
