@@ -48,7 +48,21 @@ public sealed class AccountManager : Component
         }
 
         user.Set(DISPLAY_NAME_KEY, id);
-        client.SaveAsync(user).Forget("ChangeID");
+        SaveName(client, user).Forget("ChangeID");
+    }
+
+    // A write nobody waits for: a backend that refuses it is noted as a dropped write, the same
+    // way as a leaderboard upload, not as an error of the game.
+    private static async Task SaveName(BackendClient client, BackendUser user)
+    {
+        try
+        {
+            await client.SaveAsync(user);
+        }
+        catch (BackendException e)
+        {
+            Log.Warning("Display name save dropped: " + e.Message);
+        }
     }
 
     protected override void Start()

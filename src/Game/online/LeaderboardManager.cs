@@ -70,7 +70,7 @@ public sealed class LeaderboardManager : Component
         }
         catch (BackendException e)
         {
-            Log.Info($"Upload to {boardName} dropped: {e.Message}");
+            Log.Warning($"Upload to {boardName} dropped: {e.Message}");
         }
     }
 

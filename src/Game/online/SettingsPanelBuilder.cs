@@ -46,7 +46,7 @@ public static class SettingsPanelBuilder
             e.Label = inputText;
         });
 
-        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 16, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 50), size: new Vector2(500, 24));
+        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 19, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 50), size: new Vector2(520, 28));
 
         var manager = root.AddComponent<IDManager>(m =>
         {

@@ -16,7 +16,7 @@ public static class VersionLabelBuilder
             l.Pivot = new Vector2(0, 1);
             l.Offset = new Vector2(16, -12);
             l.Size = new Vector2(560, 52);
-            l.FontSize = 17;
+            l.FontSize = 19;
             l.Color = Palette.Secondary;
             l.Alignment = TextAlignment.LowerLeft;
         });

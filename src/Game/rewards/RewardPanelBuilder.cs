@@ -14,7 +14,7 @@ public static class RewardPanelBuilder
 {
     public static readonly Vector3 OfferPosition = new(60f, 0f, -2f);
 
-    private static readonly Vector2 CardSize = new(272f, 340f);
+    private static readonly Vector2 CardSize = new(272f, 384f);
     private const float CARD_GAP = 310f;
 
     public static RewardList Build(SceneObject? canvas, IEnumerable<ObjectTemplate> templates)
@@ -50,11 +50,12 @@ public static class RewardPanelBuilder
         var frame = card.AddComponent<Image>(i => i.Picture = Frame("N"));
         var button = card.AddComponent<Button>();
 
-        var iconObj = UiFactory.Place(card.Transform, "Icon", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 76), size: new Vector2(100, 100));
+        var iconObj = UiFactory.Place(card.Transform, "Icon", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 72), size: new Vector2(100, 100));
         var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
-        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 146), size: new Vector2(230, 34));
-        var detail = UiFactory.Label(card.Transform, "Detail", "", 16f, Palette.Secondary, TextAlignment.UpperLeft, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 236), size: new Vector2(224, 130));
-        detail.LineSpacing = 1.28f;
+        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 142), size: new Vector2(230, 34));
+        // 19 px at the reference size is 14 px in the smallest window (960 × 600).
+        var detail = UiFactory.Label(card.Transform, "Detail", "", 19f, Palette.Secondary, TextAlignment.UpperLeft, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 264), size: new Vector2(236, 196));
+        detail.LineSpacing = 1.18f;
 
         var container = card.AddComponent<RewardContainer>(c =>
         {

@@ -21,7 +21,7 @@ public static class DetailPanelBuilder
             offset: Vector2.Zero, size: Vector2.Zero, Color.White.WithAlpha(0.55f));
         frame.RectTransform.Stretch();
         var hint = UiFactory.Label(root.Transform, "Hint", HINT, 22f, Palette.Secondary);
-        var text = UiFactory.Label(root.Transform, "Text", "", 18f, Palette.Body, TextAlignment.UpperLeft);
+        var text = UiFactory.Label(root.Transform, "Text", "", 19f, Palette.Body, TextAlignment.UpperLeft);
         text.RectTransform.Stretch();
         text.Size = new Vector2(-56f, -60f);
         text.LineSpacing = 1.3f;

@@ -19,7 +19,8 @@ public static class InfoPanelBuilder
         var general = UiFactory.Label(t, "GeneralText", "", 19f, Palette.Body, TextAlignment.UpperLeft, anchor: top, offset: new Vector2(0f, 110f), size: new Vector2(212f, 96f));
         UiFactory.Label(t, "ProbabilityTitle", "奖励概率", 24f, Palette.Gold, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 192f), size: new Vector2(220f, 34f));
         var probability = UiFactory.Label(t, "ProbabilityText", "", 19f, Palette.Body, TextAlignment.UpperLeft, anchor: top, offset: new Vector2(0f, 272f), size: new Vector2(212f, 96f));
-        UiFactory.Label(t, "Reminders", REMINDERS, 16f, Palette.Secondary, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 400f), size: new Vector2(220f, 96f));
+        // 19 px at the reference size is 14 px in the smallest window (960 × 600).
+        UiFactory.Label(t, "Reminders", REMINDERS, 19f, Palette.Secondary, TextAlignment.MiddleCenter, anchor: top, offset: new Vector2(0f, 398f), size: new Vector2(234f, 96f));
         general.Wrap = false;
         probability.Wrap = false;
 

@@ -44,7 +44,8 @@ public sealed class ScreenCaptureHelper : Component
         }
 
         ScreenCapture.Save(path);
-        Log.Info($"Screenshot saved to {path}");
+        // Only asked for: the host writes the file after drawing the frame, and says so then.
+        Log.Info($"Screenshot requested: {path}");
         _count++;
     }
 }

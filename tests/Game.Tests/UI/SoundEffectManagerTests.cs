@@ -102,9 +102,28 @@ public sealed class SoundEffectManagerTests : IDisposable
         SoundSettings.SetMuted(false);
         Assert.Equal(0.4f, _player.Volume, 3);
 
-        // The choice outlives the app: a fresh read of the preferences finds it.
-        PreferenceStore.Reload();
+        // The choice outlives the app, in a settings file of its own: the preferences hold no key of it.
+        ClassState.Reset();
         Assert.Equal(40, SoundSettings.Volume);
         Assert.False(SoundSettings.Muted);
+        Assert.True(File.Exists(SoundSettings.FilePath));
+        Assert.False(PreferenceStore.HasKey(SoundSettings.VOLUME_KEY));
+    }
+
+    [Fact]
+    public void A_volume_an_older_version_kept_in_the_preferences_is_read_once_and_moved()
+    {
+        PreferenceStore.SetInt(SoundSettings.VOLUME_KEY, 30);
+        PreferenceStore.SetInt(SoundSettings.MUTED_KEY, 1);
+        ClassState.Reset();
+
+        Assert.Equal(30, SoundSettings.Volume);
+        Assert.True(SoundSettings.Muted);
+        Assert.False(PreferenceStore.HasKey(SoundSettings.VOLUME_KEY));
+        Assert.False(PreferenceStore.HasKey(SoundSettings.MUTED_KEY));
+
+        ClassState.Reset();
+        Assert.Equal(30, SoundSettings.Volume);
+        Assert.True(SoundSettings.Muted);
     }
 }
