@@ -84,7 +84,7 @@ public static class GemTemplates
             {
                 s.Shape = SpriteShape.RoundedRectangle;
                 s.CornerRadius = 0.12f;
-                s.Size = new Vector2(0.8f, 0.34f);
+                s.Size = new Vector2(0.84f, 0.4f);
                 s.Color = PlateColor;
             });
 
@@ -148,7 +148,7 @@ public static class GemTemplates
         power.Transform.LocalPosition = new Vector3(0f, 0.56f, -0.05f);
         power.AddComponent<WorldText>(t =>
         {
-            t.FontSize = 0.36f;
+            t.FontSize = 0.42f;
             t.Color = PowerColor;
         });
     }

@@ -54,7 +54,7 @@ public class Counter : Component
         _finished = true;
         // A finished run is celebrated a little: a fanfare and stars over the board.
         SoundEffectManager.Play("RunEnd");
-        VFXManager.Ins.OrNone()?.Celebrate(BoardLayout.BoardCentre);
+        VFXManager.Ins.OrNone()?.Celebrate();
         var content = Record();
         ConfirmPanel.InitTwoChoices(content, "继续玩", "返回主菜单", Continue, BackToMainMenu);
     }

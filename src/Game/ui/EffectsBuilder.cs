@@ -13,9 +13,6 @@ public static class EffectsBuilder
     /// <summary>The dust of a gem that goes covers its cell and a little of the gap around it.</summary>
     public const float GEM_END_SIZE = 1.7f;
 
-    /// <summary>The stars of a finished run rise well over the board.</summary>
-    public const float RUN_END_SIZE = 5.5f;
-
     /// <summary>Seconds the last frame of an effect lingers before it goes.</summary>
     public const float LINGER = 0.05f;
 
@@ -25,7 +22,9 @@ public static class EffectsBuilder
             m.GemDropOnCellEffect = EffectSheet.Load("GemDropOnCell").Template("GemDropOnCellEffect", DROP_SIZE, LINGER);
             m.MergeEffect = EffectSheet.Load("Merge").Template("MergeEffect", MERGE_SIZE, LINGER);
             m.GemEndEffect = EffectSheet.Load("GemEnd").Template("GemEndEffect", GEM_END_SIZE, LINGER);
-            m.RunEndEffect = EffectSheet.Load("RunEnd").Template("RunEndEffect", RUN_END_SIZE, LINGER);
+            var runEnd = EffectSheet.Load("RunEnd");
+            m.RunEndFrames = runEnd.Frames;
+            m.RunEndFramesPerSecond = runEnd.FramesPerSecond;
             m.HoldRingFrames = EffectSheet.Load("HoldRing").Frames;
         });
 }

@@ -16,7 +16,10 @@ public sealed class VFXManager : Component
     public ObjectTemplate? GemDropOnCellEffect;
     public ObjectTemplate? MergeEffect;
     public ObjectTemplate? GemEndEffect;
-    public ObjectTemplate? RunEndEffect;
+    /// <summary>The frames of the stars of a finished run, played on the screen layer.</summary>
+    public IReadOnlyList<Picture> RunEndFrames = [];
+
+    public float RunEndFramesPerSecond = 12f;
 
     /// <summary>The frames of the ring that fills while a placed gem is held (see <see cref="Boards.HoldRing"/>).</summary>
     public IReadOnlyList<Picture> HoldRingFrames = [];
@@ -32,28 +35,47 @@ public sealed class VFXManager : Component
         Ins = this;
     }
 
-    /// <summary>Stars in front of everything on the board (the dragged gem too).</summary>
-    public const float CELEBRATION_DEPTH = -3.5f;
+    /// <summary>Drawn over every panel of the scene, the end panel included.</summary>
+    public const int CELEBRATION_ORDER = 110;
 
-    /// <summary>A finished run: bursts of stars over the board, one after another.</summary>
-    public void Celebrate(Vector2 centre)
+    /// <summary>
+    /// A finished run: bursts of stars one after another around the middle of the screen, over
+    /// the end panel (reference pixels from the screen's centre).
+    /// </summary>
+    public void Celebrate()
     {
-        if (RunEndEffect is null)
+        if (RunEndFrames.Count == 0 || SceneObject.Find("Canvas") is not { } canvas)
         {
             return;
         }
 
-        StartRoutine(Bursts(centre));
+        var layer = UiFactory.Canvas("Celebration", canvas.Transform);
+        var rect = layer.GetComponent<RectTransform>()!;
+        rect.Stretch();
+        rect.SortingOrder = CELEBRATION_ORDER;
+        layer.Destroy(4f);
+        StartRoutine(Bursts(layer.Transform));
     }
 
-    private IEnumerator<Wait?> Bursts(Vector2 centre)
+    private IEnumerator<Wait?> Bursts(Transform layer)
     {
-        Vector2[] spots = [new(0f, 0.6f), new(-1.8f, -0.4f), new(1.8f, -0.2f), new(0f, -1.4f)];
+        System.Numerics.Vector2[] spots = [new(0f, -170f), new(-330f, -40f), new(330f, -60f), new(-150f, 150f), new(170f, 140f)];
         foreach (var spot in spots)
         {
-            RunEndEffect!.Instantiate(new Vector3(centre.X + spot.X, centre.Y + spot.Y, CELEBRATION_DEPTH));
+            if (!layer.SceneObject.Exists())
+            {
+                yield break;
+            }
+
+            var burst = UiFactory.Picture(layer, "Burst", RunEndFrames[0], anchor: new System.Numerics.Vector2(0.5f, 0.5f), offset: spot, size: new System.Numerics.Vector2(380f, 380f));
+            burst.CatchesPresses = false;
+            burst.SceneObject.AddComponent<ScreenBurst>(b =>
+            {
+                b.Frames = RunEndFrames;
+                b.FramesPerSecond = RunEndFramesPerSecond;
+            });
             // Real time: the end of a run may come while the game is paused.
-            yield return Wait.RealSeconds(0.35f);
+            yield return Wait.RealSeconds(0.3f);
         }
     }
 
@@ -67,7 +89,6 @@ public sealed class VFXManager : Component
     {
         "Merge" => MergeEffect,
         "GemEnd" => GemEndEffect,
-        "RunEnd" => RunEndEffect,
         _ => GemDropOnCellEffect,
     };
 }
