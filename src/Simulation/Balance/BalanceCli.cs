@@ -21,10 +21,12 @@ public static class BalanceCli
           --workers N                runs at once, each in its own load context (default up to 4)
           --records FILE             gem records in the layout of assets/Data/DefaultRecords.json
           --difficulties FILE        difficulty sets in the layout of assets/Data/Difficulties.json
-          --max-minutes M            a run that has not placed its 100 gems by then has failed (default 45)
+          --max-minutes M            a run that has not placed its 100 gems by then has failed (default 40)
           --time-limit SECONDS       start no run after that much wall-clock time
           --frame SECONDS            the headless host's fixed frame (default 0.05)
           --no-merge, --no-trash, --no-hold   leave out one of the player's tools
+          --extra-offer-at PRICES    stored mana, in prices, from which the bot buys an extra offer per placement (default 10)
+          --think S, --read S        seconds between two moves (default 1.5) and spent on an offer (default 5)
           --out DIR                  write report.json, runs.csv and curves.csv there
           --trace                    play the first run of the first tier here and print every action
         """;
@@ -124,6 +126,15 @@ public static class BalanceCli
                     break;
                 case "--no-hold":
                     request = request with { Style = request.Style with { HoldToRemove = false } };
+                    break;
+                case "--extra-offer-at":
+                    request = request with { Style = request.Style with { RichPrices = (float)Number(Next()) } };
+                    break;
+                case "--think":
+                    request = request with { Style = request.Style with { ThinkSeconds = (float)Number(Next()) } };
+                    break;
+                case "--read":
+                    request = request with { Style = request.Style with { ReadOfferSeconds = (float)Number(Next()) } };
                     break;
                 case "--out":
                     outFolder = Next();

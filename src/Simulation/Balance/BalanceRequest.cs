@@ -23,7 +23,7 @@ public sealed record BalanceRequest
     public BotStyle Style { get; init; } = new();
 
     /// <summary>Minutes on the player's clock after which a run counts as failed.</summary>
-    public double MaxMinutes { get; init; } = 45;
+    public double MaxMinutes { get; init; } = 40;
 
     public float FrameSeconds { get; init; } = 1f / 20f;
 

@@ -22,6 +22,7 @@ internal sealed class BoardBot
     private readonly Dictionary<Gem, double> _mergingSince = new();
     private readonly HashSet<Gem> _placed = new();
     private readonly Dictionary<Gem, double> _arrived = new();
+    private readonly HashSet<Gem> _refused = new();
     private float _basePrice = 100f;
     private int _offersSincePlacement;
 
@@ -100,7 +101,7 @@ internal sealed class BoardBot
             }
 
             var target = _table.FirstOrDefault(other => other != gem && other.Rarity == gem.Rarity
-                && other.GemName == gem.GemName && (other.IsMerging || !gem.IsMerging));
+                && other.GemName == gem.GemName && (other.IsMerging || !gem.IsMerging) && !_refused.Contains(gem));
             if (target is null || (!target.IsMerging && !WorthMerging(state, gem)))
             {
                 continue;
@@ -121,6 +122,11 @@ internal sealed class BoardBot
                 }
 
                 Report(BotActionKind.Merge, target);
+            }
+            else
+            {
+                // A drop that did not merge (something lay in the way) is not tried again with this gem.
+                _refused.Add(gem);
             }
 
             return true;

@@ -26,7 +26,7 @@ public sealed record BotStyle
     public int TableLimit { get; init; } = 3;
 
     /// <summary>Stored mana, in prices, above which the bot condenses even with a full table (and throws the worst gem away).</summary>
-    public float RichPrices { get; init; } = 3f;
+    public float RichPrices { get; init; } = 10f;
 
     /// <summary>A half-merged gem waits this many game seconds for its third before it is placed as it is.</summary>
     public float MergeWaitSeconds { get; init; } = 45f;

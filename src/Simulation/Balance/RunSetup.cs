@@ -22,7 +22,7 @@ public sealed record RunSetup
     public int Placements { get; init; } = 100;
 
     /// <summary>Minutes on the player's clock after which a run that has not ended counts as failed.</summary>
-    public double MaxMinutes { get; init; } = 45;
+    public double MaxMinutes { get; init; } = 40;
 
     /// <summary>The fixed frame of the headless host. The game's rules hold at any frame; smaller is slower.</summary>
     public float FrameSeconds { get; init; } = 1f / 20f;
