@@ -3,6 +3,7 @@ using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game;
@@ -54,6 +55,11 @@ public static class ClassState
         OnlineMessages.ResetClassState();
         RandomGenerator.ResetClassState();
         Version.ResetClassState();
+
+        // runs/
+        OutsideFeed.ResetClassState();
+        RunAdverts.ResetClassState();
+        RunSession.ResetClassState();
 
         // ui/
         AudioManager.ResetClassState();

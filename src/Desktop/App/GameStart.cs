@@ -1,5 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Desktop.App;
@@ -12,21 +13,8 @@ public static class GameStart
     public static int? RegisterScenes(LaunchOptions options)
     {
         GameScenes.Register();
-        if (options.PlacedBefore is not null || options.FullBoard)
-        {
-            SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, () =>
-            {
-                BoardScene.Build();
-                if (options.PlacedBefore is { } placed)
-                {
-                    new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = placed);
-                }
-                if (options.FullBoard)
-                {
-                    new SceneObject(nameof(FullBoard)).AddComponent<FullBoard>();
-                }
-            });
-        }
+        RunSession.PlacedBefore = options.PlacedBefore ?? 0;
+        RunSession.FullBoard = options.FullBoard;
         AdSlotSettings.Current = AdSlotSettings.LoadForApp();
         if (options.Scene is { } asked)
         {

@@ -81,6 +81,7 @@ public sealed partial class Runtime
             }
         }
         ProcessDestroyQueue();
+        _input.ForgetDestroyed();
         _loadingSceneIndex = index;
         BeginBatch();
         try
@@ -99,7 +100,6 @@ public sealed partial class Runtime
         }
         // Objects that destroyed themselves while the scene was created (a second manager) go at once.
         ProcessDestroyQueue();
-        _input.ForgetDestroyed();
     }
 
     /// <summary>

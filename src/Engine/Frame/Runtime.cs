@@ -183,7 +183,8 @@ public sealed partial class Runtime : IDisposable
         return errors;
     }
 
-    internal void ReportError(Exception error, object? source)
+    /// <summary>Logs and keeps an exception that game code caught for the runtime (see <see cref="HasErrors"/>).</summary>
+    public void ReportError(Exception error, object? source)
     {
         _errors.Add(error);
         Log.Error($"{source}: {error}");

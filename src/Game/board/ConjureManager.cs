@@ -1,4 +1,5 @@
 using Manaweave.Engine;
+using Manaweave.Game.Runs;
 
 namespace Manaweave.Game.Boards;
 
@@ -35,8 +36,8 @@ public sealed class ConjureManager : Component
     /// <summary>Seconds per conjure: base × multiplier, never below 0.1.</summary>
     public float ConjureInterval => Math.Clamp(_conjureInterval * _conjureIntervalMultiplier, 0.1f, float.MaxValue);
 
-    /// <summary>The board's mana per conjure as last computed; reading it reports it.</summary>
-    public float MaxManaPerConjureLeaderboard => LeaderboardRule.Report(LEADERBOARD, _maxManaPerConjureLeaderboard);
+    /// <summary>The board's mana per conjure as last computed: a run's value for its leaderboard.</summary>
+    public float MaxManaPerConjureLeaderboard => _maxManaPerConjureLeaderboard;
 
     /// <summary>The placed gems, in the order in which they were placed.</summary>
     public IReadOnlyList<Gem> GemListeners => _gemListeners;
@@ -148,6 +149,7 @@ public sealed class ConjureManager : Component
 
         _burnPass.Clear();
         UpdateTotalManaText();
+        RunSession.Checkpoint();
     }
 
     private void UpdateTotalManaText()

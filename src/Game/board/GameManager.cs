@@ -50,6 +50,9 @@ public sealed partial class GameManager : Component
         FirstTimer = !PreferenceStore.HasKey(PLAYED_KEY);
     }
 
+    /// <summary>The stored durability loss as it is, unclamped (a run's record keeps it).</summary>
+    public float RawDuraLost => _duraLost;
+
     public void SetDuraLost(float num) => _duraLost = num;
 
     public void ChangeDuraLost(float change)

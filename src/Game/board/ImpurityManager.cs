@@ -26,8 +26,8 @@ public sealed class ImpurityManager : Component
 
     public float ImpurityRatio => Impurity / MaxImpurity;
 
-    /// <summary>The raw impurity as last changed; reading it reports it.</summary>
-    public float ImpurityLeaderboard => LeaderboardRule.Report(LEADERBOARD, _impurityLeaderboard);
+    /// <summary>The raw impurity as last changed: a run's value for its leaderboard.</summary>
+    public float ImpurityLeaderboard => _impurityLeaderboard;
 
     public void ChangeImpurity(float change)
     {

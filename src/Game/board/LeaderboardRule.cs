@@ -1,24 +1,15 @@
-using Manaweave.Engine;
-using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
 
 namespace Manaweave.Game.Boards;
 
 /// <summary>
-/// The end-of-run values are reported as they are read: only a Hard run of an up-to-date
-/// installation uploads, and every read answers the value whatever happens to the upload.
+/// Which runs count for the leaderboards: a Hard run of an up-to-date installation that got a
+/// ticket from the service when it began. Its values are no longer written to the boards one by
+/// one: the run's record is submitted at the end panel, and the service writes them once it has
+/// replayed the record itself.
 /// </summary>
 public static class LeaderboardRule
 {
-    /// <summary>The run counts: the chosen tier is Hard and the installed version is the newest.</summary>
-    public static bool Counts => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate;
-
-    public static float Report(string boardName, float value)
-    {
-        if (Counts)
-        {
-            LeaderboardManager.Ins.OrNone()?.UploadScore(boardName, value);
-        }
-
-        return value;
-    }
+    /// <summary>The run on the board counts (its conditions were taken when its scene was built).</summary>
+    public static bool Counts => RunSession.Current?.Counted ?? false;
 }

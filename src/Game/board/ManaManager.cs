@@ -1,5 +1,6 @@
 using System.Numerics;
 using Manaweave.Engine;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Boards;
@@ -10,6 +11,7 @@ public sealed class ManaManager : Component
     public const string LEADERBOARD = "HighestTotalMana";
     public const string OUTDATED_MESSAGE = "您的版本不是最新, 不会计入排行榜,请及时更新!";
     public const string OUTDATED_BUTTON = "知道了";
+    public const string NO_TICKET_MESSAGE = "暂时连不上排行榜服务, 本局成绩不会计入排行榜";
 
     public static ManaManager? Ins;
 
@@ -31,8 +33,8 @@ public sealed class ManaManager : Component
         }
     }
 
-    /// <summary>The stored mana as last set during the run (0 if it never changed); reading it reports it.</summary>
-    public float MaxManaLeaderboard => LeaderboardRule.Report(LEADERBOARD, _maxManaLeaderboard);
+    /// <summary>The stored mana as last set during the run (0 if it never changed): a run's value for its leaderboard.</summary>
+    public float MaxManaLeaderboard => _maxManaLeaderboard;
 
     /// <summary>Where the stored-mana label stands in the world: the flying numbers end there.</summary>
     public Vector2 ManaPos
@@ -73,6 +75,11 @@ public sealed class ManaManager : Component
         if (!GameManager.UpToDate)
         {
             ConfirmPanel.InitOnceChoice(OUTDATED_MESSAGE, OUTDATED_BUTTON, null);
+        }
+        else if (GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && RunSession.Current is { HasTicket: false })
+        {
+            // A Hard run that would count, but the service gave it no ticket: say so before it starts.
+            ConfirmPanel.InitOnceChoice(NO_TICKET_MESSAGE, OUTDATED_BUTTON, null);
         }
     }
 

@@ -1,12 +1,13 @@
 using Manaweave.Engine;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
 
 /// <summary>
 /// The online side's one-button messages, one at a time: a message that arrives while another of
-/// them is open waits for it to be closed instead of replacing it, and the same message is never
-/// queued twice.
+/// them is open waits for it to be closed instead of replacing it, and the same message (text and
+/// button) is never queued twice; a second one with an action of its own adds the action to it.
 /// </summary>
 /// <remarks>
 /// An open message is marked by a bare object of the current scene, so a scene load (which takes
@@ -15,6 +16,8 @@ namespace Manaweave.Game.Online;
 /// after the caller's, and must not hide the message that follows. From the press on, the pressed
 /// message no longer counts as open: a retry that fails at once (inside the button's own action, or
 /// before the panel has settled) shows the same message again instead of being taken for a copy.
+/// A message comes from outside a run, so during one it goes through the run's outside feed and
+/// into its record.
 /// </remarks>
 public static class OnlineMessages
 {
@@ -26,20 +29,46 @@ public static class OnlineMessages
 
     public static int WaitingCount => _waiting.Count;
 
-    public static void Show(string content, string button, Action? action)
+    public static void Show(string content, string button, Action? action) =>
+        OutsideFeed.Post(RunEvent.OnlineMessage(content, button), () => ShowNow(content, button, action));
+
+    /// <summary>What <see cref="Show"/> does once the message is let through: shows it, or queues it behind the open one.</summary>
+    public static void ShowNow(string content, string button, Action? action)
     {
-        var message = new Message(content, button, action);
+        var same = IsShowing && _open is { } open && open.Is(content, button) ? open : _waiting.FirstOrDefault(m => m.Is(content, button));
+        if (same != null)
+        {
+            same.Add(action);
+            return;
+        }
+
+        var message = new Message(content, button);
+        message.Add(action);
         if (IsShowing)
         {
-            if (_open != message && !_waiting.Contains(message))
-            {
-                _waiting.Enqueue(message);
-            }
-
+            _waiting.Enqueue(message);
             return;
         }
 
         Open(message);
+    }
+
+    /// <summary>A run begins: the messages waiting from before it go through its feed, in their order.</summary>
+    internal static void HandOverWaiting()
+    {
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var m in waiting)
+        {
+            OutsideFeed.Post(RunEvent.OnlineMessage(m.Content, m.Button), () =>
+            {
+                ShowNow(m.Content, m.Button, null);
+                foreach (var action in m.Actions)
+                {
+                    ShowNow(m.Content, m.Button, action);
+                }
+            });
+        }
     }
 
     internal static void ResetClassState()
@@ -57,7 +86,10 @@ public static class OnlineMessages
         ConfirmPanel.InitOnceChoice(message.Content, message.Button, () =>
         {
             _open = null;
-            message.Action?.Invoke();
+            foreach (var action in message.Actions.ToArray())
+            {
+                action();
+            }
             if (SynchronizationContext.Current is { } mainThread)
             {
                 mainThread.Post(_ => AfterClose(), null);
@@ -81,5 +113,22 @@ public static class OnlineMessages
         }
     }
 
-    private sealed record Message(string Content, string Button, Action? Action);
+    private sealed class Message(string content, string button)
+    {
+        public string Content { get; } = content;
+
+        public string Button { get; } = button;
+
+        public List<Action> Actions { get; } = [];
+
+        public bool Is(string content, string button) => Content == content && Button == button;
+
+        public void Add(Action? action)
+        {
+            if (action != null && !Actions.Contains(action))
+            {
+                Actions.Add(action);
+            }
+        }
+    }
 }

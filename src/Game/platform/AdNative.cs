@@ -11,6 +11,12 @@ public sealed class AdNative
 {
     public void LoadRewardVideoAd(AdSlot slot, IRewardVideoAdListener listener)
     {
+        // A played-back run answers from its record; a recorded one records the answers.
+        if (Runs.RunAdverts.Intercept(slot, ref listener))
+        {
+            return;
+        }
+
         // Answers go through the runtime's main-thread queue, so they arrive inside a frame.
         var main = Engine.Runtime.Current?.MainThread;
         if (main is null)

@@ -1,5 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
 
 namespace Manaweave.Game.Rewards;
 
@@ -12,13 +13,18 @@ public sealed partial class AdManager
 
         public RewardAdInteractionListener(AdManager adManager) => _adManager = adManager;
 
-        public void OnAdShow() => Log.Info("rewardVideoAd show");
+        public void OnAdShow()
+        {
+            Log.Info("rewardVideoAd show");
+            RunSession.Observe(new RunEvent(RunEventKind.AdShown));
+        }
 
         public void OnAdVideoBarClick() => Log.Info("rewardVideoAd bar click");
 
         public void OnAdClose()
         {
             Log.Info("rewardVideoAd close");
+            RunSession.Observe(new RunEvent(RunEventKind.AdClosed));
             _adManager._androidRewardVd = null;
         }
 
@@ -27,6 +33,7 @@ public sealed partial class AdManager
         public void OnVideoComplete()
         {
             Log.Info("rewardVideoAd complete");
+            RunSession.Observe(new RunEvent(RunEventKind.AdCompleted));
             if (_adManager.AdCover.Exists())
             {
                 _adManager.AdCover.SetActive(false);
@@ -37,7 +44,10 @@ public sealed partial class AdManager
 
         public void OnVideoError() => Log.Error("rewardVideoAd error");
 
-        public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName) =>
+        public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName)
+        {
             Log.Info("verify:" + rewardVerify + " amount:" + rewardAmount + " name:" + rewardName);
+            RunSession.Observe(new RunEvent(RunEventKind.AdVerified, rewardAmount, rewardVerify ? 1 : 0, Text: rewardName));
+        }
     }
 }

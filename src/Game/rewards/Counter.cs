@@ -1,5 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Rewards;
@@ -55,22 +56,20 @@ public class Counter : Component
         // A finished run is celebrated a little: a fanfare and stars over the board.
         SoundEffectManager.Play("RunEnd");
         VFXManager.Ins.OrNone()?.Celebrate();
-        var content = Record();
-        ConfirmPanel.InitTwoChoices(content, "继续玩", "返回主菜单", Continue, BackToMainMenu);
+        var values = new RunValues(
+            ConjureManager.Ins.OrNone()?.MaxManaPerConjureLeaderboard ?? 0f,
+            ManaManager.Ins.OrNone()?.MaxManaLeaderboard ?? 0f,
+            ImpurityManager.Ins.OrNone()?.ImpurityLeaderboard ?? 0f);
+        ConfirmPanel.InitTwoChoices(Record(values), "继续玩", "返回主菜单", Continue, BackToMainMenu);
+        // The run's record ends here; a counted run is submitted with these values.
+        RunSession.RunEnded(values);
     }
 
-    // Each of the three reads also submits its record on a counted run, so they are read once,
-    // in this order.
-    private static string Record()
-    {
-        var perConjure = ConjureManager.Ins.OrNone()?.MaxManaPerConjureLeaderboard ?? 0f;
-        var mana = ManaManager.Ins.OrNone()?.MaxManaLeaderboard ?? 0f;
-        var impurity = ImpurityManager.Ins.OrNone()?.ImpurityLeaderboard ?? 0f;
-        return "您已放置100个宝石"
-            + "\n最高祈求: " + NumberText.F0(perConjure)
-            + "\n最高魔力: " + NumberText.F0(mana)
-            + "\n最高混浊: " + NumberText.F0(impurity);
-    }
+    private static string Record(RunValues values) =>
+        "您已放置100个宝石"
+        + "\n最高祈求: " + NumberText.F0(values.PerConjure)
+        + "\n最高魔力: " + NumberText.F0(values.TotalMana)
+        + "\n最高混浊: " + NumberText.F0(values.Impurity);
 
     private static void Continue()
     {

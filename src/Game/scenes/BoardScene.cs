@@ -1,7 +1,9 @@
+using Manaweave.Engine;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Scenes;
@@ -16,6 +18,9 @@ public static class BoardScene
 {
     public static void Build()
     {
+        // The run begins before anything of the scene wakes: its seed, its conditions, its record.
+        RunSession.BoardSceneStarting();
+        new SceneObject("RunSession").AddComponent<RunSessionHook>();
         var canvas = SceneCanvas.Build();
         var camera = SceneCamera.Build();
         CameraEffectsBuilder.Build(camera);
@@ -33,5 +38,13 @@ public static class BoardScene
         EffectsBuilder.Build();
         RunButtonsBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
+        if (RunSession.Current is { PlacedBefore: > 0 } run)
+        {
+            new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = run.PlacedBefore);
+        }
+        if (RunSession.Current is { FullBoard: true })
+        {
+            new SceneObject(nameof(FullBoard)).AddComponent<FullBoard>();
+        }
     }
 }

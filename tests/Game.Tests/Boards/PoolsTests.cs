@@ -1,5 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Boards;
@@ -59,15 +60,18 @@ public class PoolsTests
         Assert.Equal(0.3f, run.Impurity.ImpurityRatio, 5);
     }
 
+    // The notice the run opens with: out of date, or a Hard run the service gave no ticket.
     [Theory]
-    [InlineData(Tier.Hard, true, true)]
-    [InlineData(Tier.Hard, false, false)]
-    [InlineData(Tier.Normal, true, false)]
-    [InlineData(Tier.Easy, true, false)]
-    public void Only_an_up_to_date_hard_run_counts_for_the_leaderboards(Tier tier, bool upToDate, bool counts)
+    [InlineData(Tier.Hard, true, true, true, null)]
+    [InlineData(Tier.Hard, true, false, false, ManaManager.NO_TICKET_MESSAGE)]
+    [InlineData(Tier.Hard, false, true, false, ManaManager.OUTDATED_MESSAGE)]
+    [InlineData(Tier.Normal, true, false, false, null)]
+    [InlineData(Tier.Easy, true, true, false, null)]
+    public void Only_an_up_to_date_hard_run_with_a_ticket_counts_for_the_leaderboards(Tier tier, bool upToDate, bool ticket, bool counts, string? notice)
     {
-        using var run = new BoardRun(tier, upToDate);
+        using var run = new BoardRun(tier, upToDate, before: () => RunSession.PendingTicket = ticket ? new RunTicket("ticket", 7) : null);
         Assert.Equal(counts, LeaderboardRule.Counts);
+        Assert.Equal(notice, run.Notice);
         run.Impurity.ChangeImpurity(7f);
         Assert.Equal(7f, run.Impurity.ImpurityLeaderboard);
     }

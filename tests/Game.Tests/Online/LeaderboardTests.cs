@@ -13,36 +13,6 @@ public sealed class LeaderboardTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _backend.DisposeAsync();
 
-    [Theory]
-    [InlineData(Tier.Hard, true, true)]
-    [InlineData(Tier.Hard, false, false)]
-    [InlineData(Tier.Normal, true, false)]
-    [InlineData(Tier.Easy, true, false)]
-    public void Only_a_Hard_run_of_an_up_to_date_installation_submits_and_its_values_replace_earlier_ones(Tier tier, bool upToDate, bool submits)
-    {
-        using var world = SignedIn();
-        var token = StoredToken();
-        SetRun(tier, upToDate);
-        foreach (var board in LeaderboardManager.StartingBoards)
-        {
-            Assert.Equal(1000f, LeaderboardRule.Report(board, 1000f));
-        }
-
-        world.Pump(() => AllEqual(token, submits ? 1000 : 0), 5);
-
-        foreach (var board in LeaderboardManager.StartingBoards)
-        {
-            Assert.Equal(42.5f, LeaderboardRule.Report(board, 42.5f));
-        }
-
-        world.Pump(() => AllEqual(token, submits ? 42.5 : 0), 5);
-
-        foreach (var board in LeaderboardManager.StartingBoards)
-        {
-            Assert.Equal(submits ? 42.5 : 0, Sync(() => _backend.ValueAsync(token, board)));
-        }
-    }
-
     [Fact]
     public void A_board_of_three_rows_shows_places_one_to_three_and_hides_the_other_rows()
     {

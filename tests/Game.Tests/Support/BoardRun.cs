@@ -38,9 +38,13 @@ public sealed class BoardRun : IDisposable
         var middle = SceneObject.Find("Middle")?.GetComponent<Button>();
         if (middle != null && middle.IsActiveAndEnabled)
         {
+            Notice = SceneObject.Find("Content")?.GetComponent<Label>()?.Text;
             Host.PressControl(middle);
         }
     }
+
+    /// <summary>The notice the run opened with (acknowledged), if any.</summary>
+    public string? Notice { get; private set; }
 
     public HeadlessHost Host { get; }
 

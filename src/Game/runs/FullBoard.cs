@@ -3,12 +3,13 @@ using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Platform;
 
-namespace Manaweave.Desktop.App;
+namespace Manaweave.Game.Runs;
 
 /// <summary>
 /// For test drivers (<c>--full-board</c>): puts a gem on every cell when the board scene starts,
 /// every kind and rarity in turn, the producing ones with some power already, so that a driver
 /// sees a full board conjure. The cells place them as a drop would (each counts as a placement).
+/// It is one of the run's conditions, so a replay fills the board too; such a run never counts.
 /// </summary>
 public sealed class FullBoard : Component
 {

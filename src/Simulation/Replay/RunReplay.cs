@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Manaweave.Game;
+using Manaweave.Game.Runs;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Simulation.Replay;
+
+/// <summary>
+/// Replays a stored run headless through the real board scene and its rules, from the record
+/// alone, and says whether the run's end panel shows the values the record claims. This is what
+/// the service's verifier runs (in a process of its own, see <see cref="ReplayChild"/>); the
+/// window plays the same record back through the same <see cref="RunPlayback"/>.
+/// </summary>
+/// <remarks>
+/// The runtime and the game's class-level state are one per process, so one replay runs at a
+/// time in a process; a service that verifies in parallel runs each replay in a child process.
+/// </remarks>
+public static class RunReplay
+{
+    private const int CHECK_EVERY_FRAMES = 512;
+
+    private static readonly Lock Gate = new();
+
+    public static ReplayResult Replay(ReadOnlySpan<byte> stored, ReplayLimits? limits = null)
+    {
+        RunRecord record;
+        try
+        {
+            record = RunRecord.Decode(stored);
+        }
+        catch (RunRecordException e)
+        {
+            return ReplayResult.Refused("the record cannot be read: " + e.Message);
+        }
+        return Replay(record, limits);
+    }
+
+    public static ReplayResult Replay(RunRecord record, ReplayLimits? limits = null)
+    {
+        limits ??= ReplayLimits.Default;
+        lock (Gate)
+        {
+            var clock = Stopwatch.StartNew();
+            ClassState.Reset();
+            var quiet = Log.ToConsole;
+            Log.ToConsole = false;
+            try
+            {
+                return Run(record, limits, clock);
+            }
+            finally
+            {
+                Log.ToConsole = quiet;
+                ClassState.Reset();
+            }
+        }
+    }
+
+    private static ReplayResult Run(RunRecord record, ReplayLimits limits, Stopwatch clock)
+    {
+        var c = record.Conditions;
+        using var host = new HeadlessHost(c.ScreenWidth, c.ScreenHeight, 1f / 60f, limits.AssetRoot, seed: null)
+        {
+            ThrowOnErrors = false,
+        };
+        GameScenes.Register();
+        PersistentManagersBuilder.Build();
+        var playback = new RunPlayback(record);
+        RunSession.PlayNext(playback);
+        SceneManager.LoadSceneNow(GameScenes.BOARD);
+        string? failure = Failure(host.Runtime, 0);
+        while (failure is null && playback.StepFrame())
+        {
+            failure = Failure(host.Runtime, playback.Frame);
+            if (failure is null && playback.Frame % CHECK_EVERY_FRAMES == 0 && clock.Elapsed > limits.Time)
+            {
+                failure = $"the replay took longer than {limits.Time.TotalSeconds:0} s (stopped at frame {playback.Frame} of {record.FrameCount})";
+            }
+        }
+        var reason = failure ?? playback.Divergence;
+        if (reason is null && record.Claimed is { } claimed && playback.Replayed is { } replayed && !claimed.SameAs(replayed))
+        {
+            reason = $"the end panel shows {replayed}, the record claims {claimed}";
+        }
+        if (reason is null && playback.Replayed is null)
+        {
+            reason = "the replay never reached the end panel";
+        }
+        return new ReplayResult
+        {
+            Verified = reason is null,
+            Reason = reason,
+            Claimed = record.Claimed,
+            Replayed = playback.Replayed,
+            Conditions = c,
+            Frames = playback.Frame,
+            RunSeconds = playback.Seconds,
+            ReplaySeconds = clock.Elapsed.TotalSeconds,
+        };
+    }
+
+    // The rules threw: an honest run never makes them, so the record is refused with the error.
+    private static string? Failure(Runtime runtime, int frame)
+    {
+        if (!runtime.HasErrors)
+        {
+            return null;
+        }
+        var error = runtime.TakeErrors()[0];
+        return $"the game failed at frame {frame}: {error.GetBaseException().Message}";
+    }
+}

@@ -1,0 +1,39 @@
+using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
+
+namespace Manaweave.Simulation.Tests.Support;
+
+/// <summary>Two runs played once for a test class: a plain one, and one that watches the advert and gets an online message.</summary>
+public sealed class RecordedRuns
+{
+    public RecordedRuns()
+    {
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("plain", 424242)) { HoldAfterPlacements = 10 })
+        {
+            Plain = run.PlayToEnd();
+            HoldReleaseFrame = run.HoldReleaseFrame;
+        }
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("eventful", 77), choiceSeed: 5) { TakesThirdCard = true })
+        {
+            var sent = false;
+            run.Between = r =>
+            {
+                if (!sent && r.Host.Runtime.Clock.FrameCount > 900)
+                {
+                    sent = true;
+                    // As an answer of the service would: from another thread, through the main thread's queue.
+                    var main = r.Host.Runtime.MainThread;
+                    Task.Run(() => main.Post(_ => OnlineMessages.Show("服务器维护通知", "知道了", null), null)).Wait();
+                }
+            };
+            Eventful = run.PlayToEnd();
+        }
+    }
+
+    public byte[] Plain { get; }
+
+    /// <summary>The plain run's frame in which a gem held until its removal was let go.</summary>
+    public int HoldReleaseFrame { get; }
+
+    public byte[] Eventful { get; }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Engine.Hosting;
+using Manaweave.Game;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
+using Manaweave.Game.Scenes;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Simulation.Tests.Support;
+
+/// <summary>
+/// A small scripted player for tests (not a balance bot): it plays the real board scene through
+/// the real input path of the headless host, condensing whenever it can pay, picking one of the
+/// two open cards (seeded), and dragging the picked gem onto the first empty cell. With
+/// <see cref="FastConfig"/> a Hard run reaches its end panel in about a minute of game time.
+/// </summary>
+public sealed class ScriptedRun : IDisposable
+{
+    private readonly Random _choices;
+
+    public ScriptedRun(RunConfig config, RunTicket? ticket, int choiceSeed = 1, int width = 1280, int height = 720,
+        Tier tier = Tier.Hard, bool upToDate = true, float frame = 1f / 60f)
+    {
+        _choices = new Random(choiceSeed);
+        ClassState.Reset();
+        Log.ToConsole = false;
+        Host = new HeadlessHost(width, height, frame, seed: null);
+        GameScenes.Register();
+        PersistentManagersBuilder.Build();
+        config.Apply();
+        var difficulty = DifficultySets.Get(tier);
+        GameManager.Ins!.Difficulty = difficulty;
+        GameManager.Ins.SetDuraLost(difficulty.DurabilityLost);
+        GameManager.UpToDate = upToDate;
+        AdSlotSettings.Current = AdSlotSettings.Load(AppContext.BaseDirectory);
+        RunSession.PendingTicket = ticket;
+        RunSession.Finished += (bytes, _, values) => (Record, Values) = (bytes, values);
+        SceneManager.LoadScene(GameScenes.BOARD);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>The stored record, once the end panel has opened.</summary>
+    public byte[]? Record { get; private set; }
+
+    public RunValues Values { get; private set; }
+
+    /// <summary>Something to do between actions (an outside event, a press of the advert's cover).</summary>
+    public Action<ScriptedRun>? Between { get; set; }
+
+    /// <summary>Watches the advert whenever a video is ready, and then picks the third card.</summary>
+    public bool TakesThirdCard { get; set; }
+
+    /// <summary>After this many placements, presses a placed gem and holds it until it is removed (once).</summary>
+    public int? HoldAfterPlacements { get; set; }
+
+    /// <summary>The record's frame (from 1) in which the hold of <see cref="HoldAfterPlacements"/> was let go.</summary>
+    public int HoldReleaseFrame { get; private set; }
+
+    /// <summary>Plays until the end panel opens; the stored record.</summary>
+    public byte[] PlayToEnd(int maxFrames = 60 * 60 * 30)
+    {
+        Gem? inHand = null;
+        while (Record is null)
+        {
+            if (Host.Runtime.Clock.FrameCount > maxFrames)
+            {
+                throw new InvalidOperationException($"the scripted run did not end within {maxFrames} frames ({Counter.Count} placed)");
+            }
+            Between?.Invoke(this);
+            if (HoldAfterPlacements == Counter.Count && HoldReleaseFrame == 0 && inHand is { IsPlaced: true } placed && !placed.IsDestroying)
+            {
+                HoldUntilRemoved(placed);
+                inHand = null;
+            }
+            else if (ConfirmPanel.IsOpen)
+            {
+                Host.PressControl(SceneObject.Find("Middle")!.GetComponent<Button>()!);
+            }
+            else if (SceneObject.Find("HouseAdvert")?.GetComponent<HouseAdvertPlayer>() is { } advert)
+            {
+                if (advert.IsCompleted)
+                {
+                    Host.PressControl(advert.CloseButton!);
+                }
+                else
+                {
+                    Host.Step(30);
+                }
+            }
+            else if (RewardList.Ins!.SceneObject.ActiveSelf && TakesThirdCard && RewardList.Ins.Cover!.SceneObject.ActiveSelf
+                && AdManager.Ins!.HeldVideo is { Downloaded: true })
+            {
+                Host.PressControl(RewardList.Ins.Cover.GetComponent<Button>()!);
+            }
+            else if (RewardList.Ins!.SceneObject.ActiveSelf)
+            {
+                var third = TakesThirdCard && !RewardList.Ins.Cover!.SceneObject.ActiveSelf;
+                var card = third ? 2 : _choices.Next(2);
+                inHand = RewardList.Ins.Rewards[card].OfferedGem;
+                Host.PressControl(RewardList.Ins.Rewards[card].GetComponent<Button>()!);
+            }
+            else if (inHand.Exists() && !inHand!.IsPlaced && EmptyCell() is { } cell)
+            {
+                Host.DragWorld(inHand.Transform.Position, cell.Transform.Position);
+                Host.Step();
+            }
+            else if (!inHand.Exists() || inHand!.IsPlaced)
+            {
+                inHand = null;
+                if (CondenseManager.Ins!.CondenseCost <= ManaManager.Ins!.TotalMana)
+                {
+                    Host.PressControl(CondenseManager.Ins.GetComponent<Button>()!);
+                }
+                else
+                {
+                    Host.Step(15);
+                }
+            }
+            else
+            {
+                Host.Step(15);
+            }
+        }
+        return Record!;
+    }
+
+    // Down on the gem, frames until the hold removes it, then up in the frame after: a release one
+    // frame earlier would have kept the gem.
+    private void HoldUntilRemoved(Gem gem)
+    {
+        var start = RunSession.Current!.StartFrame;
+        Host.PointerDown(Host.ScreenPoint(gem.Transform.Position));
+        while (!gem.IsDestroying && gem.Exists())
+        {
+            Host.Step();
+        }
+        Host.Runtime.PostPointer(PointerAction.Up, Host.Runtime.CaptureInput().PressPosition);
+        Host.Step();
+        HoldReleaseFrame = Host.Runtime.Clock.FrameCount - start;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ClassState.Reset();
+    }
+
+    private static Cell? EmptyCell()
+    {
+        foreach (var cell in Board.GetAllCell())
+        {
+            if (!cell.CellGem.Exists())
+            {
+                return cell;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Gems that burn away at their third conjure and bring plenty of mana, so that a run of 100
+    /// placements is short; every kind appears in the draw.
+    /// </summary>
+    public static RunConfig FastConfig { get; } = new(
+        [
+            new GemData(10, 12, 260, "基础宝石", 1e6f, 2e6f, 3e6f, 4e6f),
+            new GemData(10, 12, 260, "邪恶宝石", 1e4f, 2e4f, 3e4f, 4e4f),
+            new GemData(10, 12, 260, "领袖宝石", 0, 0, 0, 0),
+            new GemData(10, 12, 260, "协同宝石", 0, 0, 0, 0),
+            new GemData(10, 12, 260, "孤独宝石", 1e6f, 2e6f, 3e6f, 4e6f),
+            new GemData(10, 12, 260, "容纳宝石", 5, 10, 15, 20),
+            new GemData(10, 12, 260, "幸运宝石", 0.1f, 0.2f, 0.3f, 0.4f),
+            new GemData(10, 12, 260, "净化宝石", -1, -2, -3, -4),
+            new GemData(10, 12, 260, "节约宝石", 0.01f, 0.02f, 0.03f, 0.04f),
+            new GemData(10, 12, 260, "守护宝石", 0.01f, 0.02f, 0.03f, 0.04f),
+        ],
+        2, 10, 30);
+}
