@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
+using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 
 namespace Manaweave.Contracts.Json;
@@ -23,6 +24,10 @@ namespace Manaweave.Contracts.Json;
 [JsonSerializable(typeof(StatisticsAnswer))]
 [JsonSerializable(typeof(BoardResultsAnswer))]
 [JsonSerializable(typeof(Dictionary<string, RecordValue>))]
+[JsonSerializable(typeof(RunTicketRequest))]
+[JsonSerializable(typeof(RunTicketAnswer))]
+[JsonSerializable(typeof(RunAnswer))]
+[JsonSerializable(typeof(WatchableRunsAnswer))]
 public sealed partial class ContractsJsonContext : JsonSerializerContext
 {
 }

@@ -27,4 +27,10 @@ public static class ApiLimits
 
     /// <summary>Largest accepted request body in bytes.</summary>
     public const int MaxBodyBytes = 64 * 1024;
+
+    /// <summary>Largest accepted run record (a stored, compressed record; hours of play are far below it).</summary>
+    public const int MaxRunRecordBytes = 2 * 1024 * 1024;
+
+    public const int MaxTicketIdLength = 64;
+    public const int MaxVersionLength = 64;
 }

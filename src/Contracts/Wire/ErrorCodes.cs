@@ -21,6 +21,18 @@ public static class ErrorCodes
     /// <summary>404: no such record, user, board or board version.</summary>
     public const string NotFound = "not_found";
 
+    /// <summary>403: a board that takes only verified runs was written directly (submit the run's record instead).</summary>
+    public const string VerificationRequired = "verification_required";
+
+    /// <summary>409: no ticket for this version or configuration (the game is not the service's, or its records changed).</summary>
+    public const string TicketRefused = "ticket_refused";
+
+    /// <summary>409: the ticket is unknown, another user's, used already or expired.</summary>
+    public const string TicketInvalid = "ticket_invalid";
+
+    /// <summary>422: the record cannot be read or is not the ticket's run; it is kept, rejected, for the operator.</summary>
+    public const string RecordRefused = "record_refused";
+
     /// <summary>409: the user name is taken; sign up again with other credentials.</summary>
     public const string UsernameTaken = "username_taken";
 

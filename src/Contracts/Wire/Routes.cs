@@ -39,6 +39,24 @@ public static class Routes
     /// <summary>GET (session) with version, skip, limit, keys → <see cref="Leaderboards.BoardResultsAnswer"/>.</summary>
     public const string BoardAroundMe = "/v1/leaderboards/{statisticName}/around-me";
 
+    /// <summary>POST <see cref="Runs.RunTicketRequest"/> (session) → 201 <see cref="Runs.RunTicketAnswer"/>.</summary>
+    public const string RunTickets = "/v1/runs/tickets";
+
+    /// <summary>PUT a run's stored record as application/octet-stream (session) → 202 <see cref="Runs.RunAnswer"/>.</summary>
+    public const string RunTicketRecord = "/v1/runs/tickets/{ticketId}/record";
+
+    /// <summary>GET (session) → the user's latest submitted <see cref="Runs.RunAnswer"/>, or 404.</summary>
+    public const string MyLatestRun = "/v1/runs/mine/latest";
+
+    /// <summary>GET a verified run's record, application/octet-stream (app).</summary>
+    public const string RunRecord = "/v1/runs/{runId}/record";
+
+    /// <summary>GET with <see cref="QueryUsers"/> → <see cref="Runs.WatchableRunsAnswer"/> (app).</summary>
+    public const string BoardRuns = "/v1/leaderboards/{statisticName}/runs";
+
+    /// <summary>User ids, comma-separated (at most <see cref="ApiLimits.MaxLimit"/>).</summary>
+    public const string QueryUsers = "users";
+
     public const string QueryVersion = "version";
     public const string QuerySkip = "skip";
     public const string QueryLimit = "limit";
@@ -50,6 +68,13 @@ public static class Routes
 
     public static string RecordPath(string className, string objectId) =>
         $"/v1/records/{Uri.EscapeDataString(className)}/{Uri.EscapeDataString(objectId)}";
+
+    public static string RunTicketRecordPath(string ticketId) => $"/v1/runs/tickets/{Uri.EscapeDataString(ticketId)}/record";
+
+    public static string RunRecordPath(long runId) => $"/v1/runs/{runId}/record";
+
+    public static string BoardRunsPath(string statisticName, IEnumerable<long> userIds) =>
+        $"/v1/leaderboards/{Uri.EscapeDataString(statisticName)}/runs?{QueryUsers}={string.Join(',', userIds)}";
 
     public static string UserStatisticsPath(long userId) => $"/v1/users/{userId}/statistics";
 

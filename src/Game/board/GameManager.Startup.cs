@@ -1,6 +1,7 @@
 using Manaweave.Engine;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Boards;
@@ -27,20 +28,20 @@ public sealed partial class GameManager
     /// <summary>Pause between quiet retries of an announcement that could not be fetched.</summary>
     public const float ANNOUNCEMENT_RETRY_SECONDS = 10f;
 
-    // The kinds in the order they are fetched, with the key that names each in the "GameConfig"
-    // record (the Speeder's key is "Speed").
+    // The kinds in the order they are fetched, under the keys that name them in the "GameConfig"
+    // record (RunConfig.RecordKeys: the Speeder's key is "Speed"), with where each is stored.
     private static readonly IReadOnlyList<(string Key, Action<GemData> Store)> Kinds =
     [
-        ("Basic", d => GameConfig.Basic = d),
-        ("Evil", d => GameConfig.Evil = d),
-        ("Leader", d => GameConfig.Leader = d),
-        ("Leecher", d => GameConfig.Leecher = d),
-        ("Loner", d => GameConfig.Loner = d),
-        ("ImpurityTank", d => GameConfig.ImpurityTank = d),
-        ("LuckEnhancer", d => GameConfig.LuckEnhancer = d),
-        ("Purifier", d => GameConfig.Purifier = d),
-        ("Saving", d => GameConfig.Saving = d),
-        ("Speed", d => GameConfig.Speeder = d),
+        (RunConfig.RecordKeys[0], d => GameConfig.Basic = d),
+        (RunConfig.RecordKeys[1], d => GameConfig.Evil = d),
+        (RunConfig.RecordKeys[2], d => GameConfig.Leader = d),
+        (RunConfig.RecordKeys[3], d => GameConfig.Leecher = d),
+        (RunConfig.RecordKeys[4], d => GameConfig.Loner = d),
+        (RunConfig.RecordKeys[5], d => GameConfig.ImpurityTank = d),
+        (RunConfig.RecordKeys[6], d => GameConfig.LuckEnhancer = d),
+        (RunConfig.RecordKeys[7], d => GameConfig.Purifier = d),
+        (RunConfig.RecordKeys[8], d => GameConfig.Saving = d),
+        (RunConfig.RecordKeys[9], d => GameConfig.Speeder = d),
     ];
 
     private static TaskCompletionSource _connected = NewSignal();
@@ -144,7 +145,7 @@ public sealed partial class GameManager
             {
                 var id = RecordValues.Text(config, key);
                 var gem = await BackendClient.Current!.FetchAsync(GEM_DATA_CLASS, id);
-                store(ConvertToGemData(gem));
+                store(RecordValues.ToGemData(gem));
             }
 
             GameConfig.SSRProb = RecordValues.Number(config, "SSRProb");
@@ -166,19 +167,6 @@ public sealed partial class GameManager
         var pressed = NewSignal();
         OnlineMessages.Show(OnlineTexts.CONFIG_FAILED, OnlineTexts.RECONNECT, () => pressed.TrySetResult());
         return pressed.Task;
-    }
-
-    private static GemData ConvertToGemData(BackendObject gem)
-    {
-        var min = RecordValues.Number(gem, "ImpurityMin");
-        var max = RecordValues.Number(gem, "ImpurityMax");
-        var durability = RecordValues.Number(gem, "Durability");
-        var gemName = RecordValues.Text(gem, "GemName");
-        var n = RecordValues.Number(gem, "N");
-        var r = RecordValues.Number(gem, "R");
-        var sr = RecordValues.Number(gem, "SR");
-        var ssr = RecordValues.Number(gem, "SSR");
-        return new GemData(min, max, durability, gemName, n, r, sr, ssr);
     }
 
     private async Task GetAnnouncement()

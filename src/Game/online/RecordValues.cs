@@ -1,4 +1,5 @@
 using System.Globalization;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 
 namespace Manaweave.Game.Online;
@@ -9,6 +10,20 @@ namespace Manaweave.Game.Online;
 /// </summary>
 public static class RecordValues
 {
+    /// <summary>A "GemData" record as a kind's record: all eight keys are read and parsed before anything is built.</summary>
+    public static GemData ToGemData(BackendObject gem)
+    {
+        var min = Number(gem, "ImpurityMin");
+        var max = Number(gem, "ImpurityMax");
+        var durability = Number(gem, "Durability");
+        var gemName = Text(gem, "GemName");
+        var n = Number(gem, "N");
+        var r = Number(gem, "R");
+        var sr = Number(gem, "SR");
+        var ssr = Number(gem, "SSR");
+        return new GemData(min, max, durability, gemName, n, r, sr, ssr);
+    }
+
     public static string Text(BackendObject record, string key) =>
         record.Get(key) ?? throw new RecordException($"{record.ClassName} {record.ObjectId} has no \"{key}\"");
 

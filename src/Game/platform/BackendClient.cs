@@ -6,6 +6,7 @@ using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
+using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 
 namespace Manaweave.Game.Platform;
@@ -271,8 +272,69 @@ public sealed class BackendClient : IDisposable
         }
     }
 
+    /// <summary>A ticket for a run that counts: the seed to play it with.</summary>
+    public async Task<RunTicketAnswer> RequestRunTicketAsync(BackendUser? user, string gameVersion, string configFingerprint)
+    {
+        var request = new RunTicketRequest(gameVersion, configFingerprint);
+        return await SendAsUserAsync(SignedIn(user), HttpMethod.Post, Routes.RunTickets,
+            () => JsonContent.Create(request, ContractsJsonContext.Default.RunTicketRequest), ContractsJsonContext.Default.RunTicketAnswer);
+    }
+
+    /// <summary>Submits a run's stored record under its ticket; the service queues it for verification.</summary>
+    public async Task<RunAnswer> SubmitRunAsync(BackendUser? user, string ticketId, byte[] record) =>
+        await SendAsUserAsync(SignedIn(user), HttpMethod.Put, Routes.RunTicketRecordPath(ticketId), () =>
+        {
+            var body = new ByteArrayContent(record);
+            body.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/octet-stream");
+            return body;
+        }, ContractsJsonContext.Default.RunAnswer);
+
+    /// <summary>The player's latest submitted run; null when there is none.</summary>
+    public async Task<RunAnswer?> LatestRunAsync(BackendUser? user)
+    {
+        try
+        {
+            return await SendAsUserAsync(SignedIn(user), HttpMethod.Get, Routes.MyLatestRun, () => null, ContractsJsonContext.Default.RunAnswer);
+        }
+        catch (BackendException e) when (e.Code == ErrorCodes.NotFound)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Of these users, those with a verified run to watch on the board: user id → run id.</summary>
+    public async Task<Dictionary<long, long>> WatchableRunsAsync(string board, IReadOnlyCollection<long> userIds)
+    {
+        if (userIds.Count == 0)
+        {
+            return [];
+        }
+
+        var answer = await SendAsync(HttpMethod.Get, Routes.BoardRunsPath(board, userIds), null, null, ContractsJsonContext.Default.WatchableRunsAnswer);
+        return (answer.Runs ?? throw BadAnswer("the runs answer came without its runs")).ToDictionary(r => r.UserId, r => r.RunId);
+    }
+
+    /// <summary>A verified run's stored record.</summary>
+    public async Task<byte[]> DownloadRunAsync(long runId) => await SendForBytesAsync(HttpMethod.Get, Routes.RunRecordPath(runId), null, null);
+
+    private static BackendUser SignedIn(BackendUser? user) =>
+        user is { IsSignedIn: true } ? user : throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
+
     private async Task<T> SendAsync<T>(HttpMethod method, string path, HttpContent? body, string? token, JsonTypeInfo<T> answerType)
         where T : class
+    {
+        var bytes = await SendForBytesAsync(method, path, body, token).ConfigureAwait(false);
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, answerType) ?? throw BadAnswer("the backend answered with nothing");
+        }
+        catch (JsonException e)
+        {
+            throw new BackendException(BackendFailure.BadAnswer, $"the backend's answer is not readable: {e.Message}", null, e);
+        }
+    }
+
+    private async Task<byte[]> SendForBytesAsync(HttpMethod method, string path, HttpContent? body, string? token)
     {
         using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = body };
         if (token is not null)
@@ -296,10 +358,10 @@ public sealed class BackendClient : IDisposable
 
         using (response)
         {
-            string text;
+            byte[] bytes;
             try
             {
-                text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
@@ -308,17 +370,10 @@ public sealed class BackendClient : IDisposable
 
             if (!response.IsSuccessStatusCode)
             {
-                throw Refusal(response.StatusCode, text);
+                throw Refusal(response.StatusCode, System.Text.Encoding.UTF8.GetString(bytes));
             }
 
-            try
-            {
-                return JsonSerializer.Deserialize(text, answerType) ?? throw BadAnswer("the backend answered with nothing");
-            }
-            catch (JsonException e)
-            {
-                throw new BackendException(BackendFailure.BadAnswer, $"the backend's answer is not readable: {e.Message}", null, e);
-            }
+            return bytes;
         }
     }
 

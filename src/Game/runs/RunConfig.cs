@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
+using Manaweave.Game.Platform;
 
 namespace Manaweave.Game.Runs;
 
@@ -32,6 +34,25 @@ public sealed class RunConfig : IEquatable<RunConfig>
     public float SRProb { get; }
 
     public float RProb { get; }
+
+    /// <summary>The keys of the "GameConfig" record that name each kind's "GemData" record, in the fetch order (the Speeder's is "Speed").</summary>
+    public static IReadOnlyList<string> RecordKeys { get; } =
+        ["Basic", "Evil", "Leader", "Leecher", "Loner", "ImpurityTank", "LuckEnhancer", "Purifier", "Saving", "Speed"];
+
+    /// <summary>
+    /// The configuration the game reads from these records, exactly as its start-up reads it (each
+    /// value through its text form): what the service gives a ticket.
+    /// </summary>
+    public static RunConfig FromRecords(BackendObject config, Func<string, BackendObject?> gemData)
+    {
+        var kinds = new GemData[KIND_COUNT];
+        for (var i = 0; i < KIND_COUNT; i++)
+        {
+            var id = RecordValues.Text(config, RecordKeys[i]);
+            kinds[i] = RecordValues.ToGemData(gemData(id) ?? throw new RecordException($"GemData {id} ({RecordKeys[i]}) is missing"));
+        }
+        return new RunConfig(kinds, RecordValues.Number(config, "SSRProb"), RecordValues.Number(config, "SRProb"), RecordValues.Number(config, "RProb"));
+    }
 
     /// <summary>The table as it stands now.</summary>
     public static RunConfig Capture() => new(

@@ -2,6 +2,7 @@ using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
 using Microsoft.Extensions.Options;
 
@@ -24,6 +25,13 @@ public static class LeaderboardEndpoints
                 if (!double.IsFinite(value))
                 {
                     throw ApiRefusal.Invalid($"the value of {name} is not finite");
+                }
+                // A run's values reach its boards only through its verified record; the zero that
+                // makes a player's row exist can never raise a value, so it stays allowed.
+                if (settings.Value.Verification.Enabled && RunBoards.All.Contains(name) && (body.Overwrite || value != 0))
+                {
+                    throw new ApiRefusal(StatusCodes.Status403Forbidden, ErrorCodes.VerificationRequired,
+                        $"{name} takes only verified runs: submit the run's record with its ticket");
                 }
             }
             // The session is checked by the write itself (in its one round trip on PostgreSQL), so after the body.

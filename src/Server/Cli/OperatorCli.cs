@@ -38,6 +38,8 @@ public static class OperatorCli
                 "set-announcement" => await SetAnnouncementAsync(rest, output),
                 "import" => await ImportAsync(rest, output),
                 "remove-stats" => await RemoveStatsAsync(rest, output, errors),
+                "replay" => await RunCommands.ReplayAsync(rest, Console.OpenStandardInput(), output),
+                "verify-worker" => await RunCommands.VerifyWorkerAsync(rest),
                 _ => Unknown(command, errors),
             };
         }

@@ -21,6 +21,8 @@ public static class OperatorHelp
           set-announcement   set the announcement's text and the version games must have to count for the leaderboards
           import             write the records of a records file into the database
           remove-stats       remove a player's leaderboard statistics
+          verify-worker      replay submitted runs from the queue in the database (beside or instead of the service's own workers)
+          replay             replay a stored run record and say whether it shows the values it claims
 
         {Settings}
         """;
@@ -73,6 +75,26 @@ public static class OperatorHelp
         {Settings}
         """;
 
+    private const string VerifyWorker = $"""
+        usage: Manaweave.Server verify-worker --database TEXT [--workers N]
+
+        Works the verification queue of the database until stopped (Ctrl+C), with N workers (default 1), each
+        replaying one run at a time in a process of its own. Several workers on several machines can share one
+        PostgreSQL database; the service's own workers are Manaweave:Verification:Workers (0 leaves the queue
+        to these). Every Manaweave:Verification setting applies (time-out, memory, replay command).
+
+        {Settings}
+        """;
+
+    private const string Replay = """
+        usage: Manaweave.Server replay [FILE] [--any-run] [--seconds N]
+
+        Replays a stored run record (the file, or the input) through the game's rules and prints the values its
+        end panel shows, or why it is refused. Exit code 0 when the record shows the values it claims.
+          --any-run            also replay runs that could never count (another tier, a test driver's run)
+          --seconds N          give up after N seconds (default 60)
+        """;
+
     /// <summary>The help of one command ("" for the overview); null for a command that does not exist.</summary>
     public static string? For(string command) => command switch
     {
@@ -81,6 +103,8 @@ public static class OperatorHelp
         "set-announcement" => SetAnnouncement,
         "import" => Import,
         "remove-stats" => RemoveStats,
+        "verify-worker" => VerifyWorker,
+        "replay" => Replay,
         _ => null,
     };
 }

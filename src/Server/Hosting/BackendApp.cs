@@ -7,6 +7,7 @@ using Manaweave.Server.Metrics;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Records;
 using Manaweave.Server.Security;
+using Manaweave.Server.Runs;
 using Manaweave.Server.Seeding;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
@@ -84,6 +85,13 @@ public static class BackendApp
         services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
         services.AddScoped<LeaderboardStore>();
+        services.AddScoped<RunStore>();
+        services.AddSingleton<VerificationSignal>();
+        services.AddSingleton<VerificationWorker>();
+        services.AddSingleton<IRunReplayer>(sp => settings.Verification.ReplayInProcess
+            ? new InProcessReplayer(settings.Verification)
+            : new ChildProcessReplayer(settings.Verification, sp.GetRequiredService<ILogger<ChildProcessReplayer>>()));
+        services.AddHostedService<VerificationService>();
         services.Configure<JsonOptions>(o =>
         {
             o.SerializerOptions.TypeInfoResolverChain.Insert(0, ContractsJsonContext.Default);
@@ -124,6 +132,7 @@ public static class BackendApp
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         ConsoleSetup.MapConsole(app, settings);
+        RunEndpoints.Map(app);
         return app;
     }
 

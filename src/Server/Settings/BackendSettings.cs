@@ -36,6 +36,8 @@ public sealed class BackendSettings
 
     public MetricsSettings Metrics { get; set; } = new();
 
+    public VerificationSettings Verification { get; set; } = new();
+
     /// <summary>Statistic names that exist as boards.</summary>
     public List<string> Boards { get; set; } = [];
 

@@ -128,6 +128,8 @@ public static class DatabaseSetup
         await AddSessionCreatedAsync(db, ct);
         // A database from before the rank buckets gets them built once from its rows.
         await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+        // The run tables come with verified runs; an older database gets them here.
+        await Runs.RunTables.EnsureAsync(db, ct);
     }
 
     // Sessions of a database from before the column count as the oldest.

@@ -23,7 +23,7 @@ public static class RunReplay
 
     private static readonly Lock Gate = new();
 
-    public static ReplayResult Replay(ReadOnlySpan<byte> stored, ReplayLimits? limits = null)
+    public static ReplayResult Replay(ReadOnlySpan<byte> stored, ReplayLimits? limits = null, bool countedOnly = false)
     {
         RunRecord record;
         try
@@ -34,10 +34,11 @@ public static class RunReplay
         {
             return ReplayResult.Refused("the record cannot be read: " + e.Message);
         }
-        return Replay(record, limits);
+        return Replay(record, limits, countedOnly);
     }
 
-    public static ReplayResult Replay(RunRecord record, ReplayLimits? limits = null)
+    /// <param name="countedOnly">Refuse a run that could not count for the leaderboards (<see cref="RunPolicy"/>) before replaying it.</param>
+    public static ReplayResult Replay(RunRecord record, ReplayLimits? limits = null, bool countedOnly = false)
     {
         limits ??= ReplayLimits.Default;
         lock (Gate)
@@ -48,7 +49,7 @@ public static class RunReplay
             Log.ToConsole = false;
             try
             {
-                return Run(record, limits, clock);
+                return Run(record, limits, countedOnly, clock);
             }
             finally
             {
@@ -58,13 +59,17 @@ public static class RunReplay
         }
     }
 
-    private static ReplayResult Run(RunRecord record, ReplayLimits limits, Stopwatch clock)
+    private static ReplayResult Run(RunRecord record, ReplayLimits limits, bool countedOnly, Stopwatch clock)
     {
         var c = record.Conditions;
         using var host = new HeadlessHost(c.ScreenWidth, c.ScreenHeight, 1f / 60f, limits.AssetRoot, seed: null)
         {
             ThrowOnErrors = false,
         };
+        if (countedOnly && RunPolicy.Problem(c) is { } problem)
+        {
+            return ReplayResult.Refused(problem, c);
+        }
         GameScenes.Register();
         PersistentManagersBuilder.Build();
         var playback = new RunPlayback(record);

@@ -1,0 +1,26 @@
+using Manaweave.Server.Settings;
+using Manaweave.Simulation.Replay;
+
+namespace Manaweave.Server.Runs;
+
+/// <summary>
+/// Replays inside the service's own process, one at a time (the game's runtime is one per
+/// process). For tests and benchmarks, and a service that runs nothing else; never in the game's
+/// own process, whose runtime a replay would take over.
+/// </summary>
+public sealed class InProcessReplayer(VerificationSettings settings) : IRunReplayer
+{
+    public Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct) => Task.Run(() =>
+    {
+        var limits = new ReplayLimits { Time = TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds) };
+        return ToVerdict(ReplayReport.From(RunReplay.Replay(record, limits, countedOnly: true)));
+    }, ct);
+
+    internal static Verdict ToVerdict(ReplayReport report) => new(
+        report.Verified,
+        report.Reason,
+        report.Replayed is [var a, var b, var c] ? new Game.Runs.RunValues(a, b, c) : null,
+        report.Frames,
+        report.RunSeconds,
+        report.ReplaySeconds);
+}

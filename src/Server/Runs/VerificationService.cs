@@ -1,0 +1,21 @@
+using Manaweave.Server.Settings;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.Runs;
+
+/// <summary>The workers inside the service (<see cref="VerificationSettings.Workers"/>; none while verification is off).</summary>
+public sealed class VerificationService(VerificationWorker worker, IOptions<BackendSettings> settings) : BackgroundService
+{
+    protected override Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var v = settings.Value.Verification;
+        if (!v.Enabled || v.Workers == 0)
+        {
+            return Task.CompletedTask;
+        }
+        return Task.WhenAll(Enumerable.Range(1, v.Workers).Select(i => Task.Run(() => worker.RunAsync(WorkerName(i), stoppingToken), stoppingToken)));
+    }
+
+    /// <summary>Unique among the processes sharing a database: machine, process and number.</summary>
+    public static string WorkerName(int number) => $"{Environment.MachineName}-{Environment.ProcessId}-{number}";
+}

@@ -1,0 +1,104 @@
+using Manaweave.Game.Runs;
+using Manaweave.Server.Settings;
+using Manaweave.Simulation.Replay;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.Runs;
+
+/// <summary>
+/// One worker: takes the next queued run, checks it against its ticket and the game's rules for a
+/// counted run, replays it, and writes the verdict (and a verified run's values). Nothing a
+/// record holds can stop the loop: every failure ends as that run's verdict, or is logged and the
+/// worker goes on.
+/// </summary>
+public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer replayer, VerificationSignal signal,
+    IOptions<BackendSettings> settings, ILogger<VerificationWorker> log)
+{
+    private VerificationSettings Settings => settings.Value.Verification;
+
+    /// <summary>Works the queue until <paramref name="ct"/> ends.</summary>
+    public async Task RunAsync(string name, CancellationToken ct)
+    {
+        log.LogInformation("Verification worker {Worker} started", name);
+        while (!ct.IsCancellationRequested)
+        {
+            var worked = false;
+            try
+            {
+                worked = await WorkOneAsync(name, ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Verification worker {Worker}: the queue could not be worked; trying again", name);
+                await Task.Delay(TimeSpan.FromSeconds(Settings.PollSeconds * 5), ct).ContinueWith(_ => { }, CancellationToken.None);
+            }
+            if (!worked && !ct.IsCancellationRequested)
+            {
+                try
+                {
+                    await signal.WaitAsync(TimeSpan.FromSeconds(Settings.PollSeconds), ct);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+        }
+        log.LogInformation("Verification worker {Worker} stopped", name);
+    }
+
+    /// <summary>Decides one queued run; false when none was waiting.</summary>
+    public async Task<bool> WorkOneAsync(string name, CancellationToken ct)
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        var store = scope.ServiceProvider.GetRequiredService<RunStore>();
+        var claim = await store.ClaimAsync(name, ct);
+        if (claim is null)
+        {
+            return false;
+        }
+        var verdict = claim.Run.Attempts > Settings.MaxAttempts
+            ? Verdict.Refused($"the replay failed {Settings.MaxAttempts} times ({claim.Run.Reason})")
+            : await DecideAsync(claim, ct);
+        await store.FinishAsync(claim.Run.Id, name, claim.Run.UserId, verdict, ct);
+        if (verdict.Verified)
+        {
+            log.LogInformation("Run {RunId} of user {UserId} verified in {Seconds:0.00} s: {Values}", claim.Run.Id, claim.Run.UserId, verdict.ReplaySeconds, verdict.Replayed);
+        }
+        else
+        {
+            log.LogInformation("Run {RunId} of user {UserId} {Outcome}: {Reason}", claim.Run.Id, claim.Run.UserId,
+                verdict.Retry ? "goes back to the queue" : "rejected", verdict.Reason);
+        }
+        return true;
+    }
+
+    private async Task<Verdict> DecideAsync(ClaimedRun claim, CancellationToken ct)
+    {
+        RunRecord record;
+        try
+        {
+            record = RunRecord.Decode(claim.Record);
+        }
+        catch (RunRecordException e)
+        {
+            return Verdict.Refused("the record cannot be read: " + e.Message);
+        }
+        var problem = RunChecks.TicketProblem(record, claim.Ticket, claim.Run.UserId, claim.Run.Submitted, Settings)
+            ?? RunPolicy.Problem(record.Conditions);
+        if (problem is not null)
+        {
+            return Verdict.Refused(problem);
+        }
+        var verdict = await replayer.ReplayAsync(claim.Record, ct);
+        if (verdict.Verified && (verdict.Replayed is not { } replayed || record.Claimed is not { } claimed || !replayed.SameAs(claimed)))
+        {
+            return verdict with { Verified = false, Reason = $"the replay shows {verdict.Replayed}, the record claims {record.Claimed}" };
+        }
+        return verdict;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text.Json.Serialization;
+
+namespace Manaweave.Simulation.Replay;
+
+/// <summary>A replay's result as one line of JSON: what a replay process writes and its parent reads.</summary>
+public sealed record ReplayReport
+{
+    public bool Verified { get; init; }
+
+    public string? Reason { get; init; }
+
+    public float[]? Replayed { get; init; }
+
+    public float[]? Claimed { get; init; }
+
+    public int Frames { get; init; }
+
+    public double RunSeconds { get; init; }
+
+    public double ReplaySeconds { get; init; }
+
+    public static ReplayReport From(ReplayResult r) => new()
+    {
+        Verified = r.Verified,
+        Reason = r.Reason,
+        Replayed = r.Replayed is { } v ? [v.PerConjure, v.TotalMana, v.Impurity] : null,
+        Claimed = r.Claimed is { } c ? [c.PerConjure, c.TotalMana, c.Impurity] : null,
+        Frames = r.Frames,
+        RunSeconds = r.RunSeconds,
+        ReplaySeconds = r.ReplaySeconds,
+    };
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(ReplayReport))]
+public sealed partial class ReplayReportJson : JsonSerializerContext
+{
+}

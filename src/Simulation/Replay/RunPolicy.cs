@@ -1,0 +1,59 @@
+using Manaweave.Game.Boards;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
+
+namespace Manaweave.Simulation.Replay;
+
+/// <summary>
+/// What a run must have started from to count for the leaderboards, beyond its ticket: this
+/// game's version, its own Hard set (as the difficulty menu sets it), an up-to-date installation,
+/// the full hundred placements from zero and the normal flow of time. A record can claim any
+/// conditions; only these are accepted.
+/// </summary>
+public static class RunPolicy
+{
+    /// <summary>Why a run with these conditions cannot count; null when it can.</summary>
+    public static string? Problem(RunConditions c)
+    {
+        if (c.GameVersion != AppVersion.Current)
+        {
+            return $"the run is of version {c.GameVersion}, the verifier's is {AppVersion.Current}";
+        }
+        if (!c.HasTicket)
+        {
+            return "the run has no ticket";
+        }
+        if (c.Tier != Tier.Hard)
+        {
+            return $"the run is on {c.Tier}, only Hard runs count";
+        }
+        if (!c.UpToDate)
+        {
+            return "the run was played on an out-of-date installation";
+        }
+        var hard = DifficultySets.Get(Tier.Hard);
+        if (!Same(c.StartingMana, hard.StartingMana) || !Same(c.DurabilityLost, hard.DurabilityLost)
+            || !Same(c.CondenseCostMultiplier, hard.CondenseCostMultiplier) || !Same(c.CondenseFamiliarity, hard.CondenseFamiliarity))
+        {
+            return "the run's difficulty is not the game's Hard set";
+        }
+        if (!Same(c.DuraLost, hard.DurabilityLost))
+        {
+            return $"the run began with a durability loss of {c.DuraLost}, Hard begins with {hard.DurabilityLost}";
+        }
+        if (c.RunLength != Counter.RUN_LENGTH || c.PlacedBefore != 0)
+        {
+            return c.PlacedBefore != 0
+                ? $"the run opened with {c.PlacedBefore} placements counted (a test driver's run)"
+                : $"the run ends after {c.RunLength} placements, not {Counter.RUN_LENGTH}";
+        }
+        if (!Same(c.TimeScale, 1f))
+        {
+            return $"the run began with time running at {c.TimeScale}";
+        }
+        return null;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+}
