@@ -32,6 +32,9 @@ public static class Rng
         s_effects.Reseed(seed ^ EffectsSalt);
     }
 
+    /// <summary>A new seed drawn from the rules' sequence (a run without a ticket takes its seed so, from whoever seeded it).</summary>
+    public static long NextSeed() => (long)((((ulong)s_rules.NextUInt() << 32) | s_rules.NextUInt()) >> 1);
+
     /// <summary>A uniform integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => s_rules.Next(min, maxExclusive);
 

@@ -1,5 +1,7 @@
 using Manaweave.Engine;
+using Manaweave.Contracts.Runs;
 using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Online;
@@ -20,6 +22,10 @@ public sealed class LeaderboardManager : Component
     public const string TOTAL_MANA = "HighestTotalMana";
     public const string IMPURITY = "HighestImpurity";
     public const int TOP_ROWS = 50;
+
+    /// <summary>A run's submission is tried this often, this many seconds apart, while the service cannot be reached.</summary>
+    public const int SUBMIT_ATTEMPTS = 3;
+    public const float SUBMIT_RETRY_SECONDS = 5f;
 
     /// <summary>The boards that get the starting value 0 after a sign-up, in this order.</summary>
     public static readonly IReadOnlyList<string> StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
@@ -90,6 +96,53 @@ public sealed class LeaderboardManager : Component
 
         Ins = this;
         SceneObject.KeepAcrossLoads();
+        RunSession.Finished += SubmitRun;
+    }
+
+    protected override void OnDestroy() => RunSession.Finished -= SubmitRun;
+
+    /// <summary>The submission of the last run that counted, while it runs and after; null before the first.</summary>
+    public Task<RunAnswer?>? LastSubmission { get; private set; }
+
+    /// <summary>A run that counts reached its end panel: its record goes to the service, whose replay decides its values.</summary>
+    private void SubmitRun(byte[] record, RunConditions run, RunValues values)
+    {
+        if (!run.Counted)
+        {
+            return;
+        }
+
+        LastSubmission = Submitting(run.TicketId, record, values);
+        LastSubmission.Forget("Submitting");
+    }
+
+    private static async Task<RunAnswer?> Submitting(string ticketId, byte[] record, RunValues values)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            if (BackendClient.Current is not { } client)
+            {
+                Log.Warning("Run not submitted: no backend");
+                return null;
+            }
+
+            try
+            {
+                var answer = await client.SubmitRunAsync(AccountManager.Current, ticketId, record);
+                Log.Info($"Run submitted: {answer.RunId} ({answer.Status}), values {values}");
+                return answer;
+            }
+            catch (BackendException e) when (attempt < SUBMIT_ATTEMPTS && e.Failure is not BackendFailure.Refused)
+            {
+                Log.Info($"Run submission failed ({e.Message}); trying again");
+                await RealTimeDelay.Seconds(SUBMIT_RETRY_SECONDS);
+            }
+            catch (BackendException e)
+            {
+                Log.Warning("Run not submitted: " + e.Message);
+                return null;
+            }
+        }
     }
 
     private void StartDisplay(string name)

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Manaweave.Engine;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
@@ -68,7 +67,9 @@ public static class RunSession
 
         var ticket = _ticket;
         _ticket = null;
-        var seed = ticket?.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
+        // A run without a ticket takes its seed from the random source as its host left it: a
+        // seeded host (a test, the balance bot) decides the run, the window's is new every start.
+        var seed = ticket?.Seed ?? Rng.NextSeed();
         Rng.Seed(seed);
         var game = GameManager.Ins.OrNone();
         var difficulty = game?.Difficulty ?? new Difficulty();

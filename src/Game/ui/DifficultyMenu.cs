@@ -1,5 +1,7 @@
 using Manaweave.Engine;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
@@ -100,15 +102,23 @@ public sealed class DifficultyMenu : Component
     /// <summary>
     /// Shows the loading screen, loads the board scene in the background with its activation held,
     /// waits a frame and half a second of real time (a paused game does not hold it up), then lets
-    /// the board scene replace the menu.
+    /// the board scene replace the menu. A run that would count asks for its ticket meanwhile, and
+    /// the scene waits for the answer (the request's own time-out bounds the wait).
     /// </summary>
     private IEnumerator<Wait?> LoadScene()
     {
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        RunSession.PendingTicket = null;
+        var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
         var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
         load.AllowActivation = false;
         yield return Wait.Frame;
         yield return Wait.RealSeconds(LOAD_WAIT);
+        if (ticket is not null)
+        {
+            yield return Wait.Until(() => ticket.IsCompleted);
+            RunSession.PendingTicket = ticket.IsCompletedSuccessfully ? ticket.Result : null;
+        }
         load.AllowActivation = true;
     }
 }

@@ -84,7 +84,7 @@ public static class RunCommands
             stop.Cancel();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-        await Task.WhenAll(Enumerable.Range(1, workers).Select(i => worker.RunAsync(VerificationService.WorkerName(i), stop.Token)));
+        await Task.WhenAll(Enumerable.Range(1, workers).Select(_ => worker.RunAsync(VerificationService.NewWorkerName(), stop.Token)));
         return 0;
     }
 

@@ -18,8 +18,9 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
     /// <summary>The command line of the replay process (the record is piped to it).</summary>
     public const string CHILD_ARGUMENTS = "replay --child";
 
-    // The process start and the game's assets take a moment before the replay's own clock starts.
-    private static readonly TimeSpan StartAllowance = TimeSpan.FromSeconds(15);
+    // The process start and the game's assets take a moment before the replay's own clock
+    // starts: the child may take this much longer than the time-out (as much again, at most 15 s).
+    private TimeSpan StartAllowance => TimeSpan.FromSeconds(Math.Min(15, settings.ReplayTimeoutSeconds));
 
     public async Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct)
     {
@@ -72,7 +73,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         {
             Kill(child);
             ct.ThrowIfCancellationRequested();
-            return Verdict.Refused($"the replay took longer than {settings.ReplayTimeoutSeconds:0} s and was stopped");
+            return Verdict.Refused($"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped");
         }
         var text = await output;
         var stderr = await errors;
@@ -82,14 +83,18 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
             {
                 if (JsonSerializer.Deserialize(line, ReplayReportJson.Default.ReplayReport) is { } report)
                 {
-                    return InProcessReplayer.ToVerdict(report);
+                    // The rules ran out of the memory they were given: say so in the operator's words.
+                    return report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true
+                        ? Verdict.Refused($"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})")
+                        : InProcessReplayer.ToVerdict(report);
                 }
             }
             catch (JsonException)
             {
             }
         }
-        if (stderr.Contains("OutOfMemory", StringComparison.Ordinal))
+        // 0x8007000E: the runtime could not even make its heap within the limit.
+        if (stderr.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) || stderr.Contains("0x8007000E", StringComparison.Ordinal))
         {
             return Verdict.Refused($"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped");
         }

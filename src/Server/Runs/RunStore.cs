@@ -85,7 +85,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             $"{insert.P(run.Record)}, {insert.P(run.Record.Length)}, {insert.P(c is { } a ? (double)a.PerConjure : DBNull.Value)}, " +
             $"{insert.P(c is { } b ? (double)b.TotalMana : DBNull.Value)}, {insert.P(c is { } d ? (double)d.Impurity : DBNull.Value)}, " +
             $"{insert.P(run.Status == RunStatus.Queued ? DBNull.Value : Now)}) RETURNING id");
-        var id = Convert.ToInt64((await insert.RowsAsync(db, ct))[0][0][0]);
+        var id = (await insert.RowsAsync(db, ct))[0].Scalar<long>();
         if (run.Status == RunStatus.Rejected)
         {
             await DropOldRejectedAsync(run.UserId, ct);
@@ -108,12 +108,12 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         long id;
         using (await gate.EnterAsync(ct))
         {
-            var rows = (await claim.RowsAsync(db, ct))[0];
-            if (rows.Count == 0)
+            var claimed = (await claim.RowsAsync(db, ct))[0];
+            if (claimed.Count == 0)
             {
                 return null;
             }
-            id = Convert.ToInt64(rows[0][0]);
+            id = claimed.Scalar<long>();
         }
         var run = await GetAsync(id, ct);
         var record = await RecordAsync(id, ct);
@@ -169,7 +169,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             {
                 return false;
             }
-            var owner = Convert.ToInt64(done[0][0]);
+            var owner = done.Scalar<long>();
             if (verdict.Verified)
             {
                 // Only the run whose values stand can be watched; older ones give their records up.
@@ -207,9 +207,8 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         }
         var query = new SqlText();
         var ids = string.Join(", ", userIds.Select(u => query.P(u)));
-        query.Add($"SELECT user_id, MAX(id) FROM run_submissions WHERE status = 'verified' AND applied = 1 AND record IS NOT NULL AND user_id IN ({ids}) GROUP BY user_id");
-        var rows = (await query.RowsAsync(db, ct))[0];
-        return rows.Select(r => new WatchableRun(Convert.ToInt64(r[0]), Convert.ToInt64(r[1]))).OrderBy(w => w.UserId).ToList();
+        query.Add($"SELECT user_id, MAX(id) AS run_id FROM run_submissions WHERE status = 'verified' AND applied = 1 AND record IS NOT NULL AND user_id IN ({ids}) GROUP BY user_id");
+        return (await query.RowsAsync(db, ct))[0].As<WatchableRun>().OrderBy(w => w.UserId).ToList();
     }
 
     /// <summary>Runs newest first, of one status (null: all) and optionally one user: the operator's list.</summary>
@@ -238,8 +237,8 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     public async Task<Dictionary<string, long>> CountsAsync(CancellationToken ct)
     {
         var query = new SqlText();
-        query.Add("SELECT status, COUNT(*) FROM run_submissions GROUP BY status");
-        return (await query.RowsAsync(db, ct))[0].ToDictionary(r => (string)r[0]!, r => Convert.ToInt64(r[1]));
+        query.Add("SELECT status, COUNT(*) AS count FROM run_submissions GROUP BY status");
+        return (await query.RowsAsync(db, ct))[0].As<StatusCount>().ToDictionary(c => c.Status, c => c.Count);
     }
 
     // The SQL is made of this class's own text; every value is a parameter ({0}, {1} …).
@@ -254,4 +253,6 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             $"UPDATE run_submissions SET record = NULL WHERE user_id = {userId} AND status = 'rejected' AND record IS NOT NULL AND id NOT IN (SELECT id FROM run_submissions WHERE user_id = {userId} AND status = 'rejected' ORDER BY id DESC LIMIT {keep})",
             ct);
     }
+
+    private sealed record StatusCount(string Status, long Count);
 }

@@ -13,9 +13,11 @@ public sealed class VerificationService(VerificationWorker worker, IOptions<Back
         {
             return Task.CompletedTask;
         }
-        return Task.WhenAll(Enumerable.Range(1, v.Workers).Select(i => Task.Run(() => worker.RunAsync(WorkerName(i), stoppingToken), stoppingToken)));
+        return Task.WhenAll(Enumerable.Range(1, v.Workers).Select(_ => Task.Run(() => worker.RunAsync(NewWorkerName(), stoppingToken), stoppingToken)));
     }
 
-    /// <summary>Unique among the processes sharing a database: machine, process and number.</summary>
-    public static string WorkerName(int number) => $"{Environment.MachineName}-{Environment.ProcessId}-{number}";
+    private static int s_workers;
+
+    /// <summary>Unique among the processes sharing a database: machine, process and a number of this process.</summary>
+    public static string NewWorkerName() => $"{Environment.MachineName}-{Environment.ProcessId}-{Interlocked.Increment(ref s_workers)}";
 }

@@ -81,10 +81,11 @@ public static class RunReplay
             failure = Failure(host.Runtime, playback.Frame);
             if (failure is null && playback.Frame % CHECK_EVERY_FRAMES == 0 && clock.Elapsed > limits.Time)
             {
-                failure = $"the replay took longer than {limits.Time.TotalSeconds:0} s (stopped at frame {playback.Frame} of {record.FrameCount})";
+                failure = $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {record.FrameCount})";
             }
         }
-        var reason = failure ?? playback.Divergence;
+        // An error of the rules explains a divergence of the same frame: it comes first.
+        var reason = failure ?? Failure(host.Runtime, playback.Frame) ?? playback.Divergence;
         if (reason is null && record.Claimed is { } claimed && playback.Replayed is { } replayed && !claimed.SameAs(replayed))
         {
             reason = $"the end panel shows {replayed}, the record claims {claimed}";

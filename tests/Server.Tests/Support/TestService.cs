@@ -55,6 +55,8 @@ public sealed class TestService : IAsyncDisposable
             ["Manaweave:OperatorKey"] = OperatorKey,
             ["Manaweave:RateLimit:PermitsPerWindow"] = permitsPerWindow.ToString(),
             ["Manaweave:RateLimit:WindowSeconds"] = "60",
+            // The boards' mechanics are tested with direct writes; the verified-run tests turn verification on.
+            ["Manaweave:Verification:Enabled"] = "false",
         };
         for (var i = 0; i < Boards.Length; i++)
         {

@@ -47,7 +47,7 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
 
     public static TheoryData<string, string> Tamperings => new()
     {
-        { "values raised by one", "end panel" },
+        { "values raised by the smallest step", "end panel" },
         { "a release a frame earlier", "frame" },
         { "another run's seed", "frame" },
         { "cut off halfway", "before the end panel" },
@@ -78,9 +78,9 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
         var conditions = record.Conditions;
         switch (tampering)
         {
-            case "values raised by one":
+            case "values raised by the smallest step":
                 var end = events.FindIndex(e => e.Kind == RunEventKind.End);
-                events[end] = events[end] with { Y = events[end].Y + 1 };
+                events[end] = events[end] with { Y = MathF.BitIncrement(events[end].Y) };
                 break;
             case "a release a frame earlier":
                 // The release of a gem held until its removal, moved into the frame before: the gem stays.

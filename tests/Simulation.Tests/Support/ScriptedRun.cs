@@ -163,16 +163,16 @@ public sealed class ScriptedRun : IDisposable
     }
 
     /// <summary>
-    /// Gems that burn away at their third conjure and bring plenty of mana, so that a run of 100
-    /// placements is short; every kind appears in the draw.
+    /// Gems that burn away within a few conjures and bring far more mana than a hundred condenses
+    /// cost, so that a run of 100 placements is short whatever the seed; every kind appears in the draw.
     /// </summary>
     public static RunConfig FastConfig { get; } = new(
         [
-            new GemData(10, 12, 260, "基础宝石", 1e6f, 2e6f, 3e6f, 4e6f),
-            new GemData(10, 12, 260, "邪恶宝石", 1e4f, 2e4f, 3e4f, 4e4f),
+            new GemData(10, 12, 260, "基础宝石", 1e8f, 2e8f, 3e8f, 4e8f),
+            new GemData(10, 12, 260, "邪恶宝石", 1e6f, 2e6f, 3e6f, 4e6f),
             new GemData(10, 12, 260, "领袖宝石", 0, 0, 0, 0),
             new GemData(10, 12, 260, "协同宝石", 0, 0, 0, 0),
-            new GemData(10, 12, 260, "孤独宝石", 1e6f, 2e6f, 3e6f, 4e6f),
+            new GemData(10, 12, 260, "孤独宝石", 1e8f, 2e8f, 3e8f, 4e8f),
             new GemData(10, 12, 260, "容纳宝石", 5, 10, 15, 20),
             new GemData(10, 12, 260, "幸运宝石", 0.1f, 0.2f, 0.3f, 0.4f),
             new GemData(10, 12, 260, "净化宝石", -1, -2, -3, -4),

@@ -1,0 +1,44 @@
+using Manaweave.Game.Runs;
+using Manaweave.Server.Runs;
+using Manaweave.Server.Settings;
+using Manaweave.Simulation.Tests.Support;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Manaweave.Server.Tests.Runs;
+
+/// <summary>A replay process is bounded in time and memory: past either, the run is refused with the reason and the worker goes on.</summary>
+[Collection(RunCollection.Name)]
+public sealed class ReplayBoundsTests
+{
+    private static readonly Lazy<byte[]> Run = new(() =>
+    {
+        using var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("bounds", 9));
+        return run.PlayToEnd();
+    });
+
+    public static TheoryData<string, string?, double, int, string?> Cases => new()
+    {
+        { "within its bounds", null, 60, 512, null },
+        { "a replay past its time", null, 0.1, 512, "took longer than 0.1 s" },
+        { "a process that never answers", "sh -c \"sleep 30\"", 0.5, 512, "took longer than 0.5 s" },
+        // Too little for the runtime itself: the same refusal as a replay that outgrows its heap.
+        { "a replay past its memory", null, 60, 3, "needed more than 3 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task A_replay_process_stays_within_its_bounds(string what, string? command, double seconds, int megabytes, string? reason)
+    {
+        var settings = new VerificationSettings { ReplayCommand = command ?? "", ReplayTimeoutSeconds = seconds, ReplayMemoryMegabytes = megabytes, ReplayInProcess = false };
+        var verdict = await new ChildProcessReplayer(settings, NullLogger<ChildProcessReplayer>.Instance).ReplayAsync(Run.Value, default);
+        if (reason is null)
+        {
+            Assert.True(verdict.Verified, what + ": " + verdict.Reason);
+        }
+        else
+        {
+            Assert.False(verdict.Verified || verdict.Retry, what + ": " + verdict.Reason);
+            Assert.Contains(reason, verdict.Reason);
+        }
+    }
+}

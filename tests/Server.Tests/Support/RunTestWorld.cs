@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Leaderboards;
+using Manaweave.Contracts.Runs;
+using Manaweave.Contracts.Wire;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
+using Manaweave.Simulation.Tests.Support;
+
+namespace Manaweave.Server.Tests.Support;
+
+/// <summary>
+/// A service with verification on whose records are the scripted player's fast configuration, and
+/// the steps of a player's run against it: a ticket, a run played with its seed, the submission.
+/// Replays run in processes of their own, as in the game's embedded service.
+/// </summary>
+public static class RunTestWorld
+{
+    public static async Task<TestService> StartAsync(bool postgres = false, int workers = 1, string? postgresConnection = null,
+        IReadOnlyDictionary<string, string?>? extra = null)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Manaweave:Verification:Enabled"] = "true",
+            ["Manaweave:Verification:Workers"] = workers.ToString(CultureInfo.InvariantCulture),
+            ["Manaweave:Verification:PollSeconds"] = "0.1",
+            ["Manaweave:SeedFile"] = SeedFile(ScriptedRun.FastConfig),
+        };
+        foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
+        {
+            settings[key] = value;
+        }
+        return await TestService.StartAsync(postgres, extra: settings, postgresConnection: postgresConnection);
+    }
+
+    public static async Task<RunTicketAnswer> TicketAsync(TestService service, SessionAnswer player) =>
+        await ApiClient.ReadAsync<RunTicketAnswer>(await service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets,
+            new RunTicketRequest(AppVersion.Current, ScriptedRun.FastConfig.Fingerprint()), player.SessionToken), HttpStatusCode.Created);
+
+    /// <summary>A run played with the ticket's seed; the service's clock (unless none is given) moves on by the run's real time.</summary>
+    public static byte[] Play(TestService? service, RunTicketAnswer ticket, int? holdAfter = null)
+    {
+        using var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket(ticket.TicketId, ticket.Seed)) { HoldAfterPlacements = holdAfter };
+        var record = run.PlayToEnd();
+        service?.Clock.Advance(TimeSpan.FromSeconds(RunRecord.Decode(record).RealSeconds + 1));
+        return record;
+    }
+
+    public static async Task<HttpResponseMessage> SubmitAsync(TestService service, SessionAnswer player, string ticketId, byte[] record)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, Routes.RunTicketRecordPath(ticketId).TrimStart('/'))
+        {
+            Content = new ByteArrayContent(record),
+        };
+        request.Content.Headers.ContentType = new("application/octet-stream");
+        request.Headers.Add(ApiHeaders.SessionToken, player.SessionToken);
+        return await service.Api.Http.SendAsync(request);
+    }
+
+    /// <summary>The player's latest run once a worker has decided it.</summary>
+    public static async Task<RunAnswer> DecidedAsync(TestService service, SessionAnswer player, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(60));
+        while (true)
+        {
+            var answer = await ApiClient.ReadAsync<RunAnswer>(await service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken));
+            if (answer.Status is RunStatus.Verified or RunStatus.Rejected)
+            {
+                return answer;
+            }
+            Assert.True(DateTime.UtcNow < until, $"run {answer.RunId} still {answer.Status}");
+            await Task.Delay(50);
+        }
+    }
+
+    public static async Task<double?> ValueAsync(TestService service, SessionAnswer player, string board)
+    {
+        var rows = await ApiClient.ReadAsync<BoardResultsAnswer>(await service.Api.SendAsync(HttpMethod.Get,
+            Routes.BoardAroundMePath(board, -1, 0, 1, []), session: player.SessionToken));
+        return rows.Results.Count == 0 ? null : rows.Results[0].Value;
+    }
+
+    /// <summary>A records file that gives exactly this configuration, as the game reads records.</summary>
+    public static string SeedFile(RunConfig config)
+    {
+        var records = new List<object>();
+        var ids = new Dictionary<string, object>();
+        for (var i = 0; i < RunConfig.KIND_COUNT; i++)
+        {
+            var id = $"{i:x24}";
+            var k = config.Kinds[i];
+            ids[RunConfig.RecordKeys[i]] = id;
+            records.Add(new
+            {
+                className = "GemData",
+                objectId = id,
+                values = new Dictionary<string, object>
+                {
+                    ["ImpurityMin"] = k.ImpurityMin, ["ImpurityMax"] = k.ImpurityMax, ["Durability"] = k.Durability, ["GemName"] = k.GemName,
+                    ["N"] = k.NData, ["R"] = k.RData, ["SR"] = k.SRData, ["SSR"] = k.SSRData,
+                },
+            });
+        }
+        ids["SSRProb"] = config.SSRProb;
+        ids["SRProb"] = config.SRProb;
+        ids["RProb"] = config.RProb;
+        records.Add(new { className = "GameConfig", objectId = "2ac52c0b34849e0793c67f8b", values = ids });
+        records.Add(new { className = "Announcement", objectId = "3ae4571d936f462e982795a0", values = new { Content = "欢迎", Version = AppVersion.Current } });
+        var path = Path.Combine(Path.GetTempPath(), $"manaweave-runs-seed-{config.Fingerprint()[..12]}.json");
+        File.WriteAllText(path, JsonSerializer.Serialize(new { records }));
+        return path;
+    }
+}
