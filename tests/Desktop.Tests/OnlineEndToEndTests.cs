@@ -8,9 +8,9 @@ namespace Manaweave.Desktop.Tests;
 /// <summary>
 /// The whole online side in the real window, with the backend the game starts in its own process:
 /// the first start (sign-up, announcement), a display name, a Hard run that ends and is submitted,
-/// and the leaderboard panel with the player's row. Real pointer events throughout; the run opens
-/// with 99 placements counted (--placed-before, the launch option for test drivers), so one real
-/// placement ends it.
+/// its record replayed in another process, and the leaderboard panel with the player's row. Real
+/// pointer events throughout; the run opens with 99 placements counted (--placed-before, the
+/// launch option for test drivers), so one real placement ends it, and the service refuses it.
 /// </summary>
 public partial class OnlineEndToEndTests
 {
@@ -59,29 +59,50 @@ public partial class OnlineEndToEndTests
         }, "A new gem rests on the table at");
         var gem = GemOnTable(run);
         var cell = new Vector2(640 + (-3.2f * PIXELS_PER_UNIT), 360 + (0.35f * PIXELS_PER_UNIT));
-        Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Record uploaded: ");
-        foreach (var board in new[] { "HighestPerConjure", "HighestTotalMana", "HighestImpurity" })
-        {
-            Assert.True(run.WaitForLog("Record uploaded: " + board, Patience), "no upload to " + board + "\n" + run.ReadLog());
-        }
+        Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Run recorded: ");
+        Assert.True(run.WaitForLog("Run submitted: ", Patience), "the run was not submitted\n" + run.ReadLog());
 
         Thread.Sleep(300);
         Shot(run, window, "run-end");
 
+        // The record kept in the player's data folder replays, in another process, to the values
+        // the window's run showed at its end panel.
+        var shown = RecordedValues().Match(run.ReadLog()).Groups[1].Value;
+        var replay = ReplayInAnotherProcess(Path.Combine(run.DataDir, "Runs", "last-run.mwrr"));
+        Assert.Equal("verified: " + shown, replay.Split(" (")[0]);
+
+        // The service refuses the run for the leaderboards (it opened with 99 placements counted by
+        // the test driver), so the boards keep the sign-up's zeros and the player's row says so.
         Until(run, () => Click(window, 820 + nudge++, 472), "Scene 0 (MenuScene) opened", occurrence: 2);
+        Assert.True(run.WaitForLog("rejected: the run opened with 99 placements counted", Patience), "the service did not decide\n" + run.ReadLog());
         Until(run, () => Click(window, 640 + nudge++, 512), "Leaderboard HighestPerConjure:");
         Until(run, () => Click(window, 640 + nudge++, 111), "Leaderboard HighestTotalMana:");
         Thread.Sleep(300);
         Shot(run, window, "leaderboard");
 
         var log = run.ReadLog();
-        Assert.Matches(@"Leaderboard HighestPerConjure: 1 rows, the player at place 1 with \d+", log);
-        var mana = double.Parse(Regex.Match(log, @"Record uploaded: HighestTotalMana = ([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(mana > 0, "the run's stored mana was " + mana);
-        Assert.Contains(FormattableString.Invariant($"Leaderboard HighestTotalMana: 1 rows, the player at place 1 with {mana:F0}"), log);
+        Assert.Matches(@"Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0", log);
+        Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.DoesNotContain("[Error]", log);
         Assert.True(run.LogCount("Picture check") >= 8, "too few picture checks\n" + log);
         Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
+    }
+
+    private static string ReplayInAnotherProcess(string record)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(GameProcess.GameDirectory, "Manaweave.Server"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "replay", "--any-run", record })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var replay = System.Diagnostics.Process.Start(start)!;
+        var output = replay.StandardOutput.ReadToEnd();
+        Assert.True(replay.WaitForExit(60_000), "the replay did not end");
+        return output.Trim();
     }
 
     private static void Click(string window, float x, float y)
@@ -133,4 +154,7 @@ public partial class OnlineEndToEndTests
 
     [GeneratedRegex(@"A new gem rests on the table at \((-?[\d.]+), (-?[\d.]+)\)")]
     private static partial Regex GemPosition();
+
+    [GeneratedRegex(@"Run recorded: .*, values (.+)")]
+    private static partial Regex RecordedValues();
 }

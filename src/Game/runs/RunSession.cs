@@ -160,6 +160,7 @@ public static class RunSession
         var bytes = recorder.Finish(values);
         StopRecording(Runtime.Current);
         LastRecord = bytes;
+        LastRun.Save(bytes);
         Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
         Finished?.Invoke(bytes, recorder.Conditions, values);
     }

@@ -36,15 +36,25 @@ public sealed class LiveBackend : IAsyncDisposable
 
     public string AppKey => _host.ApplicationKey;
 
-    public static async Task<LiveBackend> StartAsync()
+    /// <summary>
+    /// Starts the service. The boards' behaviour is tested with direct writes, so verification is
+    /// off unless asked for (the game's own embedded service has it on).
+    /// </summary>
+    public static async Task<LiveBackend> StartAsync(bool verification = false, string? seedFile = null, double timeToleranceSeconds = 5)
     {
         var folder = Directory.CreateTempSubdirectory("mw-live").FullName;
         var host = await BackendHost.StartAsync(new BackendHostOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
-            SeedFile = RepoFolder.PathOf("assets/Data/DefaultRecords.json"),
+            SeedFile = seedFile ?? RepoFolder.PathOf("assets/Data/DefaultRecords.json"),
             OperatorKey = OPERATOR_KEY,
-            Settings = new Dictionary<string, string?> { ["Manaweave:RateLimit:PermitsPerWindow"] = "1000" },
+            Settings = new Dictionary<string, string?>
+            {
+                ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
+                ["Manaweave:Verification:Enabled"] = verification ? "true" : "false",
+                ["Manaweave:Verification:PollSeconds"] = "0.1",
+                ["Manaweave:Verification:TimeToleranceSeconds"] = timeToleranceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            },
         });
         return new LiveBackend(folder, host);
     }

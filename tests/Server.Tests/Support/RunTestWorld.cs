@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Text.Json;
 using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Runs;
@@ -26,7 +25,7 @@ public static class RunTestWorld
             ["Manaweave:Verification:Enabled"] = "true",
             ["Manaweave:Verification:Workers"] = workers.ToString(CultureInfo.InvariantCulture),
             ["Manaweave:Verification:PollSeconds"] = "0.1",
-            ["Manaweave:SeedFile"] = SeedFile(ScriptedRun.FastConfig),
+            ["Manaweave:SeedFile"] = ScriptedRun.SeedFile(ScriptedRun.FastConfig),
         };
         foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
         {
@@ -80,36 +79,5 @@ public static class RunTestWorld
         var rows = await ApiClient.ReadAsync<BoardResultsAnswer>(await service.Api.SendAsync(HttpMethod.Get,
             Routes.BoardAroundMePath(board, -1, 0, 1, []), session: player.SessionToken));
         return rows.Results.Count == 0 ? null : rows.Results[0].Value;
-    }
-
-    /// <summary>A records file that gives exactly this configuration, as the game reads records.</summary>
-    public static string SeedFile(RunConfig config)
-    {
-        var records = new List<object>();
-        var ids = new Dictionary<string, object>();
-        for (var i = 0; i < RunConfig.KIND_COUNT; i++)
-        {
-            var id = $"{i:x24}";
-            var k = config.Kinds[i];
-            ids[RunConfig.RecordKeys[i]] = id;
-            records.Add(new
-            {
-                className = "GemData",
-                objectId = id,
-                values = new Dictionary<string, object>
-                {
-                    ["ImpurityMin"] = k.ImpurityMin, ["ImpurityMax"] = k.ImpurityMax, ["Durability"] = k.Durability, ["GemName"] = k.GemName,
-                    ["N"] = k.NData, ["R"] = k.RData, ["SR"] = k.SRData, ["SSR"] = k.SSRData,
-                },
-            });
-        }
-        ids["SSRProb"] = config.SSRProb;
-        ids["SRProb"] = config.SRProb;
-        ids["RProb"] = config.RProb;
-        records.Add(new { className = "GameConfig", objectId = "2ac52c0b34849e0793c67f8b", values = ids });
-        records.Add(new { className = "Announcement", objectId = "3ae4571d936f462e982795a0", values = new { Content = "欢迎", Version = AppVersion.Current } });
-        var path = Path.Combine(Path.GetTempPath(), $"manaweave-runs-seed-{config.Fingerprint()[..12]}.json");
-        File.WriteAllText(path, JsonSerializer.Serialize(new { records }));
-        return path;
     }
 }

@@ -42,6 +42,17 @@ public sealed class ScriptedRun : IDisposable
         Host.Step();
     }
 
+    /// <summary>Plays the board scene already loaded on <paramref name="host"/> (a run the game's own menu started).</summary>
+    public ScriptedRun(HeadlessHost host, int choiceSeed = 1)
+    {
+        _choices = new Random(choiceSeed);
+        Host = host;
+        _ownsHost = false;
+        RunSession.Finished += (bytes, _, values) => (Record, Values) = (bytes, values);
+    }
+
+    private readonly bool _ownsHost = true;
+
     public HeadlessHost Host { get; }
 
     /// <summary>The stored record, once the end panel has opened.</summary>
@@ -146,8 +157,42 @@ public sealed class ScriptedRun : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        ClassState.Reset();
+        if (_ownsHost)
+        {
+            Host.Dispose();
+            ClassState.Reset();
+        }
+    }
+
+    /// <summary>A records file that gives exactly this configuration as the game reads records, with an announcement of this version.</summary>
+    public static string SeedFile(RunConfig config)
+    {
+        var records = new List<object>();
+        var ids = new Dictionary<string, object>();
+        for (var i = 0; i < RunConfig.KIND_COUNT; i++)
+        {
+            var id = $"{i:x24}";
+            var k = config.Kinds[i];
+            ids[RunConfig.RecordKeys[i]] = id;
+            records.Add(new
+            {
+                className = "GemData",
+                objectId = id,
+                values = new Dictionary<string, object>
+                {
+                    ["ImpurityMin"] = k.ImpurityMin, ["ImpurityMax"] = k.ImpurityMax, ["Durability"] = k.Durability, ["GemName"] = k.GemName,
+                    ["N"] = k.NData, ["R"] = k.RData, ["SR"] = k.SRData, ["SSR"] = k.SSRData,
+                },
+            });
+        }
+        ids["SSRProb"] = config.SSRProb;
+        ids["SRProb"] = config.SRProb;
+        ids["RProb"] = config.RProb;
+        records.Add(new { className = "GameConfig", objectId = "2ac52c0b34849e0793c67f8b", values = ids });
+        records.Add(new { className = "Announcement", objectId = "3ae4571d936f462e982795a0", values = new { Content = "欢迎", Version = AppVersion.Current } });
+        var path = Path.Combine(Path.GetTempPath(), $"manaweave-runs-seed-{config.Fingerprint()[..12]}.json");
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(new { records }));
+        return path;
     }
 
     private static Cell? EmptyCell()

@@ -1,0 +1,60 @@
+using Manaweave.Contracts.Runs;
+using Manaweave.Engine;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
+using Manaweave.Game.Scenes;
+using Manaweave.Simulation.Tests.Support;
+using static Manaweave.Game.Tests.Online.Live;
+
+namespace Manaweave.Game.Tests.Online;
+
+/// <summary>
+/// The whole path of a counted run through the game's own menu and client, on the embedded
+/// service with verification on: the ticket while the board loads, the run, the submission at the
+/// end panel, the service's replay in a process of its own, the values on the boards.
+/// </summary>
+public sealed class VerifiedRunTests : IAsyncLifetime
+{
+    private LiveBackend _backend = null!;
+
+    // A headless run plays its minutes in a moment; the check that a record holds no more time than
+    // passed since its ticket has its own tests in the service's.
+    public async Task InitializeAsync() =>
+        _backend = await LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig), timeToleranceSeconds: 86_400);
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    [Fact]
+    public void A_hard_run_started_from_the_menu_gets_a_ticket_and_its_verified_values_reach_the_boards()
+    {
+        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
+        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
+        world.PumpUntilShown("欢迎");
+        world.PumpUntil(() => GameManager.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+
+        GameManager.FirstTimer = false;
+        Press(world, "NewGame");
+        Press(world, "Hard");
+        Press(world, "Hard");
+        world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.BOARD && RunSession.Current is not null, "the board scene");
+        Assert.True(RunSession.Current!.Counted, "the run should have its ticket");
+
+        using var run = new ScriptedRun(world.Host);
+        var record = run.PlayToEnd();
+        world.PumpUntil(() => LeaderboardManager.Ins!.LastSubmission is { IsCompletedSuccessfully: true }, "the submission");
+        var submitted = Sync(() => LeaderboardManager.Ins!.LastSubmission!);
+        Assert.NotNull(submitted);
+
+        var token = AccountManager.Current!.SessionToken!;
+        world.PumpUntil(() => Sync(() => _backend.ValueAsync(token, LeaderboardManager.TOTAL_MANA)) == RunRecord.Decode(record).Claimed!.Value.TotalMana,
+            $"the verified values of run {submitted.RunId}");
+        Assert.Equal(RunStatus.Verified, Sync(() => Manaweave.Game.Platform.BackendClient.Current!.LatestRunAsync(AccountManager.Current))?.Status);
+    }
+
+    private static void Press(OnlineWorld world, string button)
+    {
+        world.Host.PressControl(SceneObject.Find(button)!.GetComponent<Button>()!);
+        world.Host.Step(2);
+    }
+}
