@@ -32,6 +32,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private readonly FrameClock _clock = new();
     private readonly FramePacer _pacer;
     private readonly Stopwatch _phase = new();
+    private RenderTexture2D? _boxed;
     private double _drawnAt = double.NegativeInfinity;
     private bool _checkPicture;
     private int _sceneShown = -1;
@@ -143,7 +144,16 @@ public sealed class WindowHost : IHostServices, IDisposable
             _sceneShown = SceneManager.CurrentIndex;
             Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
         }
-        Present(runtime.DrawList, width, height, redrawAll);
+        // The picture is the runtime's screen; a watched run keeps the size it was played at, and
+        // the window shows that whole, centred.
+        if (runtime.ScreenWidth == width && runtime.ScreenHeight == height)
+        {
+            Present(runtime.DrawList, width, height, redrawAll);
+        }
+        else
+        {
+            PresentLetterboxed(runtime.DrawList, runtime.ScreenWidth, runtime.ScreenHeight, width, height, redrawAll);
+        }
         _pacer.Wait();
         Raylib.PollInputEvents();
     }
@@ -240,6 +250,50 @@ public sealed class WindowHost : IHostServices, IDisposable
         Raylib.UnloadImage(whole);
     }
 
+    private void PresentLetterboxed(DrawList list, int pictureWidth, int pictureHeight, int width, int height, bool redrawAll)
+    {
+        _phase.Restart();
+        var changed = _painter!.Track(list, pictureWidth, pictureHeight);
+        var stale = _clock.Now - _drawnAt > RefreshSeconds;
+        if (Raylib.IsWindowMinimized() || !(changed || redrawAll || stale || _screenshots.Count > 0 || _boxed is null))
+        {
+            Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
+            return;
+        }
+        if (_boxed is not { } picture || picture.Texture.Width != pictureWidth || picture.Texture.Height != pictureHeight)
+        {
+            if (_boxed is { } old)
+            {
+                Raylib.UnloadRenderTexture(old);
+            }
+            picture = Raylib.LoadRenderTexture(pictureWidth, pictureHeight);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            _boxed = picture;
+        }
+        Raylib.BeginTextureMode(picture);
+        _painter.Paint(list, pictureWidth, pictureHeight, _clock.Now);
+        Raylib.EndTextureMode();
+        var box = Letterbox.Fit(pictureWidth, pictureHeight, width, height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // A render texture is stored upside down: its source rectangle runs from the bottom.
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, pictureWidth, -pictureHeight),
+            new Rectangle(box.Offset.X, box.Offset.Y, pictureWidth * box.Scale, pictureHeight * box.Scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+        foreach (var path in _screenshots)
+        {
+            if (RaylibWindow.SaveFrame(path) is { } written)
+            {
+                Log.Info($"Screenshot saved: {written}");
+            }
+        }
+        _screenshots.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        _drawnAt = _clock.Now;
+        FramesDrawn++;
+        Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
+    }
+
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
         var width = 0f;
@@ -280,6 +334,11 @@ public sealed class WindowHost : IHostServices, IDisposable
         _painter?.Dispose();
         _textures?.Dispose();
         _text?.Dispose();
+        if (_boxed is { } boxed)
+        {
+            Raylib.UnloadRenderTexture(boxed);
+            _boxed = null;
+        }
         if (_open)
         {
             RaylibWindow.Close();

@@ -38,6 +38,20 @@ public sealed class Leaderboard : Component
         PlayerEntry?.EnterPlayerData(player);
     }
 
+    /// <summary>The rows whose values come from a verified run get "观看"; the player's row shows how the latest run stands.</summary>
+    public void ShowRuns(IReadOnlyDictionary<long, long> watchable, long player, string? latestStatus, Action<long> watch)
+    {
+        if (List is not null)
+        {
+            foreach (var row in List.Rows)
+            {
+                row.SetWatch(row.SceneObject.ActiveSelf && watchable.TryGetValue(row.UserId, out var run) ? () => watch(run) : null);
+            }
+        }
+        PlayerEntry?.SetWatch(watchable.TryGetValue(player, out var own) ? () => watch(own) : null);
+        PlayerEntry?.SetRunStatus(latestStatus);
+    }
+
     protected override void Awake()
     {
         if (Ins.Exists() && Ins != this)

@@ -211,8 +211,63 @@ public sealed class LeaderboardManager : Component
             return;
         }
 
+        // Which rows can be watched, and how the player's latest run stands: the board shows
+        // without them when they cannot be fetched.
+        var watchable = await Optional(() => client.WatchableRunsAsync(boardName, rankings.Select(r => r.User.Id).Append(around[0].User.Id).ToHashSet()), []);
+        var latest = await Optional(() => client.LatestRunAsync(AccountManager.Current), null);
+
         panel.SceneObject.SetActive(true);
         panel.Display(boardName, rankings, around[0]);
-        Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}"));
+        panel.ShowRuns(watchable, around[0].User.Id, latest?.Status, runId => Watch(runId, boardName));
+        Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}")
+            + (latest is null ? "" : $", the latest run {latest.Status}") + $", {watchable.Count} to watch");
+    }
+
+    /// <summary>Downloads a verified run and plays it back in the board scene; "返回" comes back to this board.</summary>
+    public void Watch(long runId, string? boardName = null)
+    {
+        if (_displaying)
+        {
+            return;
+        }
+
+        WatchAsync(runId, boardName).Forget("Watch");
+    }
+
+    private async Task WatchAsync(long runId, string? boardName)
+    {
+        _displaying = true;
+        LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        try
+        {
+            var client = BackendClient.Current ?? throw new BackendException(BackendFailure.NotInitialized, "no backend client");
+            var record = RunRecord.Decode(await client.DownloadRunAsync(runId));
+            SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
+            Log.Info($"Watching run {runId}");
+            RunSession.Watch(record, boardName is null ? null : () => StartDisplay(boardName));
+        }
+        catch (Exception e) when (e is BackendException or RunRecordException)
+        {
+            Log.Error($"Watching run {runId}: {e.Message}");
+            LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+        }
+        finally
+        {
+            _displaying = false;
+        }
+    }
+
+    private static async Task<T> Optional<T>(Func<Task<T>> fetch, T otherwise)
+    {
+        try
+        {
+            return await fetch();
+        }
+        catch (BackendException e)
+        {
+            Log.Warning("Leaderboard: " + e.Message);
+            return otherwise;
+        }
     }
 }

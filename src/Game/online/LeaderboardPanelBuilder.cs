@@ -76,7 +76,7 @@ public static class LeaderboardPanelBuilder
             i.CornerRadius = 8f;
             i.CatchesPresses = false;
         });
-        var playerEntry = Row(f, "PlayerRow", new Vector2(0, 298), 26, false);
+        var playerEntry = Row(f, "PlayerRow", new Vector2(0, 298), 26, false, mark: true);
 
         var board = root.AddComponent<Leaderboard>(b =>
         {
@@ -107,8 +107,10 @@ public static class LeaderboardPanelBuilder
     private const float SCORE_X = 130f;
     private const float SCORE_WIDTH = 220f;
 
-    // Place, name, value: the entry takes its three labels in this order.
-    private static LeaderboardEntry Row(Transform parent, string name, Vector2 offset, float fontSize, bool striped)
+    // Place, name, value: the entry takes its three labels in this order. In the part kept free:
+    // the watch button (hidden until the row has a verified run) and, on the player's row, the
+    // mark of the player's latest run.
+    private static LeaderboardEntry Row(Transform parent, string name, Vector2 offset, float fontSize, bool striped, bool mark = false)
     {
         var row = new SceneObject(name, parent);
         row.AddComponent<Image>(i =>
@@ -125,6 +127,15 @@ public static class LeaderboardPanelBuilder
         var nameLabel = UiFactory.Label(r, "Name", "", fontSize, Palette.Body, TextAlignment.MiddleLeft, anchor: Centre, offset: new Vector2(NAME_X, 0), size: new Vector2(NAME_WIDTH, height));
         nameLabel.Wrap = false;
         UiFactory.Label(r, "Score", "", fontSize, Palette.Body, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(SCORE_X, 0), size: new Vector2(SCORE_WIDTH, height));
+        var watch = UiFactory.Button(r, "Watch", LeaderboardEntry.WATCH, null, anchor: Centre, offset: new Vector2(ROW_EXTRAS_X + 60, 0),
+            size: new Vector2(96, ROW_HEIGHT - 10), fontSize: 20, flat: true, wrap: false);
+        watch.SceneObject.SetActive(false);
+        if (mark)
+        {
+            var markLabel = UiFactory.Label(r, "Mark", "", 20, Palette.Alert, TextAlignment.MiddleRight, anchor: Centre, offset: new Vector2(ROW_EXTRAS_X - 55, 0), size: new Vector2(120, height));
+            markLabel.Wrap = false;
+            markLabel.SceneObject.SetActive(false);
+        }
         return row.AddComponent<LeaderboardEntry>();
     }
 }

@@ -38,6 +38,10 @@ public sealed class RunPlayback : IFrameInbox
     /// <summary>Why the replay parted from the record; null while it follows it.</summary>
     public string? Divergence { get; private set; }
 
+    /// <summary>Seconds of the next recorded frame (0 when none is left).</summary>
+    public float NextFrameSeconds => _next < _record.Events.Count && _record.Events[_next].Kind == RunEventKind.Frame
+        ? FrameTicks.ToSeconds(_record.Events[_next].A) : 0f;
+
     /// <summary>Nothing more to step: the end panel opened, the replay parted, or the frames ran out.</summary>
     public bool Finished => Replayed is not null || Divergence is not null || _next >= _record.Events.Count;
 

@@ -17,6 +17,9 @@ public static class RunSession
     private static RunPlayback? _playback;
     private static RunPlayback? _pendingPlayback;
     private static RunTicket? _ticket;
+    private static PlaybackDriver? _watching;
+    private static PlaybackDriver? _pendingWatch;
+    private static Action? _afterWatching;
     private static RecordingInbox _inbox = new();
 
     public static RunSessionMode Mode { get; private set; }
@@ -49,6 +52,41 @@ public static class RunSession
     /// <summary>The next board scene plays this record back instead of starting a run.</summary>
     public static void PlayNext(RunPlayback playback) => _pendingPlayback = playback;
 
+    /// <summary>The watched run's driver while one is watched in the window.</summary>
+    public static PlaybackDriver? Watching => _watching;
+
+    /// <summary>
+    /// Plays a record back in the board scene for the player to watch: the scene loads at the end
+    /// of this frame, the run takes the window's frames, and <paramref name="afterWatching"/> runs
+    /// once the menu is back after "返回".
+    /// </summary>
+    public static void Watch(RunRecord record, Action? afterWatching = null)
+    {
+        var playback = new RunPlayback(record);
+        _pendingPlayback = playback;
+        _pendingWatch = new PlaybackDriver(playback);
+        _afterWatching = afterWatching;
+        SceneManager.LoadScene(Scenes.GameScenes.BOARD);
+    }
+
+    /// <summary>"返回" of a watched run: the game is the player's own again, and the menu comes back.</summary>
+    public static void StopWatching()
+    {
+        if (_watching is null || Runtime.Current is not { } runtime)
+        {
+            return;
+        }
+        EndSession(runtime);
+        SceneManager.LoadScene(Scenes.GameScenes.MENU);
+        var after = _afterWatching;
+        _afterWatching = null;
+        if (after is not null)
+        {
+            // After the menu scene has been built at the end of this frame, and has had its first frame.
+            runtime.MainThread.Post(_ => runtime.MainThread.Post(_ => after(), null), null);
+        }
+    }
+
     /// <summary>The board scene is being built (before any of its parts wake).</summary>
     public static void BoardSceneStarting()
     {
@@ -62,6 +100,14 @@ public static class RunSession
             Mode = RunSessionMode.Playing;
             Current = playback.Record.Conditions;
             playback.Begin(runtime);
+            if (_pendingWatch is { } watch && watch.Playback == playback)
+            {
+                _watching = watch;
+                watch.Begin(runtime);
+                runtime.Driver = watch;
+                Log.Info($"Watching a run of {playback.Record.FrameCount} frames ({playback.Record.RealSeconds:0} s)");
+            }
+            _pendingWatch = null;
             return;
         }
 
@@ -171,6 +217,9 @@ public static class RunSession
         _playback = null;
         _pendingPlayback = null;
         _ticket = null;
+        _watching = null;
+        _pendingWatch = null;
+        _afterWatching = null;
         _inbox = new RecordingInbox();
         Mode = RunSessionMode.None;
         Current = null;
@@ -189,10 +238,16 @@ public static class RunSession
         else if (Mode == RunSessionMode.Playing)
         {
             var playback = _playback!;
+            var watch = _watching;
             _playback = null;
+            _watching = null;
             Mode = RunSessionMode.None;
             Current = null;
-            playback.Finish(runtime, 0, 0);
+            if (watch is not null && runtime.Driver == watch)
+            {
+                runtime.Driver = null;
+            }
+            playback.Finish(runtime, watch?.HostSeconds ?? 0, watch?.HostFrames ?? 0);
             OutsideFeed.Release();
         }
     }

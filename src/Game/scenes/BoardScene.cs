@@ -46,5 +46,11 @@ public static class BoardScene
         {
             new SceneObject(nameof(FullBoard)).AddComponent<FullBoard>();
         }
+        // A watched run's bar comes last: nothing of the run is built after it, so it changes
+        // nothing the run's rules or its presses see.
+        if (RunSession.Watching is { } watching)
+        {
+            PlaybackControlsBuilder.Build(canvas, watching);
+        }
     }
 }

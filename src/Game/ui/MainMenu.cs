@@ -1,14 +1,16 @@
 using Manaweave.Engine;
 using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.UI;
 
-/// <summary>The main menu of the menu scene: new game, tutorial, leaderboard and settings.</summary>
+/// <summary>The main menu of the menu scene: new game, tutorial, leaderboard, settings, and the player's last run to watch.</summary>
 public sealed class MainMenu : Component
 {
     public SceneObject? DifficultyMenu;
     public SceneObject? Settings;
+    public SceneObject? WatchLast;
 
     public void NewGame()
     {
@@ -25,6 +27,27 @@ public sealed class MainMenu : Component
 
     /// <summary>The leaderboard manager plays its own sound once it knows the network is there.</summary>
     public void Leaderboard() => LeaderboardManager.Ins.OrNone()?.DisplayHighestPerConjure();
+
+    /// <summary>Plays the player's own last finished run back (kept in the data folder, so also offline).</summary>
+    public void WatchLastRun()
+    {
+        if (LastRun.Load() is not { } stored)
+        {
+            return;
+        }
+
+        try
+        {
+            SoundEffectManager.Play("Click");
+            RunSession.Watch(RunRecord.Decode(stored));
+        }
+        catch (RunRecordException e)
+        {
+            Log.Warning("The last run cannot be watched: " + e.Message);
+        }
+    }
+
+    protected override void OnEnable() => WatchLast?.SetActive(File.Exists(LastRun.FilePath));
 
     public void Setting()
     {

@@ -3,7 +3,7 @@ using Manaweave.Engine;
 
 namespace Manaweave.Game.UI;
 
-/// <summary>The main menu's four buttons under the title; shown when the menu scene starts.</summary>
+/// <summary>The main menu's buttons under the title; shown when the menu scene starts.</summary>
 public static class MainMenuBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -17,6 +17,9 @@ public static class MainMenuBuilder
         UiFactory.Button(root.Transform, "Tutorials", "游戏教程", menu.Tutorials, anchor: Centre, offset: new Vector2(0f, 72f), size: ButtonSize, 28f);
         UiFactory.Button(root.Transform, "Leaderboard", "排行榜", menu.Leaderboard, anchor: Centre, offset: new Vector2(0f, 152f), size: ButtonSize, 28f);
         UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, anchor: Centre, offset: new Vector2(0f, 232f), size: ButtonSize, 28f);
+        // Shown only while the player has a finished run of their own to watch.
+        menu.WatchLast = UiFactory.Button(root.Transform, "WatchLastRun", "回放上一局", menu.WatchLastRun, anchor: Centre,
+            offset: new Vector2(0f, 300f), size: new Vector2(220f, 46f), 22f, flat: true).SceneObject;
         return menu;
     }
 }

@@ -19,6 +19,9 @@ public static class Palette
     public static readonly Color ButtonTop = Color.FromHex("#2E3A72");
     public static readonly Color ButtonBottom = Color.FromHex("#1F2850");
 
+    /// <summary>Something the player should notice went wrong (a run the service refused).</summary>
+    public static readonly Color Alert = Color.FromHex("#FF8A7A");
+
     /// <summary>The shade behind a modal panel of the board scene.</summary>
     public static readonly Color Blocker = new(0.02f, 0.03f, 0.08f, 0.7f);
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Manaweave.Engine;
+using Manaweave.Game.UI;
+
+namespace Manaweave.Game.Runs;
+
+/// <summary>The playback bar of a watched run, across the top of the board scene, built last so it draws over the run.</summary>
+public static class PlaybackControlsBuilder
+{
+    public static PlaybackControls Build(Transform canvas, PlaybackDriver driver)
+    {
+        var bar = UiFactory.Place(canvas, "PlaybackBar", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 40), size: new Vector2(880, 62));
+        bar.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Night with { A = 0.92f };
+            i.BorderColor = Palette.Gold;
+            i.BorderWidth = 1.5f;
+            i.CornerRadius = 14f;
+            i.CatchesPresses = false;
+        });
+        var b = bar.Transform;
+        var middle = new Vector2(0.5f, 0.5f);
+        UiFactory.Label(b, "Tag", "观看回放", 20f, Palette.Gold, TextAlignment.MiddleCenter, middle, new Vector2(-372, 0), new Vector2(110, 40));
+        var playPause = Button(b, "PlayPause", "暂停", () => driver.TogglePause(), new Vector2(-262, 0), new Vector2(88, 42));
+        var speeds = new List<(int, Button)>();
+        for (var i = 0; i < PlaybackDriver.Speeds.Count; i++)
+        {
+            var speed = PlaybackDriver.Speeds[i];
+            speeds.Add((speed, Button(b, "Speed" + speed, "×" + speed, () => driver.SetSpeed(speed), new Vector2(-176 + i * 62, 0), new Vector2(54, 42))));
+        }
+        var time = UiFactory.Label(b, "Time", "", 20f, Palette.Body, TextAlignment.MiddleCenter, middle, new Vector2(186, -8), new Vector2(230, 30));
+        time.Wrap = false;
+        var progressObject = UiFactory.Place(b, "Progress", anchor: middle, offset: new Vector2(186, 16), size: new Vector2(210, 8));
+        var progress = progressObject.AddComponent<ProgressBar>(p =>
+        {
+            p.Color = Palette.Gold;
+            p.BackgroundColor = Palette.PanelSolid;
+            p.CornerRadius = 4f;
+        });
+        var back = Button(b, "Back", "返回", RunSession.StopWatching, new Vector2(372, 0), new Vector2(96, 42));
+
+        var controls = bar.AddComponent<PlaybackControls>(c =>
+        {
+            c.PlayPause = playPause;
+            c.PlayPauseCaption = playPause.Caption;
+            c.Time = time;
+            c.Progress = progress;
+            c.Back = back;
+            c.SpeedButtons = speeds;
+        });
+        driver.Controls = controls;
+        return controls;
+    }
+
+    // The bar's buttons look like the game's, but catch no presses (the driver presses them).
+    private static Button Button(Transform parent, string name, string caption, Action press, Vector2 offset, Vector2 size)
+    {
+        var button = UiFactory.Button(parent, name, caption, press, anchor: new Vector2(0.5f, 0.5f), offset: offset, size: size, fontSize: 20f, flat: true, wrap: false);
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.CatchesPresses = false;
+        }
+        return button;
+    }
+}
