@@ -60,7 +60,10 @@ public partial class OnlineEndToEndTests
         var gem = GemOnTable(run);
         var cell = new Vector2(640 + (-3.2f * PIXELS_PER_UNIT), 360 + (0.35f * PIXELS_PER_UNIT));
         Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Run recorded: ");
-        Assert.True(run.WaitForLog("Run submitted: ", Patience), "the run was not submitted\n" + run.ReadLog());
+        // The service refuses the run for the leaderboards (it opened with 99 placements counted by
+        // the test driver): the boards keep the sign-up's zeros and the player's row says so.
+        Assert.True(run.WaitForLog("Run refused: ", Patience), "the run was not submitted\n" + run.ReadLog());
+        Assert.Contains("a test driver's run", run.ReadLog());
 
         Thread.Sleep(300);
         Shot(run, window, "run-end");
@@ -71,17 +74,14 @@ public partial class OnlineEndToEndTests
         var replay = ReplayInAnotherProcess(Path.Combine(run.DataDir, "Runs", "last-run.mwrr"));
         Assert.Equal("verified: " + shown, replay.Split(" (")[0]);
 
-        // The service refuses the run for the leaderboards (it opened with 99 placements counted by
-        // the test driver), so the boards keep the sign-up's zeros and the player's row says so.
         Until(run, () => Click(window, 820 + nudge++, 472), "Scene 0 (MenuScene) opened", occurrence: 2);
-        Assert.True(run.WaitForLog("rejected: the run opened with 99 placements counted", Patience), "the service did not decide\n" + run.ReadLog());
         Until(run, () => Click(window, 640 + nudge++, 512), "Leaderboard HighestPerConjure:");
         Until(run, () => Click(window, 640 + nudge++, 111), "Leaderboard HighestTotalMana:");
         Thread.Sleep(300);
         Shot(run, window, "leaderboard");
 
         var log = run.ReadLog();
-        Assert.Matches(@"Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0", log);
+        Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.DoesNotContain("[Error]", log);
         Assert.True(run.LogCount("Picture check") >= 8, "too few picture checks\n" + log);

@@ -21,6 +21,30 @@ public class ProcessTests
         Assert.True(Directory.Exists(Path.Combine(run.DataDir, "Logs")), "the log goes to the data folder");
     }
 
+    // A player's build has no service program: its embedded service replays runs with the game's own.
+    [Fact]
+    public void The_game_program_replays_a_record_piped_to_it_and_answers_in_one_line()
+    {
+        byte[] record;
+        using (var run = new Simulation.Tests.Support.ScriptedRun(Simulation.Tests.Support.ScriptedRun.FastConfig, new Game.Runs.RunTicket("piped", 77)))
+        {
+            record = run.PlayToEnd();
+        }
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(GameProcess.GameDirectory, "Manaweave"))
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add("--replay-child");
+        using var replay = System.Diagnostics.Process.Start(start)!;
+        replay.StandardInput.BaseStream.Write(record);
+        replay.StandardInput.Close();
+        var answer = replay.StandardOutput.ReadToEnd();
+        Assert.True(replay.WaitForExit(60_000));
+        Assert.Equal(0, replay.ExitCode);
+        Assert.StartsWith("{\"verified\":true,", answer);
+    }
+
     [Fact]
     public void Help_prints_every_option_and_starts_nothing()
     {

@@ -7,8 +7,15 @@ namespace Manaweave.Desktop.App;
 /// <summary>The game from its command line to its last frame.</summary>
 public static class GameApp
 {
+    /// <summary>The switch that makes this program the embedded service's replay process (a record in, a verdict out, no window).</summary>
+    public const string REPLAY_CHILD = "--replay-child";
+
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == REPLAY_CHILD)
+        {
+            return ReplayChildProcess.Run(args[1..]);
+        }
         WindowsConsole.AttachToParent();
         LaunchOptions options;
         try

@@ -50,6 +50,9 @@ public sealed class OnlineBackendService : IGameService
         {
             DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
             SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
+            // Runs are replayed by this program itself in a process of its own: a replay in the
+            // game's process would take the game's runtime over.
+            Settings = new Dictionary<string, string?> { ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command() },
             OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
         }, cancellationToken).ConfigureAwait(false);
         GameManager.Backend = settings with

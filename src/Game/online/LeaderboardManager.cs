@@ -1,5 +1,6 @@
 using Manaweave.Engine;
 using Manaweave.Contracts.Runs;
+using Manaweave.Contracts.Wire;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Game.UI;
@@ -136,6 +137,12 @@ public sealed class LeaderboardManager : Component
             {
                 Log.Info($"Run submission failed ({e.Message}); trying again");
                 await RealTimeDelay.Seconds(SUBMIT_RETRY_SECONDS);
+            }
+            catch (BackendException e) when (e.Code is ErrorCodes.RecordRefused or ErrorCodes.TicketInvalid)
+            {
+                // Kept by the service for its operator; the player's row says so.
+                Log.Warning("Run refused: " + e.Message);
+                return null;
             }
             catch (BackendException e)
             {

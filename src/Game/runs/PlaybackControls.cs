@@ -37,8 +37,8 @@ public sealed class PlaybackControls : Component
     {
         var playback = driver.Playback;
         var total = playback.Record.RealSeconds;
-        var state = playback.Replayed is not null || playback.Finished ? "回放结束" : driver.Paused ? "已暂停" : "回放中";
-        var text = $"{state}  {Clock(playback.Seconds)} / {Clock(total)}";
+        var state = playback.Replayed is not null || playback.Finished ? "已结束" : driver.Paused ? "已暂停" : "播放中";
+        var text = $"{state} {Clock(playback.Seconds)} / {Clock(total)}";
         if (text != _shown && Time is not null)
         {
             Time.Text = text;

@@ -4,15 +4,19 @@ using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Runs;
 
-/// <summary>The playback bar of a watched run, across the top of the board scene, built last so it draws over the run.</summary>
+/// <summary>The playback bar of a watched run, at the bottom left of the board scene, built last so it draws over the run.</summary>
 public static class PlaybackControlsBuilder
 {
     public static PlaybackControls Build(Transform canvas, PlaybackDriver driver)
     {
-        var bar = UiFactory.Place(canvas, "PlaybackBar", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 40), size: new Vector2(880, 62));
+        // Over the run's own bottom-left controls (main menu, trash can, volume), which the
+        // watcher cannot use anyway: every number and gem of the run stays in sight.
+        var bar = UiFactory.Place(canvas, "PlaybackBar", anchor: new Vector2(0f, 1f), offset: new Vector2(10, -16), size: new Vector2(604, 60), pivot: new Vector2(0f, 1f));
+        // Drawn over everything of the run, its messages included.
+        bar.GetComponent<RectTransform>()!.SortingOrder = 1000;
         bar.AddComponent<Image>(i =>
         {
-            i.Color = Palette.Night with { A = 0.92f };
+            i.Color = Palette.Night with { A = 0.96f };
             i.BorderColor = Palette.Gold;
             i.BorderWidth = 1.5f;
             i.CornerRadius = 14f;
@@ -20,24 +24,24 @@ public static class PlaybackControlsBuilder
         });
         var b = bar.Transform;
         var middle = new Vector2(0.5f, 0.5f);
-        UiFactory.Label(b, "Tag", "观看回放", 20f, Palette.Gold, TextAlignment.MiddleCenter, middle, new Vector2(-372, 0), new Vector2(110, 40));
-        var playPause = Button(b, "PlayPause", "暂停", () => driver.TogglePause(), new Vector2(-262, 0), new Vector2(88, 42));
+        UiFactory.Label(b, "Tag", "回放", 20f, Palette.Gold, TextAlignment.MiddleCenter, anchor: middle, offset: new Vector2(-264, 0), size: new Vector2(60, 40));
+        var playPause = Button(b, "PlayPause", "暂停", () => driver.TogglePause(), new Vector2(-194, 0), new Vector2(72, 42));
         var speeds = new List<(int, Button)>();
         for (var i = 0; i < PlaybackDriver.Speeds.Count; i++)
         {
             var speed = PlaybackDriver.Speeds[i];
-            speeds.Add((speed, Button(b, "Speed" + speed, "×" + speed, () => driver.SetSpeed(speed), new Vector2(-176 + i * 62, 0), new Vector2(54, 42))));
+            speeds.Add((speed, Button(b, "Speed" + speed, "×" + speed, () => driver.SetSpeed(speed), new Vector2(-122 + i * 50, 0), new Vector2(44, 42))));
         }
-        var time = UiFactory.Label(b, "Time", "", 20f, Palette.Body, TextAlignment.MiddleCenter, middle, new Vector2(186, -8), new Vector2(230, 30));
+        var time = UiFactory.Label(b, "Time", "", 16f, Palette.Body, TextAlignment.MiddleCenter, anchor: middle, offset: new Vector2(134, -9), size: new Vector2(150, 26));
         time.Wrap = false;
-        var progressObject = UiFactory.Place(b, "Progress", anchor: middle, offset: new Vector2(186, 16), size: new Vector2(210, 8));
+        var progressObject = UiFactory.Place(b, "Progress", anchor: middle, offset: new Vector2(134, 15), size: new Vector2(140, 7));
         var progress = progressObject.AddComponent<ProgressBar>(p =>
         {
             p.Color = Palette.Gold;
             p.BackgroundColor = Palette.PanelSolid;
-            p.CornerRadius = 4f;
+            p.CornerRadius = 3.5f;
         });
-        var back = Button(b, "Back", "返回", RunSession.StopWatching, new Vector2(372, 0), new Vector2(96, 42));
+        var back = Button(b, "Back", "返回", RunSession.StopWatching, new Vector2(262, 0), new Vector2(68, 42));
 
         var controls = bar.AddComponent<PlaybackControls>(c =>
         {

@@ -27,6 +27,9 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>The settings in force, the keys included.</summary>
     public BackendSettings Settings { get; }
 
+    /// <summary>The service's own services (its stores, for a bench or a test that looks inside).</summary>
+    public IServiceProvider Services => _app.Services;
+
     public string ApplicationId => Settings.ApplicationId;
 
     public string ApplicationKey => Settings.ApplicationKey;

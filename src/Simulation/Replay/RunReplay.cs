@@ -53,8 +53,8 @@ public static class RunReplay
             }
             finally
             {
-                Log.ToConsole = quiet;
                 ClassState.Reset();
+                Log.ToConsole = quiet;
             }
         }
     }

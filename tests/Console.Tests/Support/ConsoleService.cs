@@ -60,6 +60,8 @@ public sealed class ConsoleService : IAsyncDisposable
             ["Manaweave:OperatorKey"] = OperatorKey,
             ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
             ["Manaweave:RecordCacheSeconds"] = "0",
+            // The console's pages are tested with players whose values are written directly.
+            ["Manaweave:Verification:Enabled"] = "false",
             ["Manaweave:Console:Enabled"] = "true",
             // The boards take values written straight through the API, so a test can fill them; a test of verified runs turns it on.
             ["Manaweave:Verification:Enabled"] = "false",

@@ -35,6 +35,8 @@ public sealed class ServerProcess : IDisposable
         info.Environment["Manaweave__ApplicationKey"] = "test-app-key";
         info.Environment["Manaweave__OperatorKey"] = TestService.OperatorKey;
         info.Environment["Manaweave__RateLimit__PermitsPerWindow"] = "1000";
+        // Written directly, as the other service tests do; verified runs have their own.
+        info.Environment["Manaweave__Verification__Enabled"] = "false";
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

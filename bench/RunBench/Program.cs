@@ -1,0 +1,22 @@
+using Manaweave.RunBench;
+
+// Verified runs: how fast a run replays, what a record weighs, how fast workers empty a queue.
+// Usage: RunBench replay [runs]
+//        RunBench queue [runs] [workers] [postgres "Host=...;Database=..."]
+//        RunBench size RECORD...  (what each stored record holds, per minute of play)
+return args switch
+{
+    ["size", .. var files] => RecordSize.Print(files),
+    ["replay", ..] => ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5),
+    ["queue", ..] => await QueueBench.RunAsync(
+        args.Length > 1 ? int.Parse(args[1]) : 100,
+        args.Length > 2 ? int.Parse(args[2]) : 4,
+        args.Length > 4 && args[3] == "postgres" ? args[4] : null),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: RunBench replay [runs] | RunBench queue [runs] [workers] [postgres CONNECTION] | RunBench size RECORD...");
+    return 2;
+}
