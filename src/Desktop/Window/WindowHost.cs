@@ -253,11 +253,11 @@ public sealed class WindowHost : IHostServices, IDisposable
     private void PresentLetterboxed(DrawList list, int pictureWidth, int pictureHeight, int width, int height, bool redrawAll)
     {
         _phase.Restart();
-        var changed = _painter!.Track(list, pictureWidth, pictureHeight);
+        var changed = _painter!.Track(list, pictureWidth, pictureHeight, _clock.Now);
         var stale = _clock.Now - _drawnAt > RefreshSeconds;
         if (Raylib.IsWindowMinimized() || !(changed || redrawAll || stale || _screenshots.Count > 0 || _boxed is null))
         {
-            Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
+            Spent = Spent with { Track = Spent.Track + _phase.Elapsed.TotalSeconds };
             return;
         }
         if (_boxed is not { } picture || picture.Texture.Width != pictureWidth || picture.Texture.Height != pictureHeight)
@@ -270,9 +270,14 @@ public sealed class WindowHost : IHostServices, IDisposable
             Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
             _boxed = picture;
         }
+        // The whole picture into its own texture (the painter's kept picture is the window's), then
+        // that texture scaled into the window.
+        var mode = _painter.Mode;
+        _painter.Mode = PaintMode.Whole;
         Raylib.BeginTextureMode(picture);
-        _painter.Paint(list, pictureWidth, pictureHeight, _clock.Now);
+        _painter.Paint(list, pictureWidth, pictureHeight);
         Raylib.EndTextureMode();
+        _painter.Mode = mode;
         var box = Letterbox.Fit(pictureWidth, pictureHeight, width, height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

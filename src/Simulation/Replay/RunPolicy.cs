@@ -48,6 +48,10 @@ public static class RunPolicy
                 ? $"the run opened with {c.PlacedBefore} placements counted (a test driver's run)"
                 : $"the run ends after {c.RunLength} placements, not {Counter.RUN_LENGTH}";
         }
+        if (c.FullBoard)
+        {
+            return "the run opened with a full board (a test driver's run)";
+        }
         if (!Same(c.TimeScale, 1f))
         {
             return $"the run began with time running at {c.TimeScale}";
