@@ -3,6 +3,7 @@ using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
+using Gems = Manaweave.Game.Gems;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
@@ -52,6 +53,7 @@ public sealed class ScriptedRun : IDisposable
     }
 
     private readonly bool _ownsHost = true;
+    private int _waitedForCell;
 
     public HeadlessHost Host { get; }
 
@@ -80,12 +82,14 @@ public sealed class ScriptedRun : IDisposable
         {
             if (Host.Runtime.Clock.FrameCount > maxFrames)
             {
-                throw new InvalidOperationException($"the scripted run did not end within {maxFrames} frames ({Counter.Count} placed)");
+                throw new InvalidOperationException($"the scripted run did not end within {maxFrames} frames ({Counter.Count} placed; "
+                    + $"mana {ManaManager.Ins!.TotalMana}, price {CondenseManager.Ins!.CondenseCost}, in hand {(inHand.Exists() ? inHand.GemName + " at " + inHand.Transform.Position : "none")}, "
+                    + $"{Board.GetAllCell().Count(c => c.CellGem.Exists())} on the board, offer open {RewardList.Ins!.SceneObject.ActiveSelf}, message {ConfirmPanel.IsOpen}, time scale {Time.TimeScale}, reduction {CondenseManager.Ins.CostReduction})");
             }
             Between?.Invoke(this);
             if (HoldAfterPlacements == Counter.Count && HoldReleaseFrame == 0 && inHand is { IsPlaced: true } placed && !placed.IsDestroying)
             {
-                HoldUntilRemoved(placed);
+                HoldReleaseFrame = HoldUntilRemoved(placed);
                 inHand = null;
             }
             else if (ConfirmPanel.IsOpen)
@@ -111,7 +115,10 @@ public sealed class ScriptedRun : IDisposable
             else if (RewardList.Ins!.SceneObject.ActiveSelf)
             {
                 var third = TakesThirdCard && !RewardList.Ins.Cover!.SceneObject.ActiveSelf;
-                var card = third ? 2 : _choices.Next(2);
+                // A gem that grows its own mana when one is offered (a run of placing gems alone
+                // earns nothing), else one of the two open cards at random.
+                var grower = Enumerable.Range(0, 2).Where(i => RewardList.Ins.Rewards[i].OfferedGem is Gems.SelfGrowingGem).ToList();
+                var card = third ? 2 : grower.Count > 0 ? grower[_choices.Next(grower.Count)] : _choices.Next(2);
                 inHand = RewardList.Ins.Rewards[card].OfferedGem;
                 Host.PressControl(RewardList.Ins.Rewards[card].GetComponent<Button>()!);
             }
@@ -119,6 +126,13 @@ public sealed class ScriptedRun : IDisposable
             {
                 Host.DragWorld(inHand.Transform.Position, cell.Transform.Position);
                 Host.Step();
+            }
+            else if (inHand.Exists() && !inHand!.IsPlaced && ++_waitedForCell > 40)
+            {
+                // The board is full and nothing on it burns away (too little impurity): hold a gem
+                // until it goes, as a player would.
+                _waitedForCell = 0;
+                HoldUntilRemoved(Board.GetAllCell().First(c => c.CellGem.Exists()).CellGem!);
             }
             else if (!inHand.Exists() || inHand!.IsPlaced)
             {
@@ -142,7 +156,7 @@ public sealed class ScriptedRun : IDisposable
 
     // Down on the gem, frames until the hold removes it, then up in the frame after: a release one
     // frame earlier would have kept the gem.
-    private void HoldUntilRemoved(Gem gem)
+    private int HoldUntilRemoved(Gem gem)
     {
         var start = RunSession.Current!.StartFrame;
         Host.PointerDown(Host.ScreenPoint(gem.Transform.Position));
@@ -152,7 +166,7 @@ public sealed class ScriptedRun : IDisposable
         }
         Host.Runtime.PostPointer(PointerAction.Up, Host.Runtime.CaptureInput().PressPosition);
         Host.Step();
-        HoldReleaseFrame = Host.Runtime.Clock.FrameCount - start;
+        return Host.Runtime.Clock.FrameCount - start;
     }
 
     public void Dispose()
