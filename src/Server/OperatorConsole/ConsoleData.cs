@@ -9,7 +9,7 @@ using Microsoft.Extensions.Options;
 namespace Manaweave.Server.OperatorConsole;
 
 /// <summary>What the console's pages read and write that is not a board or a player: the announcement and the service's health.</summary>
-public sealed class ConsoleData(BackendDb db, RecordStore records, RecordCache cache, TimeProvider clock, IOptions<BackendSettings> settings)
+public sealed class ConsoleData(BackendDb db, RecordStore records, RecordCache cache, Runs.RunStore runs, TimeProvider clock, IOptions<BackendSettings> settings)
 {
     public const string AnnouncementClass = "Announcement";
     public const string AnnouncementId = "3ae4571d936f462e982795a0";
@@ -56,6 +56,7 @@ public sealed class ConsoleData(BackendDb db, RecordStore records, RecordCache c
             health.Users = await db.Users.LongCountAsync(ct);
             health.Sessions = await db.Sessions.LongCountAsync(s => s.Expires > now, ct);
             health.Records = await db.Records.LongCountAsync(ct);
+            health.Runs = await runs.CountsAsync(ct);
             var rows = await db.Statistics.GroupBy(s => s.Board).Select(g => new { Board = g.Key, Count = g.LongCount() }).ToListAsync(ct);
             foreach (var board in Settings.EffectiveBoards)
             {

@@ -13,6 +13,7 @@ public static class ConsolePaths
     public const string Boards = "/console/boards";
     public const string RemoveStats = "/console/boards/remove";
     public const string Players = "/console/players";
+    public const string Runs = "/console/runs";
 
     public static bool IsConsole(PathString path) => path.StartsWithSegments(Root);
 

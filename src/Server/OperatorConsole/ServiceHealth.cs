@@ -18,4 +18,7 @@ public sealed class ServiceHealth
     public long Records { get; set; }
 
     public List<(string Board, long Rows)> Boards { get; } = [];
+
+    /// <summary>Submitted runs by status.</summary>
+    public Dictionary<string, long> Runs { get; set; } = [];
 }

@@ -33,6 +33,10 @@ public static class ServiceRecords
             new SignUpRequest("u" + Guid.NewGuid().ToString("N"), "password-" + Guid.NewGuid().ToString("N")[..8], keys), ContractsJsonContext.Default.SignUpRequest);
         response.EnsureSuccessStatusCode();
         var session = (await response.Content.ReadFromJsonAsync(ContractsJsonContext.Default.SessionAnswer))!;
+        if (values.Count == 0)
+        {
+            return (session.User.Id, session.SessionToken);
+        }
         using var request = new HttpRequestMessage(HttpMethod.Post, Routes.MyStatistics)
         {
             Content = JsonContent.Create(new StatisticsUpdateRequest(values, true), ContractsJsonContext.Default.StatisticsUpdateRequest),
