@@ -11,7 +11,7 @@ dll=src/Server/bin/Release/net10.0/Manaweave.Server.dll
 [[ -f $dll ]] || { echo "build first: dotnet build src/Server -c Release" >&2; exit 2; }
 port=$(python3 -c 'import socket;s=socket.socket();s.bind(("127.0.0.1",0));print(s.getsockname()[1])')
 pid=
-trap '[[ -n $pid ]] && kill "$pid" 2>/dev/null; true' EXIT
+trap '[[ -z $pid ]] || kill "$pid" 2>/dev/null || true' EXIT
 ms() { date +%s%3N; }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
 for console in false true; do
@@ -29,7 +29,7 @@ for console in false true; do
       t=$(ms); curl -sf "http://127.0.0.1:$port/console/sign-in" >/dev/null; first+=($(( $(ms) - t )))
       t=$(ms); curl -sf "http://127.0.0.1:$port/console/sign-in" >/dev/null; second+=($(( $(ms) - t )))
     fi
-    kill "$pid"; wait "$pid" 2>/dev/null || true
+    kill "$pid"; wait "$pid" 2>/dev/null || true; pid=
     rm -rf "$dir"
   done
   echo "console $console: ready after $(printf '%s\n' "${ready[@]}" | median) ms (median of $runs)"
