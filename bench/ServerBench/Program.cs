@@ -10,10 +10,16 @@ using Microsoft.EntityFrameworkCore;
 // ServerBench load "Host=...;Database=..." [users] only fills the database, for bench/wrk/routes.sh,
 // and keeps a copy as the template DATABASE_template; ServerBench reset "Host=...;Database=postgres"
 // DATABASE TEMPLATE makes the database anew from such a copy (a second or so for 1M users);
-// ServerBench check "Host=...;Database=..." counts the rank buckets whose count is not their rows'.
+// ServerBench check "Host=...;Database=..." counts the rank buckets whose count is not their rows';
+// ServerBench hash measures the password hash's CPU cost, the yardstick of log-ins per second.
 if (args is ["reset", var admin, var target, var template])
 {
     await BulkLoader.ResetAsync(admin, target, template);
+    return;
+}
+if (args is ["hash"])
+{
+    HashRate.Report(TimeSpan.FromSeconds(10));
     return;
 }
 if (args is ["check", var checkedDb])

@@ -41,7 +41,11 @@ end
 function done(summary, latency, requests)
   local seconds = summary.duration / 1e6
   local failed = summary.errors.status + summary.errors.connect + summary.errors.read + summary.errors.write + summary.errors.timeout
-  io.write(string.format("RESULT %.0f req/s  p50 %.2f ms  p99 %.2f ms  max %.1f ms  failed %d of %d\n",
+  local line = string.format("RESULT %.0f req/s  p50 %.2f ms  p99 %.2f ms  max %.1f ms  failed %d of %d",
     summary.requests / seconds, latency:percentile(50) / 1000, latency:percentile(99) / 1000, latency.max / 1000,
-    failed, summary.requests))
+    failed, summary.requests)
+  if failed > 0 then
+    line = line .. string.format("  (%.0f answered /s)", (summary.requests - failed) / seconds)
+  end
+  io.write(line .. "\n")
 end

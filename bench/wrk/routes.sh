@@ -54,6 +54,8 @@ for entry in "${ALL[@]}"; do
   IFS='|' read -r name vars script <<<"$entry"
   [[ -n "${ROUTES:-}" && " $ROUTES " != *" $name "* ]] && continue
   for c in "${CONNECTIONS[@]}"; do
+    # A fresh service compiles as it goes: a few seconds of the same load first, not counted.
+    env $vars wrk -t8 -c"$c" -d"${WARMUP:-3}s" "${APP[@]}" -s "bench/wrk/$script.lua" "$URL" >/dev/null
     line=$(env $vars wrk -t8 -c"$c" -d"${SECONDS_RUN}s" "${APP[@]}" -s "bench/wrk/$script.lua" "$URL" | grep '^RESULT' || true)
     printf '%-16s c%-4s %s   (load %s)\n' "$name" "$c" "${line#RESULT }" "$(cut -d' ' -f1 /proc/loadavg)"
   done
@@ -61,9 +63,11 @@ done
 
 if [[ -z "${ROUTES:-}" || " $ROUTES " == *" log-in "* ]]; then
   # Log-in burst: 256 connections logging in while 8 more read the record; the same read idle first.
+  # The yardstick: the hash's CPU cost on this machine, and what every core hashing reaches now.
+  dotnet bench/ServerBench/bin/Release/net10.0/ServerBench.dll hash | sed 's/^/hash: /'
   idle=$(wrk -t2 -c8 -d"${SECONDS_RUN}s" "${APP[@]}" -s bench/wrk/record.lua "$URL" | grep '^RESULT')
   printf '%-16s c%-4s %s\n' "record-idle" 8 "${idle#RESULT }"
-  wrk -t8 -c256 -d"$((SECONDS_RUN + 2))s" --timeout 10s "${APP[@]}" -s bench/wrk/log-in.lua "$URL" >"$DIR/login.txt" &
+  wrk -t8 -c256 -d"$((SECONDS_RUN + 2))s" --timeout 10s "${APP[@]}" -s bench/wrk/log-in.lua "$URL" >"$DIR/login.txt" 2>&1 &
   LOGIN=$!
   sleep 1
   busy=$(wrk -t2 -c8 -d"${SECONDS_RUN}s" "${APP[@]}" -s bench/wrk/record.lua "$URL" | grep '^RESULT')

@@ -18,6 +18,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
     public async Task<(UserRow User, string Token, DateTimeOffset Expires)?> SignUpAsync(
         string username, string password, Dictionary<string, RecordValue> keys, CancellationToken ct)
     {
+        hashers.ThrowIfBusy();
         if (await db.Users.AnyAsync(u => u.Username == username, ct))
         {
             return null;
@@ -63,6 +64,7 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
             metrics.RateLimited("failed_log_in");
             throw RateLimits.TooMany("too many failed log-ins for this account", wait);
         }
+        hashers.ThrowIfBusy();
         var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Username == username, ct);
         var ok = await hashers.RunAsync(() => user is null
             ? PasswordHasher.VerifyNobody(password)

@@ -52,8 +52,9 @@ public static class LeaderboardEndpoints
             AccountStore accounts, LeaderboardStore boards, IOptions<BackendSettings> settings, HttpContext context) =>
         {
             var q = Query(statisticName, version, skip, limit, keys, settings.Value);
-            var user = await SessionCheck.RequireUserAsync(context, accounts);
-            var rows = await boards.AroundAsync(statisticName, user.Id, q.Skip, q.Limit, q.Keys, context.RequestAborted);
+            var token = context.Request.Headers[ApiHeaders.SessionToken].ToString();
+            var rows = await boards.AroundForSessionAsync(token, accounts, statisticName, q.Skip, q.Limit, q.Keys, context.RequestAborted)
+                ?? throw SessionCheck.NoSession();
             return new BoardResultsAnswer(statisticName, LeaderboardStore.CurrentVersion, rows);
         });
 

@@ -172,25 +172,86 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         // The rank and the neighbouring rows must come from one snapshot, or a concurrent update could number them apart.
         await using var snapshot = await ReadSnapshotAsync(ct);
         var anchor = await AnchorAsync(board, userId, keys, ct);
-        if (anchor is null)
+        return anchor is null ? [] : await WindowAsync(anchor, await RankOfAsync(anchor, ct), skip, limit, keys, ct);
+    }
+
+    /// <summary>
+    /// The same window for the user of a session token; null when the token has no session. On
+    /// PostgreSQL the session, the user's row and its rank are one statement.
+    /// </summary>
+    public async Task<List<RankingRow>?> AroundForSessionAsync(string token, AccountStore accounts, string board, int skip, int limit,
+        IReadOnlyList<string> keys, CancellationToken ct)
+    {
+        if (!db.Database.IsNpgsql())
         {
-            return [];
+            return await accounts.UserOfTokenAsync(token, ct) is { } user ? await AroundAsync(board, user.Id, skip, limit, keys, ct) : null;
         }
-        var rank = await RankOfAsync(anchor, ct);
+        if (SessionTokens.StoredFormOf(token) is not { } hash)
+        {
+            return null;
+        }
+        var now = clock.GetUtcNow().UtcTicks;
+        if (limit == 1 && skip == 0)
+        {
+            // The user's own row and its rank come from one statement, so from one snapshot.
+            var own = await PostgresRankRead.OwnPlaceAsync(db, board, hash, now, keys.Count > 0, ct);
+            return own is null ? null
+                : own.Row is not { } row ? []
+                : ToRanking([row], own.PlaceRank ?? await RankByCountAsync(row, ct), keys);
+        }
+        await using var snapshot = await ReadSnapshotAsync(ct);
+        var place = await PostgresRankRead.OwnPlaceAsync(db, board, hash, now, keys.Count > 0, ct);
+        return place is null ? null
+            : place.Row is not { } anchor ? []
+            : await WindowAsync(anchor, place.PlaceRank ?? await RankByCountAsync(anchor, ct), skip, limit, keys, ct);
+    }
+
+    /// <summary>
+    /// The rows of the window around <paramref name="a"/>, whose rank is <paramref name="rank"/>,
+    /// inside the caller's snapshot, in one round trip: the rows just better than the anchor (its
+    /// earlier ties, then greater values, nearest first) when the window reaches above it, and the
+    /// rows from the anchor down. The anchor's ties are counted only as far as the offset reaches,
+    /// and no skipped row is read.
+    /// </summary>
+    private async Task<List<RankingRow>> WindowAsync(BoardRow a, long rank, int skip, int limit, IReadOnlyList<string> keys, CancellationToken ct)
+    {
         var start = Math.Max(0, rank - (limit - 1) / 2) + skip;
-        List<BoardRow> rows;
-        if (start <= rank)
+        var wantAbove = (int)Math.Max(0, rank - start);
+        var offset = (int)Math.Max(0, start - rank);
+        var q = new SqlText();
+        var b = q.P(a.Board);
+        var v = q.P(a.Value);
+        var u = q.P(a.Updated);
+        var id = q.P(a.UserId);
+        if (wantAbove > 0)
         {
-            var above = await AboveAsync(anchor, (int)(rank - start), keys, ct);
-            above.Reverse();
-            start = rank - above.Count;
-            rows = above;
-            rows.AddRange(await FromAnchorAsync(anchor, 0, limit - above.Count, keys, ct));
+            var n = q.P(wantAbove);
+            q.Add(WithKeys(keys,
+                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {b} AND value = {v} AND (updated, user_id) < ({u}, {id}) ORDER BY updated DESC, user_id DESC LIMIT {n}",
+                "updated DESC, user_id DESC"));
+            q.Add(WithKeys(keys,
+                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {b} AND value > {v} ORDER BY value, updated DESC, user_id DESC LIMIT {n}",
+                "value, updated DESC, user_id DESC"));
         }
-        else
+        var after = $"board = {b} AND value = {v} AND (updated, user_id) >= ({u}, {id})";
+        var count = q.P(limit);
+        var skipped = q.P(offset);
+        q.Add(WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE {after} ORDER BY updated, user_id LIMIT {count} OFFSET {skipped}",
+            "updated, user_id"));
+        // Lower values skip what the offset leaves after the anchor's ties.
+        q.Add(WithKeys(keys,
+            $"SELECT board, user_id, value, updated FROM statistics WHERE board = {b} AND value < {v} ORDER BY value DESC, updated, user_id LIMIT {count} " +
+            $"OFFSET (SELECT CASE WHEN n >= {skipped} THEN 0 ELSE {skipped} - n END FROM (SELECT COUNT(*) AS n FROM (SELECT 1 FROM statistics WHERE {after} LIMIT {skipped}) x) t)",
+            "value DESC, updated, user_id"));
+        var found = await q.RowsAsync(db, ct);
+        var rows = new List<BoardRow>(limit);
+        if (wantAbove > 0)
         {
-            rows = await FromAnchorAsync(anchor, (int)(start - rank), limit, keys, ct);
+            rows.AddRange(found[0].As<BoardRow>().Concat(found[1].As<BoardRow>()).Take(wantAbove).Reverse());
+            start = rank - rows.Count;
         }
+        rows.AddRange(found[^2].As<BoardRow>().Concat(found[^1].As<BoardRow>()).Take(limit - rows.Count));
         return ToRanking(rows, start, keys);
     }
 
@@ -264,54 +325,6 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         var rows = await RowsAsync(q, WithKeys(keys,
             $"SELECT board, user_id, value, updated FROM statistics WHERE board = {q.P(board)} AND user_id = {q.P(userId)}", "user_id"), ct);
         return rows.FirstOrDefault();
-    }
-
-    /// <summary>Up to <paramref name="count"/> rows just better than the anchor, nearest first.</summary>
-    private async Task<List<BoardRow>> AboveAsync(BoardRow a, int count, IReadOnlyList<string> keys, CancellationToken ct)
-    {
-        if (count <= 0)
-        {
-            return [];
-        }
-        var q = new SqlText();
-        var rows = await RowsAsync(q, WithKeys(keys,
-            $"SELECT board, user_id, value, updated FROM statistics WHERE board = {q.P(a.Board)} AND value = {q.P(a.Value)} AND (updated, user_id) < ({q.P(a.Updated)}, {q.P(a.UserId)}) ORDER BY updated DESC, user_id DESC LIMIT {q.P(count)}",
-            "updated DESC, user_id DESC"), ct);
-        if (rows.Count < count)
-        {
-            var more = new SqlText();
-            rows.AddRange(await RowsAsync(more, WithKeys(keys,
-                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {more.P(a.Board)} AND value > {more.P(a.Value)} ORDER BY value, updated DESC, user_id DESC LIMIT {more.P(count - rows.Count)}",
-                "value, updated DESC, user_id DESC"), ct));
-        }
-        return rows;
-    }
-
-    /// <summary>
-    /// Rows from the anchor (included) downwards, skipping <paramref name="offset"/>. The anchor's
-    /// ties are counted only as far as the offset reaches, and no skipped row is read.
-    /// </summary>
-    private async Task<List<BoardRow>> FromAnchorAsync(BoardRow a, int offset, int count, IReadOnlyList<string> keys, CancellationToken ct)
-    {
-        var q = new SqlText();
-        var b = q.P(a.Board);
-        var v = q.P(a.Value);
-        var after = $"board = {b} AND value = {v} AND (updated, user_id) >= ({q.P(a.Updated)}, {q.P(a.UserId)})";
-        q.Add($"SELECT COUNT(*) FROM (SELECT 1 FROM statistics WHERE {after} LIMIT {q.P(offset + count)}) t");
-        q.Add(WithKeys(keys,
-            $"SELECT board, user_id, value, updated FROM statistics WHERE {after} ORDER BY updated, user_id LIMIT {q.P(count)} OFFSET {q.P(offset)}",
-            "updated, user_id"));
-        var found = await q.RowsAsync(db, ct);
-        var ties = (int)found[0].Scalar<long>();
-        var rows = found[1].As<BoardRow>();
-        if (ties < offset + count)
-        {
-            var lower = new SqlText();
-            rows.AddRange(await RowsAsync(lower, WithKeys(keys,
-                $"SELECT board, user_id, value, updated FROM statistics WHERE board = {lower.P(a.Board)} AND value < {lower.P(a.Value)} ORDER BY value DESC, updated, user_id LIMIT {lower.P(count - rows.Count)} OFFSET {lower.P(Math.Max(0, offset - ties))}",
-                "value DESC, updated, user_id"), ct));
-        }
-        return rows;
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public class RankBuckets(int splitAbove = 2048)
         var found = (await probe.RowsAsync(db, ct))[0].As<TableProbe>()[0];
         if (pg)
         {
-            foreach (var definition in PostgresStatisticWrite.Definitions)
+            foreach (var definition in PostgresStatisticWrite.Definitions.Append(PostgresRankRead.Definition))
             {
                 await new SqlText().Add(definition).ExecuteAsync(db, ct);
             }
@@ -96,6 +96,10 @@ public class RankBuckets(int splitAbove = 2048)
     /// </summary>
     public async Task<long?> RankAsync(BackendDb db, string board, RankPoint p, CancellationToken ct)
     {
+        if (db.Database.IsNpgsql())
+        {
+            return await PostgresRankRead.RankAsync(db, board, p, ct);
+        }
         var q = new SqlText();
         var b = q.P(board);
         var v = q.P(p.Value);

@@ -44,14 +44,23 @@ public sealed class PasswordHashers : IDisposable
     /// <summary>How long a job queued now would wait before it starts.</summary>
     public TimeSpan ExpectedWait => TimeSpan.FromTicks(Interlocked.Read(ref _cost) * (Pending / Workers));
 
-    /// <summary>Runs <paramref name="work"/> on a hasher; <see cref="HashersBusyException"/> when the wait would be too long.</summary>
-    public Task<T> RunAsync<T>(Func<T> work, CancellationToken ct)
+    /// <summary>
+    /// <see cref="HashersBusyException"/> when a job queued now would wait too long: a caller asks
+    /// before its database look-up, so that a flood of log-ins is refused for almost nothing.
+    /// </summary>
+    public void ThrowIfBusy()
     {
         var wait = ExpectedWait;
         if (wait > _maxWait)
         {
             throw new HashersBusyException(wait);
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a hasher; <see cref="HashersBusyException"/> when the wait would be too long.</summary>
+    public Task<T> RunAsync<T>(Func<T> work, CancellationToken ct)
+    {
+        ThrowIfBusy();
         var job = new Job<T>(work, ct, Stopwatch.GetTimestamp());
         Interlocked.Increment(ref _pending);
         _queue.Add(job, CancellationToken.None);
@@ -82,7 +91,7 @@ public sealed class PasswordHashers : IDisposable
         {
             if (OperatingSystem.IsLinux())
             {
-                _ = setpriority(0, gettid(), 10);
+                _ = setpriority(0, gettid(), 19);
             }
             else
             {

@@ -150,7 +150,7 @@ public sealed class RankBucketTests
             await boards.UpdateAsync(user, new Dictionary<string, double> { [A] = value }, overwrite: true, default);
         }
         var all = await boards.TopAsync(A, 0, 1000, [], default);
-        foreach (var (user, skip, limit) in new[] { (50L, 30, 5), (50L, 80, 10), (2L, 0, 7), (119L, 3, 4), (10L, 60, 3) })
+        foreach (var (user, skip, limit) in new[] { (50L, 30, 5), (50L, 80, 10), (2L, 0, 7), (119L, 3, 4), (10L, 60, 3), (12L, 0, 31), (50L, 55, 10), (111L, 0, 100) })
         {
             var around = await boards.AroundAsync(A, user, skip, limit, [], default);
             var rank = all.FindIndex(r => r.User.Id == user);
