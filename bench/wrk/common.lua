@@ -1,6 +1,6 @@
 -- Shared by the route scripts: the application headers given with -H, the players made by
 -- `ServerBench load` (ids 1..MW_USERS, every fifth holding 0, session token "bench-session-ID"),
--- a seed per wrk thread, and one summary line per run.
+-- a seed per wrk thread, pacing, and one summary line per run.
 users = tonumber(os.getenv("MW_USERS") or "1000000")
 local threads = 0
 
@@ -11,6 +11,15 @@ end
 
 function init(args)
   math.randomseed(os.time() * 1000 + (thread_number or 0))
+end
+
+-- MW_THINK_MS: each connection waits that long between its requests (a paced load, where the
+-- latency is not only the queue that a flat-out closed loop builds).
+local think = tonumber(os.getenv("MW_THINK_MS") or "")
+if think then
+  function delay()
+    return think
+  end
 end
 
 function random_user()

@@ -38,16 +38,17 @@ for _ in $(seq 300); do curl -sf "$URL/readyz" >/dev/null && break; sleep 0.1; d
 APP=(-H "X-Manaweave-Application-Id: bench-app" -H "X-Manaweave-Application-Key: bench-app-key")
 KEYS8=DisplayName,K1,K2,K3,K4,K5,K6,K7
 
-# name | environment | script
+# name | environment | script. Reads first, on the board as loaded: a hundred thousand updates
+# leave dead index entries that slow every read until autovacuum passes.
 ALL=(
-  "update|MW_BOARDS=HighestTotalMana|stat-update"
-  "update-3-boards|MW_BOARDS=HighestTotalMana,HighestPerConjure,HighestImpurity|stat-update"
   "top-50|MW_SKIP=0 MW_LIMIT=50|board-results"
   "results-worst|MW_SKIP=10000 MW_LIMIT=100 MW_KEYS=$KEYS8|board-results"
   "own-rank|MW_LIMIT=1|around-me"
   "around-me-10|MW_LIMIT=10|around-me"
   "around-me-worst|MW_TIES=1 MW_SKIP=10000 MW_LIMIT=100 MW_KEYS=$KEYS8|around-me"
   "record|_=|record"
+  "update|MW_BOARDS=HighestTotalMana|stat-update"
+  "update-3-boards|MW_BOARDS=HighestTotalMana,HighestPerConjure,HighestImpurity|stat-update"
 )
 echo "== PostgreSQL at $MANAWEAVE_BENCH_PG, ${SECONDS_RUN}s each, $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 for entry in "${ALL[@]}"; do
@@ -60,6 +61,16 @@ for entry in "${ALL[@]}"; do
     printf '%-16s c%-4s %s   (load %s)\n' "$name" "$c" "${line#RESULT }" "$(cut -d' ' -f1 /proc/loadavg)"
   done
 done
+
+if [[ -z "${ROUTES:-}" || " $ROUTES " == *" yardstick "* ]] && command -v pgbench >/dev/null; then
+  # What PostgreSQL itself does per second with a plain row update and no ranks, on a copy of the
+  # board, at 64 connections (more would pass max_connections beside the service's own pool).
+  LIBPQ=$(sed -E 's/Host=/host=/; s/Port=/port=/; s/Username=/user=/; s/Password=/password=/; s/Database=/dbname=/; s/;/ /g' <<<"$MANAWEAVE_BENCH_PG")
+  for c in 64; do
+    tps=$(pgbench -n -c"$c" -j8 -T"$SECONDS_RUN" -f bench/wrk/plain-update.sql "$LIBPQ" 2>/dev/null | grep -E '^(tps|latency average)' | tr '\n' ' ')
+    printf '%-16s c%-4s %s  (load %s)\n' "plain-update" "$c" "$tps" "$(cut -d' ' -f1 /proc/loadavg)"
+  done
+fi
 
 if [[ -z "${ROUTES:-}" || " $ROUTES " == *" log-in "* ]]; then
   # Log-in burst: 256 connections logging in while 8 more read the record; the same read idle first.
