@@ -56,6 +56,7 @@ public static class MetricsSetup
         }
         builder.WebHost.UseUrls($"{urls};{settings.Address.Trim()}");
         builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(Meters).AddPrometheusExporter());
+        builder.Services.AddHostedService<RunQueueGauge>();
     }
 
     /// <summary>Serves the scrape on the management port, first in the pipeline (no application key there).</summary>

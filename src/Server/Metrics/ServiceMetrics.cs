@@ -40,6 +40,11 @@ public sealed class ServiceMetrics
 
     public void HashWaited(TimeSpan wait) => _hashWait.Record(wait.TotalSeconds);
 
+    /// <summary>Publishes counts by state (tag "state") as a gauge read at each scrape.</summary>
+    public void ObserveByState(string name, string description, Func<IReadOnlyDictionary<string, long>> counts) =>
+        _meter.CreateObservableUpDownCounter(name, () => counts().Select(c => new Measurement<long>(c.Value, new KeyValuePair<string, object?>("state", c.Key))),
+            "{run}", description);
+
     /// <summary>Publishes a queue's length as a gauge read at each scrape.</summary>
     public void ObserveQueue(string name, string description, Func<int> length) =>
         _meter.CreateObservableUpDownCounter(name, length, "{job}", description);

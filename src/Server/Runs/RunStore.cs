@@ -241,6 +241,14 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         return (await query.RowsAsync(db, ct))[0].As<StatusCount>().ToDictionary(c => c.Status, c => c.Count);
     }
 
+    /// <summary>Runs waiting for a verdict, by status (queued, working): a walk of the queue index only.</summary>
+    public async Task<Dictionary<string, long>> WaitingAsync(CancellationToken ct)
+    {
+        var query = new SqlText();
+        query.Add("SELECT status, COUNT(*) AS count FROM run_submissions WHERE status IN ('queued', 'working') GROUP BY status");
+        return (await query.RowsAsync(db, ct))[0].As<StatusCount>().ToDictionary(c => c.Status, c => c.Count);
+    }
+
     // The SQL is made of this class's own text; every value is a parameter ({0}, {1} …).
     private IQueryable<RunRow> Rows(string sql, params object[] values) =>
         db.Database.SqlQuery<RunRow>(System.Runtime.CompilerServices.FormattableStringFactory.Create(sql, values));

@@ -41,6 +41,7 @@ public sealed class MetricsTests
             "kestrel_active_connections", "dotnet_gc_collections_total", "dotnet_thread_pool_queue_length",
             "manaweave_password_hashing_queued", "manaweave_password_hashing_wait_seconds_bucket",
             "manaweave_rate_limit_refused_total{", "limit=\"log_in\"",
+            "manaweave_verification_queue{", "state=\"queued\"",
             .. postgres ? new[] { "db_client_connection_count", "db_client_operation_duration_seconds_bucket" } : [],
         ];
         foreach (var series in expected)
