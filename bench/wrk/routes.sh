@@ -26,6 +26,9 @@ export Manaweave__ApplicationId=bench-app Manaweave__ApplicationKey=bench-app-ke
 export Manaweave__OperatorKey="bench-operator-$(head -c 12 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 export Manaweave__RateLimit__PermitsPerWindow=1000000000 Manaweave__RateLimit__FailedLogInsPerAccount=1000000000
 export Manaweave__Database__Provider=Postgres Manaweave__Database__ConnectionString="$MANAWEAVE_BENCH_PG"
+# With run verification on, the game's three boards take values only from verified runs (whose
+# worker writes them through the same statistic write); the bench writes them directly.
+export Manaweave__Verification__Enabled=false
 if [[ -n "${RESET_FROM:-}" ]]; then
   DB_NAME=$(sed -E 's/.*Database=([^;]+).*/\1/' <<<"$MANAWEAVE_BENCH_PG")
   ADMIN=$(sed -E 's/Database=[^;]+/Database=postgres/' <<<"$MANAWEAVE_BENCH_PG")

@@ -19,6 +19,8 @@ SEED=assets/Data/DefaultRecords.json
 export Manaweave__ApplicationId=bench-app Manaweave__ApplicationKey=bench-app-key
 export Manaweave__OperatorKey="bench-operator-$(head -c 12 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 export Manaweave__RateLimit__PermitsPerWindow=1000 Manaweave__SeedFile="$PWD/$SEED"
+# The game's boards take only verified runs while verification is on; the bench writes them directly.
+export Manaweave__Verification__Enabled=false
 if [[ -n "${MANAWEAVE_BENCH_PG:-}" ]]; then
   export Manaweave__Database__Provider=Postgres Manaweave__Database__ConnectionString="$MANAWEAVE_BENCH_PG"
   WHAT=PostgreSQL
