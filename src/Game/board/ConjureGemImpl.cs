@@ -84,8 +84,8 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     /// before the conjure operation changes the power, so the number is what this conjure pays.
     /// </summary>
     /// <remarks>
-    /// The number fades in as it rises and fades a little on its way to the pool; a long number is
-    /// set smaller so that it stays within its own column of the board.
+    /// The number fades in as it rises, and shrinks and fades on its way to the pool; a long number
+    /// is set smaller so that it stays within its own column of the board.
     /// </remarks>
     private void CollectAnim()
     {
@@ -109,7 +109,7 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
 
     public const float NUMBER_FONT_SIZE = 0.46f;
     private const float FADE_IN_SECONDS = 0.25f;
-    private const float FLIGHT_ALPHA = 0.55f;
+    private const float FLIGHT_ALPHA = 0.3f;
 
     private IEnumerator<Wait?> CollectRest(Tween rise)
     {
@@ -120,9 +120,13 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
             yield break;
         }
 
+        // On its way to the pool the number shrinks and fades: the numbers of a whole board meet
+        // there, and should read as mana arriving rather than as a heap of figures.
         FadeNumber(FLIGHT_ALPHA, 0.5f);
+        Tweens.Scale(_numText.Transform, new Vector3(0.55f, 0.55f, 1f), 0.5f);
         yield return Wait.For(Tweens.Move(_numText.Transform, new Vector3(target.X, target.Y, 0f), 0.5f));
         _numText.Transform.LocalPosition = Vector3.Zero;
+        _numText.Transform.LocalScale = Vector3.One;
         _numText.SceneObject.SetActive(false);
     }
 
