@@ -24,7 +24,9 @@ public class RunSettingsTests
         Assert.Equal(3, DifficultySets.All.Count);
         Assert.True(easy.StartingMana > hard.StartingMana);
         Assert.True(easy.DurabilityLost < hard.DurabilityLost);
-        Assert.True(easy.CondenseCostMultiplier < hard.CondenseCostMultiplier);
+        // The price grows alike on every tier (it is what keeps the price near the income); the
+        // rest of a set makes Hard harder.
+        Assert.True(easy.CondenseCostMultiplier <= hard.CondenseCostMultiplier);
         Assert.True(easy.CondenseFamiliarity > hard.CondenseFamiliarity);
     }
 

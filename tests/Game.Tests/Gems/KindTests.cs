@@ -152,6 +152,8 @@ public class KindTests
 
         run.AddCondenseManager();
         run.Host.Step();
+        // A growth above the saving's value, so that the clamp at 0 does not hide its shift.
+        CondenseManager.Ins!.ChangeMultiplier(0.5f);
         float Rate() => kind switch
         {
             "ImpurityTank" => run.Impurity.MaxImpurity,
