@@ -17,12 +17,13 @@ public sealed class BalanceTests(BrowserFixture browser)
         var page = await browser.NewPageAsync();
         await page.SignInAsync(service);
         await page.GotoAsync(service.Url("/console/gamedata"));
+        var seededN = (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number;
         await page.FillAsync("input[name='Basic.N']", "4");
         await page.ClickAsync("button[value=balance]");
         Assert.Contains("balance=", page.Url);
         // The tried values come back in the form; nothing is published.
         Assert.Equal("4", await page.InputValueAsync("input[name='Basic.N']"));
-        Assert.Equal(2.0, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number);
+        Assert.Equal(seededN, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number);
 
         var frame = page.FrameLocator("iframe.balance");
         await frame.Locator("table.balance").WaitForAsync(new LocatorWaitForOptions { Timeout = 120_000 });

@@ -20,6 +20,8 @@ public sealed class GameDataTests(BrowserFixture browser)
         await page.SignInAsync(service);
         await page.GotoAsync(service.Url("/console/gamedata"));
         await page.ShotAsync("gamedata-1280");
+        // The seeded values, whatever the shipped records hold today.
+        var seeded = await service.RecordAsync("GemData", "065342ba8d2b369c2e654011");
 
         await page.FillAsync("input[name='Basic.N']", "2.5");
         await page.FillAsync("input[name='Chance.SSRProb']", "3");
@@ -29,7 +31,7 @@ public sealed class GameDataTests(BrowserFixture browser)
         Assert.Equal(2, await page.Locator("table.diff tbody tr").CountAsync());
         Assert.Equal(2, await page.Locator("td.changed, div.changed").CountAsync());
         await page.ShotAsync("gamedata-checked-1280");
-        Assert.Equal(2.0, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number);
+        Assert.Equal(seeded["N"].Number, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number);
 
         await page.ClickAsync("button[value=publish]");
         Assert.Contains("已发布", await page.NoticeAsync());
@@ -39,7 +41,7 @@ public sealed class GameDataTests(BrowserFixture browser)
         {
             Assert.Equal(2.5f, GameConfig.Basic.NData);
             Assert.Equal(3f, GameConfig.SSRProb);
-            Assert.Equal(3f, GameConfig.Basic.RData);
+            Assert.Equal((float)seeded["R"].Number, GameConfig.Basic.RData);
             Assert.Equal("净化宝石", GameConfig.Purifier.GemName);
         }
 
@@ -66,6 +68,7 @@ public sealed class GameDataTests(BrowserFixture browser)
         await page.SignInAsync(service);
         await page.GotoAsync(service.Url("/console/gamedata"));
         var before = await service.RecordAsync("GameConfig", ServiceRecords.GameConfigId);
+        var seededR = (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["R"].Number;
 
         await page.FillAsync("input[name='Basic.R']", "4");
         await page.FillAsync($"input[name='{field}']", value);
@@ -74,7 +77,7 @@ public sealed class GameDataTests(BrowserFixture browser)
         Assert.Contains("未发布", await page.NoticeAsync());
         Assert.Equal(1, await page.Locator($"td.error input[name='{field}'], div.error input[name='{field}']").CountAsync());
         // All or nothing: the valid change beside it is not written either.
-        Assert.Equal(3.0, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["R"].Number);
+        Assert.Equal(seededR, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["R"].Number);
         Assert.Equal(before, await service.RecordAsync("GameConfig", ServiceRecords.GameConfigId));
         if (field == "Basic.N")
         {
@@ -89,6 +92,8 @@ public sealed class GameDataTests(BrowserFixture browser)
         var page = await browser.NewPageAsync();
         await page.SignInAsync(service);
         await page.GotoAsync(service.Url("/console/gamedata"));
+        var seededN = (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number;
+        var seededEvil = (await service.RecordAsync("GemData", "a2655a1165db19b844898db9"))["N"].ToString();
         await page.FillAsync("input[name='Basic.N']", "7");
 
         var other = await browser.NewPageAsync();
@@ -101,13 +106,14 @@ public sealed class GameDataTests(BrowserFixture browser)
         await page.ClickAsync("button[value=publish]");
         Assert.Contains("被改过", await page.NoticeAsync());
         var basic = await service.RecordAsync("GemData", "065342ba8d2b369c2e654011");
-        Assert.Equal((2.0, 6.0), (basic["N"].Number, basic["SR"].Number));
+        Assert.Equal((seededN, 6.0), (basic["N"].Number, basic["SR"].Number));
         // The page's own edit now sits on the newer live data: publishing again keeps the other operator's change.
         Assert.Equal("6", await page.InputValueAsync("input[name='Basic.SR']"));
         await page.ClickAsync("button[value=publish]");
         Assert.Contains("已发布", await page.NoticeAsync());
         basic = await service.RecordAsync("GemData", "065342ba8d2b369c2e654011");
         Assert.Equal((7.0, 6.0), (basic["N"].Number, basic["SR"].Number));
-        Assert.Equal(0.04, (await service.RecordAsync("GemData", "a2655a1165db19b844898db9"))["N"].Number); // stored as typed, not as a widened float
+        // The other kinds as seeded, stored as typed (not as a widened float).
+        Assert.Equal(seededEvil, (await service.RecordAsync("GemData", "a2655a1165db19b844898db9"))["N"].ToString());
     }
 }
