@@ -137,4 +137,26 @@ public abstract class LeaderboardSuite(ServiceFixture fixture)
         await Task.WhenAll(writes);
         Assert.Equal(40, Assert.Single(await Api.AroundAsync(Token(0), board)).Value);
     }
+
+    [SkippableFact]
+    public async Task Writes_and_places_need_a_live_session()
+    {
+        fixture.SkipIfUnavailable();
+        const string board = "Test10";
+        var session = await Api.SignUpAsync(TestService.NewUsername());
+        await Api.UpdateAsync(session.SessionToken, board, 3, overwrite: true);
+        Assert.Equal(HttpStatusCode.NoContent, (await Api.SendAsync(HttpMethod.Delete, Routes.LogOut, session: session.SessionToken)).StatusCode);
+        // On PostgreSQL the session is looked up inside the write and the place query themselves.
+        foreach (var token in new[] { session.SessionToken, "", "not-a-token", new string('x', 200) })
+        {
+            var write = new Contracts.Leaderboards.StatisticsUpdateRequest(new() { [board] = 4 }, true);
+            await ApiClient.RefusedAsync(await Api.SendAsync(HttpMethod.Post, Routes.MyStatistics, write, token), HttpStatusCode.Unauthorized, ErrorCodes.InvalidSession);
+            foreach (var limit in new[] { 1, 10 })
+            {
+                await ApiClient.RefusedAsync(await Api.SendAsync(HttpMethod.Get, Routes.BoardAroundMePath(board, -1, 0, limit, ["DisplayName"]), session: token),
+                    HttpStatusCode.Unauthorized, ErrorCodes.InvalidSession);
+            }
+        }
+        Assert.Equal(3, Assert.Single(await Api.TopAsync(board)).Value);
+    }
 }
