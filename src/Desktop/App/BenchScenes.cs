@@ -42,7 +42,7 @@ public static class BenchScenes
         {
             return true;
         }
-        if (!Until(() => AccountManager.Current != null && LoadingScreen.Ins is { IsShown: false } && GameManager.ConfigReady))
+        if (!Until(() => MenuReady.IsUp && GameManager.ConfigReady))
         {
             return false;
         }

@@ -80,7 +80,7 @@ public static class GameApp
         }
         else
         {
-            host.Run(runtime);
+            host.Run(runtime, afterFrame: MenuReady.Watch());
         }
         return 0;
     }

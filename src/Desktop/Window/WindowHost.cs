@@ -91,7 +91,8 @@ public sealed class WindowHost : IHostServices, IDisposable
 
     /// <summary>Runs frames until the window closes, the game quits, the command line's time is up,
     /// or <paramref name="limit"/> has passed.</summary>
-    public void Run(Runtime runtime, TimeSpan? limit = null)
+    /// <param name="afterFrame">Called after every frame (the app watches its start with it).</param>
+    public void Run(Runtime runtime, TimeSpan? limit = null, Action? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
         var shotTaken = false;
@@ -111,6 +112,7 @@ public sealed class WindowHost : IHostServices, IDisposable
             }
             var last = shotTaken && _options.QuitAfterScreenshot;
             Frame(runtime);
+            afterFrame?.Invoke();
             if (last || (_options.QuitAfter is { } quitAfter && elapsed >= quitAfter))
             {
                 break;
@@ -199,7 +201,10 @@ public sealed class WindowHost : IHostServices, IDisposable
         var drawn = _phase.Elapsed.TotalSeconds;
         Raylib.SwapScreenBuffer();
         _drawnAt = _clock.Now;
-        FramesDrawn++;
+        if (FramesDrawn++ == 0)
+        {
+            Log.Info($"First frame shown {StartClock.Milliseconds} ms after the start");
+        }
         Spent = Spent with { Track = Spent.Track + tracked, Draw = Spent.Draw + drawn - tracked, Present = Spent.Present + _phase.Elapsed.TotalSeconds - drawn };
     }
 

@@ -1,0 +1,15 @@
+// The yardstick for the game's start: a bare Raylib-cs window, opened as the game opens its own
+// (same size, title and flags), that shows one cleared frame and says when, measured the same way
+// as the game's "First frame shown" line: from the system's start time of the process.
+using System.Diagnostics;
+using Raylib_cs;
+
+var started = Process.GetCurrentProcess().StartTime;
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.InitWindow(1280, 720, "魔晶法阵");
+Raylib.BeginDrawing();
+Raylib.ClearBackground(new Color(0x10, 0x16, 0x2B, 0xFF));
+Raylib.EndDrawing();
+Console.WriteLine($"First frame shown {(long)(DateTime.Now - started).TotalMilliseconds} ms after the start");
+Raylib.CloseWindow();
