@@ -28,6 +28,27 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_first_frame_is_the_loading_screen()
+    {
+        // The service starts beside the window: its very first frame already shows the loading
+        // screen over the menu, never the bare menu.
+        using var run = GameProcess.Start(["--screenshot-after", "0", "{scratch}/first.png", "--quit-after-screenshot"]);
+        Assert.True(run.WaitForExit(Patience), run.Describe());
+        var log = run.ReadLog();
+        var shot = log.IndexOf("Screenshot saved: ", StringComparison.Ordinal);
+        Assert.True(shot >= 0 && shot < log.IndexOf("First frame shown", StringComparison.Ordinal), "the screenshot is not of the first frame\n" + log);
+
+        var expected = Path.Combine(run.Scratch, "expected.png");
+        var picture = Raylib_cs.Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "assets", "Art", "UI", "Loading.png"));
+        Raylib_cs.Raylib.ImageResize(ref picture, 1280, 720);
+        Raylib_cs.Raylib.ExportImage(picture, expected);
+        Raylib_cs.Raylib.UnloadImage(picture);
+        var difference = PngInfo.Difference(Path.Combine(run.Scratch, "first.png"), expected);
+        Assert.True(difference < 0.02, $"{difference:P1} of the first frame differs from the loading picture");
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    [WindowFact]
     public void A_resized_window_keeps_drawing_at_its_new_size()
     {
         using var run = GameProcess.Start(["--screenshot-after", "4", "{scratch}/resized.png", "--quit-after-screenshot", "--picture-check", "0.5"]);

@@ -1,5 +1,7 @@
 using Manaweave.Desktop.Window;
 using Manaweave.Engine;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Platform;
 using Manaweave.Engine.Hosting;
 
 namespace Manaweave.Desktop.App;
@@ -45,11 +47,19 @@ public static class GameApp
         Directory.CreateDirectory(options.DataDir);
         OpenLog(options.DataDir);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        List<IGameService> services = [];
+        var services = GameServices.Create(options);
+        if (services.OfType<OnlineBackendService>().FirstOrDefault() is { } backend)
+        {
+            GameManager.BackendComing = backend.Settings;
+        }
+        // The services start beside the window: its first frame shows the loading screen at once,
+        // and the game's start-up goes on when the backend is there.
+        var starting = Task.Run(() => GameServices.StartAsync(services, options, Log.Error));
         try
         {
-            services = GameServices.StartAsync(GameServices.Create(options), options, Log.Error).GetAwaiter().GetResult();
-            return options.Headless ? RunHeadless(options, assetRoot) : RunWindow(options, assetRoot);
+            // The advert settings' JSON is read beside the window's opening too.
+            var adSettings = Task.Run(AdSlotSettings.LoadForApp);
+            return options.Headless ? RunHeadless(options, assetRoot, adSettings) : RunWindow(options, assetRoot, adSettings);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -58,18 +68,19 @@ public static class GameApp
         }
         finally
         {
-            GameServices.StopAsync(services).GetAwaiter().GetResult();
+            GameServices.StopAsync(starting.GetAwaiter().GetResult()).GetAwaiter().GetResult();
             Log.Info("Bye");
             Log.CloseFile();
         }
     }
 
-    private static int RunWindow(LaunchOptions options, string assetRoot)
+    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings)
     {
         using var host = new WindowHost(options, assetRoot);
+        host.Prefetch(GameStart.FirstPictures(options));
         host.Open();
         using var runtime = new Runtime(host);
-        StartScenes(options);
+        StartScenes(options, adSettings);
         if (options.BenchFrames is { } frames)
         {
             FrameBench.Run(host, runtime, options, frames);
@@ -88,7 +99,7 @@ public static class GameApp
     /// <summary>No window: a headless host steps 60 frames a second in real time, so the online
     /// start (answers that come from other threads) keeps the pace it has in a window; --fps 0
     /// steps as fast as it can.</summary>
-    private static int RunHeadless(LaunchOptions options, string assetRoot)
+    private static int RunHeadless(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings)
     {
         using var host = new HeadlessHost(options.Width, options.Height, 1f / 60f, assetRoot, options.DataDir, seed: null)
         {
@@ -98,7 +109,7 @@ public static class GameApp
         {
             Log.Warning("--screenshot-after takes no picture without a window");
         }
-        StartScenes(options);
+        StartScenes(options, adSettings);
         var frames = options.QuitAfter is { } seconds ? host.FramesFor(seconds) : int.MaxValue;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames && !host.QuitRequested; i++)
@@ -117,9 +128,9 @@ public static class GameApp
         return 0;
     }
 
-    private static void StartScenes(LaunchOptions options)
+    private static void StartScenes(LaunchOptions options, Task<AdSlotSettings?> adSettings)
     {
-        if (GameStart.RegisterScenes(options) is { } first)
+        if (GameStart.RegisterScenes(options, adSettings) is { } first)
         {
             SceneManager.LoadScene(first);
         }

@@ -1,7 +1,8 @@
 namespace Manaweave.Desktop.App;
 
-/// <summary>The game's services, started before the first frame. A service that fails to start
-/// is logged and left out: the game still opens (its online parts then report that they are offline).</summary>
+/// <summary>The game's services, started beside the window (on another thread, while its first
+/// frames show the loading screen). A service that fails to start is logged and left out: the game
+/// still opens (its online parts then report that they are offline).</summary>
 public static class GameServices
 {
     public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);

@@ -2,20 +2,27 @@ using Manaweave.Engine;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
+using Manaweave.Game.UI;
 
 namespace Manaweave.Desktop.App;
 
 /// <summary>Registers the game's scenes with the runtime and says which one opens first.</summary>
 public static class GameStart
 {
+    /// <summary>What the first frame shows, to be read while the window opens: the app's first menu
+    /// opens under its loading screen.</summary>
+    public static IEnumerable<string> FirstPictures(LaunchOptions options) =>
+        (options.Scene ?? GameScenes.MENU) == GameScenes.MENU ? [LoadingScreenBuilder.PICTURE] : [];
+
     /// <summary>The menu opens the game; while a build has no menu, the board does. The command
     /// line may ask for another scene (a check of one screen).</summary>
-    public static int? RegisterScenes(LaunchOptions options)
+    /// <param name="adSettings">The advert settings, read beside the window's opening.</param>
+    public static int? RegisterScenes(LaunchOptions options, Task<AdSlotSettings?> adSettings)
     {
         GameScenes.Register();
         RunSession.PlacedBefore = options.PlacedBefore ?? 0;
         RunSession.FullBoard = options.FullBoard;
-        AdSlotSettings.Current = AdSlotSettings.LoadForApp();
+        AdSlotSettings.Current = adSettings.GetAwaiter().GetResult();
         if (options.Scene is { } asked)
         {
             if (SceneManager.IsRegistered(asked))

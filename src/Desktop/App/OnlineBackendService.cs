@@ -1,17 +1,17 @@
 using System.Runtime.InteropServices;
 using Manaweave.Engine;
-using Manaweave.Game.Boards;
 using Manaweave.Server.Hosting;
 using GameBackendSettings = Manaweave.Game.Platform.BackendSettings;
 
 namespace Manaweave.Desktop.App;
 
 /// <summary>
-/// Gives the game its backend before the first frame. With a base URL configured (settings file
-/// beside the game, environment or command line) the game uses that service; with none, the
-/// same service starts inside this process on 127.0.0.1, on a free port, over a SQLite file in
-/// the player's data folder seeded from the default records, so one command gives a new player
-/// the whole game, leaderboards included.
+/// Gives the game its backend. With a base URL configured (settings file beside the game,
+/// environment or command line) the game uses that service; with none, the same service starts
+/// inside this process on 127.0.0.1, on a free port, over a SQLite file in the player's data
+/// folder seeded from the default records, so one command gives a new player the whole game,
+/// leaderboards included. It starts beside the window (which shows its loading screen
+/// meanwhile): the game reads <see cref="Settings"/> when they come.
 /// </summary>
 public sealed class OnlineBackendService : IGameService
 {
@@ -25,10 +25,19 @@ public sealed class OnlineBackendService : IGameService
     // and says so to the player instead of quietly running without its backend.
     private const string UNAVAILABLE = "in-process backend unavailable";
 
+    private readonly TaskCompletionSource<GameBackendSettings> _settings = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private BackendHost? _host;
     private readonly List<PosixSignalRegistration> _signals = [];
 
     public string Name => "online backend";
+
+    /// <summary>
+    /// The game's backend settings, given once known: at once for a configured service, once it
+    /// has started for the one in this process. If that one cannot start they name no address, so
+    /// that the game's connection step fails and says so instead of running on without a backend.
+    /// Never faults; set on whichever thread starts the service.
+    /// </summary>
+    public Task<GameBackendSettings> Settings => _settings.Task;
 
     public async Task StartAsync(LaunchOptions options, CancellationToken cancellationToken)
     {
@@ -40,27 +49,34 @@ public sealed class OnlineBackendService : IGameService
                 Log.Error("Backend settings: " + problem);
             }
 
-            GameManager.Backend = settings;
+            _settings.TrySetResult(settings);
             Log.Info("Backend: " + settings.BaseUrl);
             return;
         }
 
-        GameManager.Backend = settings with { BaseUrl = UNAVAILABLE };
-        _host = await BackendHost.StartAsync(new BackendHostOptions
+        try
         {
-            DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
-            SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
-            // Runs are replayed by this program itself in a process of its own: a replay in the
-            // game's process would take the game's runtime over.
-            Settings = new Dictionary<string, string?> { ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command() },
-            OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
-        }, cancellationToken).ConfigureAwait(false);
-        GameManager.Backend = settings with
+            _host = await BackendHost.StartAsync(new BackendHostOptions
+            {
+                DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
+                SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
+                // Runs are replayed by this program itself in a process of its own: a replay in the
+                // game's process would take the game's runtime over.
+                Settings = new Dictionary<string, string?> { ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command() },
+                OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
+            }, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            _settings.TrySetResult(settings with { BaseUrl = UNAVAILABLE });
+            throw;
+        }
+        _settings.TrySetResult(settings with
         {
             BaseUrl = _host.BaseUrl.ToString(),
             AppId = _host.ApplicationId,
             AppKey = _host.ApplicationKey,
-        };
+        });
         Log.Info("Backend in this process at " + _host.BaseUrl);
         if (_host.ConsoleUrl is { } console)
         {
@@ -90,6 +106,8 @@ public sealed class OnlineBackendService : IGameService
 
     public async ValueTask DisposeAsync()
     {
+        // A game still waiting (the service never got to start) waits no longer.
+        _settings.TrySetResult(GameBackendSettings.Empty with { BaseUrl = UNAVAILABLE });
         foreach (var signal in _signals)
         {
             signal.Dispose();

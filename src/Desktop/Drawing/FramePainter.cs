@@ -53,12 +53,22 @@ public sealed class FramePainter : IDisposable
     public bool Track(DrawList list, int width, int height, double seconds)
     {
         var hasWorld = WorldDrawer.TryView(list, width, height, out var view);
+        var worldCount = hasWorld ? list.World.Length : 0;
+        // Text under something that covers the whole window (a loading screen) is not drawn:
+        // its glyphs wait until it shows.
+        var visible = Math.Max(0, LastCover(list, view, worldCount, new Rectangle(0, 0, width, height)));
         _text.BeginFrame(seconds);
-        if (hasWorld)
+        for (var i = visible; i < worldCount + list.Screen.Length; i++)
         {
-            _world.RequestGlyphs(list, view);
+            if (i < worldCount)
+            {
+                _world.RequestGlyphs(list.World[i], view);
+            }
+            else
+            {
+                _screen.RequestGlyphs(list.Screen[i - worldCount]);
+            }
         }
-        _screen.RequestGlyphs(list);
         _text.Commit();
 
         _damage.Begin(width, height);
@@ -170,17 +180,7 @@ public sealed class FramePainter : IDisposable
     private void DrawRegion(DrawList list, in WorldDrawer.View view, int worldCount, Rectangle region)
     {
         var count = worldCount + list.Screen.Length;
-        var first = -1;
-        for (var i = count - 1; i >= 0 && first < 0; i--)
-        {
-            var covers = i < worldCount
-                ? _world.Covers(list.World[i], view, out var cover)
-                : _screen.Covers(list.Screen[i - worldCount], out cover);
-            if (covers && Contains(cover, region))
-            {
-                first = i;
-            }
-        }
+        var first = LastCover(list, view, worldCount, region);
         if (first < 0)
         {
             Blending.Off();
@@ -212,6 +212,22 @@ public sealed class FramePainter : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, canvas.Texture.Width, canvas.Texture.Height, 0, 0, canvas.Texture.Width, canvas.Texture.Height, ColourBuffer);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    /// <summary>The last thing in drawing order that covers all of <paramref name="region"/> opaquely, or -1.</summary>
+    private int LastCover(DrawList list, in WorldDrawer.View view, int worldCount, Rectangle region)
+    {
+        for (var i = worldCount + list.Screen.Length - 1; i >= 0; i--)
+        {
+            var covers = i < worldCount
+                ? _world.Covers(list.World[i], view, out var cover)
+                : _screen.Covers(list.Screen[i - worldCount], out cover);
+            if (covers && Contains(cover, region))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static bool Contains(Rectangle outer, Rectangle inner) =>

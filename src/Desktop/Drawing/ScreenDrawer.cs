@@ -29,24 +29,22 @@ public sealed class ScreenDrawer
         _text = text;
     }
 
-    public void RequestGlyphs(DrawList list)
+    /// <summary>Asks the text renderer for every character the control will draw.</summary>
+    public void RequestGlyphs(ScreenControl control)
     {
-        foreach (var control in list.Screen)
+        var scale = control.UiScale;
+        switch (control)
         {
-            var scale = control.UiScale;
-            switch (control)
-            {
-                case Label label:
-                    var lines = label.Lines;
-                    for (var i = 0; i < lines.Count; i++)
-                    {
-                        _text.Request(label.Text, lines[i].Start, lines[i].Length, label.FontSize * scale);
-                    }
-                    break;
-                case TextField field:
-                    _text.Request(field.Text.Length > 0 ? field.Text : field.Placeholder, field.FontSize * scale);
-                    break;
-            }
+            case Label label:
+                var lines = label.Lines;
+                for (var i = 0; i < lines.Count; i++)
+                {
+                    _text.Request(label.Text, lines[i].Start, lines[i].Length, label.FontSize * scale);
+                }
+                break;
+            case TextField field:
+                _text.Request(field.Text.Length > 0 ? field.Text : field.Placeholder, field.FontSize * scale);
+                break;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Manaweave.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -18,6 +19,7 @@ public sealed class TextureCache : IDisposable
     private readonly string _assetRoot;
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly ConcurrentDictionary<string, Task<Decoded>> _decoding = new();
     private readonly HashSet<uint> _opaque = [];
 
     public TextureCache(string assetRoot, Action<string> warn)
@@ -27,6 +29,22 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>A picture's pixels read from its file (if there was one), and whether every one is opaque.</summary>
+    private readonly record struct Decoded(bool Found, Image Image, bool Opaque);
+
+    /// <summary>
+    /// Reads a picture's file on a worker thread ahead of its first use, so that the frame that
+    /// first draws it only sends it to the GPU (reading and decoding a large PNG takes tens of
+    /// milliseconds). Safe before the window exists: decoding needs no GL.
+    /// </summary>
+    public void Prefetch(string path)
+    {
+        if (!_textures.ContainsKey(path))
+        {
+            _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p)));
+        }
+    }
 
     /// <summary>The texture of a picture's file (its region is the caller's business).</summary>
     public bool TryGet(Picture picture, out Texture2D texture) => TryGet(picture.Path, out texture);
@@ -51,16 +69,33 @@ public sealed class TextureCache : IDisposable
         return Path.HasExtension(full) ? full : full + ".png";
     }
 
-    private Texture2D Load(string path)
+    private Decoded Decode(string path)
     {
         var file = Resolve(path);
         if (!File.Exists(file))
         {
-            _warn($"picture not found: {path}");
             return default;
         }
         var image = Raylib.LoadImage(file);
         var opaque = IsOpaque(image);
+        // The mipmaps are made here, not by GL: a software renderer makes them through its blitter,
+        // which costs tens of milliseconds the first time (its shaders are compiled then), and
+        // here they can be made on the worker thread that reads the picture ahead of time.
+        if (image.Width > 0)
+        {
+            Raylib.ImageMipmaps(ref image);
+        }
+        return new Decoded(true, image, opaque);
+    }
+
+    private Texture2D Load(string path)
+    {
+        var (found, image, opaque) = _decoding.TryRemove(path, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(path);
+        if (!found)
+        {
+            _warn($"picture not found: {path}");
+            return default;
+        }
         var texture = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
         Raylib.UnloadImage(image);
         if (texture.Id == 0)
@@ -72,7 +107,6 @@ public sealed class TextureCache : IDisposable
         {
             _opaque.Add(texture.Id);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -107,6 +141,11 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var decoding in _decoding.Values)
+        {
+            Raylib.UnloadImage(decoding.GetAwaiter().GetResult().Image);
+        }
+        _decoding.Clear();
         foreach (var texture in _textures.Values)
         {
             if (texture.Id != 0)

@@ -41,15 +41,12 @@ public sealed class WorldDrawer
         return true;
     }
 
-    /// <summary>Asks the text renderer for every character world text will draw this frame.</summary>
-    public void RequestGlyphs(DrawList list, in View view)
+    /// <summary>Asks the text renderer for every character a world text will draw.</summary>
+    public void RequestGlyphs(Renderer renderer, in View view)
     {
-        foreach (var renderer in list.World)
+        if (renderer is WorldText text && text.Text.Length > 0)
         {
-            if (renderer is WorldText text && text.Text.Length > 0)
-            {
-                _text.Request(text.Text, text.WorldFontSize * view.PixelsPerUnit);
-            }
+            _text.Request(text.Text, text.WorldFontSize * view.PixelsPerUnit);
         }
     }
 

@@ -32,10 +32,10 @@ public sealed class TextRenderer : IDisposable
     private double _now;
     private int _sheets;
 
-    public TextRenderer(byte[] fontFile)
+    public TextRenderer(byte[] fontFile, TrueTypeMetrics metrics)
     {
         _fontFile = fontFile;
-        Metrics = new TrueTypeMetrics(fontFile);
+        Metrics = metrics;
         // One delegate for every measurement (the size goes in a field), so measuring allocates nothing.
         _advanceAtMeasuredSize = cp => Advance(cp, _measuredSize);
     }

@@ -27,7 +27,8 @@ public sealed class WindowHost : IHostServices, IDisposable
     private readonly RaylibInput _input = new();
     private readonly List<string> _screenshots = [];
     private TextRenderer? _text;
-    private TextureCache? _textures;
+    private readonly TextureCache _textures;
+    private readonly Task<(byte[] File, TrueTypeMetrics Metrics)> _font;
     private FramePainter? _painter;
     private readonly FrameClock _clock = new();
     private readonly FramePacer _pacer;
@@ -35,6 +36,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private RenderTexture2D? _boxed;
     private double _drawnAt = double.NegativeInfinity;
     private bool _checkPicture;
+    private int _prefetchedFor = -1;
     private int _sceneShown = -1;
     private bool _quit;
     private bool _open;
@@ -45,17 +47,32 @@ public sealed class WindowHost : IHostServices, IDisposable
         _pacer = new FramePacer(options.Fps);
         AssetRoot = assetRoot;
         DataRoot = options.DataDir;
-        FontFile = File.ReadAllBytes(Path.Combine(assetRoot, "Fonts", "ManaweaveKai-Regular.ttf"));
-        Metrics = new TrueTypeMetrics(FontFile);
+        // The font (a few MB) is read and its metrics parsed beside the window's opening.
+        var fontPath = Path.Combine(assetRoot, "Fonts", "ManaweaveKai-Regular.ttf");
+        _font = Task.Run(() =>
+        {
+            var file = File.ReadAllBytes(fontPath);
+            return (file, new TrueTypeMetrics(file));
+        });
+        _textures = new TextureCache(assetRoot, Log.Warning);
+    }
+
+    /// <summary>Starts reading pictures the first frames will show (before the window opens, too).</summary>
+    public void Prefetch(IEnumerable<string> pictures)
+    {
+        foreach (var picture in pictures)
+        {
+            _textures.Prefetch(picture);
+        }
     }
 
     public string AssetRoot { get; }
 
     public string DataRoot { get; }
 
-    public byte[] FontFile { get; }
+    public byte[] FontFile => _font.GetAwaiter().GetResult().File;
 
-    public TrueTypeMetrics Metrics { get; }
+    public TrueTypeMetrics Metrics => _font.GetAwaiter().GetResult().Metrics;
 
     public bool AudioReady => _audio.Ready;
 
@@ -70,8 +87,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         _open = true;
         _audio.Open();
         Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
-        _text = new TextRenderer(FontFile);
-        _textures = new TextureCache(AssetRoot, Log.Warning);
+        _text = new TextRenderer(FontFile, Metrics);
         _painter = new FramePainter(_textures, _text);
         _painter.Mode = Multisampled ? PaintMode.Whole : Gl.IsSoftware(Renderer) ? PaintMode.BackBuffer : PaintMode.Canvas;
         Log.Info($"Renderer {Renderer}, {(Multisampled ? "4x multisampling" : "no multisampling")}, picture kept: {_painter.Mode}");
@@ -201,6 +217,12 @@ public sealed class WindowHost : IHostServices, IDisposable
         var drawn = _phase.Elapsed.TotalSeconds;
         Raylib.SwapScreenBuffer();
         _drawnAt = _clock.Now;
+        if (_prefetchedFor != SceneManager.CurrentIndex)
+        {
+            // What the scene shows later (under a loading screen now, say) is read meanwhile.
+            _prefetchedFor = SceneManager.CurrentIndex;
+            PrefetchPicturesOf(list);
+        }
         if (FramesDrawn++ == 0)
         {
             Log.Info($"First frame shown {StartClock.Milliseconds} ms after the start");
@@ -233,6 +255,24 @@ public sealed class WindowHost : IHostServices, IDisposable
             msaa = wanted;
         }
         Multisampled = msaa;
+    }
+
+    private void PrefetchPicturesOf(DrawList list)
+    {
+        foreach (var renderer in list.World)
+        {
+            if (renderer is SpriteRenderer { Picture: { } picture })
+            {
+                _textures.Prefetch(picture.Path);
+            }
+        }
+        foreach (var control in list.Screen)
+        {
+            if (control is Engine.Image { Picture: { } picture })
+            {
+                _textures.Prefetch(picture.Path);
+            }
+        }
     }
 
     /// <summary>Draws the frame just drawn over the picture kept once more, whole, and logs how many pixels differ.</summary>
@@ -342,7 +382,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     {
         _audio.Dispose();
         _painter?.Dispose();
-        _textures?.Dispose();
+        _textures.Dispose();
         _text?.Dispose();
         if (_boxed is { } boxed)
         {

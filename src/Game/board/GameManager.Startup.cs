@@ -52,6 +52,16 @@ public sealed partial class GameManager
     /// </summary>
     public static BackendSettings Backend { get; set; } = BackendSettings.Empty;
 
+    /// <summary>
+    /// The backend settings while they are still being made (the in-process service starts beside
+    /// the window): the start-up puts up the loading screen at once and connects when they come.
+    /// Null when <see cref="Backend"/> is final.
+    /// </summary>
+    public static Task<BackendSettings>? BackendComing { get; set; }
+
+    /// <summary>Whether this app run's online start-up is still ahead (it runs once the game manager starts).</summary>
+    public static bool StartupAhead => !OnlineStarted && (BackendComing != null || !Backend.HostsOwnBackend);
+
     /// <summary>True once the start-up has run in this app run (the backend settings were given).</summary>
     public static bool OnlineStarted { get; private set; }
 
@@ -75,18 +85,19 @@ public sealed partial class GameManager
         ConfigChain = null;
         AnnouncementChain = null;
         Backend = BackendSettings.Empty;
+        BackendComing = null;
     }
 
     protected override void Start()
     {
-        if (Ins != this || Backend.HostsOwnBackend)
+        if (Ins != this || !StartupAhead)
         {
             return;
         }
 
         OnlineStarted = true;
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
-        ConnectToCloud();
+        ConnectWhenReady().Forget("ConnectToCloud");
         ConfigChain = SetGameConfig();
         ConfigChain.Forget("SetGameConfig");
         AnnouncementChain = GetAnnouncement();
@@ -94,6 +105,18 @@ public sealed partial class GameManager
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private async Task ConnectWhenReady()
+    {
+        if (BackendComing is { } coming)
+        {
+            // Resumes in the frame loop, like every step of the start-up.
+            Backend = await coming;
+            BackendComing = null;
+        }
+
+        ConnectToCloud();
+    }
 
     private void ConnectToCloud()
     {

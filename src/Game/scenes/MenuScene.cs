@@ -1,3 +1,4 @@
+using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.UI;
 
@@ -29,7 +30,9 @@ public static class MenuScene
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
-        LoadingScreenBuilder.Build(canvas);
+        // The app's first menu opens under the loading screen when the online start-up is still
+        // ahead: the window's very first frame shows it, never the bare menu.
+        LoadingScreenBuilder.Build(canvas, shown: GameManager.StartupAhead);
         ConfirmPanelBuilder.Build(canvas.SceneObject);
     }
 }

@@ -19,6 +19,10 @@ public sealed class CoverFit : Component
 
     private Vector2 _fitted;
 
+    // At creation too: a scene's first frame is drawn before its components start, and a loading
+    // picture must cover the window from that frame on.
+    protected override void Awake() => Fit();
+
     protected override void Start() => Fit();
 
     protected override void Update() => Fit();

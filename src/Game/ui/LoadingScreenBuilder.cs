@@ -2,19 +2,19 @@ using Manaweave.Engine;
 
 namespace Manaweave.Game.UI;
 
-/// <summary>The full-screen loading picture; built hidden (clear and letting presses through).</summary>
+/// <summary>The full-screen loading picture; built hidden (clear and letting presses through) or shown.</summary>
 public static class LoadingScreenBuilder
 {
     public const string PICTURE = "Art/UI/Loading.png";
 
-    public static LoadingScreen Build(Transform canvas)
+    public static LoadingScreen Build(Transform canvas, bool shown = false)
     {
         var obj = new SceneObject("LoadingScreen", canvas);
         var image = obj.AddComponent<Image>(i =>
         {
             i.Picture = Picture.Load(PICTURE);
-            i.Color = new Color(1f, 1f, 1f, 0f);
-            i.CatchesPresses = false;
+            i.Color = new Color(1f, 1f, 1f, shown ? 1f : 0f);
+            i.CatchesPresses = shown;
         });
         // The picture covers the window at any shape (its sides cropped on a tall one, never stretched).
         obj.AddComponent<CoverFit>();

@@ -1,7 +1,9 @@
 using Manaweave.Contracts.Records;
+using Manaweave.Engine;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
+using Manaweave.Game.UI;
 using static Manaweave.Game.Tests.Online.Live;
 
 namespace Manaweave.Game.Tests.Online;
@@ -216,6 +218,32 @@ public sealed class StartupTests : IAsyncLifetime
         world.Host.Step();
         Assert.True(hard.Interactable);
         Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_that_come_after_the_first_frames_keep_the_menu_under_the_loading_screen_until_the_start_up_is_done()
+    {
+        // The window opens while the service in its process starts: the settings are a task then.
+        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true);
+        var settings = GameManager.Backend;
+        GameManager.Backend = BackendSettings.Empty;
+        var coming = new TaskCompletionSource<BackendSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameManager.BackendComing = coming.Task;
+
+        world.Host.LoadScene(0);
+        Assert.True(LoadingScreen.Ins!.IsShown, "the first frame of the menu shows the bare menu");
+        Assert.Equal(Color.White, LoadingScreen.Ins.GetComponent<Image>()!.DrawColor);
+        world.Host.Step(20);
+        Assert.True(LoadingScreen.Ins.IsShown);
+        Assert.False(GameManager.Connected.IsCompleted);
+
+        Task.Run(() => coming.SetResult(settings));
+        world.PumpUntil(() => world.Message is not null && !LoadingScreen.Ins.IsShown, "the announcement once the settings came");
+        Assert.Same(settings, GameManager.Backend);
+
+        // Back in the menu later (from a run, say), it opens uncovered.
+        world.Host.LoadScene(0);
+        Assert.False(LoadingScreen.Ins!.IsShown);
     }
 
     // Presses away the messages in front of the one looked for (the announcement may come first).
