@@ -30,13 +30,14 @@ public class WindowTests
     [WindowFact]
     public void The_first_frame_is_the_loading_screen()
     {
-        // The service starts beside the window: its very first frame already shows the loading
-        // screen over the menu, never the bare menu.
+        // The service starts beside the window: the window shows the loading picture the moment it
+        // is open, and the game's first frame (the screenshot) shows its loading screen over the
+        // menu, the same picture, never the bare menu.
         using var run = GameProcess.Start(["--screenshot-after", "0", "{scratch}/first.png", "--quit-after-screenshot"]);
         Assert.True(run.WaitForExit(Patience), run.Describe());
         var log = run.ReadLog();
-        var shot = log.IndexOf("Screenshot saved: ", StringComparison.Ordinal);
-        Assert.True(shot >= 0 && shot < log.IndexOf("First frame shown", StringComparison.Ordinal), "the screenshot is not of the first frame\n" + log);
+        Assert.True(log.IndexOf("First frame shown", StringComparison.Ordinal) < log.IndexOf("Scene 0 (MenuScene) opened", StringComparison.Ordinal),
+            "the window showed nothing before the menu was built\n" + log);
 
         var expected = Path.Combine(run.Scratch, "expected.png");
         var picture = Raylib_cs.Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "assets", "Art", "UI", "Loading.png"));

@@ -77,8 +77,16 @@ public static class GameApp
     private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings)
     {
         using var host = new WindowHost(options, assetRoot);
-        host.Prefetch(GameStart.FirstPictures(options));
+        var first = GameStart.FirstPicture(options);
+        if (first is not null)
+        {
+            host.Prefetch([first]);
+        }
         host.Open();
+        if (first is not null)
+        {
+            host.ShowAtOnce(first);
+        }
         using var runtime = new Runtime(host);
         StartScenes(options, adSettings);
         if (options.BenchFrames is { } frames)

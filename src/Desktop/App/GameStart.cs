@@ -9,10 +9,10 @@ namespace Manaweave.Desktop.App;
 /// <summary>Registers the game's scenes with the runtime and says which one opens first.</summary>
 public static class GameStart
 {
-    /// <summary>What the first frame shows, to be read while the window opens: the app's first menu
-    /// opens under its loading screen.</summary>
-    public static IEnumerable<string> FirstPictures(LaunchOptions options) =>
-        (options.Scene ?? GameScenes.MENU) == GameScenes.MENU ? [LoadingScreenBuilder.PICTURE] : [];
+    /// <summary>What the first frame shows over the whole window, if it is one picture: the app's
+    /// first menu opens under its loading screen.</summary>
+    public static string? FirstPicture(LaunchOptions options) =>
+        (options.Scene ?? GameScenes.MENU) == GameScenes.MENU ? LoadingScreenBuilder.PICTURE : null;
 
     /// <summary>The menu opens the game; while a build has no menu, the board does. The command
     /// line may ask for another scene (a check of one screen).</summary>

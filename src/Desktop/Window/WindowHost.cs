@@ -257,6 +257,33 @@ public sealed class WindowHost : IHostServices, IDisposable
         Multisampled = msaa;
     }
 
+    /// <summary>
+    /// Shows a picture over the whole window (its proportions kept, cropped at two sides, as the
+    /// game's loading screen is) the moment the window is open, before the runtime has built a
+    /// scene. The game's own first frame, which follows, shows the same picture (its loading
+    /// screen): the player sees it from the moment the window appears.
+    /// </summary>
+    public void ShowAtOnce(string picture)
+    {
+        if (!_textures.TryGet(picture, out var texture))
+        {
+            return;
+        }
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var scale = MathF.Max(width / (float)texture.Width, height / (float)texture.Height);
+        var size = new Vector2(texture.Width * scale, texture.Height * scale);
+        var dest = Pixels.Snap(new Rectangle((width - size.X) / 2, (height - size.Y) / 2, size.X, size.Y));
+        Raylib.BeginDrawing();
+        Blending.Off();
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Blending.On();
+        Raylib.SwapScreenBuffer();
+        FramesDrawn++;
+        Log.Info($"First frame shown {StartClock.Milliseconds} ms after the start");
+        Raylib.PollInputEvents();
+    }
+
     private void PrefetchPicturesOf(DrawList list)
     {
         foreach (var renderer in list.World)
