@@ -10,8 +10,11 @@ namespace Manaweave.Desktop.Tests;
 /// <summary>
 /// The README's operator walk-through, run as written: publish the service, start it on a fresh
 /// folder, set the announcement from a second shell, and start a game against it. The paths
-/// under /opt and /var/lib become folders of the test, and port 5080 a free one. The systemd unit
-/// and the container file must hold the walk-through's start command.
+/// under /opt and /var/lib become folders of the test, and port 5080 a free one; the service runs
+/// in a folder of its own, so that it has nothing but what the publish gave it. Then what the
+/// published service does with the game's rules: a Hard run played against it is replayed and
+/// verified by its own replay process, and the console's balance check plays the bot. The systemd
+/// unit and the container file must hold the walk-through's start command.
 /// </summary>
 public partial class OperatorWalkThroughTests
 {
@@ -37,8 +40,17 @@ public partial class OperatorWalkThroughTests
         Assert.Contains(docker, d => d.Instruction == "USER" && d.Arguments != "root");
     }
 
+    // Beside the walk-through's own settings: the console on (for its balance check, one run per
+    // tier), and time enough for a run the scripted player plays in a second from a minute's frames.
+    private static readonly string[] TestSettings =
+    [
+        "Manaweave__Console__Enabled=true",
+        "Manaweave__Console__BalanceRunsPerTier=1",
+        "Manaweave__Verification__TimeToleranceSeconds=900",
+    ];
+
     [Fact]
-    public void Publish_start_set_the_announcement_and_a_game_shows_it()
+    public async Task Publish_start_set_the_announcement_a_game_shows_it_and_a_run_is_verified()
     {
         var root = Directory.CreateTempSubdirectory("manaweave-walk-").FullName;
         var port = FreePort();
@@ -51,7 +63,9 @@ public partial class OperatorWalkThroughTests
             Assert.StartsWith(Localise(ServeCommand, root, port), first[^1]);
 
             // First shell: everything up to the service, which then runs in the foreground.
-            server = Bash($"{string.Join('\n', first[..^1])}\nexport -p > '{environment}'\nexec {first[^1]}", root);
+            var service = Path.Combine(root, "service");
+            server = Bash($"{string.Join('\n', first[..^1])}\nexport -p > '{environment}'\nexport {string.Join(' ', TestSettings)}\n"
+                + $"mkdir '{service}' && cd '{service}'\nexec {first[^1]}", root);
             var serverOutput = new System.Text.StringBuilder();
             server.OutputDataReceived += (_, e) => { lock (serverOutput) { serverOutput.AppendLine(e.Data); } };
             server.ErrorDataReceived += (_, e) => { lock (serverOutput) { serverOutput.AppendLine(e.Data); } };
@@ -59,7 +73,7 @@ public partial class OperatorWalkThroughTests
             server.BeginErrorReadLine();
             WaitUntilReady(port, server, serverOutput);
             var published = Path.Combine(root, "opt", "manaweave", "server");
-            foreach (var file in new[] { "Data/DefaultRecords.json", "Text/MinGanCi.txt" })
+            foreach (var file in new[] { "Data/DefaultRecords.json", "Data/Difficulties.json", "Data/HouseAdvert.json", "Text/MinGanCi.txt", "Fonts/OFL.txt" })
             {
                 Assert.True(File.Exists(Path.Combine(published, "assets", file)), $"the published service lacks assets/{file}");
             }
@@ -92,6 +106,11 @@ public partial class OperatorWalkThroughTests
             Assert.Contains($"Announcement shown (newest version {Game.Platform.AppVersion.Current})", log);
             Assert.DoesNotContain("[Error]", log);
             Assert.Equal(content, Announcement(port, arguments));
+
+            // The balance check plays the default records, before the scripted player's (out of
+            // the console's ranges) are imported for the run.
+            await BalanceCheckAsync(port, Exported(environment, "Manaweave__OperatorKey"));
+            await VerifiedRunAsync(root, environment, port, arguments, serverOutput);
         }
         finally
         {
@@ -103,6 +122,58 @@ public partial class OperatorWalkThroughTests
             server?.Dispose();
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The operator imports the scripted player's records (fast runs), a player takes a ticket,
+    /// plays the run and submits it; the service's own replay process verifies it and its values
+    /// go to the boards.
+    /// </summary>
+    private static async Task VerifiedRunAsync(string root, string environment, int port, string[] gameArguments, System.Text.StringBuilder serverOutput)
+    {
+        string Value(string flag) => gameArguments[Array.IndexOf(gameArguments, flag) + 1];
+        var records = Simulation.Tests.Support.ScriptedRun.SeedFile(Simulation.Tests.Support.ScriptedRun.FastConfig);
+        var database = Path.Combine(root, "var", "lib", "manaweave", "backend.db");
+        using (var import = Bash($". '{environment}'\n'{Path.Combine(root, "opt", "manaweave", "server", "Manaweave.Server")}' import "
+            + $"--database 'Data Source={database}' --file '{records}'", root))
+        {
+            var said = import.StandardOutput.ReadToEnd();
+            Assert.True(import.WaitForExit(Patience) && import.ExitCode == 0, said + import.StandardError.ReadToEnd());
+            Assert.Matches(@"replaced +GameConfig/2ac52c0b34849e0793c67f8b: ", said);
+        }
+
+        using var player = new Support.ServicePlayer(port, Value("--app-id"), Value("--app-key"));
+        await player.SignUpAsync("walk-through-player");
+        var ticket = await player.TicketAsync();
+        var record = Support.ServicePlayer.Play(ticket);
+        await player.SubmitAsync(ticket.TicketId, record);
+        var run = await player.DecidedAsync(Patience);
+        lock (serverOutput)
+        {
+            Assert.True(run.Status == Contracts.Runs.RunStatus.Verified, $"the run is {run.Status}\n{serverOutput}");
+        }
+        Assert.Equal(run.TotalMana, await player.ValueAsync("HighestTotalMana"));
+    }
+
+    /// <summary>The console's balance check, on the published service with no setting to find the game's assets.</summary>
+    private static async Task BalanceCheckAsync(int port, string operatorKey)
+    {
+        using var console = new Support.ConsoleForms(port);
+        await console.SignInAsync(operatorKey);
+        var job = await console.StartBalanceCheckAsync();
+        var frame = await console.BalanceResultAsync(job, Patience);
+        Assert.DoesNotContain("notice bad", frame);
+        foreach (var tier in new[] { "简单", "普通", "困难" })
+        {
+            Assert.Contains(tier, frame);
+        }
+    }
+
+    // A variable as `export -p` wrote it.
+    private static string Exported(string environment, string name)
+    {
+        var line = Assert.Single(File.ReadAllLines(environment), l => l.StartsWith($"declare -x {name}=", StringComparison.Ordinal));
+        return ShellWords.Split(line[$"declare -x {name}=".Length..])[0];
     }
 
     /// <summary>systemd's own check of the unit, pointed at the service just published (where systemd-analyze is there).</summary>
