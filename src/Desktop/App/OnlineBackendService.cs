@@ -60,6 +60,8 @@ public sealed class OnlineBackendService : IGameService
             {
                 DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
                 SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
+                // The records are the game's: an updated game brings its own gem values and version.
+                RecordsFollowSeedFile = true,
                 // Runs are replayed by this program itself in a process of its own: a replay in the
                 // game's process would take the game's runtime over.
                 Settings = new Dictionary<string, string?> { ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command() },

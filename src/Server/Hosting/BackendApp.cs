@@ -136,7 +136,7 @@ public static class BackendApp
         return app;
     }
 
-    /// <summary>Creates the schema and seeds the default records; run before the app takes requests.</summary>
+    /// <summary>Creates the schema and seeds the default records (or brings them to the records file, see <see cref="Seeder"/>); run before the app takes requests.</summary>
     public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
     {
         var settings = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<BackendSettings>>().Value;
@@ -146,7 +146,7 @@ public static class BackendApp
         await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
         await ConsoleSessionStore.EnsureTableAsync(db, ct);
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
-        await Seeder.SeedOnceAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), log, ct);
+        await Seeder.SeedAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), settings.RecordsFollowSeedFile, log, ct);
         // Loaded before the first request, so a missing list is said at start-up.
         app.Services.GetRequiredService<DisplayNameCheck>();
         log.LogInformation("Database ready: {Database}", Cli.OperatorDatabase.Describe(settings.Database));

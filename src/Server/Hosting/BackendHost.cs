@@ -42,6 +42,7 @@ public sealed class BackendHost : IAsyncDisposable
             ["Manaweave:Database:Provider"] = "Sqlite",
             ["Manaweave:Database:ConnectionString"] = $"Data Source={Path.GetFullPath(options.DatabasePath)}",
             ["Manaweave:SeedFile"] = options.SeedFile ?? "",
+            ["Manaweave:RecordsFollowSeedFile"] = options.RecordsFollowSeedFile ? "true" : "false",
             ["Manaweave:ApplicationId"] = options.ApplicationId ?? RandomKey(),
             ["Manaweave:ApplicationKey"] = options.ApplicationKey ?? RandomKey(),
             ["Manaweave:OperatorKey"] = options.OperatorKey ?? (options.OperatorKeyFile is { } file ? OperatorKeyFile.ReadOrCreate(file) : RandomKey()),

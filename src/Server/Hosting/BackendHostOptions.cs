@@ -8,6 +8,9 @@ public sealed class BackendHostOptions
     /// <summary>Records file seeded on the first start; null: the game's default records file, if found.</summary>
     public string? SeedFile { get; init; }
 
+    /// <summary>The records follow <see cref="SeedFile"/> from one start to the next (the game's own service: its records are the game's).</summary>
+    public bool RecordsFollowSeedFile { get; init; }
+
     /// <summary>Application id and key; fresh random ones when null (the caller reads them back).</summary>
     public string? ApplicationId { get; init; }
 

@@ -9,10 +9,12 @@ namespace Manaweave.Server.Seeding;
 public sealed record RecordsFile(List<RecordsFileEntry> Records)
 {
     /// <summary>Reads and checks a records file; every entry must pass the same bounds as an operator write.</summary>
-    public static RecordsFile Load(string path)
+    public static RecordsFile Load(string path) => Parse(File.ReadAllBytes(path), path);
+
+    /// <summary>Reads and checks a records file's bytes (<paramref name="path"/> names it in errors).</summary>
+    public static RecordsFile Parse(byte[] bytes, string path)
     {
-        using var stream = File.OpenRead(path);
-        var file = JsonSerializer.Deserialize(stream, RecordsFileJsonContext.Default.RecordsFile)
+        var file = JsonSerializer.Deserialize(bytes, RecordsFileJsonContext.Default.RecordsFile)
             ?? throw new InvalidDataException($"{path}: empty records file");
         if (file.Records is null)
         {

@@ -19,6 +19,13 @@ public sealed class BackendSettings
     /// <summary>Records file seeded on the first start; empty: the game's assets/Data/DefaultRecords.json, if found.</summary>
     public string SeedFile { get; set; } = "";
 
+    /// <summary>
+    /// The records follow the records file: when it differs from the one last seeded, its records
+    /// replace the stored ones at start (the game's embedded service; a shared service keeps what
+    /// its operator made of them).
+    /// </summary>
+    public bool RecordsFollowSeedFile { get; set; }
+
     /// <summary>How long a fetched record is answered from memory; 0 turns the cache off.</summary>
     public double RecordCacheSeconds { get; set; } = 5;
 
