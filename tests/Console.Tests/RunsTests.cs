@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using Manaweave.Console.Tests.Support;
 using Manaweave.Contracts.Wire;
+using Manaweave.Simulation.Replay;
 
 namespace Manaweave.Console.Tests;
 
@@ -32,7 +33,10 @@ public sealed class RunsTests(BrowserFixture browser)
         var row = await page.InnerTextAsync("table.runs tbody tr");
         Assert.Contains("可疑玩家", row);
         Assert.Contains("被拒绝", row);
-        Assert.Contains("the record cannot be read", row);
+        // In the operator's words, with the refusal's code; the logged sentence stays in the cell's title.
+        Assert.Contains("记录无法读取", row);
+        Assert.Contains(RefusalCode.Unreadable, row);
+        Assert.StartsWith("the record cannot be read", await page.GetAttributeAsync("table.runs td.reason", "title"));
         await page.ShotAsync("runs-1280");
 
         await page.GotoAsync(service.Url($"/console/players/{id}"));

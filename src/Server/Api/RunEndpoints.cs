@@ -18,6 +18,8 @@ public static class RunEndpoints
 {
     public const string RecordContentType = "application/octet-stream";
 
+    private static RunRefusal TicketUsed() => RunRefusal.Of(RefusalCode.TicketUsed, "the ticket was used already");
+
     public static void Map(WebApplication app)
     {
         app.MapPost(Routes.RunTickets, async (RunTicketRequest body, AccountStore accounts, RunStore runs, RecordStore records, HttpContext context) =>
@@ -57,28 +59,29 @@ public static class RunEndpoints
             var v = settings.Value.Verification;
             var ticket = await runs.TicketAsync(ticketId, context.RequestAborted);
             RunRecord? record = null;
-            string? problem;
+            RunRefusal? problem;
             try
             {
                 record = RunRecord.Decode(bytes);
-                problem = ticket is { Used: true } ? "the ticket was used already"
+                problem = ticket is { Used: true } ? TicketUsed()
                     : RunChecks.TicketProblem(record, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) ?? RunPolicy.Problem(record.Conditions);
             }
             catch (RunRecordException e)
             {
-                problem = "the record cannot be read: " + e.Message;
+                problem = RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message));
             }
             var status = problem is not null ? RunStatus.Rejected : v.Enabled ? RunStatus.Queued : RunStore.Unverified;
             var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem), context.RequestAborted);
             if (id is null)
             {
-                problem = "the ticket was used already";
+                problem = TicketUsed();
                 id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, RunStatus.Rejected, problem), context.RequestAborted);
             }
             if (problem is not null)
             {
-                var code = problem.Contains("ticket", StringComparison.Ordinal) ? ErrorCodes.TicketInvalid : ErrorCodes.RecordRefused;
-                throw new ApiRefusal(code == ErrorCodes.TicketInvalid ? StatusCodes.Status409Conflict : StatusCodes.Status422UnprocessableEntity, code, problem);
+                throw problem.IsAboutTicket
+                    ? new ApiRefusal(StatusCodes.Status409Conflict, ErrorCodes.TicketInvalid, problem.Text)
+                    : new ApiRefusal(StatusCodes.Status422UnprocessableEntity, ErrorCodes.RecordRefused, problem.Text);
             }
             if (status == RunStore.Unverified)
             {

@@ -50,7 +50,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return Verdict.TryAgain($"the replay process ({program}) could not start: {e.Message}");
+            return Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process ({program}) could not start: {e.Message}", ("detail", e.Message)));
         }
         var output = ReadBoundedAsync(child.StandardOutput, 64 * 1024);
         var errors = ReadBoundedAsync(child.StandardError, 16 * 1024);
@@ -73,7 +73,8 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         {
             Kill(child);
             ct.ThrowIfCancellationRequested();
-            return Verdict.Refused($"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped");
+            return Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped",
+                ("seconds", settings.ReplayTimeoutSeconds)));
         }
         var text = await output;
         var stderr = await errors;
@@ -85,7 +86,8 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
                 {
                     // The rules ran out of the memory they were given: say so in the operator's words.
                     return report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true
-                        ? Verdict.Refused($"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})")
+                        ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})",
+                            ("megabytes", settings.ReplayMemoryMegabytes), ("frame", report.Frames)))
                         : InProcessReplayer.ToVerdict(report);
                 }
             }
@@ -96,11 +98,13 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         // 0x8007000E: the runtime could not even make its heap within the limit.
         if (stderr.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) || stderr.Contains("0x8007000E", StringComparison.Ordinal))
         {
-            return Verdict.Refused($"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped");
+            return Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped",
+                ("megabytes", settings.ReplayMemoryMegabytes)));
         }
         var first = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "";
         log.LogWarning("Replay process exited with {Code}: {Error}", child.ExitCode, first);
-        return Verdict.TryAgain($"the replay process failed (exit code {child.ExitCode}){(first.Length > 0 ? ": " + first : "")}");
+        var detail = $"exit code {child.ExitCode}{(first.Length > 0 ? ": " + first : "")}";
+        return Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process failed ({detail})", ("detail", detail)));
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public sealed class InProcessReplayer(VerificationSettings settings) : IRunRepla
 
     internal static Verdict ToVerdict(ReplayReport report) => new(
         report.Verified,
-        report.Reason,
+        report.Refusal(),
         report.Replayed is [var a, var b, var c] ? new Game.Runs.RunValues(a, b, c) : null,
         report.Frames,
         report.RunSeconds,

@@ -1,6 +1,7 @@
 using Manaweave.Game.Runs;
+using Manaweave.Simulation.Replay;
 
 namespace Manaweave.Server.Runs;
 
-/// <summary>A run as it is submitted: queued for a worker, or refused at once (<see cref="Reason"/>).</summary>
-public sealed record NewRun(long UserId, string? TicketId, byte[] Record, RunValues? Claimed, string Status, string? Reason);
+/// <summary>A run as it is submitted: queued for a worker, or refused at once (<see cref="Refusal"/>).</summary>
+public sealed record NewRun(long UserId, string? TicketId, byte[] Record, RunValues? Claimed, string Status, RunRefusal? Refusal);

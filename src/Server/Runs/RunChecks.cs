@@ -1,5 +1,7 @@
+using System.Globalization;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Simulation.Replay;
 
 namespace Manaweave.Server.Runs;
 
@@ -10,47 +12,51 @@ namespace Manaweave.Server.Runs;
 /// </summary>
 public static class RunChecks
 {
-    public static string? TicketProblem(RunRecord record, TicketRow? ticket, long userId, long submittedTicks, VerificationSettings settings)
+    public static RunRefusal? TicketProblem(RunRecord record, TicketRow? ticket, long userId, long submittedTicks, VerificationSettings settings)
     {
         var c = record.Conditions;
         if (ticket is null)
         {
-            return $"the ticket {c.TicketId} was never issued";
+            return RunRefusal.Of(RefusalCode.TicketUnknown, $"the ticket {c.TicketId} was never issued", ("ticket", c.TicketId));
         }
         if (ticket.UserId != userId)
         {
-            return $"the ticket is user {ticket.UserId}'s, the run was submitted by user {userId}";
+            return RunRefusal.Of(RefusalCode.TicketOtherPlayer, $"the ticket is user {ticket.UserId}'s, the run was submitted by user {userId}",
+                ("owner", ticket.UserId), ("user", userId));
         }
         if (c.TicketId != ticket.Id)
         {
-            return $"the record is of ticket {c.TicketId}, it was submitted for ticket {ticket.Id}";
+            return RunRefusal.Of(RefusalCode.TicketOtherRecord, $"the record is of ticket {c.TicketId}, it was submitted for ticket {ticket.Id}",
+                ("record_ticket", c.TicketId), ("ticket", ticket.Id));
         }
         if (c.Seed != ticket.Seed)
         {
-            return $"the record was played with seed {c.Seed}, the ticket's is {ticket.Seed}";
+            return RunRefusal.Of(RefusalCode.SeedDiffers, $"the record was played with seed {c.Seed}, the ticket's is {ticket.Seed}", ("seed", c.Seed), ("ticket_seed", ticket.Seed));
         }
         if (c.GameVersion != ticket.GameVersion)
         {
-            return $"the record is of version {c.GameVersion}, the ticket was issued for {ticket.GameVersion}";
+            return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {c.GameVersion}, the ticket was issued for {ticket.GameVersion}",
+                ("version", c.GameVersion), ("ticket_version", ticket.GameVersion));
         }
         var fingerprint = c.Config.Fingerprint();
         if (fingerprint != ticket.ConfigFingerprint)
         {
-            return "the record's game configuration is not the one the ticket was issued for";
+            return RunRefusal.Of(RefusalCode.ConfigDiffers, "the record's game configuration is not the one the ticket was issued for");
         }
         var issuedFor = TimeSpan.FromTicks(submittedTicks - ticket.Issued).TotalSeconds;
         if (issuedFor > TimeSpan.FromHours(settings.TicketLifetimeHours).TotalSeconds)
         {
-            return $"the ticket ran out {settings.TicketLifetimeHours:0} hours after it was issued";
+            return RunRefusal.Of(RefusalCode.TicketExpired, $"the ticket ran out {settings.TicketLifetimeHours:0} hours after it was issued", ("hours", settings.TicketLifetimeHours));
         }
         var allowed = issuedFor * 1.01 + settings.TimeToleranceSeconds;
         if (record.RealSeconds > allowed)
         {
-            return $"the record's frames add up to {record.RealSeconds:0.0} s, but only {issuedFor:0.0} s passed between its ticket and its submission";
+            return RunRefusal.Of(RefusalCode.TooFast, $"the record's frames add up to {record.RealSeconds:0.0} s, but only {issuedFor:0.0} s passed between its ticket and its submission",
+                ("run_seconds", record.RealSeconds.ToString("0.0", CultureInfo.InvariantCulture)), ("passed_seconds", issuedFor.ToString("0.0", CultureInfo.InvariantCulture)));
         }
         if (record.Claimed is null)
         {
-            return $"the record ends after {record.FrameCount} frames, before its end panel";
+            return RunRefusal.Of(RefusalCode.CutShort, $"the record ends after {record.FrameCount} frames, before its end panel", ("frames", record.FrameCount));
         }
         return null;
     }

@@ -22,6 +22,12 @@ public sealed class RunRow
     /// <summary>Why the run was refused, in plain words for the operator; null unless rejected.</summary>
     public string? Reason { get; set; }
 
+    /// <summary>The refusal's code (<see cref="Simulation.Replay.RefusalCode"/>); null unless rejected, and for runs refused before codes were kept.</summary>
+    public string? ReasonCode { get; set; }
+
+    /// <summary>The facts the refusal names, as a JSON object of texts (<see cref="Simulation.Replay.RunRefusal.ReadFacts"/>).</summary>
+    public string? ReasonFacts { get; set; }
+
     /// <summary>Bytes of the stored record as it was submitted (the record itself may be dropped later, see docs).</summary>
     public int RecordBytes { get; set; }
 

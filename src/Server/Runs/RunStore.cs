@@ -4,6 +4,7 @@ using Manaweave.Game.Runs;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
+using Manaweave.Simulation.Replay;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
@@ -27,6 +28,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
 
     private const string Columns =
         "id AS \"Id\", ticket_id AS \"TicketId\", user_id AS \"UserId\", submitted AS \"Submitted\", status AS \"Status\", reason AS \"Reason\", " +
+        "reason_code AS \"ReasonCode\", reason_facts AS \"ReasonFacts\", " +
         "record_bytes AS \"RecordBytes\", (record IS NOT NULL) AS \"HasRecord\", claimed_per_conjure AS \"ClaimedPerConjure\", " +
         "claimed_total_mana AS \"ClaimedTotalMana\", claimed_impurity AS \"ClaimedImpurity\", replayed_per_conjure AS \"ReplayedPerConjure\", " +
         "replayed_total_mana AS \"ReplayedTotalMana\", replayed_impurity AS \"ReplayedImpurity\", frames AS \"Frames\", run_seconds AS \"RunSeconds\", " +
@@ -80,8 +82,9 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         }
         var c = run.Claimed;
         var insert = new SqlText();
-        insert.Add("INSERT INTO run_submissions (ticket_id, user_id, submitted, status, reason, record, record_bytes, claimed_per_conjure, claimed_total_mana, claimed_impurity, finished) VALUES (" +
-            $"{insert.P(run.TicketId ?? (object)DBNull.Value)}, {insert.P(run.UserId)}, {insert.P(Now)}, {insert.P(run.Status)}, {insert.P(run.Reason ?? (object)DBNull.Value)}, " +
+        insert.Add("INSERT INTO run_submissions (ticket_id, user_id, submitted, status, reason, reason_code, reason_facts, record, record_bytes, claimed_per_conjure, claimed_total_mana, claimed_impurity, finished) VALUES (" +
+            $"{insert.P(run.TicketId ?? (object)DBNull.Value)}, {insert.P(run.UserId)}, {insert.P(Now)}, {insert.P(run.Status)}, {insert.P(run.Refusal?.Text ?? (object)DBNull.Value)}, " +
+            $"{insert.P(run.Refusal?.Code ?? (object)DBNull.Value)}, {insert.P(run.Refusal?.FactsJson() ?? (object)DBNull.Value)}, " +
             $"{insert.P(run.Record)}, {insert.P(run.Record.Length)}, {insert.P(c is { } a ? (double)a.PerConjure : DBNull.Value)}, " +
             $"{insert.P(c is { } b ? (double)b.TotalMana : DBNull.Value)}, {insert.P(c is { } d ? (double)d.Impurity : DBNull.Value)}, " +
             $"{insert.P(run.Status == RunStatus.Queued ? DBNull.Value : Now)}) RETURNING id");
@@ -120,7 +123,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         var ticket = run?.TicketId is { } t ? await TicketAsync(t, ct) : null;
         if (run is null || record is null || ticket is null)
         {
-            await FinishAsync(id, worker, null, Verdict.Refused("the run's record or ticket is gone"), ct);
+            await FinishAsync(id, worker, null, Verdict.Refused(RunRefusal.Of(RefusalCode.RecordGone, "the run's record or ticket is gone")), ct);
             return null;
         }
         return new ClaimedRun(run, record, ticket);
@@ -143,7 +146,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         {
             using var _ = await gate.EnterAsync(ct);
             await db.Database.ExecuteSqlAsync(
-                $"UPDATE run_submissions SET status = 'queued', reason = {verdict.Reason}, lease_until = NULL WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
+                $"UPDATE run_submissions SET status = 'queued', reason = {verdict.Reason}, reason_code = {verdict.Refusal?.Code}, reason_facts = {verdict.Refusal?.FactsJson()}, lease_until = NULL WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
             return true;
         }
         if (verdict.Verified && verdict.Replayed is { } values && userId is { } user)
@@ -158,6 +161,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         {
             var finish = new SqlText();
             finish.Add("UPDATE run_submissions SET status = " + finish.P(status) + ", reason = " + finish.P(verdict.Reason ?? (object)DBNull.Value) +
+                ", reason_code = " + finish.P(verdict.Refusal?.Code ?? (object)DBNull.Value) + ", reason_facts = " + finish.P(verdict.Refusal?.FactsJson() ?? (object)DBNull.Value) +
                 ", replayed_per_conjure = " + finish.P(r is { } a ? (double)a.PerConjure : DBNull.Value) +
                 ", replayed_total_mana = " + finish.P(r is { } b ? (double)b.TotalMana : DBNull.Value) +
                 ", replayed_impurity = " + finish.P(r is { } c ? (double)c.Impurity : DBNull.Value) +

@@ -37,6 +37,8 @@ public static class RunTables
                 submitted {big} NOT NULL,
                 status TEXT NOT NULL,
                 reason TEXT NULL,
+                reason_code TEXT NULL,
+                reason_facts TEXT NULL,
                 record {blob} NULL,
                 record_bytes INTEGER NOT NULL,
                 claimed_per_conjure {real} NULL,
@@ -61,6 +63,21 @@ public static class RunTables
         foreach (var statement in statements)
         {
             await db.Database.ExecuteSqlRawAsync(statement, ct);
+        }
+        // Refusal codes came after the table: an older one gets their columns (its old refusals keep only their words).
+        var columns = pg ? [] : await db.Database.SqlQueryRaw<string>("SELECT name AS \"Value\" FROM pragma_table_info('run_submissions')").ToListAsync(ct);
+        if (pg)
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE run_submissions ADD COLUMN IF NOT EXISTS reason_code TEXT NULL", ct);
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE run_submissions ADD COLUMN IF NOT EXISTS reason_facts TEXT NULL", ct);
+        }
+        if (!pg && !columns.Contains("reason_code"))
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE run_submissions ADD COLUMN reason_code TEXT NULL", ct);
+        }
+        if (!pg && !columns.Contains("reason_facts"))
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE run_submissions ADD COLUMN reason_facts TEXT NULL", ct);
         }
     }
 }

@@ -1,11 +1,15 @@
 using Manaweave.Game.Runs;
+using Manaweave.Simulation.Replay;
 
 namespace Manaweave.Server.Runs;
 
-/// <summary>What a worker found: verified (with the replayed values), refused (with the reason), or to be tried again.</summary>
-public sealed record Verdict(bool Verified, string? Reason, RunValues? Replayed, int Frames, double RunSeconds, double ReplaySeconds, bool Retry = false)
+/// <summary>What a worker found: verified (with the replayed values), refused (with the refusal), or to be tried again.</summary>
+public sealed record Verdict(bool Verified, RunRefusal? Refusal, RunValues? Replayed, int Frames, double RunSeconds, double ReplaySeconds, bool Retry = false)
 {
-    public static Verdict Refused(string reason) => new(false, reason, null, 0, 0, 0);
+    /// <summary>The refusal's sentence, for the log.</summary>
+    public string? Reason => Refusal?.Text;
 
-    public static Verdict TryAgain(string reason) => new(false, reason, null, 0, 0, 0, Retry: true);
+    public static Verdict Refused(RunRefusal refusal) => new(false, refusal, null, 0, 0, 0);
+
+    public static Verdict TryAgain(RunRefusal refusal) => new(false, refusal, null, 0, 0, 0, Retry: true);
 }

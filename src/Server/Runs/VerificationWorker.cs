@@ -62,7 +62,8 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             return false;
         }
         var verdict = claim.Run.Attempts > Settings.MaxAttempts
-            ? Verdict.Refused($"the replay failed {Settings.MaxAttempts} times ({claim.Run.Reason})")
+            ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayFailed, $"the replay failed {Settings.MaxAttempts} times ({claim.Run.Reason})",
+                ("attempts", Settings.MaxAttempts), ("detail", claim.Run.Reason)))
             : await DecideAsync(claim, ct);
         await store.FinishAsync(claim.Run.Id, name, claim.Run.UserId, verdict, ct);
         if (verdict.Verified)
@@ -86,7 +87,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         }
         catch (RunRecordException e)
         {
-            return Verdict.Refused("the record cannot be read: " + e.Message);
+            return Verdict.Refused(RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message)));
         }
         var problem = RunChecks.TicketProblem(record, claim.Ticket, claim.Run.UserId, claim.Run.Submitted, Settings)
             ?? RunPolicy.Problem(record.Conditions);
@@ -97,7 +98,12 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         var verdict = await replayer.ReplayAsync(claim.Record, ct);
         if (verdict.Verified && (verdict.Replayed is not { } replayed || record.Claimed is not { } claimed || !replayed.SameAs(claimed)))
         {
-            return verdict with { Verified = false, Reason = $"the replay shows {verdict.Replayed}, the record claims {record.Claimed}" };
+            return verdict with
+            {
+                Verified = false,
+                Refusal = RunRefusal.Of(RefusalCode.ValuesDiffer, $"the replay shows {verdict.Replayed}, the record claims {record.Claimed}",
+                    ("replayed", verdict.Replayed), ("claimed", record.Claimed)),
+            };
         }
         return verdict;
     }

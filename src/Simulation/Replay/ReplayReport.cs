@@ -9,6 +9,11 @@ public sealed record ReplayReport
 
     public string? Reason { get; init; }
 
+    /// <summary>The refusal's code (<see cref="RefusalCode"/>) and facts; none when verified.</summary>
+    public string? Code { get; init; }
+
+    public Dictionary<string, string>? Facts { get; init; }
+
     public float[]? Replayed { get; init; }
 
     public float[]? Claimed { get; init; }
@@ -19,10 +24,17 @@ public sealed record ReplayReport
 
     public double ReplaySeconds { get; init; }
 
+    /// <summary>The refusal the report carries; null when verified.</summary>
+    public RunRefusal? Refusal() => Verified || Reason is null
+        ? null
+        : new RunRefusal(Code ?? RefusalCode.Diverged, Reason, Facts ?? new Dictionary<string, string>());
+
     public static ReplayReport From(ReplayResult r) => new()
     {
         Verified = r.Verified,
         Reason = r.Reason,
+        Code = r.Refusal?.Code,
+        Facts = r.Refusal is { } refusal ? new Dictionary<string, string>(refusal.Facts) : null,
         Replayed = r.Replayed is { } v ? [v.PerConjure, v.TotalMana, v.Impurity] : null,
         Claimed = r.Claimed is { } c ? [c.PerConjure, c.TotalMana, c.Impurity] : null,
         Frames = r.Frames,

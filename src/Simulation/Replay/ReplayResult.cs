@@ -12,7 +12,10 @@ public sealed record ReplayResult
     public bool Verified { get; init; }
 
     /// <summary>Why the record is refused; null when verified.</summary>
-    public string? Reason { get; init; }
+    public RunRefusal? Refusal { get; init; }
+
+    /// <summary>The refusal's sentence (the logs'); null when verified.</summary>
+    public string? Reason => Refusal?.Text;
 
     public RunValues? Claimed { get; init; }
 
@@ -29,5 +32,5 @@ public sealed record ReplayResult
     /// <summary>Seconds the replay took.</summary>
     public double ReplaySeconds { get; init; }
 
-    public static ReplayResult Refused(string reason, RunConditions? conditions = null) => new() { Reason = reason, Conditions = conditions };
+    public static ReplayResult Refused(RunRefusal refusal, RunConditions? conditions = null) => new() { Refusal = refusal, Conditions = conditions };
 }

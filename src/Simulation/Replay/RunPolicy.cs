@@ -14,47 +14,50 @@ namespace Manaweave.Simulation.Replay;
 public static class RunPolicy
 {
     /// <summary>Why a run with these conditions cannot count; null when it can.</summary>
-    public static string? Problem(RunConditions c)
+    public static RunRefusal? Problem(RunConditions c)
     {
         if (c.GameVersion != AppVersion.Current)
         {
-            return $"the run is of version {c.GameVersion}, the verifier's is {AppVersion.Current}";
+            return RunRefusal.Of(RefusalCode.OtherVersion, $"the run is of version {c.GameVersion}, the verifier's is {AppVersion.Current}",
+                ("version", c.GameVersion), ("verifier", AppVersion.Current));
         }
         if (!c.HasTicket)
         {
-            return "the run has no ticket";
+            return RunRefusal.Of(RefusalCode.NoTicket, "the run has no ticket");
         }
         if (c.Tier != Tier.Hard)
         {
-            return $"the run is on {c.Tier}, only Hard runs count";
+            return RunRefusal.Of(RefusalCode.NotHard, $"the run is on {c.Tier}, only Hard runs count", ("tier", c.Tier));
         }
         if (!c.UpToDate)
         {
-            return "the run was played on an out-of-date installation";
+            return RunRefusal.Of(RefusalCode.OutOfDate, "the run was played on an out-of-date installation");
         }
         var hard = DifficultySets.Get(Tier.Hard);
         if (!Same(c.StartingMana, hard.StartingMana) || !Same(c.DurabilityLost, hard.DurabilityLost)
             || !Same(c.CondenseCostMultiplier, hard.CondenseCostMultiplier) || !Same(c.CondenseFamiliarity, hard.CondenseFamiliarity))
         {
-            return "the run's difficulty is not the game's Hard set";
+            return RunRefusal.Of(RefusalCode.OtherDifficulty, "the run's difficulty is not the game's Hard set");
         }
         if (!Same(c.DuraLost, hard.DurabilityLost))
         {
-            return $"the run began with a durability loss of {c.DuraLost}, Hard begins with {hard.DurabilityLost}";
+            return RunRefusal.Of(RefusalCode.OtherDurabilityLoss, $"the run began with a durability loss of {c.DuraLost}, Hard begins with {hard.DurabilityLost}",
+                ("durability_loss", c.DuraLost), ("hard", hard.DurabilityLost));
         }
         if (c.RunLength != Counter.RUN_LENGTH || c.PlacedBefore != 0)
         {
             return c.PlacedBefore != 0
-                ? $"the run opened with {c.PlacedBefore} placements counted (a test driver's run)"
-                : $"the run ends after {c.RunLength} placements, not {Counter.RUN_LENGTH}";
+                ? RunRefusal.Of(RefusalCode.PlacedBefore, $"the run opened with {c.PlacedBefore} placements counted (a test driver's run)", ("placements", c.PlacedBefore))
+                : RunRefusal.Of(RefusalCode.OtherRunLength, $"the run ends after {c.RunLength} placements, not {Counter.RUN_LENGTH}",
+                    ("length", c.RunLength), ("expected", Counter.RUN_LENGTH));
         }
         if (c.FullBoard)
         {
-            return "the run opened with a full board (a test driver's run)";
+            return RunRefusal.Of(RefusalCode.FullBoard, "the run opened with a full board (a test driver's run)");
         }
         if (!Same(c.TimeScale, 1f))
         {
-            return $"the run began with time running at {c.TimeScale}";
+            return RunRefusal.Of(RefusalCode.TimeScale, $"the run began with time running at {c.TimeScale}", ("scale", c.TimeScale));
         }
         return null;
     }

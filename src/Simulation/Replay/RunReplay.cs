@@ -32,7 +32,7 @@ public static class RunReplay
         }
         catch (RunRecordException e)
         {
-            return ReplayResult.Refused("the record cannot be read: " + e.Message);
+            return ReplayResult.Refused(RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message)));
         }
         return Replay(record, limits, countedOnly);
     }
@@ -75,29 +75,31 @@ public static class RunReplay
         var playback = new RunPlayback(record);
         RunSession.PlayNext(playback);
         SceneManager.LoadSceneNow(GameScenes.BOARD);
-        string? failure = Failure(host.Runtime, 0);
+        RunRefusal? failure = Failure(host.Runtime, 0);
         while (failure is null && playback.StepFrame())
         {
             failure = Failure(host.Runtime, playback.Frame);
             if (failure is null && playback.Frame % CHECK_EVERY_FRAMES == 0 && clock.Elapsed > limits.Time)
             {
-                failure = $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {record.FrameCount})";
+                failure = RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {record.FrameCount})",
+                    ("seconds", limits.Time.TotalSeconds), ("frame", playback.Frame), ("frames", record.FrameCount));
             }
         }
         // An error of the rules explains a divergence of the same frame: it comes first.
-        var reason = failure ?? Failure(host.Runtime, playback.Frame) ?? playback.Divergence;
+        var reason = failure ?? Failure(host.Runtime, playback.Frame)
+            ?? (playback.Divergence is { } divergence ? RunRefusal.Of(RefusalCode.Diverged, divergence, ("detail", divergence)) : null);
         if (reason is null && record.Claimed is { } claimed && playback.Replayed is { } replayed && !claimed.SameAs(replayed))
         {
-            reason = $"the end panel shows {replayed}, the record claims {claimed}";
+            reason = RunRefusal.Of(RefusalCode.ValuesDiffer, $"the end panel shows {replayed}, the record claims {claimed}", ("replayed", replayed), ("claimed", claimed));
         }
         if (reason is null && playback.Replayed is null)
         {
-            reason = "the replay never reached the end panel";
+            reason = RunRefusal.Of(RefusalCode.NoEndPanel, "the replay never reached the end panel");
         }
         return new ReplayResult
         {
             Verified = reason is null,
-            Reason = reason,
+            Refusal = reason,
             Claimed = record.Claimed,
             Replayed = playback.Replayed,
             Conditions = c,
@@ -108,13 +110,14 @@ public static class RunReplay
     }
 
     // The rules threw: an honest run never makes them, so the record is refused with the error.
-    private static string? Failure(Runtime runtime, int frame)
+    private static RunRefusal? Failure(Runtime runtime, int frame)
     {
         if (!runtime.HasErrors)
         {
             return null;
         }
         var error = runtime.TakeErrors()[0];
-        return $"the game failed at frame {frame}: {error.GetBaseException().Message}";
+        var detail = error.GetBaseException().Message;
+        return RunRefusal.Of(RefusalCode.GameFailed, $"the game failed at frame {frame}: {detail}", ("frame", frame), ("detail", detail));
     }
 }

@@ -6,6 +6,8 @@ using Manaweave.Contracts.Wire;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Tests.Support;
+using Manaweave.Simulation.Replay;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Server.Tests.Runs;
 
@@ -43,23 +45,24 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.Equal(record, await download.Content.ReadAsByteArrayAsync());
     }
 
-    public static TheoryData<string> Cheats => new()
+    /// <summary>Each cheat, with the code its refusal is kept under (none: nothing is kept).</summary>
+    public static TheoryData<string, string?> Cheats => new()
     {
-        "values raised by the smallest step",
-        "a release a frame earlier",
-        "another run's seed",
-        "the ticket used twice",
-        "another player's ticket",
-        "more time than passed",
-        "an older game version",
-        "another configuration",
-        "cut off before the 100th placement",
-        "a direct write of a raised value",
+        { "values raised by the smallest step", RefusalCode.Diverged },
+        { "a release a frame earlier", RefusalCode.Diverged },
+        { "another run's seed", RefusalCode.SeedDiffers },
+        { "the ticket used twice", RefusalCode.TicketUsed },
+        { "another player's ticket", RefusalCode.TicketOtherPlayer },
+        { "more time than passed", RefusalCode.TooFast },
+        { "an older game version", RefusalCode.VersionDiffers },
+        { "another configuration", RefusalCode.ConfigDiffers },
+        { "cut off before the 100th placement", RefusalCode.CutShort },
+        { "a direct write of a raised value", null },
     };
 
     [Theory]
     [MemberData(nameof(Cheats))]
-    public async Task A_cheat_is_refused_and_the_boards_stay_as_they_were(string cheat)
+    public async Task A_cheat_is_refused_with_its_code_and_the_boards_stay_as_they_were(string cheat, string? code)
     {
         var player = await _service.Api.SignUpAsync(TestService.NewUsername());
         // The zero a sign-up writes (without the overwrite flag) stays allowed, and is what must stand after.
@@ -120,6 +123,12 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         }
 
         Assert.Equal(standing, await RunTestWorld.ValueAsync(_service, player, RunBoards.TotalMana));
+        if (code is not null)
+        {
+            await using var scope = _service.Host.Services.CreateAsyncScope();
+            var runs = await scope.ServiceProvider.GetRequiredService<RunStore>().ListAsync(RunStatus.Rejected, null, 0, 1, default);
+            Assert.Equal(code, Assert.Single(runs).ReasonCode);
+        }
     }
 
     [Fact]

@@ -1,0 +1,77 @@
+using Manaweave.Server.Runs;
+using Manaweave.Simulation.Replay;
+
+namespace Manaweave.Server.OperatorConsole;
+
+/// <summary>
+/// A refused run's reason in the operator's words, from its code and facts. The words of a
+/// refusal that names the frame where a replay parted from the record keep that technical part
+/// as the replay wrote it (frame numbers, event names): it is what a developer looks at.
+/// A run refused before codes were kept, or with a code this version does not know, shows the
+/// sentence the service logged.
+/// </summary>
+public static class RefusalTexts
+{
+    private static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [RefusalCode.TicketUnknown] = "凭证 {ticket} 不是本服务签发的",
+        [RefusalCode.TicketOtherPlayer] = "凭证是玩家 {owner} 的，却由玩家 {user} 提交",
+        [RefusalCode.TicketOtherRecord] = "记录属于凭证 {record_ticket}，却按凭证 {ticket} 提交",
+        [RefusalCode.TicketUsed] = "这张凭证已经用过了",
+        [RefusalCode.TicketExpired] = "凭证签发 {hours} 小时后已过期",
+        [RefusalCode.SeedDiffers] = "记录用的随机种子是 {seed}，凭证的是 {ticket_seed}",
+        [RefusalCode.VersionDiffers] = "记录是 {version} 版的，凭证是签发给 {ticket_version} 版的",
+        [RefusalCode.ConfigDiffers] = "记录里的游戏数据不是签发凭证时的数据",
+        [RefusalCode.TooFast] = "记录的帧加起来有 {run_seconds} 秒，但从领凭证到提交只过了 {passed_seconds} 秒（加速）",
+        [RefusalCode.CutShort] = "记录在第 {frames} 帧就结束了，没有到结算面板",
+        [RefusalCode.Unreadable] = "记录无法读取（{detail}）",
+        [RefusalCode.RecordGone] = "这局的记录或凭证已经不在了",
+        [RefusalCode.OtherVersion] = "这局是 {version} 版的，校验用的是 {verifier} 版",
+        [RefusalCode.NoTicket] = "这局没有凭证",
+        [RefusalCode.NotHard] = "这局是{tier}难度，只有困难难度计入排行榜",
+        [RefusalCode.OutOfDate] = "这局是在未更新的游戏上玩的",
+        [RefusalCode.OtherDifficulty] = "这局的难度数值不是游戏的困难难度",
+        [RefusalCode.OtherDurabilityLoss] = "这局开始时的耐久损耗是 {durability_loss}，困难难度是 {hard}",
+        [RefusalCode.PlacedBefore] = "这局开局时已算了 {placements} 次放置（测试用的对局）",
+        [RefusalCode.OtherRunLength] = "这局在 {length} 次放置后结束，不是 {expected} 次",
+        [RefusalCode.FullBoard] = "这局开局时棋盘就是满的（测试用的对局）",
+        [RefusalCode.TimeScale] = "这局开始时时间流速是 {scale}",
+        [RefusalCode.Diverged] = "重放与记录不一致（{detail}）",
+        [RefusalCode.GameFailed] = "游戏规则在重放的第 {frame} 帧出错（{detail}）",
+        [RefusalCode.ValuesDiffer] = "重放的结算面板是 {replayed}，记录声称 {claimed}",
+        [RefusalCode.NoEndPanel] = "重放没有到结算面板",
+        [RefusalCode.ReplayTimeout] = "重放超过 {seconds} 秒，已停止",
+        [RefusalCode.ReplayMemory] = "重放需要超过 {megabytes} MB 内存，已停止",
+        [RefusalCode.ReplayFailed] = "重放进程试了 {attempts} 次都没能完成（{detail}）",
+        [RefusalCode.ReplayProcess] = "重放进程出错，这局会再排队重放（{detail}）",
+    };
+
+    private static readonly IReadOnlyDictionary<string, string> Tiers = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Easy"] = "简单",
+        ["Normal"] = "普通",
+        ["Hard"] = "困难",
+    };
+
+    /// <summary>Every code this version words.</summary>
+    public static IEnumerable<string> Codes => Templates.Keys;
+
+    /// <summary>The run's reason for the console; null when it has none.</summary>
+    public static string? Of(RunRow run) => run.Reason is null && run.ReasonCode is null
+        ? null
+        : Of(run.ReasonCode, RunRefusal.ReadFacts(run.ReasonFacts), run.Reason);
+
+    public static string? Of(string? code, IReadOnlyDictionary<string, string> facts, string? logged)
+    {
+        if (code is null || !Templates.TryGetValue(code, out var template))
+        {
+            return logged;
+        }
+        var text = template;
+        foreach (var (name, value) in facts)
+        {
+            text = text.Replace("{" + name + "}", name == "tier" ? Tiers.GetValueOrDefault(value, value) : value, StringComparison.Ordinal);
+        }
+        return text;
+    }
+}
