@@ -139,16 +139,23 @@ public static class BackendApp
     /// <summary>Creates the schema and seeds the default records (or brings them to the records file, see <see cref="Seeder"/>); run before the app takes requests.</summary>
     public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
     {
+        var steps = new StartSteps();
         var settings = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<BackendSettings>>().Value;
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server");
         await using var scope = app.Services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
-        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, ct);
-        await ConsoleSessionStore.EnsureTableAsync(db, ct);
+        steps.Done("services");
+        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, steps, ct);
+        if (!settings.Database.IsPostgres)
+        {
+            QueryWarmUp.Start(app.Services);
+        }
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
         await Seeder.SeedAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), settings.RecordsFollowSeedFile, log, ct);
+        steps.Done("seed");
         // Loaded before the first request, so a missing list is said at start-up.
         app.Services.GetRequiredService<DisplayNameCheck>();
-        log.LogInformation("Database ready: {Database}", Cli.OperatorDatabase.Describe(settings.Database));
+        steps.Done("word list");
+        log.LogInformation("Database ready: {Database} ({Steps})", Cli.OperatorDatabase.Describe(settings.Database), steps);
     }
 }

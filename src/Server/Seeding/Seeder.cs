@@ -21,7 +21,9 @@ public static class Seeder
 
     public static async Task SeedAsync(BackendDb db, RecordStore records, string? seedFile, bool followFile, ILogger log, CancellationToken ct = default)
     {
-        var marks = await db.Meta.AsNoTracking().Where(m => m.Key == SeededKey || m.Key == FingerprintKey).ToDictionaryAsync(m => m.Key, m => m.Value, ct);
+        var marks = db.Database.IsSqlite()
+            ? await SqliteSchema.MetaAsync(db, ct, SeededKey, FingerprintKey)
+            : await db.Meta.AsNoTracking().Where(m => m.Key == SeededKey || m.Key == FingerprintKey).ToDictionaryAsync(m => m.Key, m => m.Value, ct);
         var seeded = marks.ContainsKey(SeededKey);
         if (seeded && !followFile)
         {

@@ -11,7 +11,12 @@ public static class DatabaseSetup
     // Any constant works; it only has to be the same for every instance sharing one database.
     private const long SchemaLockId = 0x4D616E6157656176;
 
-    public static void Configure(DbContextOptionsBuilder options, DatabaseSettings settings)
+    /// <param name="compiledModel">
+    /// Use the model compiled ahead for the provider (Storage/Model, made by `dotnet ef dbcontext
+    /// optimize`, see tools/README.md) instead of building it from the code at the first use: a
+    /// few hundred milliseconds of a start without ReadyToRun. A test holds the two alike.
+    /// </param>
+    public static void Configure(DbContextOptionsBuilder options, DatabaseSettings settings, bool compiledModel = true)
     {
         if (settings.IsPostgres)
         {
@@ -20,6 +25,10 @@ public static class DatabaseSetup
         else
         {
             options.UseSqlite(settings.ConnectionString).AddInterceptors(new SqliteConnectionSetup(settings.SqliteSyncsEveryCommit));
+        }
+        if (compiledModel)
+        {
+            options.UseModel(settings.IsPostgres ? Model.Postgres.BackendDbModel.Instance : Model.Sqlite.BackendDbModel.Instance);
         }
     }
 
@@ -47,11 +56,16 @@ public static class DatabaseSetup
     }
 
     /// <summary>
-    /// Creates the tables when they are missing. On PostgreSQL an advisory lock makes several
-    /// instances starting together take turns; on SQLite the journal is switched to WAL, whose
-    /// commits survive a killed process.
+    /// Creates the tables when they are missing and brings older ones up. On PostgreSQL an
+    /// advisory lock makes several instances starting together take turns; on SQLite the journal
+    /// is switched to WAL, whose commits survive a killed process, and a database whose stored
+    /// schema fingerprint is this version's (<see cref="SqliteSchema"/>) is left as it is.
     /// </summary>
-    public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, CancellationToken ct = default)
+    public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, CancellationToken ct = default) =>
+        await EnsureSchemaAsync(db, settings, new Hosting.StartSteps(), ct);
+
+    /// <inheritdoc cref="EnsureSchemaAsync(BackendDb, DatabaseSettings, CancellationToken)"/>
+    public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, Hosting.StartSteps steps, CancellationToken ct = default)
     {
         if (settings.IsPostgres)
         {
@@ -60,7 +74,7 @@ public static class DatabaseSetup
             try
             {
                 await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({SchemaLockId})", ct);
-                await CreateTablesAsync(db, ct);
+                await CreateTablesAsync(db, steps, ct);
             }
             finally
             {
@@ -79,7 +93,17 @@ public static class DatabaseSetup
         try
         {
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
-            await CreateTablesAsync(db, ct);
+            steps.Done("open");
+            var stored = await SqliteSchema.MetaAsync(db, ct, SqliteSchema.MetaKey);
+            if (stored.GetValueOrDefault(SqliteSchema.MetaKey) == SqliteSchema.Current)
+            {
+                steps.Done("schema current");
+                return;
+            }
+            await CreateTablesAsync(db, steps, ct);
+            // What the tables are now is what this version makes, whatever older version made them.
+            await db.Database.ExecuteSqlAsync(
+                $"INSERT INTO meta (key, value) VALUES ({SqliteSchema.MetaKey}, {SqliteSchema.Current}) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct);
         }
         finally
         {
@@ -118,18 +142,22 @@ public static class DatabaseSetup
         }
     }
 
-    private static async Task CreateTablesAsync(BackendDb db, CancellationToken ct)
+    private static async Task CreateTablesAsync(BackendDb db, Hosting.StartSteps steps, CancellationToken ct)
     {
         var creator = db.GetService<Microsoft.EntityFrameworkCore.Storage.IRelationalDatabaseCreator>();
         if (!await creator.HasTablesAsync(ct))
         {
             await creator.CreateTablesAsync(ct);
         }
+        steps.Done("tables");
         await AddSessionCreatedAsync(db, ct);
         // A database from before the rank buckets gets them built once from its rows.
         await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+        steps.Done("rank buckets");
         // The run tables come with verified runs; an older database gets them here.
         await Runs.RunTables.EnsureAsync(db, ct);
+        await OperatorConsole.ConsoleSessionStore.EnsureTableAsync(db, ct);
+        steps.Done("run and console tables");
     }
 
     // Sessions of a database from before the column count as the oldest.
