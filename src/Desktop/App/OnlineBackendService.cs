@@ -64,7 +64,12 @@ public sealed class OnlineBackendService : IGameService
                 RecordsFollowSeedFile = true,
                 // Runs are replayed by this program itself in a process of its own: a replay in the
                 // game's process would take the game's runtime over.
-                Settings = new Dictionary<string, string?> { ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command() },
+                Settings = new Dictionary<string, string?>
+                {
+                    ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command(),
+                    // One player, whose log-in the menu waits for: no lower priority for the hash.
+                    ["Manaweave:PasswordHashing:LowerPriority"] = "false",
+                },
                 OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
             }, cancellationToken).ConfigureAwait(false);
         }

@@ -18,6 +18,7 @@ public sealed class PasswordHashers : IDisposable
     private readonly Thread[] _threads;
     private readonly TimeSpan _maxWait;
     private readonly ServiceMetrics? _metrics;
+    private readonly bool _lowerPriority;
     private int _pending;
     // Mean cost of one hash, in ticks, moved towards each measured hash.
     private long _cost = TimeSpan.FromMilliseconds(250).Ticks;
@@ -27,6 +28,7 @@ public sealed class PasswordHashers : IDisposable
         _metrics = metrics;
         metrics?.ObserveQueue("manaweave.password_hashing.queued", "Password hashes waiting for a hasher or running", () => Pending);
         _maxWait = TimeSpan.FromSeconds(settings.MaxWaitSeconds);
+        _lowerPriority = settings.LowerPriority;
         var count = settings.Workers > 0 ? settings.Workers : Environment.ProcessorCount;
         _threads = new Thread[count];
         for (var i = 0; i < count; i++)
@@ -71,7 +73,10 @@ public sealed class PasswordHashers : IDisposable
 
     private void Work()
     {
-        LowerPriority();
+        if (_lowerPriority)
+        {
+            LowerPriority();
+        }
         foreach (var job in _queue.GetConsumingEnumerable())
         {
             var started = Stopwatch.GetTimestamp();

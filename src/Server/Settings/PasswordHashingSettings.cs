@@ -8,4 +8,11 @@ public sealed class PasswordHashingSettings
 
     /// <summary>A sign-up or log-in that would wait longer than this for a hasher gets 503 with Retry-After.</summary>
     public double MaxWaitSeconds { get; set; } = 2;
+
+    /// <summary>
+    /// The hashers run at the lowest scheduling priority, so a burst of log-ins on a shared service
+    /// takes only idle cores. The game's own service has one player, whose log-in is what the menu
+    /// waits for: there they hash at the priority of the rest of the game.
+    /// </summary>
+    public bool LowerPriority { get; set; } = true;
 }
