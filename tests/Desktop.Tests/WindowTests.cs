@@ -52,19 +52,24 @@ public class WindowTests
     [WindowFact]
     public void A_resized_window_keeps_drawing_at_its_new_size()
     {
-        using var run = GameProcess.Start(["--screenshot-after", "4", "{scratch}/resized.png", "--quit-after-screenshot", "--picture-check", "0.5"]);
+        using var run = GameProcess.Start(["--picture-check", "0.5"]);
         var window = X11.WaitForWindow(run, Patience);
         Assert.True(run.WaitForLog("Runtime started", Patience), run.Describe());
         X11.Resize(window, 960, 600);
+        // What the window kept and drew in parts, before and after the resize, is what a whole
+        // frame shows; the game's own screenshot (the C key) is taken at the new size.
+        Assert.True(run.WaitForLog("Window size 960 × 600", Patience), $"the game never saw the new size (window {window}: {X11.Geometry(window)})\n" + run.ReadLog());
+        Assert.True(run.WaitForLog("of 576000 pixels differ", Patience), "no picture check at the new size\n" + run.ReadLog());
+        X11.Focus(window);
+        var shots = Path.Combine(run.DataDir, "screenshots");
+        Assert.True(Retry.Until(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
+            "the C key took no screenshot\n" + run.Describe());
 
-        Assert.True(run.WaitForExit(Patience), run.Describe());
-        Assert.True(run.ExitCode == 0, run.Describe());
-        var png = PngInfo.Read(Path.Combine(run.Scratch, "resized.png"));
+        Assert.False(run.HasExited, run.Describe());
+        var png = PngInfo.Read(Directory.GetFiles(shots, "*.png")[0]);
         Assert.Equal((960, 600), (png.Width, png.Height));
         var log = run.ReadLog();
         Assert.DoesNotContain("[Error]", log);
-        // What the window kept and drew in parts, before and after the resize, is what a whole frame shows.
-        Assert.Contains("of 576000 pixels differ", log);
         Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
     }
 

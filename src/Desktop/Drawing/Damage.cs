@@ -9,11 +9,17 @@ namespace Manaweave.Desktop.Drawing;
 /// Damage gathers over frames that are not drawn and is let go by <see cref="Drawn"/>. It is held
 /// as a few rectangles: those that overlap merge, and many merge into one.
 /// </summary>
+/// <remarks>
+/// A thing has moved when its bounds moved at all, not only when the whole pixels they touch did:
+/// glyphs are placed from a text's exact box (each rounded to a pixel of its own), so a text whose
+/// box moves by a fraction inside the same pixels may still be drawn a pixel aside. What sits on
+/// whole pixels gives bounds on whole pixels, and costs nothing until it reaches the next one.
+/// </remarks>
 public sealed class Damage
 {
     private const int MaxRegions = 6;
 
-    private readonly record struct Thing(object Item, int Version, Rectangle Bounds, float Scale, int Sheet);
+    private readonly record struct Thing(object Item, int Version, Rectangle Exact, Rectangle Bounds, float Scale, int Sheet);
 
     private List<Thing> _last = [];
     private List<Thing> _now = [];
@@ -45,10 +51,11 @@ public sealed class Damage
     public Rectangle BoundsAt(int index) => _last[index].Bounds;
 
     /// <summary>One thing the frame draws, in drawing order.</summary>
+    /// <param name="bounds">The box it is drawn from, exactly as the drawing places it (the pixels it touches are worked out here).</param>
     /// <param name="scale">Any size the thing is drawn at that its version does not count (a world text's pixels).</param>
     /// <param name="sheet">The glyph texture a text is drawn from (<see cref="Text.TextRenderer.SheetFor"/>).</param>
     public void Add(object item, int version, Rectangle bounds, float scale = 0, int sheet = 0) =>
-        _now.Add(new Thing(item, version, Pixels.Cover(bounds), scale, sheet));
+        _now.Add(new Thing(item, version, bounds, Pixels.Cover(bounds), scale, sheet));
 
     /// <summary>Compares the frame's list with the last one and adds what differs to the damage.</summary>
     public void End()
@@ -72,7 +79,7 @@ public sealed class Damage
             var last = _last[j];
             var reordered = j < latest;
             latest = Math.Max(latest, j);
-            if (reordered || last.Version != now.Version || !Pixels.Same(last.Bounds, now.Bounds) || last.Scale != now.Scale || last.Sheet != now.Sheet)
+            if (reordered || last.Version != now.Version || !Pixels.Same(last.Exact, now.Exact) || last.Scale != now.Scale || last.Sheet != now.Sheet)
             {
                 Add(last.Bounds);
                 Add(now.Bounds);

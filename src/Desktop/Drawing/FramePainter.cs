@@ -70,7 +70,14 @@ public sealed class FramePainter : IDisposable
             }
         }
         _text.Commit();
+        return ListDamage(list, width, height);
+    }
 
+    /// <summary>Lists what this frame draws into <see cref="Damage"/> (no GL: the glyphs were made
+    /// before); true when any of it differs from the picture on screen.</summary>
+    public bool ListDamage(DrawList list, int width, int height)
+    {
+        var hasWorld = WorldDrawer.TryView(list, width, height, out var view);
         _damage.Begin(width, height);
         if (hasWorld)
         {

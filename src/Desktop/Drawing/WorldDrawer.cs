@@ -80,7 +80,7 @@ public sealed class WorldDrawer
                 return new Rectangle(rect.X - 1, rect.Y - 1, rect.Width + 2, rect.Height + 2);
             case WorldText text when text.Text.Length > 0:
                 scale = text.WorldFontSize * view.PixelsPerUnit;
-                return TextRect(text, view.ScreenPoint(text.Transform.Position), scale);
+                return TextRect(text, TextAnchor(text, view), scale);
             default:
                 return default;
         }
@@ -147,6 +147,17 @@ public sealed class WorldDrawer
         }
     }
 
+    /// <summary>
+    /// The pixel a world text is laid out from: its position on screen, on a whole pixel as pictures
+    /// are. Its glyphs then keep their places relative to each other while it moves (no shimmer in
+    /// a rising number), and a text that drifts by less than a pixel is not drawn again.
+    /// </summary>
+    public static Vector2 TextAnchor(WorldText text, in View view)
+    {
+        var at = view.ScreenPoint(text.Transform.Position);
+        return new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+    }
+
     /// <summary>The box of a world text around its anchor point, with room for glyphs that reach past their advance.</summary>
     private Rectangle TextRect(WorldText text, Vector2 at, float pixels)
     {
@@ -163,7 +174,7 @@ public sealed class WorldDrawer
         {
             return;
         }
-        var at = view.ScreenPoint(text.Transform.Position);
+        var at = TextAnchor(text, view);
         var size = _text.Measure(text.Text, pixels, 0, _lines);
         var lineHeight = _text.LineHeight(pixels);
         var (h, v) = TextAnchors.Split(text.Alignment);

@@ -36,8 +36,10 @@ public sealed class WindowHost : IHostServices, IDisposable
     private RenderTexture2D? _boxed;
     private double _drawnAt = double.NegativeInfinity;
     private bool _checkPicture;
+    private int _picturesDiffering;
     private int _prefetchedFor = -1;
     private int _sceneShown = -1;
+    private (int Width, int Height) _size;
     private bool _quit;
     private bool _open;
 
@@ -151,6 +153,11 @@ public sealed class WindowHost : IHostServices, IDisposable
         }
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if ((width, height) != _size)
+        {
+            _size = (width, height);
+            Log.Info($"Window size {width} × {height}");
+        }
         runtime.SetScreenSize(width, height);
         _phase.Restart();
         _input.Poll(runtime);
@@ -193,12 +200,13 @@ public sealed class WindowHost : IHostServices, IDisposable
         {
             _painter.Damage.Everything();
         }
+        var drawnRegions = _checkPicture ? DescribeDamage() : null;
         Raylib.BeginDrawing();
         _painter.Paint(list, width, height);
-        if (_checkPicture)
+        if (drawnRegions is not null)
         {
             _checkPicture = false;
-            CheckPicture(list, width, height);
+            CheckPicture(list, width, height, drawnRegions);
         }
         foreach (var path in _screenshots)
         {
@@ -303,7 +311,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     }
 
     /// <summary>Draws the frame just drawn over the picture kept once more, whole, and logs how many pixels differ.</summary>
-    private void CheckPicture(DrawList list, int width, int height)
+    private void CheckPicture(DrawList list, int width, int height, string drawnRegions)
     {
         Rlgl.DrawRenderBatchActive();
         var kept = Raylib.LoadImageFromScreen();
@@ -311,16 +319,30 @@ public sealed class WindowHost : IHostServices, IDisposable
         _painter.Paint(list, width, height);
         Rlgl.DrawRenderBatchActive();
         var whole = Raylib.LoadImageFromScreen();
-        var differ = PictureCompare.DifferentPixels(kept, whole);
-        Log.Info($"Picture check ({_painter.Mode}): {differ} of {width * height} pixels differ between the kept picture and the whole one");
+        var (differ, where) = PictureCompare.DifferentPixels(kept, whole);
+        Log.Info($"Picture check ({_painter.Mode}): {differ} of {width * height} pixels differ between the kept picture and the whole one"
+            + (differ > 0 ? $", within {Describe(where)}; this frame drew {drawnRegions}" : ""));
         if (differ > 0)
         {
-            Raylib.ExportImage(kept, Path.Combine(DataRoot, "picture-check-kept.png"));
-            Raylib.ExportImage(whole, Path.Combine(DataRoot, "picture-check-whole.png"));
+            _picturesDiffering++;
+            Raylib.ExportImage(kept, Path.Combine(DataRoot, $"picture-check-{_picturesDiffering}-kept.png"));
+            Raylib.ExportImage(whole, Path.Combine(DataRoot, $"picture-check-{_picturesDiffering}-whole.png"));
         }
         Raylib.UnloadImage(kept);
         Raylib.UnloadImage(whole);
     }
+
+    private string DescribeDamage()
+    {
+        var damage = _painter!.Damage;
+        if (damage.IsEverything)
+        {
+            return "everything";
+        }
+        return damage.IsEmpty ? "nothing" : string.Join(" ", damage.Regions.Select(Describe));
+    }
+
+    private static string Describe(Rectangle r) => $"{r.Width}x{r.Height}+{r.X}+{r.Y}";
 
     private void PresentLetterboxed(DrawList list, int pictureWidth, int pictureHeight, int width, int height, bool redrawAll)
     {

@@ -228,6 +228,13 @@ public sealed class GameProcess : IDisposable
             // never started or already reaped
         }
         _process.Dispose();
+        if (Environment.GetEnvironmentVariable("MANAWEAVE_KEEP") is { Length: > 0 } keep)
+        {
+            // Kept for a look afterwards: the log, the picture checks' pictures, the screenshots.
+            Directory.CreateDirectory(keep);
+            Directory.Move(_root, Path.Combine(keep, Path.GetFileName(_root)));
+            return;
+        }
         try
         {
             Directory.Delete(_root, recursive: true);
