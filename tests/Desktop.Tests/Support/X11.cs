@@ -5,14 +5,18 @@ using System.Numerics;
 namespace Manaweave.Desktop.Tests.Support;
 
 /// <summary>
-/// Real input and screenshots through xdotool and ImageMagick. Raylib polls input once a frame, so
-/// every press is held 50 ms and every step is followed by a short pause (a shorter press is lost).
+/// Real input and screenshots through xdotool and ImageMagick. Raylib polls input once a frame, so a
+/// press released before the next poll is lost: every press is held 150 ms (frames of more than
+/// 50 ms come a few times a second on a loaded machine) and every step is followed by a short pause.
 /// Under Xvfb there is no window manager: the window sits at 0,0 and cannot be activated, only
 /// focused.
 /// </summary>
 public static class X11
 {
     public const string WindowTitle = "魔晶法阵";
+
+    // Seconds a button or key is held down.
+    private const string Hold = "0.15";
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable
@@ -89,7 +93,7 @@ public static class X11
     // pointer is moved plainly and given a frame to arrive.
     public static void Click(Vector2 at)
     {
-        Xdo("mousemove", I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Xdo("mousemove", I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", Hold, "mouseup", "1");
         Thread.Sleep(100);
     }
 
@@ -102,21 +106,21 @@ public static class X11
     /// <summary>Press, a few moves with short pauses, release: what a player's drag looks like to Raylib.</summary>
     public static void Drag(Vector2 from, Vector2 to, int steps = 6)
     {
-        Xdo("mousemove", I(from.X), I(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.05");
+        Xdo("mousemove", I(from.X), I(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", Hold);
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)steps);
             Xdo("mousemove", I(p.X), I(p.Y), "sleep", "0.03");
         }
-        Xdo("sleep", "0.05", "mouseup", "1");
+        Xdo("sleep", Hold, "mouseup", "1");
         Thread.Sleep(100);
     }
 
-    /// <summary>A key by its X name ("Escape", "Return", "c", "F11"), held 100 ms: Raylib reads key
+    /// <summary>A key by its X name ("Escape", "Return", "c", "F11"), held down: Raylib reads key
     /// state once a frame, so a press and release within one frame (xdotool's own "key") is lost.</summary>
     public static void Key(string name)
     {
-        Xdo("keydown", name, "sleep", "0.1", "keyup", name);
+        Xdo("keydown", name, "sleep", Hold, "keyup", name);
         Thread.Sleep(100);
     }
 
@@ -130,7 +134,7 @@ public static class X11
     /// <summary>Grabs the game window as a PNG (ImageMagick's import).</summary>
     public static void Screenshot(string window, string path)
     {
-        var (code, output) = Run("import", ["-window", window, path], TimeSpan.FromSeconds(20));
+        var (code, output) = Run("import", ["-window", window, path], TimeSpan.FromSeconds(60));
         if (code != 0)
         {
             throw new InvalidOperationException("import failed: " + output);
