@@ -6,7 +6,7 @@ using Manaweave.Contracts.Wire;
 namespace Manaweave.Server.Tests.Support;
 
 /// <summary>The service as a child process (the real command line), for tests that kill it.</summary>
-public sealed class ServerProcess : IDisposable
+public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
@@ -20,10 +20,12 @@ public sealed class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
     {
-        var port = FreePort();
+        // The service takes a port of the system's choice and says which: a port picked here and
+        // let go before the service binds it may be taken meanwhile by another test's service,
+        // which would then answer in its place.
         var info = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Manaweave.Server.dll"), "serve", "--urls", $"http://127.0.0.1:{port}" },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Manaweave.Server.dll"), "serve", "--urls", "http://127.0.0.1:0" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -37,12 +39,33 @@ public sealed class ServerProcess : IDisposable
         info.Environment["Manaweave__RateLimit__PermitsPerWindow"] = "1000";
         // Written directly, as the other service tests do; verified runs have their own.
         info.Environment["Manaweave__Verification__Enabled"] = "false";
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, line) =>
+        {
+            var found = line.Data is null ? null : ListeningOn().Match(line.Data);
+            if (found is { Success: true })
+            {
+                listening.TrySetResult(new Uri(found.Groups[1].Value + "/"));
+            }
+        };
         process.ErrorDataReceived += (_, _) => { };
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException($"the service exited with {process.ExitCode}"));
+        process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        Uri baseUrl;
+        try
+        {
+            baseUrl = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            process.Dispose();
+            throw;
+        }
+        var server = new ServerProcess(process, baseUrl);
         await server.WaitReadyAsync();
         return server;
     }
@@ -95,6 +118,9 @@ public sealed class ServerProcess : IDisposable
         }
         throw new TimeoutException("the service did not become ready");
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial System.Text.RegularExpressions.Regex ListeningOn();
 
     public static int FreePort()
     {
