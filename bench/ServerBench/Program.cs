@@ -66,6 +66,11 @@ var backfill = Stopwatch.StartNew();
 await using (var db = new BackendDb(options))
 {
     await db.Database.ExecuteSqlRawAsync("DROP TABLE rank_buckets");
+    if (!postgres)
+    {
+        // Its schema as an older version left it: a start then builds what is missing.
+        await db.Database.ExecuteSqlAsync($"DELETE FROM meta WHERE key = {SqliteSchema.MetaKey}");
+    }
     await DatabaseSetup.EnsureSchemaAsync(db, settings);
 }
 Console.WriteLine($"{provider}: rank buckets built in {backfill.Elapsed.TotalSeconds:F1} s");
