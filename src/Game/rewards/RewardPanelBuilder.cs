@@ -14,8 +14,20 @@ public static class RewardPanelBuilder
 {
     public static readonly Vector3 OfferPosition = new(60f, 0f, -2f);
 
-    private static readonly Vector2 CardSize = new(272f, 384f);
+    internal static readonly Vector2 CardSize = new(272f, 384f);
     private const float CARD_GAP = 310f;
+
+    /// <summary>How far inside the card's sides the frame pictures draw: the border ends 18 px in, the
+    /// SSR frame's inner line 24 px in (at the top and bottom 20 and 27 px).</summary>
+    internal const float FRAME_INSET = 24f;
+
+    /// <summary>The room a card's text keeps from the frame's innermost line.</summary>
+    internal const float TEXT_PADDING = 10f;
+
+    // The description's box: as wide as the padding allows, from under the name down to the
+    // padding above the frame's bottom, which holds eight lines (the longest description has seven).
+    private const float DETAIL_TOP = 166f;
+    private static readonly Vector2 DetailSize = new(CardSize.X - 2 * (FRAME_INSET + TEXT_PADDING), 180f);
 
     public static RewardList Build(SceneObject? canvas, IEnumerable<ObjectTemplate> templates)
     {
@@ -52,9 +64,10 @@ public static class RewardPanelBuilder
 
         var iconObj = UiFactory.Place(card.Transform, "Icon", anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 72), size: new Vector2(100, 100));
         var icon = iconObj.AddComponent<Image>(i => i.CatchesPresses = false);
-        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 142), size: new Vector2(230, 34));
+        var name = UiFactory.Label(card.Transform, "Name", "", 26f, Palette.Body, TextAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 142), size: new Vector2(DetailSize.X, 34));
         // 19 px at the reference size is 14 px in the smallest window (960 × 600).
-        var detail = UiFactory.Label(card.Transform, "Detail", "", 19f, Palette.Secondary, TextAlignment.UpperLeft, anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 264), size: new Vector2(236, 196));
+        var detail = UiFactory.Label(card.Transform, "Detail", "", 19f, Palette.Secondary, TextAlignment.UpperLeft, anchor: new Vector2(0.5f, 0f),
+            offset: new Vector2(0, DETAIL_TOP + DetailSize.Y / 2), size: DetailSize);
         detail.LineSpacing = 1.18f;
 
         var container = card.AddComponent<RewardContainer>(c =>

@@ -1,5 +1,8 @@
 using Manaweave.Engine;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Gems;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Rewards;
 using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Rewards;
@@ -92,4 +95,43 @@ public class RewardPanelTests
 
         Assert.Equal(caption, run.CondenseButton.Caption!.Text);
     }
+
+    // The shipped records, every kind at every rarity: the descriptions a player meets. The tests'
+    // stand-in measure is not the game's font (it gives digits and Latin letters less room, brackets
+    // and commas more): the longest descriptions take seven lines in the game and eight here, and
+    // the box holds eight.
+    [Fact]
+    public void Every_description_fits_its_card_and_keeps_clear_of_the_frame()
+    {
+        using var run = new LoopRun();
+        Assert.True(DefaultRecordsLoader.Fill(Resources.LoadText("Data/DefaultRecords")!));
+        run.PressCondense();
+        var card = run.Panel.Rewards[0];
+
+        foreach (var kind in GemTemplates.All)
+        {
+            foreach (var rarity in Enum.GetValues<Rarity>())
+            {
+                var gem = run.Run.Spawn(kind, rarity);
+                card.Init(gem);
+                run.Host.Step();
+
+                var detail = card._detailText!;
+                var what = $"{kind.Name} {rarity}: {detail.Text}";
+                Assert.True(detail.TextHeight <= detail.Size.Y, what);
+                Assert.All(detail.Lines, line => Assert.True(line.Width <= detail.Size.X, what));
+                Assert.Single(card._nameText!.Lines);
+                gem.SceneObject.Destroy();
+            }
+        }
+
+        var inner = Deflate(card.GetComponent<RectTransform>()!.ScreenRect, RewardPanelBuilder.FRAME_INSET + RewardPanelBuilder.TEXT_PADDING);
+        foreach (var text in new[] { card._detailText!, card._nameText! })
+        {
+            var box = text.ScreenRect;
+            Assert.True(box.X >= inner.X && box.Right <= inner.Right && box.Y >= inner.Y && box.Bottom <= inner.Bottom, $"{text.SceneObject.Name} {box} outside {inner}");
+        }
+    }
+
+    private static Rect Deflate(Rect rect, float by) => new(rect.X + by, rect.Y + by, rect.Width - 2 * by, rect.Height - 2 * by);
 }
