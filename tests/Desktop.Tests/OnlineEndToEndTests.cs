@@ -48,8 +48,8 @@ public partial class OnlineEndToEndTests
         Until(run, () =>
         {
             Click(window, 640 + nudge++, 352);
-            Click(window, 880 + nudge++, 327);
-            Click(window, 880 + nudge++, 327);
+            Click(window, 860 + nudge++, 327);
+            Click(window, 860 + nudge++, 327);
         }, "Scene 1 (BoardScene) opened");
         Until(run, () =>
         {

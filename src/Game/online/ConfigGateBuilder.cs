@@ -14,11 +14,12 @@ public static class ConfigGateBuilder
     public static ConfigGate Build(DifficultyMenu difficultyMenu)
     {
         var menu = difficultyMenu.SceneObject;
+        var frame = menu.Transform.Find(DifficultyMenuBuilder.FRAME) ?? menu.Transform;
         var held = DifficultyButtons
-            .Select(name => menu.Transform.Find(name)?.SceneObject.GetComponent<Button>())
+            .Select(name => frame.Find(name)?.SceneObject.GetComponent<Button>())
             .OfType<Button>()
             .ToArray();
-        var hint = UiFactory.Label(menu.Transform, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -60), size: new Vector2(600, 30));
+        var hint = UiFactory.Label(frame, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -60), size: new Vector2(600, 30));
         return menu.AddComponent<ConfigGate>(g =>
         {
             g.Held = held;

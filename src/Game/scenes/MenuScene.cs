@@ -22,11 +22,11 @@ public static class MenuScene
         MusicBuilder.Build();
         MenuBackdropBuilder.Build(canvas);
         var mainMenu = MainMenuBuilder.Build(canvas);
+        // The version label belongs to the menu: the panels that open over it cover it.
+        VersionLabelBuilder.Build(canvas);
         var difficultyMenu = DifficultyMenuBuilder.Build(canvas, mainMenu);
         ConfigGateBuilder.Build(difficultyMenu);
         SoundControlBuilder.Build(canvas, new(1f, 1f), new(-20f, -20f), new(1f, 1f));
-        // The version label belongs to the menu: the panels that open over it cover it.
-        VersionLabelBuilder.Build(canvas);
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();

@@ -11,17 +11,26 @@ namespace Manaweave.Game.UI;
 public static class DifficultyMenuBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TierSize = new(200f, 72f);
+    private static readonly Vector2 TierSize = new(180f, 72f);
+
+    /// <summary>The panel over the shade: it holds the difficulties, the description and the way back.</summary>
+    public const string FRAME = "Frame";
+
+    // Under the title, which stays in sight behind the shade.
+    private static readonly Vector2 PanelOffset = new(0f, 65f);
+
+    // Narrow enough that the small gems floating beside the title stay clear of its top corners,
+    // short enough to stay clear of the volume control in the lower right corner.
+    private static readonly Vector2 PanelSize = new(700f, 420f);
 
     public static DifficultyMenu Build(Transform canvas, MainMenu mainMenu)
     {
-        // Opaque and raised over the menu's subtitle, and short enough to stay clear of the volume
-        // control in the lower right corner.
-        var panel = UiFactory.Panel(canvas, "DifficultyMenu", anchor: Centre, offset: new Vector2(0f, 65f), size: new Vector2(820f, 420f));
-        panel.Color = panel.Color with { A = 1f };
-        var root = panel.SceneObject;
-        var intro = UiFactory.Label(root.Transform, "Intro", DifficultyMenu.PROMPT, 20f, Palette.Body, TextAlignment.MiddleCenter,
-            anchor: Centre, offset: new Vector2(0f, 42f), size: new Vector2(640f, 200f));
+        // The rest of the menu waits behind a shade, as it does behind the settings and the
+        // leaderboard; the volume control, built later, stays over it and usable.
+        var root = UiFactory.Blocker(canvas, "DifficultyMenu", Palette.Dim).SceneObject;
+        var frame = UiFactory.Panel(root.Transform, FRAME, anchor: Centre, offset: PanelOffset, size: PanelSize, opaque: true).SceneObject.Transform;
+        var intro = UiFactory.Label(frame, "Intro", DifficultyMenu.PROMPT, 20f, Palette.Body, TextAlignment.MiddleCenter,
+            anchor: Centre, offset: new Vector2(0f, 42f), size: new Vector2(600f, 200f));
         intro.LineSpacing = 1.18f;
         var menu = root.AddComponent<DifficultyMenu>(d =>
         {
@@ -32,12 +41,12 @@ public static class DifficultyMenuBuilder
             d.Intro = intro;
         });
 
-        UiFactory.Label(root.Transform, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
+        UiFactory.Label(frame, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
             anchor: Centre, offset: new Vector2(0f, -168f), size: new Vector2(400f, 48f));
-        TierButton(root.Transform, "Easy", "简单", menu.SetEasy, -240f, Palette.RarityR, menu.Easy);
-        TierButton(root.Transform, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR, menu.Normal);
-        TierButton(root.Transform, "Hard", "困难", menu.SetHard, 240f, Palette.RaritySSR, menu.Hard);
-        UiFactory.Button(root.Transform, "Back", "返回", menu.Back, anchor: Centre, offset: new Vector2(0f, 176f), size: new Vector2(170f, 50f), 24f);
+        TierButton(frame, "Easy", "简单", menu.SetEasy, -220f, Palette.RarityR, menu.Easy);
+        TierButton(frame, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR, menu.Normal);
+        TierButton(frame, "Hard", "困难", menu.SetHard, 220f, Palette.RaritySSR, menu.Hard);
+        UiFactory.Button(frame, "Back", "返回", menu.Back, anchor: Centre, offset: new Vector2(0f, 176f), size: new Vector2(170f, 50f), 24f);
 
         mainMenu.DifficultyMenu = root;
         root.SetActive(false);

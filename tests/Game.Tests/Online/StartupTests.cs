@@ -179,7 +179,8 @@ public sealed class StartupTests : IAsyncLifetime
     {
         var menu = Engine.SceneObject.Find("DifficultyMenu", includeHidden: true)!;
         menu.SetActive(true);
-        return (menu.Transform.Find("Hard")!.SceneObject.GetComponent<Engine.Button>()!, menu.Transform.Find("ConfigHint")!.SceneObject);
+        var frame = menu.Transform.Find(DifficultyMenuBuilder.FRAME)!;
+        return (frame.Find("Hard")!.SceneObject.GetComponent<Engine.Button>()!, frame.Find("ConfigHint")!.SceneObject);
     }
 
     [Theory]
