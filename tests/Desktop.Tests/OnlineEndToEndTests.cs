@@ -37,11 +37,11 @@ public partial class OnlineEndToEndTests
 
         Click(window, 640, 592);
         Thread.Sleep(300);
-        Click(window, 640, 366);
+        Click(window, 640, 431);
         X11.Type("Mage42");
-        Until(run, () => Click(window, 545, 490), "Display name accepted");
+        Until(run, () => Click(window, 545, 555), "Display name accepted");
         Shot(run, window, "settings");
-        Click(window, 735, 490);
+        Click(window, 735, 555);
 
         // A press at a new point each time: xdotool waits for ever for a move to where the pointer is.
         var nudge = 0;

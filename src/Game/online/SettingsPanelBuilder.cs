@@ -15,10 +15,14 @@ public static class SettingsPanelBuilder
     /// <summary>Room for seven or more characters, so an over-long name gets its message instead of being cut.</summary>
     public const int ENTRY_LIMIT = 12;
 
+    // How far below the window's centre the panel sits.
+    private const float PANEL_DROP = 65f;
+
     public static SceneObject Build(Transform canvas)
     {
         var root = UiFactory.Blocker(canvas, "SettingsPanel", Palette.Dim).SceneObject;
-        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: Vector2.Zero, size: new Vector2(600, 400), opaque: true).SceneObject;
+        // Under the menu's title, as the difficulty choice is: the panel leaves the title whole.
+        var frame = UiFactory.Panel(root.Transform, "Frame", anchor: Centre, offset: new Vector2(0, PANEL_DROP), size: new Vector2(600, 400), opaque: true).SceneObject;
         var f = frame.Transform;
 
         UiFactory.Label(f, "Title", "设置", 34, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -160), size: new Vector2(300, 44));
