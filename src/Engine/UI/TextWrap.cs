@@ -12,13 +12,17 @@ namespace Manaweave.Engine;
 /// one of them is a hanzi (or other CJK character), and after a space; between two Latin
 /// characters only at a space. Closing punctuation never starts a line and opening punctuation
 /// never ends one (the character before moves down with it). A paragraph does not end in a lone
-/// character: its last line takes one more from the line above when the two meet at a hanzi. A
-/// line holds at least one character; the spaces at a break belong to no line.
+/// character, nor in a short Latin run such as "+4": its last line takes one more from the line
+/// above when the two meet at a hanzi. A line holds at least one character; the spaces at a break
+/// belong to no line.
 /// </remarks>
 internal static class TextWrap
 {
     // From here on (CJK radicals, punctuation, kana, hanzi, fullwidth forms) a character is CJK.
     private const char FirstIdeographic = '\u2E80';
+
+    // Up to this many characters, a Latin run alone on a paragraph's last line counts as lone.
+    private const int MaxLoneTail = 3;
 
     private const string Closing = "，。、；：？！）］｝】」』》〉〕〗〙〛”’…‥·・％～,.;:?!)]}%";
     private const string Opening = "（［｛【「『《〈〔〖〘〚“‘([{";
@@ -42,7 +46,7 @@ internal static class TextWrap
             {
                 var first = lines.Count;
                 WrapParagraph(host, text, start, end, fontSize, maxWidth, lines);
-                AvoidLoneLastCharacter(host, text, fontSize, maxWidth, lines, first);
+                AvoidLoneTail(host, text, fontSize, maxWidth, lines, first);
             }
             if (end == text.Length)
             {
@@ -136,11 +140,11 @@ internal static class TextWrap
     private static bool IsCjk(char c) => c >= FirstIdeographic && !char.IsLowSurrogate(c) || char.IsHighSurrogate(c);
 
     /// <summary>
-    /// A paragraph's last line of one character (closing punctuation aside) takes the last
-    /// character of the line above, when the two lines meet without a space and the line above
+    /// A paragraph's lone last line (<see cref="IsLoneTail"/>) takes the last character of the
+    /// line above, when the two lines meet without a space and the line above
     /// keeps two characters and may break there.
     /// </summary>
-    private static void AvoidLoneLastCharacter(IHostServices host, string text, float fontSize, float maxWidth, List<TextLine> lines, int first)
+    private static void AvoidLoneTail(IHostServices host, string text, float fontSize, float maxWidth, List<TextLine> lines, int first)
     {
         var count = lines.Count - first;
         if (count < 2)
@@ -149,7 +153,7 @@ internal static class TextWrap
         }
         var last = lines[^1];
         var above = lines[^2];
-        if (Weight(text, last.Start, last.Start + last.Length) != 1 || above.Start + above.Length != last.Start)
+        if (!IsLoneTail(text, last.Start, last.Start + last.Length) || above.Start + above.Length != last.Start)
         {
             return;
         }
@@ -174,6 +178,31 @@ internal static class TextWrap
         }
         lines[^2] = new TextLine(above.Start, keep - above.Start, Measure(host, text, above.Start, keep, fontSize));
         lines[^1] = new TextLine(cut, last.Start + last.Length - cut, lastWidth);
+    }
+
+    /// <summary>
+    /// A last line that looks dropped off its paragraph: one character, or a short run of Latin
+    /// letters, digits and signs with no space and no hanzi (the "+4" of "自身魔力+4").
+    /// </summary>
+    private static bool IsLoneTail(string text, int start, int end)
+    {
+        var weight = Weight(text, start, end);
+        if (weight == 1)
+        {
+            return true;
+        }
+        if (weight > MaxLoneTail)
+        {
+            return false;
+        }
+        for (var i = start; i < end; i++)
+        {
+            if (text[i] == ' ' || IsCjk(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool HasTwoCharacters(string text, int start, int end)

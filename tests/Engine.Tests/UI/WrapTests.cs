@@ -19,7 +19,9 @@ public class WrapTests
     [InlineData("x", 1, new[] { "x" })]                                 // a line holds at least one character
     [InlineData("", 100, new[] { "" })]
     [InlineData("效果: 每次祈求自身魔力加3", 200, new[] { "效果: 每次祈求自身魔", "力加3" })]   // hanzi break anywhere, also after a Latin colon and space
-    [InlineData("如果四周(含对角)都无宝石, 则自身魔力+4", 180, new[] { "如果四周(含对角)都", "无宝石, 则自身魔力", "+4" })]
+    [InlineData("如果四周(含对角)都无宝石, 则自身魔力+4", 180, new[] { "如果四周(含对角)都", "无宝石, 则自身魔", "力+4" })] // nor a short Latin run
+    [InlineData("魔晶法阵 +4", 80, new[] { "魔晶法阵", "+4" })]      // after a space it stands alone
+    [InlineData("魔晶法阵凝聚力+1000", 140, new[] { "魔晶法阵凝聚力", "+1000" })] // a longer run does too
     [InlineData("如果四周(含对角)都无宝石", 100, new[] { "如果四周", "(含对角)都", "无宝石" })] // an opening bracket goes down with what it opens
     [InlineData("如果四周(含对角)都无宝石", 120, new[] { "如果四周(含", "对角)都无", "宝石" })]
     [InlineData("魔晶法阵，凝聚", 80, new[] { "魔晶法", "阵，凝聚" })]     // closing punctuation never starts a line
