@@ -11,10 +11,11 @@ namespace Manaweave.Engine;
 /// Rules, as Chinese is set: "\n" always breaks; a line may break between any two characters when
 /// one of them is a hanzi (or other CJK character), and after a space; between two Latin
 /// characters only at a space. Closing punctuation never starts a line and opening punctuation
-/// never ends one (the character before moves down with it). A paragraph does not end in a lone
-/// character, nor in a short Latin run such as "+4": its last line takes one more from the line
-/// above when the two meet at a hanzi. A line holds at least one character; the spaces at a break
-/// belong to no line.
+/// never ends one (the character before moves down with it). A line that would break inside a
+/// phrase ends at its last pause instead (after a comma or a stop), when that leaves it at least
+/// <see cref="PauseReach"/> of the width. A paragraph does not end in a lone character, nor in a
+/// short Latin run such as "+4": its last line takes one more from the line above when the two
+/// meet at a hanzi. A line holds at least one character; the spaces at a break belong to no line.
 /// </remarks>
 internal static class TextWrap
 {
@@ -25,6 +26,12 @@ internal static class TextWrap
     private const int MaxLoneTail = 3;
 
     private const string Closing = "，。、；：？！）］｝】」』》〉〕〗〙〛”’…‥·・％～,.;:?!)]}%";
+    private const string Pauses = "，。、；：？！,;:?!";
+
+    // A line ends at its last pause rather than in the middle of a phrase when the pause is at
+    // least this far along the line.
+    private const float PauseReach = 0.7f;
+
     private const string Opening = "（［｛【「『《〈〔〖〘〚“‘([{";
 
     public static void Wrap(IHostServices host, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
@@ -68,6 +75,8 @@ internal static class TextWrap
         var breakAt = -1;            // the line's last place where it may break, after its first character
         var breakWidth = 0f;         // of text[lineStart..breakAt) without the spaces before breakAt
         var widthBeforeSpaces = 0f;  // of the line up to its current run of spaces
+        var pauseAt = -1;            // the line's last place to break after a pause (a comma, a full stop)
+        var pauseWidth = 0f;
         var i = start;
         while (i < end)
         {
@@ -78,6 +87,11 @@ internal static class TextWrap
             {
                 breakAt = i;
                 breakWidth = text[i - 1] == ' ' ? widthBeforeSpaces : width;
+                if (AfterPause(text, lineStart, i))
+                {
+                    pauseAt = i;
+                    pauseWidth = breakWidth;
+                }
             }
             if (i > lineStart && width + w > maxWidth)
             {
@@ -88,6 +102,11 @@ internal static class TextWrap
                     cut = breakAt;
                     cutWidth = breakWidth;
                 }
+                if (pauseAt > lineStart && pauseAt < cut && pauseWidth >= maxWidth * PauseReach)
+                {
+                    cut = pauseAt;
+                    cutWidth = pauseWidth;
+                }
                 AddTrimmed(text, lineStart, cut, cutWidth, lines);
                 lineStart = SkipSpaces(text, cut, end);
                 // What was measured after the break is measured again on the next line: at most the
@@ -97,6 +116,7 @@ internal static class TextWrap
                 breakAt = -1;
                 breakWidth = 0f;
                 widthBeforeSpaces = 0f;
+                pauseAt = -1;
                 continue;
             }
             if (text[i] == ' ' && i > lineStart && text[i - 1] != ' ')
@@ -110,6 +130,17 @@ internal static class TextWrap
         {
             AddTrimmed(text, lineStart, end, text[end - 1] == ' ' ? widthBeforeSpaces : width, lines);
         }
+    }
+
+    /// <summary>Whether text[i] follows a pause (a comma, a stop), spaces after it aside.</summary>
+    private static bool AfterPause(string text, int lineStart, int i)
+    {
+        var before = i - 1;
+        while (before > lineStart && text[before] == ' ')
+        {
+            before--;
+        }
+        return Pauses.Contains(text[before], StringComparison.Ordinal);
     }
 
     /// <summary>Whether a line may end before text[i] (i &gt; 0): the rules of the remarks above.</summary>

@@ -27,6 +27,8 @@ public class WrapTests
     [InlineData("魔晶法阵，凝聚", 80, new[] { "魔晶法", "阵，凝聚" })]     // closing punctuation never starts a line
     [InlineData("魔晶法（凝聚）", 80, new[] { "魔晶法", "（凝聚）" })]     // opening punctuation never ends one
     [InlineData("每次祈求自身魔力加3", 180, new[] { "每次祈求自身魔力", "加3" })]  // nor a lone character ends a paragraph
+    [InlineData("把它们放上法阵, 每次祈求都会带来魔力", 200, new[] { "把它们放上法阵,", "每次祈求都会带来魔力" })] // a line ends at a pause near its end
+    [InlineData("一二, 三四五六七八九十", 160, new[] { "一二, 三四五六七", "八九十" })]  // not at one far back
     [InlineData("一二三四五六七八九", 80, new[] { "一二三四", "五六七", "八九" })]
     [InlineData("hello world wide", 100, new[] { "hello", "world wide" })] // Latin breaks at spaces only
     public void Lines_break_at_spaces_at_hanzi_and_at_line_breaks(string text, float width, string[] expected)
