@@ -31,22 +31,18 @@ public class TextTests
         Assert.InRange(Font.Value.LineHeightEm, 1f, 1.6f);
     }
 
-    // Every character is 10 px wide, so a limit of 45 px holds four of them.
+    // Every character is 10 px wide.
     [Theory]
-    [InlineData("魔晶法阵凝聚", 45, new[] { "魔晶法阵", "凝聚" })]
-    [InlineData("宝石开启，法阵", 45, new[] { "宝石开", "启，法阵" })] // a comma never starts a line
-    [InlineData("ab cd efgh", 45, new[] { "ab", "cd", "efgh" })]
-    [InlineData("abcdefghij", 45, new[] { "abcd", "efgh", "ij" })] // a word wider than the line breaks where it must
-    [InlineData("ab\n\ncd", 0, new[] { "ab", "", "cd" })]
-    [InlineData("法阵 mana", 45, new[] { "法阵", "mana" })]
-    [InlineData("「开启」法阵", 25, new[] { "「开", "启」", "法阵" })] // brackets stay with their text
-    [InlineData("", 45, new[] { "" })]
-    public void Wrapping(string text, float width, string[] expected)
+    [InlineData("魔晶法阵凝聚", new[] { "魔晶法阵凝聚" }, new[] { 60f })] // a world text is never wrapped to a width
+    [InlineData("ab\n\ncd", new[] { "ab", "", "cd" }, new[] { 20f, 0f, 20f })]
+    [InlineData("+12  \r\n法阵", new[] { "+12  \r", "法阵" }, new[] { 30f, 20f })] // trailing spaces and "\r" take no width
+    [InlineData("", new[] { "" }, new[] { 0f })]
+    public void World_text_lines_break_at_line_breaks_only(string text, string[] expected, float[] widths)
     {
         var lines = new List<TextLine>();
-        TextLayout.Wrap(text, width, _ => 10, lines);
-        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length).TrimEnd()));
-        Assert.All(lines, l => Assert.True(width == 0 || l.Width <= width, $"line {l} is wider than {width}"));
+        TextLayout.Lines(text, _ => 10, lines);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)));
+        Assert.Equal(widths, lines.Select(l => l.Width));
     }
 
     [Theory]

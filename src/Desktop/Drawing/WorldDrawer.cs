@@ -161,7 +161,7 @@ public sealed class WorldDrawer
     /// <summary>The box of a world text around its anchor point, with room for glyphs that reach past their advance.</summary>
     private Rectangle TextRect(WorldText text, Vector2 at, float pixels)
     {
-        var size = _text.Measure(text.Text, pixels, 0, _lines);
+        var size = _text.Measure(text.Text, pixels, _lines);
         var (h, v) = TextAnchors.Split(text.Alignment);
         var margin = pixels * 0.25f;
         return new Rectangle(at.X - (size.X * h) - margin, at.Y - (size.Y * v) - margin, size.X + (2 * margin), size.Y + (2 * margin));
@@ -175,7 +175,7 @@ public sealed class WorldDrawer
             return;
         }
         var at = TextAnchor(text, view);
-        var size = _text.Measure(text.Text, pixels, 0, _lines);
+        var size = _text.Measure(text.Text, pixels, _lines);
         var lineHeight = _text.LineHeight(pixels);
         var (h, v) = TextAnchors.Split(text.Alignment);
         // The position is the text's anchor point: its centre for MiddleCenter, its top-left for UpperLeft.

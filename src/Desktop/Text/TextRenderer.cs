@@ -74,11 +74,11 @@ public sealed class TextRenderer : IDisposable
 
     public float LineHeight(float pixels) => Metrics.LineHeightEm * pixels;
 
-    /// <summary>Size of a text in pixels, wrapped at <paramref name="maxWidth"/> when it is above 0.</summary>
-    public Vector2 Measure(string text, float pixels, float maxWidth, List<TextLine> scratch)
+    /// <summary>Size of a text in pixels, its lines broken at "\n" only; the lines are left in <paramref name="scratch"/>.</summary>
+    public Vector2 Measure(string text, float pixels, List<TextLine> scratch)
     {
         _measuredSize = pixels;
-        TextLayout.Wrap(text, maxWidth, _advanceAtMeasuredSize, scratch);
+        TextLayout.Lines(text, _advanceAtMeasuredSize, scratch);
         var width = 0f;
         foreach (var line in scratch)
         {
