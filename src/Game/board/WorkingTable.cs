@@ -55,11 +55,16 @@ public sealed class WorkingTable : Component, IGemPlaceable
 
     public const int SPOT_ROWS = 3;
 
+    /// <summary>How far in from the table's edge the spots' area lies, in world units on each
+    /// side: a gem on an outer spot keeps clear of the table's frame and its corner ornaments.</summary>
+    public const float SPOT_INSET = 0.2f;
+
     /// <summary>The centre of a spot, in world units.</summary>
     public Vector2 Spot(int column, int row)
     {
         var centre = Transform.Position;
-        var pitch = new Vector2(BoardLayout.TableSize.X / SPOT_COLUMNS, BoardLayout.TableSize.Y / SPOT_ROWS);
+        var area = BoardLayout.TableSize - new Vector2(2 * SPOT_INSET);
+        var pitch = new Vector2(area.X / SPOT_COLUMNS, area.Y / SPOT_ROWS);
         return new Vector2(
             centre.X + ((column - ((SPOT_COLUMNS - 1) / 2f)) * pitch.X),
             centre.Y + ((((SPOT_ROWS - 1) / 2f) - row) * pitch.Y));
@@ -92,8 +97,9 @@ public sealed class WorkingTable : Component, IGemPlaceable
         Physics2D.AnyOverlap(spot, new Vector2(GEM_SIDE, GEM_SIDE),
             c => c.SceneObject != arriving.SceneObject && c.GetComponent<Gem>() is { IsPlaced: false });
 
-    // The side of a gem at rest, a little less than its collider so that touching gems do not count.
-    private const float GEM_SIDE = 0.9f;
+    // The middle of a gem's picture: a spot is taken when another gem's collider reaches into it.
+    // Less than the spots' pitch minus half a collider, so a gem on the next spot does not count.
+    private const float GEM_SIDE = 0.8f;
 
     /// <summary><paramref name="point"/> moved by a uniform draw in −radius … radius on x, then on y; depth unchanged.</summary>
     public Vector3 RandomPosAround(Vector3 point, float radius)

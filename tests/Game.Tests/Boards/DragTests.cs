@@ -124,9 +124,10 @@ public class DragTests
         var centre = table.Transform.Position;
         Assert.All(gems, g =>
         {
-            // A whole gem (0.96 across) inside the 5.4 × 3.6 table, at rest depth.
-            Assert.InRange(g.Transform.Position.X - centre.X, -2.7f + 0.48f, 2.7f - 0.48f);
-            Assert.InRange(g.Transform.Position.Y - centre.Y, -1.8f + 0.48f, 1.8f - 0.48f);
+            // A whole gem (0.96 across) inside the 5.4 × 3.6 table, clear of its frame, at rest depth.
+            var margin = 0.48f + WorkingTable.SPOT_INSET;
+            Assert.InRange(g.Transform.Position.X - centre.X, -2.7f + margin, 2.7f - margin);
+            Assert.InRange(g.Transform.Position.Y - centre.Y, -1.8f + margin, 1.8f - margin);
             Assert.Equal(-2f, g.Transform.Position.Z);
         });
         Assert.All(gems, g => Assert.Same(g.SceneObject, Input.Raycast(run.Host.ScreenPoint(g.Transform.Position))));
