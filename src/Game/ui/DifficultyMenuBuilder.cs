@@ -30,8 +30,8 @@ public static class DifficultyMenuBuilder
         var root = UiFactory.Blocker(canvas, "DifficultyMenu", Palette.Dim).SceneObject;
         var frame = UiFactory.Panel(root.Transform, FRAME, anchor: Centre, offset: PanelOffset, size: PanelSize, opaque: true).SceneObject.Transform;
         var intro = UiFactory.Label(frame, "Intro", DifficultyMenu.PROMPT, 20f, Palette.Body, TextAlignment.MiddleCenter,
-            anchor: Centre, offset: new Vector2(0f, 42f), size: new Vector2(600f, 200f));
-        intro.LineSpacing = 1.18f;
+            anchor: Centre, offset: new Vector2(0f, 46f), size: new Vector2(600f, 200f));
+        intro.LineSpacing = 1.1f;
         var menu = root.AddComponent<DifficultyMenu>(d =>
         {
             d.MainMenu = mainMenu.SceneObject;
@@ -55,7 +55,7 @@ public static class DifficultyMenuBuilder
 
     private static void TierButton(Transform parent, string name, string caption, Action press, float x, Color accent, Difficulty? set)
     {
-        var button = UiFactory.Button(parent, name, caption, press, anchor: Centre, offset: new Vector2(x, -98f), size: TierSize, 32f);
+        var button = UiFactory.Button(parent, name, caption, press, anchor: Centre, offset: new Vector2(x, -106f), size: TierSize, 32f);
         var image = button.GetComponent<Image>()!;
         image.BorderColor = accent;
         image.BorderWidth = 3f;
