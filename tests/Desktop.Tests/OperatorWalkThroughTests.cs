@@ -41,12 +41,14 @@ public partial class OperatorWalkThroughTests
     }
 
     // Beside the walk-through's own settings: the console on (for its balance check, one run per
-    // tier), and time enough for a run the scripted player plays in a second from a minute's frames.
+    // tier), and time enough for a run the scripted player plays in seconds: most of its runs hold
+    // a minute of frames, but with some of the seeds the service hands out a run takes half an hour,
+    // and the scripted player gives up only after two.
     private static readonly string[] TestSettings =
     [
         "Manaweave__Console__Enabled=true",
         "Manaweave__Console__BalanceRunsPerTier=1",
-        "Manaweave__Verification__TimeToleranceSeconds=900",
+        "Manaweave__Verification__TimeToleranceSeconds=7300",
     ];
 
     [Fact]

@@ -75,7 +75,13 @@ public sealed class ScriptedRun : IDisposable
     public int HoldReleaseFrame { get; private set; }
 
     /// <summary>Plays until the end panel opens; the stored record.</summary>
-    public byte[] PlayToEnd(int maxFrames = 60 * 60 * 30)
+    /// <remarks>
+    /// Most seeds end in a minute or two of game time. With some, the first offers hold no gem that
+    /// earns, the mana is spent, and every later placement waits minutes for the price to fall to
+    /// nothing: of a hundred seeds the longest took 26 minutes. Every run ends, since the price
+    /// always falls; the bound (two hours of game time, seconds of real time) is for a fault.
+    /// </remarks>
+    public byte[] PlayToEnd(int maxFrames = 60 * 60 * 120)
     {
         Gem? inHand = null;
         while (Record is null)
