@@ -74,6 +74,7 @@ public static class BackendApp
         var services = builder.Services;
         services.Configure<BackendSettings>(builder.Configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(options.Clock ?? TimeProvider.System);
+        services.AddSingleton<DatabaseReady>();
         services.AddDbContextPool<BackendDb>(o => DatabaseSetup.Configure(o, settings.Database));
         services.AddSingleton(new WriteGate(serialize: !settings.Database.IsPostgres));
         services.AddSingleton(new RecordCache(TimeSpan.FromSeconds(settings.RecordCacheSeconds)));
@@ -126,6 +127,14 @@ public static class BackendApp
         });
         app.UseMiddleware<ApplicationKeyMiddleware>();
         app.UseRouting();
+        // Nothing past routing runs before the database is ready (the embedded service opens its
+        // port while it prepares; elsewhere this is ready before the first request).
+        var ready = app.Services.GetRequiredService<DatabaseReady>();
+        app.Use(async (ctx, next) =>
+        {
+            await ready.Task.WaitAsync(ctx.RequestAborted);
+            await next(ctx);
+        });
         ConsoleSetup.UseConsole(app, settings);
         HealthEndpoints.Map(app);
         RecordEndpoints.Map(app);
@@ -137,7 +146,23 @@ public static class BackendApp
     }
 
     /// <summary>Creates the schema and seeds the default records (or brings them to the records file, see <see cref="Seeder"/>); run before the app takes requests.</summary>
+    /// <remarks>Completes <see cref="DatabaseReady"/> (or faults it) whichever way it ends.</remarks>
     public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
+    {
+        var ready = app.Services.GetRequiredService<DatabaseReady>();
+        try
+        {
+            await PrepareDatabaseAsync(app, ct);
+        }
+        catch (Exception e)
+        {
+            ready.Failed(e);
+            throw;
+        }
+        ready.Done();
+    }
+
+    private static async Task PrepareDatabaseAsync(WebApplication app, CancellationToken ct)
     {
         var steps = new StartSteps();
         var settings = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<BackendSettings>>().Value;

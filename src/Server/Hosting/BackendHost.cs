@@ -37,6 +37,8 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendHostOptions options, CancellationToken ct = default)
     {
         KeepToOwner(Path.GetFullPath(options.DatabasePath));
+        // Beside the building of the app, which the database's first use waits for.
+        Storage.DatabaseWarmUp.Start();
         var overrides = new Dictionary<string, string?>(options.Settings)
         {
             ["Manaweave:Database:Provider"] = "Sqlite",
@@ -68,20 +70,48 @@ public sealed class BackendHost : IAsyncDisposable
             MinimumLogLevel = minimumLogLevel,
             LogTo = logTo,
         });
+        // The port opens while the database is prepared: requests and the workers wait for it
+        // (DatabaseReady), and the caller has the address once both are done.
+        RequestWarmUp.Endpoints(app);
+        var preparing = Task.Run(() => BackendApp.PrepareAsync(app, ct), ct);
+        var starting = Task.Run(async () =>
+        {
+            await app.StartAsync(ct);
+            RequestWarmUp.Requests(AddressOf(app));
+        }, ct);
         try
         {
-            await BackendApp.PrepareAsync(app, ct);
-            await app.StartAsync(ct);
+            await preparing;
+        }
+        catch
+        {
+            try
+            {
+                await starting;
+                await app.StopAsync(CancellationToken.None);
+            }
+            catch (Exception)
+            {
+                // What stopped the preparation is the one to tell.
+            }
+            await app.DisposeAsync();
+            throw;
+        }
+        try
+        {
+            await starting;
         }
         catch
         {
             await app.DisposeAsync();
             throw;
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var inForce = app.Services.GetRequiredService<IOptions<BackendSettings>>().Value;
-        return new BackendHost(app, new Uri(address.TrimEnd('/') + "/"), inForce);
+        return new BackendHost(app, AddressOf(app), inForce);
     }
+
+    private static Uri AddressOf(WebApplication app) =>
+        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/");
 
     public async Task StopAsync()
     {

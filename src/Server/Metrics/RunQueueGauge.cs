@@ -1,3 +1,4 @@
+using Manaweave.Server.Hosting;
 using Manaweave.Server.Runs;
 
 namespace Manaweave.Server.Metrics;
@@ -7,7 +8,7 @@ namespace Manaweave.Server.Metrics;
 /// every instance), so it is counted every few seconds here and a scrape reads the last count,
 /// never the database itself. Runs only while metrics are served.
 /// </summary>
-public sealed class RunQueueGauge(IServiceScopeFactory scopes, ServiceMetrics metrics) : BackgroundService
+public sealed class RunQueueGauge(IServiceScopeFactory scopes, ServiceMetrics metrics, DatabaseReady ready) : BackgroundService
 {
     private static readonly TimeSpan Every = TimeSpan.FromSeconds(10);
 
@@ -17,6 +18,7 @@ public sealed class RunQueueGauge(IServiceScopeFactory scopes, ServiceMetrics me
     {
         metrics.ObserveByState("manaweave.verification.queue", "Submitted runs waiting for their verdict (queued) or being replayed (working)",
             () => _waiting);
+        await ready.Task.WaitAsync(stoppingToken);
         while (!stoppingToken.IsCancellationRequested)
         {
             try

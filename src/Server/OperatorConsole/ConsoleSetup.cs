@@ -34,6 +34,12 @@ public static class ConsoleSetup
         services.AddSingleton<Balance.BalanceJobs>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();
+        // Last: every AddDataProtection (the anti-forgery's too) adds the framework's hook again.
+        if (services.FirstOrDefault(d => d.ServiceType == typeof(IHostedService) && d.ImplementationType?.FullName == ConsoleKeysWarmUp.REPLACED_SERVICE) is { } hook)
+        {
+            services.Remove(hook);
+        }
+        services.AddHostedService<ConsoleKeysWarmUp>();
     }
 
     /// <summary>After routing: the gate, then the anti-forgery check the forms rely on.</summary>

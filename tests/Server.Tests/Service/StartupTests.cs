@@ -4,7 +4,12 @@ using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Cli;
 using Manaweave.Server.Hosting;
+using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Seeding;
+using Manaweave.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Manaweave.Server.Tests.Support;
 
 namespace Manaweave.Server.Tests.Service;
@@ -111,6 +116,65 @@ public sealed class StartupTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "player")));
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, "player", "backend.db")));
             }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_embedded_host_makes_the_consoles_first_key_at_start_beside_its_first_requests()
+    {
+        var folder = Directory.CreateTempSubdirectory("manaweave-keys-").FullName;
+        try
+        {
+            await using var host = await BackendHost.StartAsync(new BackendHostOptions
+            {
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                SeedFile = TestService.SeedFile,
+            });
+            // The framework's own hook held the start for it; ours runs once the database is ready.
+            var hosted = host.Services.GetServices<IHostedService>().Select(h => h.GetType()).ToList();
+            Assert.DoesNotContain(hosted, t => t.FullName == ConsoleKeysWarmUp.REPLACED_SERVICE);
+            Assert.Contains(typeof(ConsoleKeysWarmUp), hosted);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var keys = 0;
+            while (keys == 0 && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(50);
+                await using var scope = host.Services.CreateAsyncScope();
+                keys = await scope.ServiceProvider.GetRequiredService<BackendDb>().Meta.CountAsync(m => m.Key.StartsWith("dp-key:"));
+            }
+            Assert.Equal(1, keys);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task An_embedded_host_whose_database_cannot_be_prepared_fails_its_start_and_a_later_start_works()
+    {
+        var folder = Directory.CreateTempSubdirectory("manaweave-broken-").FullName;
+        try
+        {
+            var seed = Path.Combine(folder, "records.json");
+            await File.WriteAllTextAsync(seed, "{ not json");
+            // Its port opens while the database is prepared: the failure of the one still ends the start.
+            await Assert.ThrowsAnyAsync<Exception>(() => BackendHost.StartAsync(new BackendHostOptions
+            {
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                SeedFile = seed,
+            }));
+            await using var later = await BackendHost.StartAsync(new BackendHostOptions
+            {
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                SeedFile = TestService.SeedFile,
+            });
+            using var http = new HttpClient { BaseAddress = later.BaseUrl };
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(Routes.Health.TrimStart('/'))).StatusCode);
         }
         finally
         {
