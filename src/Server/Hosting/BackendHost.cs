@@ -37,8 +37,6 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendHostOptions options, CancellationToken ct = default)
     {
         KeepToOwner(Path.GetFullPath(options.DatabasePath));
-        // Beside the building of the app, which the database's first use waits for.
-        Storage.DatabaseWarmUp.Start();
         var overrides = new Dictionary<string, string?>(options.Settings)
         {
             ["Manaweave:Database:Provider"] = "Sqlite",

@@ -5,9 +5,10 @@ namespace Manaweave.Server.Storage;
 
 /// <summary>
 /// EF Core compiles its query pipeline at the first query, some 0.1–0.2 s of a start without
-/// ReadyToRun (each query shape again), and a game's first requests (the records, the log-in) would wait for it. The
-/// embedded service starts a warm-up of those reads on a thread of its own as soon as its schema
-/// is there, while it opens its port and the game connects. Reads of nothing and a delete of nothing; a warm-up
+/// ReadyToRun (and each query shape again), and a game's first requests (the records, the log-in)
+/// would wait for it. The embedded service starts a warm-up of those queries on a thread of its own
+/// as soon as its schema is there, while it opens its port and the game connects: reads of nothing,
+/// a delete of nothing, then a sign-up's writes elsewhere (<see cref="DatabaseWarmUp"/>). A warm-up
 /// that fails costs nothing but its thread's time.
 /// </summary>
 public static class QueryWarmUp
@@ -32,6 +33,7 @@ public static class QueryWarmUp
             await db.Sessions.Where(s => s.UserId == userId && s.TokenHash != nobody)
                 .OrderByDescending(s => s.Created).ThenByDescending(s => s.Expires)
                 .Skip(Accounts.AccountStore.MaxSessionsPerUser - 1).Select(s => s.TokenHash).ToListAsync();
+            await DatabaseWarmUp.WritesAsync();
         }
         catch (Exception)
         {
