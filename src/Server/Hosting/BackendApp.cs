@@ -173,7 +173,7 @@ public static class BackendApp
         await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, steps, ct);
         if (!settings.Database.IsPostgres)
         {
-            QueryWarmUp.Start(app.Services);
+            app.Services.GetRequiredService<DatabaseReady>().WarmUp = QueryWarmUp.Start(app.Services);
         }
         var records = scope.ServiceProvider.GetRequiredService<RecordStore>();
         await Seeder.SeedAsync(db, records, Seeder.FindSeedFile(settings.SeedFile), settings.RecordsFollowSeedFile, log, ct);

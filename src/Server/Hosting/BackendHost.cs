@@ -118,6 +118,7 @@ public sealed class BackendHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await _app.Services.GetRequiredService<DatabaseReady>().WarmUp;
         await _app.StopAsync();
         await _app.DisposeAsync();
         // Pooled connections keep the file open; let the caller move or delete it.

@@ -12,6 +12,10 @@ public sealed class DatabaseReady
 
     public Task Task => _done.Task;
 
+    /// <summary>The queries' warm-up started once the schema was there (it never faults): it
+    /// reads and writes the database, so the embedded host waits for it before it closes.</summary>
+    public Task WarmUp { get; internal set; } = Task.CompletedTask;
+
     internal void Done() => _done.TrySetResult();
 
     internal void Failed(Exception e)

@@ -13,7 +13,8 @@ namespace Manaweave.Server.Storage;
 /// </summary>
 public static class QueryWarmUp
 {
-    public static void Start(IServiceProvider services) => _ = Task.Run(async () =>
+    /// <summary>Starts the warm-up; the task never faults (the embedded host waits for it before it lets go of the file).</summary>
+    public static Task Start(IServiceProvider services) => Task.Run(async () =>
     {
         try
         {
