@@ -19,7 +19,7 @@ public static class ConfigGateBuilder
             .Select(name => frame.Find(name)?.SceneObject.GetComponent<Button>())
             .OfType<Button>()
             .ToArray();
-        var hint = UiFactory.Label(frame, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -60), size: new Vector2(600, 30));
+        var hint = UiFactory.Label(frame, "ConfigHint", OnlineTexts.CONFIG_WAITING, 20, Palette.Gold, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, -48), size: new Vector2(600, 30));
         return menu.AddComponent<ConfigGate>(g =>
         {
             g.Held = held;
