@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Time from a start of the game to its main menu with the embedded service signed in (the log
 # shows the sign-up and the announcement), on a fresh HOME, in a window (its own Xvfb unless
-# DISPLAY is set). Prints "menu after N ms", then closes the game.
+# DISPLAY is set), with no sound device. Prints "menu after N ms", then closes the game.
 #
 # usage: bash bench/start-to-menu.sh COMMAND [ARG ...]
 #   bash bench/start-to-menu.sh out/unpacked/Manaweave-1.0.0-linux-x64/Manaweave
@@ -26,7 +26,6 @@ if [[ -z "${DISPLAY:-}" ]]; then
     fi
   done
 fi
-printf 'pcm.!default { type null }\n' > "$home/.asoundrc"
 log=$home/.local/share/Manaweave/Logs/game.log
 start=$(date +%s%N)
 HOME=$home XDG_DATA_HOME= "$@" >/dev/null 2>&1 &

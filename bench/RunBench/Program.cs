@@ -1,13 +1,15 @@
 using Manaweave.RunBench;
 
 // Verified runs: how fast a run replays, what a record weighs, how fast workers empty a queue.
-// Usage: RunBench replay [runs]
+// Usage: RunBench replay [bot runs] [scripted runs]
 //        RunBench queue [runs] [workers] [postgres "Host=...;Database=..."]
+//        RunBench loop RECORD [count]  (one stored record replayed again and again in this process, for a profiler)
 //        RunBench size RECORD...  (what each stored record holds, per minute of play)
 return args switch
 {
     ["size", .. var files] => RecordSize.Print(files),
-    ["replay", ..] => ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5),
+    ["loop", var file, ..] => ReplayBench.Loop(file, args.Length > 2 ? int.Parse(args[2]) : 10),
+    ["replay", ..] => ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? int.Parse(args[2]) : 2),
     ["queue", ..] => await QueueBench.RunAsync(
         args.Length > 1 ? int.Parse(args[1]) : 100,
         args.Length > 2 ? int.Parse(args[2]) : 4,
@@ -17,6 +19,6 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RunBench replay [runs] | RunBench queue [runs] [workers] [postgres CONNECTION] | RunBench size RECORD...");
+    Console.Error.WriteLine("usage: RunBench replay [bot runs] [scripted runs] | RunBench queue [runs] [workers] [postgres CONNECTION] | RunBench size RECORD...");
     return 2;
 }

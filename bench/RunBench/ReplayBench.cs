@@ -1,53 +1,171 @@
 using System.Diagnostics;
-using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
 using Manaweave.Simulation.Balance;
 using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Tests.Support;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Manaweave.RunBench;
 
 /// <summary>
-/// Hard runs of 100 placements played by the balance bot at 60 frames a second (the shipped
-/// records), each replayed in this process and in a replay process of the service's own: replay
-/// time beside the run's own time, and the record's size per minute of play.
+/// Hard runs replayed in this process and in a replay process of the service's own: the balance
+/// bot's runs (seeds 1…N, 60 frames a second, about 20 minutes of play) and the tests' scripted
+/// player's (about 40–50 minutes). For each: the replay's wall and processor time beside the run's
+/// own time, and the record's size per minute of play; at the end, runs verified per core-hour.
 /// </summary>
-public static class ReplayBench
+public static partial class ReplayBench
 {
-    public static int Run(int runs)
+    public static int Run(int botRuns, int scriptedRuns)
     {
-        Console.WriteLine("run  frames   played    in-process  ×faster  child-process  ×faster  payload/min  stored/min");
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[..3].Aggregate((a, b) => a + " " + b)}");
+        Console.WriteLine("run    frames   played     in process: wall  cpu  ×real    replay process: wall   cpu  ×real(cpu)   stored/min");
         // The service's own replay process, with the policy of a counted run left out (the bot plays without tickets).
         var command = $"\"{Path.Combine(AppContext.BaseDirectory, "Manaweave.Server")}\" replay --child --any-run";
         var childReplayer = new ChildProcessReplayer(new VerificationSettings { ReplayCommand = command }, NullLogger<ChildProcessReplayer>.Instance);
-        for (var seed = 1; seed <= runs; seed++)
+        var records = new List<(string Name, byte[] Stored)>();
+        for (var seed = 1; seed <= botRuns; seed++)
         {
-            var result = BalanceBot.Play(new RunSetup { Tier = Tier.Hard, Seed = seed, FrameSeconds = 1f / 60f });
-            var stored = RunSession.LastRecord ?? throw new InvalidOperationException("no record");
+            BalanceBot.Play(new RunSetup { Tier = Tier.Hard, Seed = seed, FrameSeconds = 1f / 60f });
+            records.Add(($"bot {seed}", RunSession.LastRecord ?? throw new InvalidOperationException("no record")));
+        }
+        if (scriptedRuns > 0)
+        {
+            DefaultRecordsLoader.Fill(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json")));
+            var config = RunConfig.Capture();
+            for (var i = 0; i < scriptedRuns; i++)
+            {
+                records.Add(($"long {i + 1}", PlayScripted(config, i)));
+            }
+        }
+
+        if (Environment.GetEnvironmentVariable("MW_KEEP_RECORDS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var (name, stored) in records)
+            {
+                File.WriteAllBytes(Path.Combine(keep, name.Replace(' ', '-') + ".mwrr"), stored);
+            }
+        }
+
+        double playedSeconds = 0, childCpu = 0, processCpu = 0;
+        foreach (var (name, stored) in records)
+        {
             var record = RunRecord.Decode(stored);
             // Warm once, then the best of three: the figure is the replay's own cost, not the JIT's.
             RunReplay.Replay(stored);
-            var best = double.MaxValue;
+            double bestWall = double.MaxValue, bestCpu = double.MaxValue;
             for (var i = 0; i < 3; i++)
             {
+                var cpu = ThreadCpuSeconds();
                 var clock = Stopwatch.StartNew();
                 var replay = RunReplay.Replay(stored);
-                best = Math.Min(best, clock.Elapsed.TotalSeconds);
+                bestWall = Math.Min(bestWall, clock.Elapsed.TotalSeconds);
+                bestCpu = Math.Min(bestCpu, ThreadCpuSeconds() - cpu);
                 if (!replay.Verified)
                 {
-                    throw new InvalidOperationException("the bot's run did not replay: " + replay.Reason);
+                    throw new InvalidOperationException("the run did not replay: " + replay.Reason);
                 }
             }
+            var childrenBefore = ChildrenCpuSeconds();
             var child = Stopwatch.StartNew();
             var verdict = childReplayer.ReplayAsync(stored, default).GetAwaiter().GetResult();
-            var childSeconds = child.Elapsed.TotalSeconds;
+            var childWall = child.Elapsed.TotalSeconds;
+            var childSeconds = ChildrenCpuSeconds() - childrenBefore;
+            playedSeconds += record.RealSeconds;
+            childCpu += childSeconds;
+            processCpu += bestCpu;
             var minutes = record.RealSeconds / 60;
-            Console.WriteLine($"{seed,3}  {record.FrameCount,7}  {record.RealSeconds / 60,5:0.0} min  {best,8:0.000} s  {record.RealSeconds / best,7:0}  {childSeconds,10:0.000} s  {record.RealSeconds / childSeconds,7:0}  "
-                + $"{record.PayloadLength() / 1024.0 / minutes,8:0.0} KB  {stored.Length / 1024.0 / minutes,7:0.00} KB{(result.Finished && verdict.Verified ? "" : "  (" + verdict.Reason + ")")}");
+            Console.WriteLine($"{name,-7} {record.FrameCount,7}  {minutes,5:0.0} min  {bestWall,12:0.000} s {bestCpu,5:0.00} s {record.RealSeconds / bestCpu,6:0}  "
+                + $"{childWall,19:0.000} s {childSeconds,5:0.00} s {record.RealSeconds / childSeconds,8:0}  {stored.Length / 1024.0 / minutes,9:0.00} KB"
+                + (verdict.Verified ? "" : "  (" + verdict.Reason + ")"));
+        }
+        var meanMinutes = playedSeconds / records.Count / 60;
+        Console.WriteLine($"{records.Count} runs, {meanMinutes:0.0} min of play on average: replay processes {childCpu / records.Count:0.000} s of a core a run "
+            + $"({playedSeconds / childCpu:0}× real time, {3600 / (childCpu / records.Count):0} runs verified per core-hour); "
+            + $"in process {processCpu / records.Count:0.000} s ({playedSeconds / processCpu:0}×, {3600 / (processCpu / records.Count):0} per core-hour)");
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[..3].Aggregate((a, b) => a + " " + b)}");
+        return 0;
+    }
+
+    /// <summary>Replays one stored record COUNT times in this process (for a profiler): the time of each.</summary>
+    public static int Loop(string file, int count)
+    {
+        var stored = File.ReadAllBytes(file);
+        var seconds = RunRecord.Decode(stored).RealSeconds;
+        for (var i = 0; i < count; i++)
+        {
+            var cpu = ThreadCpuSeconds();
+            var replay = RunReplay.Replay(stored);
+            var used = ThreadCpuSeconds() - cpu;
+            Console.WriteLine($"{used:0.000} s of a core, {seconds / used:0}× real time{(replay.Verified ? "" : ": " + replay.Reason)}");
         }
         return 0;
     }
+
+    private static byte[] PlayScripted(RunConfig config, int index)
+    {
+        // The scripted player is simple: a run it cannot finish within 90 minutes is played again with other picks.
+        for (var picks = 0; ; picks++)
+        {
+            using var run = new ScriptedRun(config, ticket: null, choiceSeed: index * 100 + picks, frame: 1f / 60f);
+            try
+            {
+                return run.PlayToEnd(maxFrames: 60 * 60 * 90);
+            }
+            catch (InvalidOperationException) when (picks < 20)
+            {
+            }
+        }
+    }
+
+    private static double ThreadCpuSeconds() => ClockSeconds(CLOCK_THREAD_CPUTIME_ID);
+
+    private static double ChildrenCpuSeconds()
+    {
+        if (getrusage(RUSAGE_CHILDREN, out var usage) != 0)
+        {
+            throw new InvalidOperationException("getrusage failed");
+        }
+        return usage.UserSeconds + usage.UserMicroseconds / 1e6 + usage.SystemSeconds + usage.SystemMicroseconds / 1e6;
+    }
+
+    private static double ClockSeconds(int clock)
+    {
+        if (clock_gettime(clock, out var time) != 0)
+        {
+            throw new InvalidOperationException("clock_gettime failed");
+        }
+        return time.Seconds + time.Nanoseconds / 1e9;
+    }
+
+    private const int RUSAGE_CHILDREN = -1;
+    private const int CLOCK_THREAD_CPUTIME_ID = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+        private readonly long _maxrss, _ixrss, _idrss, _isrss, _minflt, _majflt, _nswap, _inblock, _oublock, _msgsnd, _msgrcv, _nsignals, _nvcsw, _nivcsw;
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int getrusage(int who, out RUsage usage);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
 }

@@ -17,6 +17,7 @@ public sealed class ServiceMetrics
     private readonly Counter<long> _unavailable;
     private readonly Counter<long> _rateLimited;
     private readonly Counter<long> _hashRefused;
+    private readonly Counter<long> _hashed;
     private readonly Histogram<double> _hashWait;
 
     public ServiceMetrics(IMeterFactory factory)
@@ -28,6 +29,8 @@ public sealed class ServiceMetrics
             "Requests refused with 429, by limit (sign_up, log_in, failed_log_in)");
         _hashRefused = _meter.CreateCounter<long>("manaweave.password_hashing.refused", "{request}",
             "Sign-ups and log-ins refused with 503 because the hashers were too far behind");
+        _hashed = _meter.CreateCounter<long>("manaweave.password_hashing.hashes", "{hash}",
+            "Password hashes made (sign-ups and log-ins; a game that resumes its session costs none)");
         _hashWait = _meter.CreateHistogram("manaweave.password_hashing.wait", "s",
             "Time a password hash waited for a hasher thread", advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = WaitBuckets });
     }
@@ -37,6 +40,8 @@ public sealed class ServiceMetrics
     public void RateLimited(string limit) => _rateLimited.Add(1, new KeyValuePair<string, object?>("limit", limit));
 
     public void HashRefused() => _hashRefused.Add(1);
+
+    public void Hashed() => _hashed.Add(1);
 
     public void HashWaited(TimeSpan wait) => _hashWait.Record(wait.TotalSeconds);
 

@@ -20,6 +20,7 @@ public sealed class PasswordHashers : IDisposable
     private readonly ServiceMetrics? _metrics;
     private readonly bool _lowerPriority;
     private int _pending;
+    private long _hashed;
     // Mean cost of one hash, in ticks, moved towards each measured hash.
     private long _cost = TimeSpan.FromMilliseconds(250).Ticks;
 
@@ -39,6 +40,9 @@ public sealed class PasswordHashers : IDisposable
     }
 
     public int Workers => _threads.Length;
+
+    /// <summary>Hashes made since the start (sign-ups, log-ins and refused log-ins alike).</summary>
+    public long Hashed => Interlocked.Read(ref _hashed);
 
     /// <summary>Jobs queued or running.</summary>
     public int Pending => Volatile.Read(ref _pending);
@@ -81,7 +85,11 @@ public sealed class PasswordHashers : IDisposable
         {
             var started = Stopwatch.GetTimestamp();
             _metrics?.HashWaited(Stopwatch.GetElapsedTime(job.Queued, started));
-            job.Run();
+            if (job.Run())
+            {
+                Interlocked.Increment(ref _hashed);
+                _metrics?.Hashed();
+            }
             Interlocked.Decrement(ref _pending);
             var took = Stopwatch.GetElapsedTime(started).Ticks;
             var cost = Interlocked.Read(ref _cost);
@@ -120,7 +128,8 @@ public sealed class PasswordHashers : IDisposable
         public long Queued { get; } = queued;
 
 
-        public abstract void Run();
+        /// <summary>Runs the work; false when it was not run (its client had gone).</summary>
+        public abstract bool Run();
     }
 
     private sealed class Job<T>(Func<T> work, CancellationToken ct, long queued) : Job(queued)
@@ -129,13 +138,13 @@ public sealed class PasswordHashers : IDisposable
 
         public Task<T> Task => _done.Task;
 
-        public override void Run()
+        public override bool Run()
         {
             // A client that went away while its job waited costs no hash.
             if (ct.IsCancellationRequested)
             {
                 _done.TrySetCanceled(ct);
-                return;
+                return false;
             }
             try
             {
@@ -145,6 +154,7 @@ public sealed class PasswordHashers : IDisposable
             {
                 _done.TrySetException(e);
             }
+            return true;
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class MetricsTests
             // Requests by route and status: rates, latencies and errors.
             "http_server_request_duration_seconds_bucket{", "http_route=\"/v1/users/me/statistics\"", "http_response_status_code=\"429\"",
             "kestrel_active_connections", "dotnet_gc_collections_total", "dotnet_thread_pool_queue_length",
-            "manaweave_password_hashing_queued", "manaweave_password_hashing_wait_seconds_bucket",
+            "manaweave_password_hashing_queued", "manaweave_password_hashing_wait_seconds_bucket", "manaweave_password_hashing_hashes_total",
             "manaweave_rate_limit_refused_total{", "limit=\"log_in\"",
             "manaweave_verification_queue{", "state=\"queued\"",
             .. postgres ? new[] { "db_client_connection_count", "db_client_operation_duration_seconds_bucket" } : [],
