@@ -1,7 +1,7 @@
 using System.Reflection;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Runs;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Console.Tests;
 

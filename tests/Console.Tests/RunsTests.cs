@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using Manaweave.Console.Tests.Support;
 using Manaweave.Contracts.Wire;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Console.Tests;
 

@@ -1,3 +1,3 @@
-using Manaweave.Simulation.Balance;
+using Manaweave.Simulation.Api;
 
-return await BalanceCli.RunAsync(args, Console.Out, Console.Error);
+return await BalanceCommandLine.RunAsync(args, Console.Out, Console.Error);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Desktop.App;
 
@@ -20,8 +20,7 @@ public static class ReplayChildProcess
                 seconds = s;
             }
         }
-        var limits = new ReplayLimits { Time = TimeSpan.FromSeconds(seconds) };
-        return ReplayChild.RunAsync(Console.OpenStandardInput(), Console.Out, countedOnly: true, limits).GetAwaiter().GetResult();
+        return RunVerifier.RunReplayProcessAsync(Console.OpenStandardInput(), Console.Out, countedOnly: true, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
     /// <summary>The command line that starts this program as a replay process.</summary>

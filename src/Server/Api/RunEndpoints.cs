@@ -1,13 +1,11 @@
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
-using AppVersion = Manaweave.Game.Platform.AppVersion;
-using Manaweave.Game.Runs;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Records;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 
@@ -30,17 +28,17 @@ public static class RunEndpoints
             {
                 throw ApiRefusal.Invalid("a ticket needs the game's version and its configuration's fingerprint (64 hex digits)");
             }
-            if (version != AppVersion.Current)
+            if (version != TicketTerms.GameVersion)
             {
                 throw new ApiRefusal(StatusCodes.Status409Conflict, ErrorCodes.TicketRefused,
-                    $"this service verifies runs of version {AppVersion.Current}, not {version}");
+                    $"this service verifies runs of version {TicketTerms.GameVersion}, not {version}");
             }
-            var (config, problem) = await TicketConfig.CurrentAsync(records, context.RequestAborted);
-            if (config is null)
+            var (current, problem) = await TicketConfig.FingerprintAsync(records, context.RequestAborted);
+            if (current is null)
             {
                 throw new ApiRefusal(StatusCodes.Status409Conflict, ErrorCodes.TicketRefused, problem!);
             }
-            if (config.Fingerprint() != fingerprint)
+            if (current != fingerprint)
             {
                 throw new ApiRefusal(StatusCodes.Status409Conflict, ErrorCodes.TicketRefused,
                     "the game's configuration is not the service's (its records changed since the game started)");
@@ -58,18 +56,10 @@ public static class RunEndpoints
             var bytes = await ReadRecordAsync(context);
             var v = settings.Value.Verification;
             var ticket = await runs.TicketAsync(ticketId, context.RequestAborted);
-            RunRecord? record = null;
-            RunRefusal? problem;
-            try
-            {
-                record = RunRecord.Decode(bytes);
-                problem = ticket is { Used: true } ? TicketUsed()
-                    : RunChecks.TicketProblem(record, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) ?? RunPolicy.Problem(record.Conditions);
-            }
-            catch (RunRecordException e)
-            {
-                problem = RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message));
-            }
+            RunRefusal? problem = RecordSummary.TryRead(bytes, out var record, out var unreadable)
+                ? ticket is { Used: true } ? TicketUsed()
+                    : RunChecks.TicketProblem(record, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) ?? record.CountingProblem()
+                : unreadable;
             var status = problem is not null ? RunStatus.Rejected : v.Enabled ? RunStatus.Queued : RunStore.Unverified;
             var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem), context.RequestAborted);
             if (id is null)

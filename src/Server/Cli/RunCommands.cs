@@ -1,7 +1,7 @@
 using System.Globalization;
 using Manaweave.Server.Hosting;
 using Manaweave.Server.Runs;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Cli;
 
@@ -30,21 +30,21 @@ public static class RunCommands
                 file = args[i];
             }
         }
-        var limits = new ReplayLimits { Time = TimeSpan.FromSeconds(seconds) };
+        var limit = TimeSpan.FromSeconds(seconds);
         if (child)
         {
-            return await ReplayChild.RunAsync(input, output, countedOnly: !anyRun, limits);
+            return await RunVerifier.RunReplayProcessAsync(input, output, countedOnly: !anyRun, limit);
         }
         var bytes = file is null ? await ReadAllAsync(input) : await File.ReadAllBytesAsync(file);
-        var result = RunReplay.Replay(bytes, limits, countedOnly: !anyRun);
+        var result = RunVerifier.Replay(bytes, limit, countedOnly: !anyRun);
         if (result.Verified)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"verified: {result.Replayed} ({result.Frames} frames, {result.RunSeconds:0.0} s of play, replayed in {result.ReplaySeconds:0.000} s)"));
+                $"verified: {result.ReplayedValues()} ({result.Frames} frames, {result.RunSeconds:0.0} s of play, replayed in {result.ReplaySeconds:0.000} s)"));
             return 0;
         }
         output.WriteLine("refused: " + result.Reason);
-        if (result.Replayed is { } replayed)
+        if (result.ReplayedValues() is { } replayed)
         {
             output.WriteLine($"replayed values: {replayed}");
         }

@@ -1,5 +1,5 @@
 using Manaweave.Server.Runs;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.OperatorConsole;
 

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
@@ -80,19 +79,13 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         var stderr = await errors;
         if (child.ExitCode == 0 && FirstJsonLine(text) is { } line)
         {
-            try
+            if (ReplayReport.FromJson(line) is { } report)
             {
-                if (JsonSerializer.Deserialize(line, ReplayReportJson.Default.ReplayReport) is { } report)
-                {
-                    // The rules ran out of the memory they were given: say so in the operator's words.
-                    return report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true
-                        ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})",
-                            ("megabytes", settings.ReplayMemoryMegabytes), ("frame", report.Frames)))
-                        : InProcessReplayer.ToVerdict(report);
-                }
-            }
-            catch (JsonException)
-            {
+                // The rules ran out of the memory they were given: say so in the operator's words.
+                return report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true
+                    ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})",
+                        ("megabytes", settings.ReplayMemoryMegabytes), ("frame", report.Frames)))
+                    : InProcessReplayer.ToVerdict(report);
             }
         }
         // 0x8007000E: the runtime could not even make its heap within the limit.

@@ -1,5 +1,5 @@
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
@@ -12,14 +12,13 @@ public sealed class InProcessReplayer(VerificationSettings settings) : IRunRepla
 {
     public Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct) => Task.Run(() =>
     {
-        var limits = new ReplayLimits { Time = TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds) };
-        return ToVerdict(ReplayReport.From(RunReplay.Replay(record, limits, countedOnly: true)));
+        return ToVerdict(RunVerifier.Replay(record, TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds), countedOnly: true));
     }, ct);
 
     internal static Verdict ToVerdict(ReplayReport report) => new(
         report.Verified,
         report.Refusal(),
-        report.Replayed is [var a, var b, var c] ? new Game.Runs.RunValues(a, b, c) : null,
+        report.ReplayedValues(),
         report.Frames,
         report.RunSeconds,
         report.ReplaySeconds);

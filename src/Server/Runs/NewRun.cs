@@ -1,7 +1,6 @@
-using Manaweave.Game.Runs;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
 /// <summary>A run as it is submitted: queued for a worker, or refused at once (<see cref="Refusal"/>).</summary>
-public sealed record NewRun(long UserId, string? TicketId, byte[] Record, RunValues? Claimed, string Status, RunRefusal? Refusal);
+public sealed record NewRun(long UserId, string? TicketId, byte[] Record, EndPanelValues? Claimed, string Status, RunRefusal? Refusal);

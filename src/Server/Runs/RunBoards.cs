@@ -1,4 +1,4 @@
-using Manaweave.Game.Runs;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
@@ -11,7 +11,7 @@ public static class RunBoards
 
     public static readonly IReadOnlyList<string> All = [PerConjure, TotalMana, Impurity];
 
-    public static Dictionary<string, double> Values(RunValues v) => new()
+    public static Dictionary<string, double> Values(EndPanelValues v) => new()
     {
         [PerConjure] = v.PerConjure,
         [TotalMana] = v.TotalMana,

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Manaweave.Game.Runs;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
@@ -12,34 +11,32 @@ namespace Manaweave.Server.Runs;
 /// </summary>
 public static class RunChecks
 {
-    public static RunRefusal? TicketProblem(RunRecord record, TicketRow? ticket, long userId, long submittedTicks, VerificationSettings settings)
+    public static RunRefusal? TicketProblem(RecordSummary record, TicketRow? ticket, long userId, long submittedTicks, VerificationSettings settings)
     {
-        var c = record.Conditions;
         if (ticket is null)
         {
-            return RunRefusal.Of(RefusalCode.TicketUnknown, $"the ticket {c.TicketId} was never issued", ("ticket", c.TicketId));
+            return RunRefusal.Of(RefusalCode.TicketUnknown, $"the ticket {record.TicketId} was never issued", ("ticket", record.TicketId));
         }
         if (ticket.UserId != userId)
         {
             return RunRefusal.Of(RefusalCode.TicketOtherPlayer, $"the ticket is user {ticket.UserId}'s, the run was submitted by user {userId}",
                 ("owner", ticket.UserId), ("user", userId));
         }
-        if (c.TicketId != ticket.Id)
+        if (record.TicketId != ticket.Id)
         {
-            return RunRefusal.Of(RefusalCode.TicketOtherRecord, $"the record is of ticket {c.TicketId}, it was submitted for ticket {ticket.Id}",
-                ("record_ticket", c.TicketId), ("ticket", ticket.Id));
+            return RunRefusal.Of(RefusalCode.TicketOtherRecord, $"the record is of ticket {record.TicketId}, it was submitted for ticket {ticket.Id}",
+                ("record_ticket", record.TicketId), ("ticket", ticket.Id));
         }
-        if (c.Seed != ticket.Seed)
+        if (record.Seed != ticket.Seed)
         {
-            return RunRefusal.Of(RefusalCode.SeedDiffers, $"the record was played with seed {c.Seed}, the ticket's is {ticket.Seed}", ("seed", c.Seed), ("ticket_seed", ticket.Seed));
+            return RunRefusal.Of(RefusalCode.SeedDiffers, $"the record was played with seed {record.Seed}, the ticket's is {ticket.Seed}", ("seed", record.Seed), ("ticket_seed", ticket.Seed));
         }
-        if (c.GameVersion != ticket.GameVersion)
+        if (record.GameVersion != ticket.GameVersion)
         {
-            return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {c.GameVersion}, the ticket was issued for {ticket.GameVersion}",
-                ("version", c.GameVersion), ("ticket_version", ticket.GameVersion));
+            return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {record.GameVersion}, the ticket was issued for {ticket.GameVersion}",
+                ("version", record.GameVersion), ("ticket_version", ticket.GameVersion));
         }
-        var fingerprint = c.Config.Fingerprint();
-        if (fingerprint != ticket.ConfigFingerprint)
+        if (record.ConfigFingerprint != ticket.ConfigFingerprint)
         {
             return RunRefusal.Of(RefusalCode.ConfigDiffers, "the record's game configuration is not the one the ticket was issued for");
         }

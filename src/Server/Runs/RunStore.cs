@@ -1,10 +1,9 @@
 using System.Security.Cryptography;
 using Manaweave.Contracts.Runs;
-using Manaweave.Game.Runs;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 

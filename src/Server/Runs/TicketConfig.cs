@@ -1,7 +1,6 @@
-using Manaweave.Game.Online;
-using Manaweave.Game.Platform;
-using Manaweave.Game.Runs;
+using Manaweave.Contracts.Records;
 using Manaweave.Server.Records;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
@@ -15,35 +14,29 @@ public static class TicketConfig
     public const string GameConfigId = "2ac52c0b34849e0793c67f8b";
     public const string GemDataClass = "GemData";
 
-    /// <summary>The configuration of the records now, or null (with the reason) when they do not give one.</summary>
-    public static async Task<(RunConfig? Config, string? Problem)> CurrentAsync(RecordStore records, CancellationToken ct)
+    /// <summary>The fingerprint of the records' configuration now, or null (with the reason) when they do not give one.</summary>
+    public static async Task<(string? Fingerprint, string? Problem)> FingerprintAsync(RecordStore records, CancellationToken ct)
     {
         var config = await records.GetAsync(GameConfigClass, GameConfigId, ct);
         if (config is null)
         {
             return (null, "the service holds no GameConfig record");
         }
-        var gems = new Dictionary<string, BackendObject>(StringComparer.Ordinal);
-        var configObject = new BackendObject(GameConfigClass, GameConfigId, config.Values);
-        foreach (var key in RunConfig.RecordKeys)
+        var gems = new Dictionary<string, RecordAnswer>(StringComparer.Ordinal);
+        foreach (var key in TicketTerms.GemRecordKeys)
         {
-            var id = configObject.Get(key);
+            var id = config.Values.TryGetValue(key, out var value) ? value.ToString() : null;
             if (id is null || gems.ContainsKey(id))
             {
                 continue;
             }
             if (await records.GetAsync(GemDataClass, id, ct) is { } gem)
             {
-                gems[id] = new BackendObject(GemDataClass, id, gem.Values);
+                gems[id] = gem;
             }
         }
-        try
-        {
-            return (RunConfig.FromRecords(configObject, id => gems.GetValueOrDefault(id)), null);
-        }
-        catch (RecordException e)
-        {
-            return (null, "the service's game configuration cannot be read: " + e.Message);
-        }
+        return TicketTerms.TryFingerprint(config, id => gems.GetValueOrDefault(id), out var fingerprint, out var problem)
+            ? (fingerprint, null)
+            : (null, "the service's game configuration cannot be read: " + problem);
     }
 }

@@ -1,10 +1,9 @@
-using Manaweave.Game.Runs;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
 
 /// <summary>What a worker found: verified (with the replayed values), refused (with the refusal), or to be tried again.</summary>
-public sealed record Verdict(bool Verified, RunRefusal? Refusal, RunValues? Replayed, int Frames, double RunSeconds, double ReplaySeconds, bool Retry = false)
+public sealed record Verdict(bool Verified, RunRefusal? Refusal, EndPanelValues? Replayed, int Frames, double RunSeconds, double ReplaySeconds, bool Retry = false)
 {
     /// <summary>The refusal's sentence, for the log.</summary>
     public string? Reason => Refusal?.Text;

@@ -1,6 +1,5 @@
-using Manaweave.Game.Runs;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.Runs;
@@ -80,17 +79,12 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
 
     private async Task<Verdict> DecideAsync(ClaimedRun claim, CancellationToken ct)
     {
-        RunRecord record;
-        try
+        if (!RecordSummary.TryRead(claim.Record, out var record, out var unreadable))
         {
-            record = RunRecord.Decode(claim.Record);
-        }
-        catch (RunRecordException e)
-        {
-            return Verdict.Refused(RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message)));
+            return Verdict.Refused(unreadable);
         }
         var problem = RunChecks.TicketProblem(record, claim.Ticket, claim.Run.UserId, claim.Run.Submitted, Settings)
-            ?? RunPolicy.Problem(record.Conditions);
+            ?? record.CountingProblem();
         if (problem is not null)
         {
             return Verdict.Refused(problem);

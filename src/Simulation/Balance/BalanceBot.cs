@@ -5,7 +5,7 @@ namespace Manaweave.Simulation.Balance;
 /// path. <see cref="Play"/> plays one run here; <see cref="RunAsync"/> plays many seeded runs per
 /// tier side by side and sums them up per tier.
 /// </summary>
-public static class BalanceBot
+internal static class BalanceBot
 {
     /// <summary>
     /// Plays one run in this load context. It starts from <see cref="Game.ClassState.Reset"/> and

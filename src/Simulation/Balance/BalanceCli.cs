@@ -10,7 +10,7 @@ namespace Manaweave.Simulation.Balance;
 /// with --out, writes the report (report.json), one line per run (runs.csv) and the tiers'
 /// minute-by-minute curves (curves.csv) that tools/Balance/plot.py draws.
 /// </summary>
-public static class BalanceCli
+internal static class BalanceCli
 {
     public const string USAGE = """
         manaweave-balance: seeded runs of the balance bot on the real board scene, per tier.

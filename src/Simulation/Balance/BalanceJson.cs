@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>The one JSON form of the bot's setups and results (between load contexts, and in the tool's files).</summary>
-public static class BalanceJson
+internal static class BalanceJson
 {
     public static JsonSerializerOptions Options { get; } = new()
     {

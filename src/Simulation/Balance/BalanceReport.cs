@@ -4,7 +4,7 @@ using System.Text;
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>What a batch of bot runs showed: per tier, and every run.</summary>
-public sealed record BalanceReport
+internal sealed record BalanceReport
 {
     public IReadOnlyList<TierReport> Tiers { get; init; } = [];
 

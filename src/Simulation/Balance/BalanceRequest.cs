@@ -6,7 +6,7 @@ namespace Manaweave.Simulation.Balance;
 /// Many seeded bot runs per tier: which data, how many runs, and the bounds on the work. Runs are
 /// numbered from <see cref="FirstSeed"/> in each tier, so the same request gives the same runs.
 /// </summary>
-public sealed record BalanceRequest
+internal sealed record BalanceRequest
 {
     /// <summary>Gem records in the layout of assets/Data/DefaultRecords.json; none: the shipped file.</summary>
     public string? RecordsJson { get; init; }

@@ -1,7 +1,7 @@
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>What the bot did with its pointer.</summary>
-public enum BotActionKind
+internal enum BotActionKind
 {
     /// <summary>Pressed the condense button and paid.</summary>
     Condense,

@@ -5,7 +5,7 @@ namespace Manaweave.Simulation.Balance;
 /// are a steady player who reads each offer, merges when like gems meet on the table, clears a
 /// full board by holding its weakest gem, and throws away what no longer fits on the table.
 /// </summary>
-public sealed record BotStyle
+internal sealed record BotStyle
 {
     /// <summary>Game seconds between two actions: a player looks, then moves.</summary>
     public float ThinkSeconds { get; init; } = 1.5f;

@@ -4,7 +4,7 @@ namespace Manaweave.Simulation.Balance;
 /// Stored mana and condense price at one minute of a tier's runs: the median and the middle half
 /// (quartiles) over the runs still going at that minute.
 /// </summary>
-public sealed record CurvePoint(
+internal sealed record CurvePoint(
     double Minute,
     int Runs,
     double ManaMedian,

@@ -1,7 +1,7 @@
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>The ten gem kinds, in the order of the game's record table.</summary>
-public enum GemKind
+internal enum GemKind
 {
     Basic,
     Evil,

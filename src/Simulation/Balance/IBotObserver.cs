@@ -6,7 +6,7 @@ namespace Manaweave.Simulation.Balance;
 /// Watches a bot run from the inside: the host once the board scene is up (every action goes
 /// through its input queue, so a recorder of input sees the whole run), then each action.
 /// </summary>
-public interface IBotObserver
+internal interface IBotObserver
 {
     void Started(HeadlessHost host);
 

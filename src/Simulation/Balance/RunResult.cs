@@ -3,7 +3,7 @@ using Manaweave.Game.Boards;
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>How one bot run went. Times are minutes on the player's clock (game time plus the paused reading of offers).</summary>
-public sealed record RunResult
+internal sealed record RunResult
 {
     public Tier Tier { get; init; }
 

@@ -1,7 +1,7 @@
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>The economy of a run at one moment of the player's clock.</summary>
-public sealed record RunSample(
+internal sealed record RunSample(
     double Minutes,
     double Mana,
     double Price,

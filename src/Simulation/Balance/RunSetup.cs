@@ -3,7 +3,7 @@ using Manaweave.Game.Boards;
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>What one bot run plays: the tier and seed, the game's data, the bot's style and the limits.</summary>
-public sealed record RunSetup
+internal sealed record RunSetup
 {
     public Tier Tier { get; init; } = Tier.Normal;
 

@@ -3,7 +3,7 @@ using Manaweave.Game.Boards;
 namespace Manaweave.Simulation.Balance;
 
 /// <summary>One tier's runs summed up. Minutes are on the player's clock; shares are 0–1.</summary>
-public sealed record TierReport
+internal sealed record TierReport
 {
     public Tier Tier { get; init; }
 

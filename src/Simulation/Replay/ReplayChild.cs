@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Manaweave.Game.Runs;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Simulation.Replay;
 
@@ -8,13 +8,13 @@ namespace Manaweave.Simulation.Replay;
 /// as one line of JSON (<see cref="ReplayReport"/>). A service verifies each run in one of these,
 /// so a hostile record can cost at most that process, which its parent bounds in time and memory.
 /// </summary>
-public static class ReplayChild
+internal static class ReplayChild
 {
     public static async Task<int> RunAsync(Stream input, TextWriter output, bool countedOnly, ReplayLimits? limits = null)
     {
         var bytes = await ReadBoundedAsync(input, RunLimits.MAX_RECORD_BYTES + 1);
         var result = RunReplay.Replay(bytes, limits, countedOnly);
-        await output.WriteLineAsync(JsonSerializer.Serialize(ReplayReport.From(result), ReplayReportJson.Default.ReplayReport));
+        await output.WriteLineAsync(ReplayReport.From(result).ToJson());
         await output.FlushAsync();
         return 0;
     }

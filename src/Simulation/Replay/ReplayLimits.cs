@@ -1,7 +1,7 @@
 namespace Manaweave.Simulation.Replay;
 
 /// <summary>How far one replay may go before it is stopped with a reason.</summary>
-public sealed record ReplayLimits
+internal sealed record ReplayLimits
 {
     /// <summary>Wall-clock time for the whole replay; a 40-minute run takes a few seconds.</summary>
     public TimeSpan Time { get; init; } = TimeSpan.FromSeconds(60);

@@ -1,4 +1,5 @@
 using Manaweave.Game.Runs;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Simulation.Replay;
 
@@ -6,7 +7,7 @@ namespace Manaweave.Simulation.Replay;
 /// What a replay of a record found: the values the replayed run's end panel showed, and whether
 /// they are the ones the record claims. A refused record carries the reason an operator reads.
 /// </summary>
-public sealed record ReplayResult
+internal sealed record ReplayResult
 {
     /// <summary>The replay reached the end panel and its values are the claimed ones, bit for bit.</summary>
     public bool Verified { get; init; }

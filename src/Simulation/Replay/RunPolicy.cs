@@ -2,6 +2,7 @@ using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Simulation.Replay;
 
@@ -11,7 +12,7 @@ namespace Manaweave.Simulation.Replay;
 /// the full hundred placements from zero and the normal flow of time. A record can claim any
 /// conditions; only these are accepted.
 /// </summary>
-public static class RunPolicy
+internal static class RunPolicy
 {
     /// <summary>Why a run with these conditions cannot count; null when it can.</summary>
     public static RunRefusal? Problem(RunConditions c)

@@ -4,6 +4,7 @@ using Manaweave.Engine.Hosting;
 using Manaweave.Game;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Simulation.Replay;
 
@@ -17,7 +18,7 @@ namespace Manaweave.Simulation.Replay;
 /// The runtime and the game's class-level state are one per process, so one replay runs at a
 /// time in a process; a service that verifies in parallel runs each replay in a child process.
 /// </remarks>
-public static class RunReplay
+internal static class RunReplay
 {
     private const int CHECK_EVERY_FRAMES = 512;
 
@@ -32,7 +33,7 @@ public static class RunReplay
         }
         catch (RunRecordException e)
         {
-            return ReplayResult.Refused(RunRefusal.Of(RefusalCode.Unreadable, "the record cannot be read: " + e.Message, ("detail", e.Message)));
+            return ReplayResult.Refused(RunRefusal.Unreadable(e.Message));
         }
         return Replay(record, limits, countedOnly);
     }

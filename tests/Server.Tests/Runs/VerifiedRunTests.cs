@@ -6,7 +6,7 @@ using Manaweave.Contracts.Wire;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Tests.Support;
-using Manaweave.Simulation.Replay;
+using Manaweave.Simulation.Api;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Server.Tests.Runs;

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Manaweave.Game.Boards;
-using Manaweave.Simulation.Balance;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.OperatorConsole.Balance;
 
@@ -14,38 +13,37 @@ public static class BalanceCurve
     public const double Top = 12;
     public const double Bottom = 34;
 
-    public static string ColorOf(Tier tier) => tier switch
+    public static string ColorOf(BalanceTier tier) => tier switch
     {
-        Tier.Easy => "#4DA3FF",
-        Tier.Normal => "#B46BFF",
+        BalanceTier.Easy => "#4DA3FF",
+        BalanceTier.Normal => "#B46BFF",
         _ => "#FFC83D",
     };
 
-    public static string NameOf(Tier tier) => tier switch { Tier.Easy => "简单", Tier.Normal => "普通", _ => "困难" };
+    public static string NameOf(BalanceTier tier) => tier switch { BalanceTier.Easy => "简单", BalanceTier.Normal => "普通", _ => "困难" };
 
     /// <summary>The plot's horizontal extent: the longest run of either report, rounded up to ten minutes.</summary>
-    public static double Minutes(params BalanceReport?[] reports)
+    public static double Minutes(params BalanceCheckReport?[] reports)
     {
         var longest = reports.Where(r => r is not null).SelectMany(r => r!.Runs).Select(r => r.Minutes).DefaultIfEmpty(10).Max();
         return Math.Max(10, Math.Ceiling(longest / 10) * 10);
     }
 
     /// <summary>An SVG polyline's points for one tier, minute by minute (a step at each finished run).</summary>
-    public static string Points(BalanceReport report, Tier tier, double minutes)
+    public static string Points(BalanceCheckReport report, BalanceTier tier, double minutes)
     {
-        var runs = report.Runs.Where(r => r.Tier == tier).ToArray();
-        if (runs.Length == 0)
+        var (finished, runs) = report.FinishCurve(tier);
+        if (runs == 0)
         {
             return "";
         }
-        var finished = runs.Where(r => r.Finished).Select(r => r.Minutes).Order().ToArray();
         var points = new List<string> { Point(0, 0, minutes) };
-        for (var i = 0; i < finished.Length; i++)
+        for (var i = 0; i < finished.Count; i++)
         {
-            points.Add(Point(finished[i], (double)i / runs.Length, minutes));
-            points.Add(Point(finished[i], (double)(i + 1) / runs.Length, minutes));
+            points.Add(Point(finished[i], (double)i / runs, minutes));
+            points.Add(Point(finished[i], (double)(i + 1) / runs, minutes));
         }
-        points.Add(Point(minutes, (double)finished.Length / runs.Length, minutes));
+        points.Add(Point(minutes, (double)finished.Count / runs, minutes));
         return string.Join(' ', points);
     }
 

@@ -1,5 +1,5 @@
 using Manaweave.Server.OperatorConsole.GameData;
-using Manaweave.Simulation.Balance;
+using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.OperatorConsole.Balance;
 
@@ -20,10 +20,10 @@ public sealed class BalanceJob
 
     public int Done => Volatile.Read(ref _done);
 
-    public BalanceReport? ProposedReport { get; set; }
+    public BalanceCheckReport? ProposedReport { get; set; }
 
     /// <summary>Null when the live data could not be played (the game could not load it either).</summary>
-    public BalanceReport? LiveReport { get; set; }
+    public BalanceCheckReport? LiveReport { get; set; }
 
     public string? Failure { get; set; }
 

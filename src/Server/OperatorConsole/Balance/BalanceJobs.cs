@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using Manaweave.Game.Boards;
 using Manaweave.Server.OperatorConsole.GameData;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Balance;
+using Manaweave.Simulation.Api;
 using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.OperatorConsole.Balance;
@@ -32,46 +31,43 @@ public sealed class BalanceJobs(IOptions<BackendSettings> settings, TimeProvider
             return null;
         }
         var console = settings.Value.Console;
-        var tiers = new[] { Tier.Easy, Tier.Normal, Tier.Hard };
         var liveJson = live.LoadProblems.Count == 0 ? GameDataStore.RecordsFileJson(GameDataStore.Compose(live, live.Set)) : null;
         var job = new BalanceJob
         {
             Id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
             Started = clock.GetUtcNow(),
             Proposed = proposed,
-            Total = console.BalanceRunsPerTier * tiers.Length * (liveJson is null ? 1 : 2),
+            Total = console.BalanceRunsPerTier * BalanceCheck.Tiers.Count * (liveJson is null ? 1 : 2),
         };
         _jobs[job.Id] = job;
         foreach (var old in _jobs.Values.OrderByDescending(j => j.Started).Skip(Kept))
         {
             _jobs.TryRemove(old.Id, out _);
         }
-        var request = new BalanceRequest
+        var request = new BalanceCheckRequest
         {
             RecordsJson = GameDataStore.RecordsFileJson(GameDataStore.Compose(live, proposed)),
-            Tiers = tiers,
             RunsPerTier = console.BalanceRunsPerTier,
             Workers = console.BalanceWorkers,
             TimeLimit = TimeSpan.FromSeconds(console.BalanceSeconds),
             AssetRoot = AssetRoot,
-            KeepSamples = false,
         };
         _ = Task.Run(() => PlayAsync(job, request, liveJson));
         return job;
     }
 
-    private async Task PlayAsync(BalanceJob job, BalanceRequest request, string? liveJson)
+    private async Task PlayAsync(BalanceJob job, BalanceCheckRequest request, string? liveJson)
     {
         var progress = new Progress(job);
         var started = DateTime.UtcNow;
         try
         {
-            job.ProposedReport = await BalanceBot.RunAsync(request, progress);
+            job.ProposedReport = await BalanceCheck.RunAsync(request, progress);
             if (liveJson is not null)
             {
                 // What is left of the time limit goes to the live data.
                 var left = request.TimeLimit!.Value - (DateTime.UtcNow - started);
-                job.LiveReport = await BalanceBot.RunAsync(request with { RecordsJson = liveJson, TimeLimit = left > TimeSpan.Zero ? left : TimeSpan.FromSeconds(1) }, progress);
+                job.LiveReport = await BalanceCheck.RunAsync(request with { RecordsJson = liveJson, TimeLimit = left > TimeSpan.Zero ? left : TimeSpan.FromSeconds(1) }, progress);
             }
             log.LogInformation("Console: balance check {Job} played {Runs} runs in {Seconds:F0} s", job.Id, job.Done, (DateTime.UtcNow - started).TotalSeconds);
         }
@@ -106,8 +102,8 @@ public sealed class BalanceJobs(IOptions<BackendSettings> settings, TimeProvider
     }
 
     // Counted on the worker thread that finished the run; the page reads the count.
-    private sealed class Progress(BalanceJob job) : IProgress<RunResult>
+    private sealed class Progress(BalanceJob job) : IProgress<BalanceRun>
     {
-        public void Report(RunResult value) => job.RunDone();
+        public void Report(BalanceRun value) => job.RunDone();
     }
 }

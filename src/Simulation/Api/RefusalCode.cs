@@ -1,4 +1,4 @@
-namespace Manaweave.Simulation.Replay;
+namespace Manaweave.Simulation.Api;
 
 /// <summary>
 /// The codes of a refused run. They are stored with the run and read by the operator's console:

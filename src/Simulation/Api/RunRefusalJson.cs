@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Manaweave.Simulation.Replay;
+namespace Manaweave.Simulation.Api;
 
 [JsonSerializable(typeof(IReadOnlyDictionary<string, string>))]
-public sealed partial class RunRefusalJson : JsonSerializerContext
+internal sealed partial class RunRefusalJson : JsonSerializerContext
 {
 }

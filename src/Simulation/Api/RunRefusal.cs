@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Manaweave.Simulation.Replay;
+namespace Manaweave.Simulation.Api;
 
 /// <summary>
 /// Why a submitted run is refused: a stable code (<see cref="RefusalCode"/>), the facts it names
@@ -19,6 +19,10 @@ public sealed record RunRefusal(string Code, string Text, IReadOnlyDictionary<st
         }
         return new RunRefusal(code, text, named);
     }
+
+    /// <summary>A record that cannot be read, with the reason the reader gave.</summary>
+    public static RunRefusal Unreadable(string reason) =>
+        Of(RefusalCode.Unreadable, "the record cannot be read: " + reason, ("detail", reason));
 
     /// <summary>The refusal is about the ticket the run was submitted with (the API answers it as such).</summary>
     public bool IsAboutTicket => Code.StartsWith("ticket_", StringComparison.Ordinal);
