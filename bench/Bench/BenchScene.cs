@@ -1,5 +1,10 @@
 using System.Numerics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Physics;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Tweening;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Bench;
 

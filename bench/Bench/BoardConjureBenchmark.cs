@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Services;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Manaweave.Engine;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Bench;
 

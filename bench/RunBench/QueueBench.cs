@@ -6,7 +6,6 @@ using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
-using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Hosting;

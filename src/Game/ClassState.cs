@@ -1,10 +1,15 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Capture;
+using Manaweave.Game.Effects;
+using Manaweave.Game.Menus;
 using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
-using Manaweave.Game.UI;
+using Manaweave.Game.Sound;
+using Manaweave.Game.Theme;
 
 namespace Manaweave.Game;
 

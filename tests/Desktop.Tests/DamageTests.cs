@@ -1,8 +1,9 @@
 using System.Numerics;
 using Manaweave.Desktop.Drawing;
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Rendering;
 
 namespace Manaweave.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using Manaweave.Desktop.App;
 using Manaweave.Desktop.Input;
 using Manaweave.Desktop.Text;
 using Manaweave.Desktop.Window;
-using Manaweave.Engine;
+using Manaweave.Engine.Interaction;
 
 namespace Manaweave.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
 using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests;
@@ -22,13 +22,13 @@ public sealed class ClassStateTests
     // The engine's own class-level state that a run of the game does not own, and why.
     private static readonly Dictionary<string, string> EngineOwned = new()
     {
-        ["Manaweave.Engine.Runtime.s_current"] = "the running runtime: a host's new runtime replaces it, and its Dispose clears it",
-        ["Manaweave.Engine.Rng.s_rules"] = "the run's random sequence: every run seeds it from its ticket as its board scene is built, every headless host as it starts",
-        ["Manaweave.Engine.Rng.s_effects"] = "the effects' sequence of the same seed, seeded with it",
-        ["Manaweave.Engine.Rng.<CurrentSeed>k__BackingField"] = "the seed given last, set with the two sequences",
-        ["Manaweave.Engine.Log.s_file"] = "the log file that the app's host opened for the whole process",
-        ["Manaweave.Engine.Log.<FilePath>k__BackingField"] = "the path of that file",
-        ["Manaweave.Engine.Picture.s_cache"] = "one unchanging picture per asset path; it holds nothing of a run",
+        ["Manaweave.Engine.Frame.Runtime.s_current"] = "the running runtime: a host's new runtime replaces it, and its Dispose clears it",
+        ["Manaweave.Engine.Services.Rng.s_rules"] = "the run's random sequence: every run seeds it from its ticket as its board scene is built, every headless host as it starts",
+        ["Manaweave.Engine.Services.Rng.s_effects"] = "the effects' sequence of the same seed, seeded with it",
+        ["Manaweave.Engine.Services.Rng.<CurrentSeed>k__BackingField"] = "the seed given last, set with the two sequences",
+        ["Manaweave.Engine.Services.Log.s_file"] = "the log file that the app's host opened for the whole process",
+        ["Manaweave.Engine.Services.Log.<FilePath>k__BackingField"] = "the path of that file",
+        ["Manaweave.Engine.Rendering.Picture.s_cache"] = "one unchanging picture per asset path; it holds nothing of a run",
     };
 
     public static TheoryData<string> Assemblies => new() { "Manaweave.Game", "Manaweave.Engine" };

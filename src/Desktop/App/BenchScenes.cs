@@ -1,10 +1,11 @@
 using System.Diagnostics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
-using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Scenes;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Desktop.App;
 

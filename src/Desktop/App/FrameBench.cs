@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Manaweave.Desktop.Drawing;
 using Manaweave.Desktop.Window;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,8 +1,10 @@
 using Manaweave.Desktop.Window;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
-using Manaweave.Engine.Hosting;
 
 namespace Manaweave.Desktop.App;
 

@@ -1,8 +1,9 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Game.Menus;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Desktop.App;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Manaweave.Desktop.Window;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Routines;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.App;

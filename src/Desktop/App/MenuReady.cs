@@ -1,7 +1,8 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Game.Menus;
 using Manaweave.Game.Online;
 using Manaweave.Game.Scenes;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Desktop.App;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Services;
 using Manaweave.Server.Hosting;
 using GameBackendSettings = Manaweave.Game.Platform.BackendSettings;
 

@@ -1,4 +1,4 @@
-using EngineColor = Manaweave.Engine.Color;
+using EngineColor = Manaweave.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Manaweave.Desktop.Drawing;

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Drawing;

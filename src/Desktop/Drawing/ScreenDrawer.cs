@@ -1,9 +1,9 @@
 using System.Numerics;
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.UI;
 using Raylib_cs;
-using EngineColor = Manaweave.Engine.Color;
-using EngineImage = Manaweave.Engine.Image;
+using EngineColor = Manaweave.Engine.Rendering.Color;
+using EngineImage = Manaweave.Engine.UI.Image;
 using RayColor = Raylib_cs.Color;
 
 namespace Manaweave.Desktop.Drawing;

@@ -1,4 +1,4 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
 
 namespace Manaweave.Desktop.Drawing;
 

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Drawing;

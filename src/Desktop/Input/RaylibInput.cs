@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Input;

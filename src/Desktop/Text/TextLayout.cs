@@ -1,5 +1,5 @@
 using System.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Desktop.Text;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,3 +1,4 @@
+
 namespace Manaweave.Desktop.Window;
 
 /// <summary>The OpenGL renderer the window had last time, kept in the data folder so that the next
@@ -27,7 +28,7 @@ public static class RendererFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warning($"The renderer could not be remembered: {e.Message}");
+            Engine.Services.Log.Warning($"The renderer could not be remembered: {e.Message}");
         }
     }
 }

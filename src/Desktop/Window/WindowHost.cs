@@ -6,8 +6,12 @@ using Manaweave.Desktop.Audio;
 using Manaweave.Desktop.Drawing;
 using Manaweave.Desktop.Input;
 using Manaweave.Desktop.Text;
-using Manaweave.Engine;
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Window;
@@ -303,7 +307,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         }
         foreach (var control in list.Screen)
         {
-            if (control is Engine.Image { Picture: { } picture })
+            if (control is Engine.UI.Image { Picture: { } picture })
             {
                 _textures.Prefetch(picture.Path);
             }

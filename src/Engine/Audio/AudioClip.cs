@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Manaweave.Engine.Services;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Audio;
 
 /// <summary>A sound file under assets/. The host plays it; the length is read from the file header.</summary>
 public sealed class AudioClip

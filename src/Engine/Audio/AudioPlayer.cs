@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+
+namespace Manaweave.Engine.Audio;
 
 /// <summary>
 /// A sound player with one main channel (a clip that may loop) and one-shots over it. The host

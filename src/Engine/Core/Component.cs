@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Routines;
+
+namespace Manaweave.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour. The runtime calls, in this order: Awake once (after configuration,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Core;
 
 /// <summary>
 /// Math whose results are the same on every machine. The platform's sine and cosine (and the

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Core;
 
 /// <summary>
 /// The one way to ask whether a reference still stands for something: not null and not destroyed.

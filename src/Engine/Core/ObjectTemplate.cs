@@ -1,6 +1,7 @@
 using System.Numerics;
+using Manaweave.Engine.Frame;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Core;
 
 /// <summary>
 /// A recipe for an object hierarchy. Instantiate builds it as one batch: every Awake of the new

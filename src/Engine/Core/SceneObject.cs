@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Core;
 
 /// <summary>A named object of a scene: a transform, components and children.</summary>
 public sealed class SceneObject

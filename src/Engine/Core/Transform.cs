@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Core;
 
 /// <summary>
 /// Position and scale in a hierarchy (no rotation). World position = parent position +

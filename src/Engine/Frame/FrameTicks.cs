@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// Frame lengths are whole ticks of 1/48000 s. A host's measured frame time is rounded to the

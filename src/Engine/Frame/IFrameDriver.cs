@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Interaction;
+
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// Takes the host's side of the runtime over while it is installed (<see cref="Runtime.Driver"/>):

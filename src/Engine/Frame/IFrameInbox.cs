@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// Delivers what came from outside the rules (an online answer, an advert's outcome) at one fixed

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Interaction;
+
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// Sees what enters the runtime from its host, in the order the frame takes it: a run's recorder.

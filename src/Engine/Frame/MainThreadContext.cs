@@ -1,4 +1,5 @@
-namespace Manaweave.Engine;
+
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// The synchronisation context of the thread that steps the runtime. Post from any thread queues;

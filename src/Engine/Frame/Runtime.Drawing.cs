@@ -1,6 +1,10 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Physics;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 // Registries of renderers, colliders and cameras, and the per-frame layout and draw list.
 public sealed partial class Runtime

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+
+namespace Manaweave.Engine.Frame;
 
 // Objects, components and their life: creation batches, show/hide, Start/Update and destruction.
 public sealed partial class Runtime

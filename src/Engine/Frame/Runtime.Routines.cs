@@ -1,4 +1,8 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Routines;
+using Manaweave.Engine.Services;
+
+namespace Manaweave.Engine.Frame;
 
 // Timed routines: stepped once per frame after Update (step 4).
 public sealed partial class Runtime

@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+
+namespace Manaweave.Engine.Frame;
 
 // Scenes by build index. A load takes effect at the end of a frame: the old scene's objects
 // (all but the kept ones) go first, then the new scene's build runs as one batch.

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Tweening;
+
+namespace Manaweave.Engine.Frame;
 
 // Tweens: advanced once per frame on game time (step 5).
 public sealed partial class Runtime

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Services;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 /// <summary>
 /// The runtime of one process (one at a time, <see cref="Current"/>). A host creates it with its

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 /// <summary>The running runtime's clock. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Frame;
 
 /// <summary>The clock of one runtime. Time comes only from the host's frame deltas, in whole ticks.</summary>
 public sealed class TimeState

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Engine.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Manaweave.Engine.Audio;
 
 namespace Manaweave.Engine.Hosting;
 

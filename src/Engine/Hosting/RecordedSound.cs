@@ -1,3 +1,5 @@
+using Manaweave.Engine.Audio;
+
 namespace Manaweave.Engine.Hosting;
 
 /// <summary>A sound the headless host was asked to play.</summary>

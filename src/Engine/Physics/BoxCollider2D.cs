@@ -1,6 +1,8 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Physics;
 
 /// <summary>A box that pointer searches hit, <see cref="Size"/> world units at scale 1, centred at the object plus <see cref="Offset"/>.</summary>
 public class BoxCollider2D : Component

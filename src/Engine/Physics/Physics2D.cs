@@ -1,6 +1,8 @@
 using System.Numerics;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Physics;
 
 /// <summary>Questions about the scene's colliders in world units.</summary>
 public static class Physics2D

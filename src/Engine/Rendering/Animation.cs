@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// A sprite-sheet animation on the <see cref="SpriteRenderer"/> of the same object, on game time.

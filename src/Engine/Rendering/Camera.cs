@@ -1,6 +1,8 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking down -z at its object's x and y. The main camera is the one

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>A colour with float channels 0–1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// What the host draws this frame, rebuilt at the end of every Step and read without allocating:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// A picture of one size shown whole, centred, in a window of another (bars at the sides or above

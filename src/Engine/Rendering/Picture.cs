@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// A named image resource, a file under assets/ (or a region of one). The host loads the pixels

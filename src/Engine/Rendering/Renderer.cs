@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Tweening;
+
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>
 /// Something drawn in the world. Drawn back to front: larger z first, then lower sorting order,

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>The window (or headless screen) size in pixels.</summary>
 public static class Screen

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>A picture (or a plain shape) centred on the object, <see cref="Size"/> world units at scale 1.</summary>
 public class SpriteRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Rendering;
 
 public enum TextAlignment
 {

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+
+namespace Manaweave.Engine.Rendering;
 
 /// <summary>A text label in the world, placed at the object's position by its alignment.</summary>
 public class WorldText : Renderer

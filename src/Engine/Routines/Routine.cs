@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Routines;
 
 /// <summary>A running timed routine, owned by the component that started it.</summary>
 public sealed class Routine

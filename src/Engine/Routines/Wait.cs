@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Tweening;
+
+namespace Manaweave.Engine.Routines;
 
 /// <summary>
 /// What a timed routine waits for. <c>yield return null</c> is the same as <see cref="Frame"/>.

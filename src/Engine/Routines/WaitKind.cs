@@ -1,4 +1,5 @@
-namespace Manaweave.Engine;
+
+namespace Manaweave.Engine.Routines;
 
 internal enum WaitKind
 {

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Scenes;
 
 /// <summary>A background scene load. Progress is 0.9 once loaded and waiting for activation, 1 when done.</summary>
 public sealed class SceneLoad

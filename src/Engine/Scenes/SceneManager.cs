@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Scenes;
 
 /// <summary>Scenes addressed by build index, each built in code by its registered delegate.</summary>
 public static class SceneManager

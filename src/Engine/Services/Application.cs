@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Services;
 
 /// <summary>The application as the host runs it.</summary>
 public static class Application

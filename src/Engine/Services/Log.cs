@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Services;
 
 /// <summary>The developer log: to the console, to a log file once opened, and the recent lines in memory.</summary>
 public static class Log

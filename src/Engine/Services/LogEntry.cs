@@ -1,3 +1,3 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Services;
 
 public readonly record struct LogEntry(DateTime Utc, LogLevel Level, string Message);

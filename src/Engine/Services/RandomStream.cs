@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Services;
 
 /// <summary>
 /// A seedable random sequence of our own (xoshiro128**, seeded through SplitMix64), so that a

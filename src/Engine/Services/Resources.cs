@@ -1,4 +1,8 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.Services;
 
 /// <summary>Files under the host's assets folder, by path without extension.</summary>
 public static class Resources

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Services;
 
 /// <summary>
 /// The game's one seedable random source. One seed makes two sequences: the rules' own

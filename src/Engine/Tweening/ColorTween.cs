@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.Tweening;
 
 internal sealed class ColorTween : Tween
 {

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Tweening;
 
 public enum Ease
 {

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+
+namespace Manaweave.Engine.Tweening;
 
 internal static class EaseFunctions
 {

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.Tweening;
 
 /// <summary>Something with a colour that a colour tween can drive.</summary>
 public interface IColorTarget

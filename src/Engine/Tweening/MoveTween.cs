@@ -1,6 +1,7 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Tweening;
 
 internal sealed class MoveTween : Tween
 {

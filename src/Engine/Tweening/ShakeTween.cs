@@ -1,6 +1,8 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Services;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Tweening;
 
 /// <summary>
 /// A shake of local position or local scale. It moves through vibrato × duration random offsets

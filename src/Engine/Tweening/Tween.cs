@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.Tweening;
 
 /// <summary>
 /// A running tween on game time. It starts moving in the frame after it was created, ends at its

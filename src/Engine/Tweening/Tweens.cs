@@ -1,6 +1,11 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.Tweening;
 
 /// <summary>Starts tweens on game time. Each returns the handle to kill or wait for.</summary>
 public static class Tweens

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.UI;
+
+namespace Manaweave.Engine.Tweening;
 
 internal sealed class ValueTween : Tween
 {

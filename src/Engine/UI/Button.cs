@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>
 /// A pressable area. <see cref="OnPress"/> runs when a press that began on the button is released

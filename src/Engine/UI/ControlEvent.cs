@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>A list of actions a control runs (a button's press).</summary>
 public sealed class ControlEvent

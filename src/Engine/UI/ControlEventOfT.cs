@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Frame;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>A list of actions a control runs with a value (a text field's text).</summary>
 public sealed class ControlEvent<T>

@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>A picture or a filled panel on screen; catches presses unless told otherwise.</summary>
 public class Image : ScreenControl

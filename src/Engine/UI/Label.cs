@@ -1,4 +1,7 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>A screen text. Wrapped into <see cref="Lines"/> by the engine at layout, so drawing and sizes agree.</summary>
 public class Label : ScreenControl

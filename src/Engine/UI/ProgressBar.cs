@@ -1,4 +1,6 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>A bar filled from the left by <see cref="Value"/> (0–1).</summary>
 public class ProgressBar : ScreenControl

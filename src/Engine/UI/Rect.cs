@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.UI;
 
 /// <summary>An axis-aligned rectangle; on screen in pixels with y down.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

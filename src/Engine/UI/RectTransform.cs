@@ -1,6 +1,7 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.UI;
 
 /// <summary>
 /// Placement of a screen object in reference pixels of the 1280 × 720 layout, y down.

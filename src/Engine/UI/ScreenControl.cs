@@ -1,6 +1,9 @@
 using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Tweening;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.UI;
 
 /// <summary>
 /// Base of the screen controls. Placement lives on the object's <see cref="RectTransform"/>

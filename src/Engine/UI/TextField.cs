@@ -1,4 +1,9 @@
-namespace Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
+
+namespace Manaweave.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A press focuses it; typed characters go in up to

@@ -1,4 +1,4 @@
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.UI;
 
 /// <summary>One laid-out line: a slice of its text (<see cref="Start"/>, <see cref="Length"/>) and
 /// its width at the size it was measured at.</summary>

@@ -1,6 +1,6 @@
 using Manaweave.Engine.Hosting;
 
-namespace Manaweave.Engine;
+namespace Manaweave.Engine.UI;
 
 /// <summary>
 /// Breaks a text into lines no wider than a width. Each character is measured once by the host

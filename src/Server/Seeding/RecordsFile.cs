@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Api;
 

@@ -55,7 +55,7 @@ internal static class BalanceCli
 
         if (trace)
         {
-            Engine.Log.ToConsole = false;
+            Engine.Services.Log.ToConsole = false;
             var run = BalanceBot.Play(request.SetupFor(request.Tiers[0], request.FirstSeed), new TraceObserver(output));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{run.Tier} seed {run.Seed}: {run.Placements} placements in {run.Minutes:F1} min, idle {run.IdleShare:P0}, {run.Condenses} condenses, {run.Merges} merges, {run.Trashed} trashed, {run.HeldAway} held away, {run.BurntOut} burnt out"));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Rewards;

@@ -1,3 +1,4 @@
+
 namespace Manaweave.Simulation.Replay;
 
 /// <summary>How far one replay may go before it is stopped with a reason.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Manaweave.Engine;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
 using Manaweave.Game;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;

@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
-using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Console.Tests.Support;
 

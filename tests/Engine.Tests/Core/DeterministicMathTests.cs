@@ -1,3 +1,5 @@
+using Manaweave.Engine.Core;
+
 namespace Manaweave.Engine.Tests.Core;
 
 public class DeterministicMathTests

@@ -1,4 +1,7 @@
-using Manaweave.Engine.Tests.Support;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Scenes;
 
 namespace Manaweave.Engine.Tests.Frame;
 

@@ -1,3 +1,6 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Tests.Support;
 
 namespace Manaweave.Engine.Tests.Frame;

@@ -1,4 +1,9 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Routines;
 using Manaweave.Engine.Tests.Support;
+using Manaweave.Engine.Tweening;
 
 namespace Manaweave.Engine.Tests.Frame;
 

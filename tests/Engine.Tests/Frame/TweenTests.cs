@@ -1,3 +1,10 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Tweening;
+using Manaweave.Engine.UI;
+
 namespace Manaweave.Engine.Tests.Frame;
 
 public class TweenTests

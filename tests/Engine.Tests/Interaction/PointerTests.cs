@@ -1,4 +1,10 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Physics;
+using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Tests.Support;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Engine.Tests.Interaction;
 

@@ -1,3 +1,8 @@
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Services;
+
 namespace Manaweave.Engine.Tests.Services;
 
 public sealed class AudioAndResourceTests : IDisposable

@@ -1,3 +1,5 @@
+using Manaweave.Engine.Services;
+
 namespace Manaweave.Engine.Tests.Services;
 
 public class LogTests

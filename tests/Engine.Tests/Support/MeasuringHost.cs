@@ -1,3 +1,6 @@
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Hosting;
+
 namespace Manaweave.Engine.Tests.Support;
 
 /// <summary>A host that only measures text (as the headless host does: half an em for ASCII, an

@@ -1,3 +1,5 @@
+using Manaweave.Engine.Core;
+
 namespace Manaweave.Engine.Tests.Support;
 
 /// <summary>Writes every life-cycle call into a shared journal as "name.Call".</summary>

@@ -1,3 +1,6 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Routines;
+
 namespace Manaweave.Engine.Tests.Support;
 
 /// <summary>A component that runs a routine given by the test.</summary>

@@ -1,3 +1,6 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Interaction;
+
 namespace Manaweave.Engine.Tests.Support;
 
 /// <summary>Records every pointer delivery it receives as "tag:Kind".</summary>

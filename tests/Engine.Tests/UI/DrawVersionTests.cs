@@ -1,4 +1,8 @@
 using System.Reflection;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Engine.Tests.UI;
 

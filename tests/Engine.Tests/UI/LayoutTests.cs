@@ -1,3 +1,9 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
+
 namespace Manaweave.Engine.Tests.UI;
 
 public class LayoutTests

@@ -1,4 +1,8 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Tests.Support;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Engine.Tests.UI;
 

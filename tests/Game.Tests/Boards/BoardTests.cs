@@ -1,4 +1,4 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;

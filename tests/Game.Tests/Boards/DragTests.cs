@@ -1,5 +1,7 @@
 using System.Numerics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Physics;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Rewards;

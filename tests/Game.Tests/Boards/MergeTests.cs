@@ -1,4 +1,4 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;

@@ -1,4 +1,5 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Tests.Support;

@@ -1,5 +1,5 @@
-using Manaweave.Engine;
-using Manaweave.Game.Boards;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;
 

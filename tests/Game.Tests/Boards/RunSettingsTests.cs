@@ -1,4 +1,4 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;

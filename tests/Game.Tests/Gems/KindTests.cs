@@ -1,4 +1,5 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Rewards;

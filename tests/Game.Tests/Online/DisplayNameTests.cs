@@ -1,4 +1,6 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using static Manaweave.Game.Tests.Online.Live;

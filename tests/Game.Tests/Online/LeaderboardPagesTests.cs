@@ -1,4 +1,4 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Interaction;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;

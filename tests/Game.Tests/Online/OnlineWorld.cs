@@ -1,12 +1,16 @@
 using System.Diagnostics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Menus;
 using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
 using Manaweave.Game.Tests.Support;
-using Manaweave.Game.UI;
 
 namespace Manaweave.Game.Tests.Online;
 

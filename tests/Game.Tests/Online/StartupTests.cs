@@ -1,9 +1,10 @@
 using Manaweave.Contracts.Records;
-using Manaweave.Engine;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Menus;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
-using Manaweave.Game.UI;
 using static Manaweave.Game.Tests.Online.Live;
 
 namespace Manaweave.Game.Tests.Online;
@@ -175,12 +176,12 @@ public sealed class StartupTests : IAsyncLifetime
         Assert.False(gone.ActiveSelf);
     }
 
-    private static (Engine.Button Hard, Engine.SceneObject Hint) Gate()
+    private static (Engine.UI.Button Hard, Engine.Core.SceneObject Hint) Gate()
     {
-        var menu = Engine.SceneObject.Find("DifficultyMenu", includeHidden: true)!;
+        var menu = Engine.Core.SceneObject.Find("DifficultyMenu", includeHidden: true)!;
         menu.SetActive(true);
         var frame = menu.Transform.Find(DifficultyMenuBuilder.FRAME)!;
-        return (frame.Find("Hard")!.SceneObject.GetComponent<Engine.Button>()!, frame.Find("ConfigHint")!.SceneObject);
+        return (frame.Find("Hard")!.SceneObject.GetComponent<Engine.UI.Button>()!, frame.Find("ConfigHint")!.SceneObject);
     }
 
     [Theory]

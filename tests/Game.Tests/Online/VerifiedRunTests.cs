@@ -1,5 +1,7 @@
 using Manaweave.Contracts.Runs;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Runs;

@@ -1,4 +1,7 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Tests.Support;

@@ -1,4 +1,6 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;

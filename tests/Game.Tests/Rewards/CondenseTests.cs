@@ -38,7 +38,7 @@ public class CondenseTests
         Assert.Equal(99.9f, run.Mana.TotalMana);
         Assert.Equal(100f, run.Condense.CondenseCost);
         Assert.Equal(0.01f, run.Condense.CondenseFamiliarity);
-        Assert.Equal(1f, Engine.Time.TimeScale);
+        Assert.Equal(1f, Engine.Frame.Time.TimeScale);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Tests.Support;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
-using Manaweave.Game.Boards;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using Manaweave.Game.Tests.Support;

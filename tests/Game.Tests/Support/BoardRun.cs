@@ -1,6 +1,7 @@
 using System.Numerics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Rewards;

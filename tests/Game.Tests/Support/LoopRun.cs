@@ -1,9 +1,12 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Audio;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
-using Manaweave.Game.UI;
+using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Tests.Support;
 

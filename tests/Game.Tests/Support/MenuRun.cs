@@ -1,5 +1,7 @@
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;

@@ -1,6 +1,5 @@
 using System.Net;
 using Manaweave.Contracts.Accounts;
-using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Tests.Support;
 

@@ -1,6 +1,5 @@
 using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Runs;
-using Manaweave.Contracts.Wire;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Tests.Support;
 using Npgsql;

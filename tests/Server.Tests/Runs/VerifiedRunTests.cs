@@ -211,11 +211,11 @@ public sealed class VerifiedRunTests : IAsyncLifetime
             {
                 frames++;
             }
-            else if (e.Kind == RunEventKind.Pointer && e.A == (int)Engine.PointerAction.Down)
+            else if (e.Kind == RunEventKind.Pointer && e.A == (int)Engine.Interaction.PointerAction.Down)
             {
                 (downAt, downFrame) = (i, frames);
             }
-            else if (e.Kind == RunEventKind.Pointer && e.A == (int)Engine.PointerAction.Up && downAt >= 0 && frames - downFrame > best.Frames)
+            else if (e.Kind == RunEventKind.Pointer && e.A == (int)Engine.Interaction.PointerAction.Up && downAt >= 0 && frames - downFrame > best.Frames)
             {
                 best = (i, frames - downFrame);
             }

@@ -1,5 +1,4 @@
 using System.Net;
-using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Cli;

@@ -82,10 +82,10 @@ public class HostileRecordTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
 
     private static RunEvent Hostile(Random random) => random.Next(7) switch
     {
-        0 => RunEvent.Frame(random.Next(0, Engine.FrameTicks.Maximum)),
+        0 => RunEvent.Frame(random.Next(0, Engine.Frame.FrameTicks.Maximum)),
         1 => RunEvent.Screen(random.Next(1, RunLimits.MAX_SCREEN_SIDE), random.Next(1, RunLimits.MAX_SCREEN_SIDE)),
         2 => new RunEvent(RunEventKind.Pointer, random.Next(3), X: random.NextSingle() * 1e6f - 5e5f, Y: random.NextSingle() * 1e6f - 5e5f),
-        3 => new RunEvent(RunEventKind.Key, random.Next(1, Enum.GetValues<Engine.Key>().Length), random.Next(2)),
+        3 => new RunEvent(RunEventKind.Key, random.Next(1, Enum.GetValues<Engine.Interaction.Key>().Length), random.Next(2)),
         4 => new RunEvent(RunEventKind.Text, Text: new string('字', random.Next(RunLimits.MAX_TEXT_LENGTH))),
         5 => new RunEvent(RunEventKind.AdLoaded, random.Next(5), Text: "../../../../etc/passwd", X: 5f),
         _ => RunEvent.OnlineMessage(new string('长', RunLimits.MAX_TEXT_LENGTH), "好"),

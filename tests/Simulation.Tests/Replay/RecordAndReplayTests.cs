@@ -85,7 +85,7 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
             case "a release a frame earlier":
                 // The release of a gem held until its removal, moved into the frame before: the gem stays.
                 var frame = FrameStart(events, runs.HoldReleaseFrame);
-                var up = events.FindIndex(frame, e => e.Kind == RunEventKind.Pointer && e.A == (int)Engine.PointerAction.Up);
+                var up = events.FindIndex(frame, e => e.Kind == RunEventKind.Pointer && e.A == (int)Engine.Interaction.PointerAction.Up);
                 var release = events[up];
                 events.RemoveAt(up);
                 events.Insert(frame, release);
@@ -101,7 +101,7 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
                 events.RemoveAll(e => e.Kind == RunEventKind.AdCached);
                 break;
             case "a placement left out":
-                var firstUp = events.FindIndex(e => e.Kind == RunEventKind.Pointer && e.A == (int)Engine.PointerAction.Up);
+                var firstUp = events.FindIndex(e => e.Kind == RunEventKind.Pointer && e.A == (int)Engine.Interaction.PointerAction.Up);
                 events.RemoveAt(firstUp);
                 break;
         }

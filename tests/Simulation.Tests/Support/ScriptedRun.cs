@@ -1,14 +1,19 @@
 using System.Numerics;
-using Manaweave.Engine;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
-using Gems = Manaweave.Game.Gems;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
-using Manaweave.Game.UI;
+using Gems = Manaweave.Game.Gems;
 
 namespace Manaweave.Simulation.Tests.Support;
 

@@ -1,6 +1,6 @@
 using Manaweave.Game.Boards;
 using Manaweave.Tools.AssetGen.Imaging;
-using GamePalette = Manaweave.Game.UI.Palette;
+using GamePalette = Manaweave.Game.Theme.Palette;
 
 namespace Manaweave.Tools.AssetGen.Art;
 
@@ -24,5 +24,5 @@ public static class Palette
     /// <summary>The colour of a rarity, as the game draws its frames, borders and labels.</summary>
     public static Rgba Rarity(Rarity rarity) => Of(GamePalette.RarityColor(rarity));
 
-    private static Rgba Of(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+    private static Rgba Of(Engine.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -1,6 +1,0 @@
-namespace Manaweave.Engine;
-
-public interface IDragBeginHandler
-{
-    void OnDragBegin(PointerEvent e);
-}

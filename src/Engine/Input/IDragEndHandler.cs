@@ -1,6 +1,0 @@
-namespace Manaweave.Engine;
-
-public interface IDragEndHandler
-{
-    void OnDragEnd(PointerEvent e);
-}

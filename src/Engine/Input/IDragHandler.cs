@@ -1,6 +1,0 @@
-namespace Manaweave.Engine;
-
-public interface IDragHandler
-{
-    void OnDrag(PointerEvent e);
-}

@@ -1,6 +1,0 @@
-namespace Manaweave.Engine;
-
-public interface IPressDownHandler
-{
-    void OnPressDown(PointerEvent e);
-}

@@ -1,6 +1,0 @@
-namespace Manaweave.Engine;
-
-public interface IPressUpHandler
-{
-    void OnPressUp(PointerEvent e);
-}

@@ -1,8 +1,0 @@
-namespace Manaweave.Engine;
-
-public enum InputKind
-{
-    Pointer,
-    Key,
-    Text,
-}

@@ -1,8 +1,0 @@
-namespace Manaweave.Engine;
-
-public enum PointerAction
-{
-    Down,
-    Move,
-    Up,
-}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine.Interaction;
+
+public interface IDragBeginHandler
+{
+    void OnDragBegin(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine.Interaction;
+
+public interface IDragEndHandler
+{
+    void OnDragEnd(PointerEvent e);
+}

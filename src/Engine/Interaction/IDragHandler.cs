@@ -1,0 +1,6 @@
+namespace Manaweave.Engine.Interaction;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}

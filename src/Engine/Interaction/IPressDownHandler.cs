@@ -1,0 +1,6 @@
+namespace Manaweave.Engine.Interaction;
+
+public interface IPressDownHandler
+{
+    void OnPressDown(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Manaweave.Engine.Interaction;
+
+public interface IPressUpHandler
+{
+    void OnPressUp(PointerEvent e);
+}

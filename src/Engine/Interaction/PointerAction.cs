@@ -1,0 +1,8 @@
+namespace Manaweave.Engine.Interaction;
+
+public enum PointerAction
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Routines;
+using Manaweave.Engine.Tweening;
+
+namespace Manaweave.Game.Boards;
+
+/// <summary>
+/// A producing gem: while placed it conjures with the board, paying its power into the stored
+/// mana and then growing by the rule of its kind. Each payment flies as a number to the mana label.
+/// </summary>
+public abstract class ConjureGemImpl : Gem, IConjureGem
+{
+    private int _priority;
+    protected WorldText? _numText;
+
+    public virtual int Priority
+    {
+        get => _priority;
+        set => _priority = value;
+    }
+
+    public override void OnGemStart()
+    {
+        // The power label is the first text of the template, the number label the second.
+        var texts = GetComponentsInChildren<WorldText>(includeHidden: true);
+        _numText = texts.Count > 1 ? texts[1] : null;
+        if (_numText is not null)
+        {
+            _numText.SortingOrder = 1;
+        }
+
+        ConjureManager.Ins.OrNone()?.RegisterConjureListeners(this);
+    }
+
+    public override void OnGemEnd()
+    {
+        var manager = ConjureManager.Ins.OrNone();
+        manager?.UnRegisterConjureListeners(this);
+        manager?.UnRegisterGemListeners(this);
+    }
+
+    public virtual void OnConjure()
+    {
+        if (GemPower != 0f)
+        {
+            CollectAnim();
+        }
+
+        switch (Rarity)
+        {
+            case Rarity.N:
+                NormalConjure();
+                break;
+            case Rarity.R:
+                RareConjure();
+                break;
+            case Rarity.SR:
+                SRConjure();
+                break;
+            case Rarity.SSR:
+                SSRConjure();
+                break;
+        }
+    }
+
+    public abstract void NormalConjure();
+
+    public abstract void RareConjure();
+
+    public abstract void SRConjure();
+
+    public abstract void SSRConjure();
+
+    /// <summary>Pays the current power into the stored mana; the first step of every conjure operation.</summary>
+    protected void Pay()
+    {
+        if (ManaManager.Ins.OrNone() is { } mana)
+        {
+            mana.TotalMana += GemPower;
+        }
+    }
+
+    /// <summary>
+    /// Shows the power being paid and flies it to the stored-mana label. The first step runs now,
+    /// before the conjure operation changes the power, so the number is what this conjure pays.
+    /// </summary>
+    /// <remarks>
+    /// The number fades in as it rises, and shrinks and fades on its way to the pool; a long number
+    /// is set smaller so that it stays within its own column of the board.
+    /// </remarks>
+    private void CollectAnim()
+    {
+        if (_numText is null)
+        {
+            return;
+        }
+
+        _numText.Text = NumberText.F0(GemPower);
+        _numText.FontSize = NumberFontSize(_numText.Text.Length);
+        _numText.SceneObject.SetActive(true);
+        FadeNumber(0f, 0f);
+        FadeNumber(1f, FADE_IN_SECONDS);
+        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, 1f, 0f), 1f);
+        StartRoutine(CollectRest(rise));
+    }
+
+    /// <summary>World height of the flying number: full size up to four digits, then as much as fits one cell.</summary>
+    public static float NumberFontSize(int characters) =>
+        characters <= 4 ? NUMBER_FONT_SIZE : NUMBER_FONT_SIZE * 4f / characters;
+
+    public const float NUMBER_FONT_SIZE = 0.46f;
+    private const float FADE_IN_SECONDS = 0.25f;
+    private const float FLIGHT_ALPHA = 0.3f;
+
+    private IEnumerator<Wait?> CollectRest(Tween rise)
+    {
+        yield return Wait.For(rise);
+        var target = ManaManager.Ins.OrNone()?.ManaPos ?? Vector2.Zero;
+        if (_numText is null)
+        {
+            yield break;
+        }
+
+        // On its way to the pool the number shrinks and fades: the numbers of a whole board meet
+        // there, and should read as mana arriving rather than as a heap of figures.
+        FadeNumber(FLIGHT_ALPHA, 0.5f);
+        Tweens.Scale(_numText.Transform, new Vector3(0.55f, 0.55f, 1f), 0.5f);
+        yield return Wait.For(Tweens.Move(_numText.Transform, new Vector3(target.X, target.Y, 0f), 0.5f));
+        _numText.Transform.LocalPosition = Vector3.Zero;
+        _numText.Transform.LocalScale = Vector3.One;
+        _numText.SceneObject.SetActive(false);
+    }
+
+    // The number and its plate (the number's own sprites) fade together.
+    private void FadeNumber(float alpha, float seconds)
+    {
+        foreach (var renderer in _numText!.SceneObject.GetComponentsInChildren<Renderer>(includeHidden: true))
+        {
+            var to = renderer.Color with { A = alpha };
+            if (seconds <= 0f)
+            {
+                renderer.Color = to;
+            }
+            else
+            {
+                Tweens.Color(renderer, to, seconds);
+            }
+        }
+    }
+}

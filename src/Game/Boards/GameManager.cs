@@ -1,0 +1,63 @@
+using Manaweave.Engine.Core;
+using Manaweave.Game.Panels;
+using Manaweave.Game.Platform;
+
+namespace Manaweave.Game.Boards;
+
+/// <summary>
+/// The run settings that outlive the board scene. Created with the first menu scene and kept for
+/// the life of the app; a copy made by a later load of the menu scene destroys itself at once.
+/// The online start-up of the same object lives in its other part.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const string PLAYED_KEY = "Played";
+
+    public static GameManager? Ins;
+
+    /// <summary>The announced version equals the installed one; set by the version label.</summary>
+    public static bool UpToDate;
+
+    /// <summary>The preference store held no "Played" key when the manager was created.</summary>
+    public static bool FirstTimer;
+
+    internal static void ResetClassState()
+    {
+        Ins = null;
+        UpToDate = false;
+        FirstTimer = false;
+        ResetOnline();
+    }
+
+    /// <summary>The chosen difficulty, or none while the difficulty menu is open.</summary>
+    public Difficulty? Difficulty;
+
+    private float _duraLost;
+
+    /// <summary>The durability-loss factor as gems read it: the stored value clamped to 0 … 2.</summary>
+    public float DuraLost => Math.Clamp(_duraLost, 0f, 2f);
+
+    protected override void Awake()
+    {
+        if (Ins.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Ins = this;
+        SceneObject.KeepAcrossLoads();
+        FirstTimer = !PreferenceStore.HasKey(PLAYED_KEY);
+    }
+
+    /// <summary>The stored durability loss as it is, unclamped (a run's record keeps it).</summary>
+    public float RawDuraLost => _duraLost;
+
+    public void SetDuraLost(float num) => _duraLost = num;
+
+    public void ChangeDuraLost(float change)
+    {
+        _duraLost += change;
+        InfoManager.Ins.OrNone()?.UpdateGeneral();
+    }
+}

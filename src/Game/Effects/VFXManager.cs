@@ -1,0 +1,98 @@
+using System.Numerics;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Routines;
+using Manaweave.Engine.UI;
+using Manaweave.Game.Theme;
+
+namespace Manaweave.Game.Effects;
+
+/// <summary>Creates the board's short effects by name; each effect removes itself when it has played.</summary>
+public sealed class VFXManager : Component
+{
+    /// <summary>Effects stand between the cells (0) and the gems at rest (−2).</summary>
+    public const float EFFECT_DEPTH = -1f;
+
+    public static VFXManager? Ins;
+
+    internal static void ResetClassState() => Ins = null;
+
+    public ObjectTemplate? GemDropOnCellEffect;
+    public ObjectTemplate? MergeEffect;
+    public ObjectTemplate? GemEndEffect;
+    /// <summary>The frames of the stars of a finished run, played on the screen layer.</summary>
+    public IReadOnlyList<Picture> RunEndFrames = [];
+
+    public float RunEndFramesPerSecond = 12f;
+
+    /// <summary>The frames of the ring that fills while a placed gem is held (see <see cref="Boards.HoldRing"/>).</summary>
+    public IReadOnlyList<Picture> HoldRingFrames = [];
+
+    protected override void Awake()
+    {
+        if (Ins.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Ins = this;
+    }
+
+    /// <summary>Drawn over every panel of the scene, the end panel included.</summary>
+    public const int CELEBRATION_ORDER = 110;
+
+    /// <summary>
+    /// A finished run: bursts of stars one after another around the middle of the screen, over
+    /// the end panel (reference pixels from the screen's centre).
+    /// </summary>
+    public void Celebrate()
+    {
+        if (RunEndFrames.Count == 0 || SceneObject.Find("Canvas") is not { } canvas)
+        {
+            return;
+        }
+
+        var layer = UiFactory.Canvas("Celebration", canvas.Transform);
+        var rect = layer.GetComponent<RectTransform>()!;
+        rect.Stretch();
+        rect.SortingOrder = CELEBRATION_ORDER;
+        layer.Destroy(4f);
+        StartRoutine(Bursts(layer.Transform));
+    }
+
+    private IEnumerator<Wait?> Bursts(Transform layer)
+    {
+        System.Numerics.Vector2[] spots = [new(0f, -170f), new(-330f, -40f), new(330f, -60f), new(-150f, 150f), new(170f, 140f)];
+        foreach (var spot in spots)
+        {
+            if (!layer.SceneObject.Exists())
+            {
+                yield break;
+            }
+
+            var burst = UiFactory.Picture(layer, "Burst", RunEndFrames[0], anchor: new System.Numerics.Vector2(0.5f, 0.5f), offset: spot, size: new System.Numerics.Vector2(380f, 380f));
+            burst.CatchesPresses = false;
+            burst.SceneObject.AddComponent<ScreenBurst>(b =>
+            {
+                b.Frames = RunEndFrames;
+                b.FramesPerSecond = RunEndFramesPerSecond;
+            });
+            // Real time: the end of a run may come while the game is paused.
+            yield return Wait.RealSeconds(0.3f);
+        }
+    }
+
+    /// <summary>Creates the named effect at the x and y of <paramref name="pos"/>; its z is always the effect depth.</summary>
+    public void PlayEffect(Vector3 pos, string? effectName)
+    {
+        GetEffect(effectName)?.Instantiate(new Vector3(pos.X, pos.Y, EFFECT_DEPTH));
+    }
+
+    private ObjectTemplate? GetEffect(string? effectName) => effectName switch
+    {
+        "Merge" => MergeEffect,
+        "GemEnd" => GemEndEffect,
+        _ => GemDropOnCellEffect,
+    };
+}

@@ -1,0 +1,27 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
+using Manaweave.Engine.UI;
+using Manaweave.Game.Theme;
+
+namespace Manaweave.Game.Menus;
+
+/// <summary>The full-screen loading picture; built hidden (clear and letting presses through) or shown.</summary>
+public static class LoadingScreenBuilder
+{
+    public const string PICTURE = "Art/UI/Loading.png";
+
+    public static LoadingScreen Build(Transform canvas, bool shown = false)
+    {
+        var obj = new SceneObject("LoadingScreen", canvas);
+        var image = obj.AddComponent<Image>(i =>
+        {
+            i.Picture = Picture.Load(PICTURE);
+            i.Color = new Color(1f, 1f, 1f, shown ? 1f : 0f);
+            i.CatchesPresses = shown;
+        });
+        // The picture covers the window at any shape (its sides cropped on a tall one, never stretched).
+        obj.AddComponent<CoverFit>();
+        image.RectTransform.SortingOrder = 90;
+        return obj.AddComponent<LoadingScreen>();
+    }
+}

@@ -1,0 +1,94 @@
+using Manaweave.DisplayNames;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Services;
+using Manaweave.Engine.UI;
+using Manaweave.Game.Platform;
+
+namespace Manaweave.Game.Online;
+
+/// <summary>
+/// The display-name entry of the settings panel. A name of one to six code units that holds no
+/// listed word is kept on the device ("ID") and written into the account's "DisplayName".
+/// </summary>
+/// <remarks>
+/// <see cref="InputText"/> shows the typed characters followed by the field's end marker (a
+/// zero-width space), and the length tests count that marker: a label of length 1 is an empty
+/// entry, one of length 7 holds six characters. An accepted name keeps the marker at its end.
+/// </remarks>
+public sealed class IDManager : Component
+{
+    public const string ID_KEY = "ID";
+    public const char END_MARKER = DisplayNameRules.END_MARKER;
+    public const string WORD_LIST = DisplayNameRules.WORD_LIST;
+
+    public static string ID = OnlineTexts.DEFAULT_NAME;
+
+    internal static void ResetClassState() => ID = OnlineTexts.DEFAULT_NAME;
+
+    public Label? IDText;
+    public Label? InputText;
+
+    /// <summary>The entry field itself: emptied each time the panel is shown, so a refused name does not wait there.</summary>
+    public TextField? Field;
+
+    public void ConfirmID()
+    {
+        var text = InputText?.Text ?? END_MARKER.ToString();
+        Log.Info(text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        switch (DisplayNameRules.Check(text, IllegalWordDetection.Shared))
+        {
+            case DisplayNameVerdict.Sensitive:
+            case DisplayNameVerdict.BadCharacter:
+                // The entry field cannot type control characters; one pasted in is refused like a listed word.
+                SetShown(OnlineTexts.NAME_SENSITIVE);
+                break;
+            case DisplayNameVerdict.Empty:
+                SetShown(OnlineTexts.NAME_EMPTY);
+                break;
+            case DisplayNameVerdict.TooLong:
+                SetShown(OnlineTexts.NAME_TOO_LONG);
+                break;
+            default:
+                ID = text;
+                SetShown(ID);
+                PreferenceStore.SetString(ID_KEY, ID);
+                PreferenceStore.Save();
+                AccountManager.ChangeID(ID);
+                Log.Info("Display name accepted");
+                break;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var list = Resources.LoadText(WORD_LIST);
+        if (list is null)
+        {
+            Log.Warning("IDManager: the word list " + WORD_LIST + " is missing");
+        }
+
+        IllegalWordDetection.Init(DisplayNameRules.SplitWordList(list));
+    }
+
+    protected override void OnEnable()
+    {
+        if (PreferenceStore.HasKey(ID_KEY))
+        {
+            ID = PreferenceStore.GetString(ID_KEY);
+        }
+
+        SetShown(ID);
+        if (Field is not null)
+        {
+            Field.Text = "";
+        }
+    }
+
+    private void SetShown(string text)
+    {
+        if (IDText is not null)
+        {
+            IDText.Text = text;
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using Manaweave.Contracts.Runs;
+using Manaweave.Contracts.Wire;
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Services;
+using Manaweave.Game.Menus;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Runs;
+using Manaweave.Game.Sound;
+
+namespace Manaweave.Game.Online;
+
+/// <summary>
+/// Uploads run records to the three boards and fetches a board for the panel. One instance for the
+/// whole app run, kept across scene loads.
+/// </summary>
+/// <remarks>
+/// A run's values replace what the player holds (the overwrite flag), also when lower. The zeros
+/// that only make sure a row exists (after the sign-up, and for a board the player has no row on)
+/// are sent without it, so a zero can never replace a value the player holds, even when a run's
+/// upload lands between the look-up and the zero.
+/// </remarks>
+public sealed class LeaderboardManager : Component
+{
+    public const string PER_CONJURE = "HighestPerConjure";
+    public const string TOTAL_MANA = "HighestTotalMana";
+    public const string IMPURITY = "HighestImpurity";
+    public const int TOP_ROWS = 50;
+
+    /// <summary>A run's submission is tried this often, this many seconds apart, while the service cannot be reached.</summary>
+    public const int SUBMIT_ATTEMPTS = 3;
+    public const float SUBMIT_RETRY_SECONDS = 5f;
+
+    /// <summary>The boards that get the starting value 0 after a sign-up, in this order.</summary>
+    public static readonly IReadOnlyList<string> StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
+
+    private static readonly IReadOnlyList<string> UserKeys = [AccountManager.DISPLAY_NAME_KEY];
+
+    public static LeaderboardManager? Ins;
+
+    internal static void ResetClassState() => Ins = null;
+
+    private Leaderboard? _leaderboard;
+    private bool _displaying;
+
+    /// <summary>The display in progress or the last one; null before the first.</summary>
+    public Task? LastDisplay { get; private set; }
+
+    private Leaderboard? Leaderboard
+    {
+        get
+        {
+            // The panel registers itself when it is created, hidden or not; one of an unloaded
+            // scene reads as none, and the next menu scene's panel takes its place.
+            if (!_leaderboard.Exists())
+            {
+                _leaderboard = Online.Leaderboard.Ins.OrNone();
+            }
+
+            return _leaderboard;
+        }
+    }
+
+    /// <summary>Starts the upload of a run's value to its board; nobody waits for it.</summary>
+    public void UploadScore(string boardName, float value) => Uploading(boardName, value).Forget("Uploading");
+
+    /// <summary>Stores <paramref name="value"/> as the current user's value on the board; failures are dropped.</summary>
+    public static async Task Uploading(string boardName, double value, bool overwrite = true)
+    {
+        var client = BackendClient.Current;
+        if (client is null)
+        {
+            return;
+        }
+
+        try
+        {
+            await client.UpdateStatisticsAsync(AccountManager.Current, new Dictionary<string, double> { [boardName] = value }, overwrite);
+            Log.Info(FormattableString.Invariant($"{(overwrite ? "Record" : "Starting value")} uploaded: {boardName} = {value}"));
+        }
+        catch (BackendException e)
+        {
+            Log.Warning($"Upload to {boardName} dropped: {e.Message}");
+        }
+    }
+
+    public void DisplayHighestPerConjure() => StartDisplay(PER_CONJURE);
+
+    public void DisplayHighestTotalMana() => StartDisplay(TOTAL_MANA);
+
+    public void DisplayHighestImpurity() => StartDisplay(IMPURITY);
+
+    protected override void Awake()
+    {
+        if (Ins.Exists() && Ins != this)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Ins = this;
+        SceneObject.KeepAcrossLoads();
+        RunSession.Finished += SubmitRun;
+    }
+
+    protected override void OnDestroy() => RunSession.Finished -= SubmitRun;
+
+    /// <summary>The submission of the last run that counted, while it runs and after; null before the first.</summary>
+    public Task<RunAnswer?>? LastSubmission { get; private set; }
+
+    /// <summary>A run that counts reached its end panel: its record goes to the service, whose replay decides its values.</summary>
+    private void SubmitRun(byte[] record, RunConditions run, RunValues values)
+    {
+        if (!run.Counted)
+        {
+            return;
+        }
+
+        LastSubmission = Submitting(run.TicketId, record, values);
+        LastSubmission.Forget("Submitting");
+    }
+
+    private static async Task<RunAnswer?> Submitting(string ticketId, byte[] record, RunValues values)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            if (BackendClient.Current is not { } client)
+            {
+                Log.Warning("Run not submitted: no backend");
+                return null;
+            }
+
+            try
+            {
+                var answer = await client.SubmitRunAsync(AccountManager.Current, ticketId, record);
+                Log.Info($"Run submitted: {answer.RunId} ({answer.Status}), values {values}");
+                return answer;
+            }
+            catch (BackendException e) when (attempt < SUBMIT_ATTEMPTS && e.Failure is not BackendFailure.Refused)
+            {
+                Log.Info($"Run submission failed ({e.Message}); trying again");
+                await RealTimeDelay.Seconds(SUBMIT_RETRY_SECONDS);
+            }
+            catch (BackendException e) when (e.Code is ErrorCodes.RecordRefused or ErrorCodes.TicketInvalid)
+            {
+                // Kept by the service for its operator; the player's row says so.
+                Log.Warning("Run refused: " + e.Message);
+                return null;
+            }
+            catch (BackendException e)
+            {
+                Log.Warning("Run not submitted: " + e.Message);
+                return null;
+            }
+        }
+    }
+
+    private void StartDisplay(string name)
+    {
+        // The loading screen blocks presses only once it is up; until then a second press would
+        // start a second display.
+        if (_displaying)
+        {
+            return;
+        }
+
+        LastDisplay = DisplayBoardAsync(name);
+        LastDisplay.Forget("DisplayBoardAsync");
+    }
+
+    private async Task DisplayBoardAsync(string name)
+    {
+        _displaying = true;
+        try
+        {
+            if (!await NetworkReachability.IsReachableAsync())
+            {
+                OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+                return;
+            }
+
+            SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
+            LoadingScreen.Ins.OrNone()?.SetScreen(true);
+            try
+            {
+                await Downloading(name);
+            }
+            catch (BackendException e)
+            {
+                Log.Error($"Downloading {name}: {e.Message}");
+                OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+            }
+            finally
+            {
+                LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            }
+        }
+        finally
+        {
+            _displaying = false;
+        }
+    }
+
+    private async Task Downloading(string boardName)
+    {
+        var client = BackendClient.Current ?? throw new BackendException(BackendFailure.NotInitialized, "no backend client");
+        var board = client.GetLeaderboard(boardName);
+        var rankings = await board.GetResultsAsync(-1, 0, TOP_ROWS, UserKeys);
+        var around = await board.GetResultsAroundUserAsync(-1, 0, 1, UserKeys);
+        if (around.Count == 0)
+        {
+            Uploading(boardName, 0, overwrite: false).Forget("Uploading");
+            OnlineMessages.Show(OnlineTexts.NO_BOARD_DATA, OnlineTexts.OK, null);
+            return;
+        }
+
+        var panel = Leaderboard;
+        if (panel is null)
+        {
+            Log.Warning("Downloading: no leaderboard panel in this scene");
+            return;
+        }
+
+        // Which rows can be watched, and how the player's latest run stands: the board shows
+        // without them when they cannot be fetched.
+        var watchable = await Optional(() => client.WatchableRunsAsync(boardName, rankings.Select(r => r.User.Id).Append(around[0].User.Id).ToHashSet()), []);
+        var latest = await Optional(() => client.LatestRunAsync(AccountManager.Current), null);
+
+        panel.SceneObject.SetActive(true);
+        panel.Display(boardName, rankings, around[0]);
+        panel.ShowRuns(watchable, around[0].User.Id, latest?.Status, runId => Watch(runId, boardName));
+        Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}")
+            + (latest is null ? "" : $", the latest run {latest.Status}") + $", {watchable.Count} to watch");
+    }
+
+    /// <summary>Downloads a verified run and plays it back in the board scene; "返回" comes back to this board.</summary>
+    public void Watch(long runId, string? boardName = null)
+    {
+        if (_displaying)
+        {
+            return;
+        }
+
+        WatchAsync(runId, boardName).Forget("Watch");
+    }
+
+    private async Task WatchAsync(long runId, string? boardName)
+    {
+        _displaying = true;
+        LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        try
+        {
+            var client = BackendClient.Current ?? throw new BackendException(BackendFailure.NotInitialized, "no backend client");
+            var record = RunRecord.Decode(await client.DownloadRunAsync(runId));
+            SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
+            Log.Info($"Watching run {runId}");
+            RunSession.Watch(record, boardName is null ? null : () => StartDisplay(boardName));
+        }
+        catch (Exception e) when (e is BackendException or RunRecordException)
+        {
+            Log.Error($"Watching run {runId}: {e.Message}");
+            LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, null);
+        }
+        finally
+        {
+            _displaying = false;
+        }
+    }
+
+    private static async Task<T> Optional<T>(Func<Task<T>> fetch, T otherwise)
+    {
+        try
+        {
+            return await fetch();
+        }
+        catch (BackendException e)
+        {
+            Log.Warning("Leaderboard: " + e.Message);
+            return otherwise;
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Services;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
+using Manaweave.Game.Rewards;
+
+namespace Manaweave.Game.Runs;
+
+/// <summary>
+/// Feeds a recorded run into the running game, frame by frame: the frame's screen size and input
+/// go in before it is stepped with its recorded ticks, its outside events are delivered at its
+/// inbox point, and everything the replayed run does is held against what the recorded run did.
+/// The verifier steps it as fast as it can; the window steps it at the watcher's speed. It is the
+/// same path, so what a player watches is what was verified.
+/// </summary>
+public sealed class RunPlayback : IFrameInbox
+{
+    private readonly RunRecord _record;
+    private readonly List<RunEvent> _outside = [];
+    private readonly Queue<(int Frame, RunEvent Event)> _expected = new();
+    private LiveState? _live;
+    private Runtime? _runtime;
+    private int _next;
+    private int _stepping;
+
+    public RunPlayback(RunRecord record) => _record = record;
+
+    public RunRecord Record => _record;
+
+    /// <summary>Recorded frames stepped so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Recorded real seconds stepped so far.</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>The replayed run opened its end panel with these values.</summary>
+    public RunValues? Replayed { get; private set; }
+
+    /// <summary>Why the replay parted from the record; null while it follows it.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>Seconds of the next recorded frame (0 when none is left).</summary>
+    public float NextFrameSeconds => _next < _record.Events.Count && _record.Events[_next].Kind == RunEventKind.Frame
+        ? FrameTicks.ToSeconds(_record.Events[_next].A) : 0f;
+
+    /// <summary>Nothing more to step: the end panel opened, the replay parted, or the frames ran out.</summary>
+    public bool Finished => Replayed is not null || Divergence is not null || _next >= _record.Events.Count;
+
+    /// <summary>The board scene of the played-back run is being built: the run's conditions take over.</summary>
+    internal void Begin(Runtime runtime)
+    {
+        _runtime = runtime;
+        var c = _record.Conditions;
+        _live = LiveState.Capture(runtime);
+        if (c.GameVersion != Platform.AppVersion.Current)
+        {
+            Diverge($"the record is of version {c.GameVersion}, this game is {Platform.AppVersion.Current}");
+        }
+        else if (c.RunLength != Counter.RUN_LENGTH)
+        {
+            Diverge($"the record's run ends after {c.RunLength} placements, this game's after {Counter.RUN_LENGTH}");
+        }
+        c.Config.Apply();
+        var game = GameManager.Ins.OrNone();
+        if (game != null)
+        {
+            game.Difficulty = c.Difficulty;
+            game.SetDuraLost(c.DuraLost);
+        }
+        GameManager.UpToDate = c.UpToDate;
+        Rng.Seed(c.Seed);
+        runtime.Clock.Restore(c.StartFrame, c.GameTime, c.RealTime, c.TimeScale);
+        runtime.RestoreInput(c.Input);
+        runtime.ApplyScreenSize(c.ScreenWidth, c.ScreenHeight);
+        runtime.Tap = null;
+        runtime.Inbox = this;
+        Frame = 0;
+        Seconds = 0;
+        _next = 0;
+    }
+
+    /// <summary>Steps the next recorded frame; false when there is nothing more to step.</summary>
+    public bool StepFrame()
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("the playback has not begun: load the board scene first");
+        if (Finished)
+        {
+            return false;
+        }
+        var frame = _record.Events[_next++];
+        if (frame.Kind != RunEventKind.Frame)
+        {
+            Diverge($"entry {_next} is not a frame");
+            return false;
+        }
+        _stepping = Frame + 1;
+        _outside.Clear();
+        while (_next < _record.Events.Count && _record.Events[_next].Kind != RunEventKind.Frame)
+        {
+            var e = _record.Events[_next++];
+            if (e.Kind == RunEventKind.Screen)
+            {
+                runtime.ApplyScreenSize(e.A, e.B);
+            }
+            else if (e.IsInput)
+            {
+                runtime.QueueInput(e.ToInput());
+            }
+            else if (e.IsOutside)
+            {
+                _outside.Add(e);
+            }
+            else
+            {
+                _expected.Enqueue((_stepping, e));
+            }
+        }
+        runtime.StepTicks(frame.A);
+        Frame = _stepping;
+        Seconds += FrameTicks.ToSeconds(frame.A);
+        if (Divergence is null && _expected.TryPeek(out var missed) && missed.Frame <= Frame)
+        {
+            Diverge($"at frame {missed.Frame} the record has {missed.Event}, the replay did not do it");
+        }
+        if (Divergence is null && Replayed is null && _next >= _record.Events.Count)
+        {
+            Diverge(_record.Claimed is null
+                ? $"the record ends after {Frame} frames and {Counter.Count} placements, before the end panel"
+                : "the record ends before the replay reached its end panel");
+        }
+        return !Finished;
+    }
+
+    /// <summary>Steps until the playback is finished or <paramref name="maxFrames"/> more frames have been stepped.</summary>
+    public void StepToEnd(int maxFrames = int.MaxValue)
+    {
+        for (var i = 0; i < maxFrames && StepFrame(); i++)
+        {
+        }
+    }
+
+    void IFrameInbox.Deliver()
+    {
+        foreach (var e in _outside)
+        {
+            var problem = e.Kind == RunEventKind.OnlineMessage ? Deliver(e) : RunAdverts.Replay(e);
+            if (problem != null)
+            {
+                Diverge($"at frame {_stepping}: {problem}");
+            }
+        }
+        _outside.Clear();
+    }
+
+    /// <summary>Something the replayed run did; it must be what the recorded run did at the same frame.</summary>
+    internal void Observe(in RunEvent e)
+    {
+        if (Divergence is not null || Replayed is not null)
+        {
+            return;
+        }
+        if (!_expected.TryPeek(out var expected) || expected.Frame != _stepping || expected.Event != e)
+        {
+            Diverge(_expected.Count == 0 || expected.Frame != _stepping
+                ? $"at frame {_stepping} the replay did {e}, the record has nothing of the kind"
+                : $"at frame {_stepping} the replay did {e}, the record has {expected.Event}");
+            return;
+        }
+        _expected.Dequeue();
+        if (e.Kind == RunEventKind.End)
+        {
+            Replayed = new RunValues(e.X, e.Y, e.Z);
+        }
+    }
+
+    /// <summary>The played-back run's game goes back to the player's own (a watched run ends).</summary>
+    internal void Finish(Runtime runtime, double hostSeconds, int hostFrames)
+    {
+        if (runtime.Inbox == this)
+        {
+            runtime.Inbox = null;
+        }
+        _live?.Restore(runtime, hostSeconds, hostFrames);
+        _live = null;
+    }
+
+    private static string? Deliver(in RunEvent e)
+    {
+        OnlineMessages.ShowNow(e.Text ?? "", e.Text2 ?? "", null);
+        return null;
+    }
+
+    private void Diverge(string reason)
+    {
+        Divergence ??= reason;
+        Log.Warning("Replay: " + reason);
+    }
+
+    /// <summary>What of the player's own game a played-back run takes over, to be given back after.</summary>
+    private sealed record LiveState(RunConfig Config, Difficulty? Difficulty, float DuraLost, bool UpToDate,
+        int Frame, double GameTime, double RealTime, float TimeScale, InputState Input, int Width, int Height)
+    {
+        public static LiveState Capture(Runtime runtime)
+        {
+            var game = GameManager.Ins.OrNone();
+            var clock = runtime.Clock;
+            return new LiveState(RunConfig.Capture(), game?.Difficulty, game?.RawDuraLost ?? 0f, GameManager.UpToDate,
+                clock.FrameCount, clock.GameTime, clock.RealTime, clock.TimeScale, runtime.CaptureInput(),
+                runtime.ScreenWidth, runtime.ScreenHeight);
+        }
+
+        public void Restore(Runtime runtime, double hostSeconds, int hostFrames)
+        {
+            Config.Apply();
+            var game = GameManager.Ins.OrNone();
+            if (game != null)
+            {
+                game.Difficulty = Difficulty;
+                game.SetDuraLost(DuraLost);
+            }
+            GameManager.UpToDate = UpToDate;
+            runtime.Clock.Restore(Frame + hostFrames, GameTime + hostSeconds, RealTime + hostSeconds, TimeScale);
+            runtime.RestoreInput(Input with { IsPressed = false });
+            runtime.ApplyScreenSize(Width, Height);
+        }
+    }
+}

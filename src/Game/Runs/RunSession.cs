@@ -1,0 +1,289 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.Services;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
+using Manaweave.Game.Platform;
+using Manaweave.Game.Rewards;
+
+namespace Manaweave.Game.Runs;
+
+/// <summary>
+/// The run of the board scene: recorded from the moment its scene is built until its end panel,
+/// or played back from a record. The board scene tells it when it starts and ends, the counter
+/// when the end panel opens, and the game's parts what the run does that a replay must do alike.
+/// </summary>
+public static class RunSession
+{
+    private static RunRecorder? _recorder;
+    private static RunPlayback? _playback;
+    private static RunPlayback? _pendingPlayback;
+    private static RunTicket? _ticket;
+    private static PlaybackDriver? _watching;
+    private static PlaybackDriver? _pendingWatch;
+    private static Action? _afterWatching;
+    private static RecordingInbox _inbox = new();
+
+    public static RunSessionMode Mode { get; private set; }
+
+    /// <summary>The conditions of the run on the board (recorded or played back); null without one.</summary>
+    public static RunConditions? Current { get; private set; }
+
+    /// <summary>The playback of the run on the board, while one plays.</summary>
+    public static RunPlayback? Playback => _playback;
+
+    /// <summary>The next run of the board scene gets this ticket (and its seed); set before the scene loads.</summary>
+    public static RunTicket? PendingTicket
+    {
+        get => _ticket;
+        set => _ticket = value;
+    }
+
+    /// <summary>Placements every run opens with (a test driver's launch option); 0 for players.</summary>
+    public static int PlacedBefore { get; set; }
+
+    /// <summary>Every run opens with a full board (a test driver's launch option); false for players.</summary>
+    public static bool FullBoard { get; set; }
+
+    /// <summary>The record of the last run that reached its end panel in this app run, if any.</summary>
+    public static byte[]? LastRecord { get; private set; }
+
+    /// <summary>A run reached its end panel: its stored record, its conditions and its values (the submission listens).</summary>
+    public static event Action<byte[], RunConditions, RunValues>? Finished;
+
+    /// <summary>The next board scene plays this record back instead of starting a run.</summary>
+    public static void PlayNext(RunPlayback playback) => _pendingPlayback = playback;
+
+    /// <summary>The watched run's driver while one is watched in the window.</summary>
+    public static PlaybackDriver? Watching => _watching;
+
+    /// <summary>
+    /// Plays a record back in the board scene for the player to watch: the scene loads at the end
+    /// of this frame, the run takes the window's frames, and <paramref name="afterWatching"/> runs
+    /// once the menu is back after "返回".
+    /// </summary>
+    public static void Watch(RunRecord record, Action? afterWatching = null)
+    {
+        var playback = new RunPlayback(record);
+        _pendingPlayback = playback;
+        _pendingWatch = new PlaybackDriver(playback);
+        _afterWatching = afterWatching;
+        SceneManager.LoadScene(Scenes.GameScenes.BOARD);
+    }
+
+    /// <summary>"返回" of a watched run: the game is the player's own again, and the menu comes back.</summary>
+    public static void StopWatching()
+    {
+        if (_watching is null || Runtime.Current is not { } runtime)
+        {
+            return;
+        }
+        EndSession(runtime);
+        SceneManager.LoadScene(Scenes.GameScenes.MENU);
+        var after = _afterWatching;
+        _afterWatching = null;
+        if (after is not null)
+        {
+            // After the menu scene has been built at the end of this frame, and has had its first frame.
+            runtime.MainThread.Post(_ => runtime.MainThread.Post(_ => after(), null), null);
+        }
+    }
+
+    /// <summary>The board scene is being built (before any of its parts wake).</summary>
+    public static void BoardSceneStarting()
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("no runtime");
+        EndSession(runtime);
+        RunAdverts.Begin();
+        if (_pendingPlayback is { } playback)
+        {
+            _pendingPlayback = null;
+            _playback = playback;
+            Mode = RunSessionMode.Playing;
+            Current = playback.Record.Conditions;
+            playback.Begin(runtime);
+            if (_pendingWatch is { } watch && watch.Playback == playback)
+            {
+                _watching = watch;
+                watch.Begin(runtime);
+                runtime.Driver = watch;
+                Log.Info($"Watching a run of {playback.Record.FrameCount} frames ({playback.Record.RealSeconds:0} s)");
+            }
+            _pendingWatch = null;
+            return;
+        }
+
+        var ticket = _ticket;
+        _ticket = null;
+        // A run without a ticket takes its seed from the random source as its host left it: a
+        // seeded host (a test, the balance bot) decides the run, the window's is new every start.
+        var seed = ticket?.Seed ?? Rng.NextSeed();
+        Rng.Seed(seed);
+        var game = GameManager.Ins.OrNone();
+        var difficulty = game?.Difficulty ?? new Difficulty();
+        var clock = runtime.Clock;
+        Current = new RunConditions
+        {
+            GameVersion = AppVersion.Current,
+            TicketId = ticket?.Id ?? "",
+            Seed = seed,
+            RunLength = Counter.RUN_LENGTH,
+            PlacedBefore = PlacedBefore,
+            FullBoard = FullBoard,
+            Tier = difficulty.Tier,
+            StartingMana = difficulty.StartingMana,
+            DurabilityLost = difficulty.DurabilityLost,
+            CondenseCostMultiplier = difficulty.CondenseCostMultiplier,
+            CondenseFamiliarity = difficulty.CondenseFamiliarity,
+            DuraLost = game?.RawDuraLost ?? 0f,
+            UpToDate = GameManager.UpToDate,
+            Config = RunConfig.Capture(),
+            StartFrame = clock.FrameCount,
+            GameTime = clock.GameTime,
+            RealTime = clock.RealTime,
+            TimeScale = clock.TimeScale,
+            ScreenWidth = runtime.ScreenWidth,
+            ScreenHeight = runtime.ScreenHeight,
+            Input = runtime.CaptureInput(),
+        };
+        _recorder = new RunRecorder(runtime, Current);
+        _inbox.Recorder = _recorder;
+        runtime.Tap = _recorder;
+        runtime.Inbox = _inbox;
+        Mode = RunSessionMode.Recording;
+        // Messages that waited from before the run open through the feed, as everything from outside does.
+        OnlineMessages.HandOverWaiting();
+    }
+
+    /// <summary>The board scene is going (back to the menu, or a watched run's "返回").</summary>
+    public static void BoardSceneEnded()
+    {
+        if (Runtime.Current is { } runtime)
+        {
+            EndSession(runtime);
+        }
+    }
+
+    /// <summary>Something the run did that a replay must do alike (an advert's outcome, a conjure's checkpoint).</summary>
+    public static void Observe(in RunEvent e)
+    {
+        switch (Mode)
+        {
+            case RunSessionMode.Recording:
+                _recorder!.Add(e);
+                if (_recorder.Overflowed)
+                {
+                    Log.Warning("The run is too long to record; it will not be submitted");
+                    StopRecording(Runtime.Current);
+                }
+                break;
+            case RunSessionMode.Playing:
+                _playback!.Observe(e);
+                break;
+        }
+    }
+
+    /// <summary>A conjure has ended.</summary>
+    public static void Checkpoint()
+    {
+        if (Mode != RunSessionMode.None)
+        {
+            Observe(new RunEvent(RunEventKind.Checkpoint, RunCheckpoint.Hash()));
+        }
+    }
+
+    /// <summary>The end panel opened with these values: the record is complete.</summary>
+    public static void RunEnded(RunValues values)
+    {
+        if (Mode == RunSessionMode.Playing)
+        {
+            Observe(RunEvent.End(values));
+            return;
+        }
+        if (Mode != RunSessionMode.Recording || _recorder is null)
+        {
+            return;
+        }
+        var recorder = _recorder;
+        var bytes = recorder.Finish(values);
+        StopRecording(Runtime.Current);
+        LastRecord = bytes;
+        LastRun.Save(bytes);
+        Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
+        Finished?.Invoke(bytes, recorder.Conditions, values);
+    }
+
+    internal static void ResetClassState()
+    {
+        _recorder = null;
+        _playback = null;
+        _pendingPlayback = null;
+        _ticket = null;
+        _watching = null;
+        _pendingWatch = null;
+        _afterWatching = null;
+        _inbox = new RecordingInbox();
+        Mode = RunSessionMode.None;
+        Current = null;
+        PlacedBefore = 0;
+        FullBoard = false;
+        LastRecord = null;
+        Finished = null;
+    }
+
+    private static void EndSession(Runtime runtime)
+    {
+        if (Mode == RunSessionMode.Recording)
+        {
+            StopRecording(runtime);
+        }
+        else if (Mode == RunSessionMode.Playing)
+        {
+            var playback = _playback!;
+            var watch = _watching;
+            _playback = null;
+            _watching = null;
+            Mode = RunSessionMode.None;
+            Current = null;
+            if (watch is not null && runtime.Driver == watch)
+            {
+                runtime.Driver = null;
+            }
+            playback.Finish(runtime, watch?.HostSeconds ?? 0, watch?.HostFrames ?? 0);
+            OutsideFeed.Release();
+        }
+    }
+
+    private static void StopRecording(Runtime? runtime)
+    {
+        if (runtime != null)
+        {
+            if (runtime.Tap == _recorder)
+            {
+                runtime.Tap = null;
+            }
+            if (runtime.Inbox == _inbox)
+            {
+                runtime.Inbox = null;
+            }
+        }
+        _recorder = null;
+        _inbox.Recorder = null;
+        Mode = RunSessionMode.None;
+        OutsideFeed.Release();
+    }
+
+    private sealed class RecordingInbox : IFrameInbox
+    {
+        public RunRecorder? Recorder { get; set; }
+
+        public void Deliver()
+        {
+            if (Recorder is { } recorder)
+            {
+                OutsideFeed.DeliverQueued(recorder);
+            }
+        }
+    }
+}
