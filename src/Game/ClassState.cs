@@ -33,7 +33,7 @@ public static class ClassState
 {
     public static void Reset()
     {
-        // board/
+        // Boards/
         Board.ResetClassState();
         ConjureManager.ResetClassState();
         DifficultySets.ResetClassState();
@@ -43,7 +43,7 @@ public static class ClassState
         ManaManager.ResetClassState();
         WorkingTable.ResetClassState();
 
-        // rewards/
+        // Rewards/
         AdManager.ResetClassState();
         CondenseManager.ResetClassState();
         Counter.ResetClassState();
@@ -51,35 +51,36 @@ public static class ClassState
         RewardList.ResetClassState();
         RewardManager.ResetClassState();
 
-        // online/
+        // Online/
         AccountManager.ResetClassState();
         IDManager.ResetClassState();
         IllegalWordDetection.ResetClassState();
         Leaderboard.ResetClassState();
         LeaderboardManager.ResetClassState();
         OnlineMessages.ResetClassState();
+        OnlineStartup.ResetClassState();
         RandomGenerator.ResetClassState();
         Version.ResetClassState();
 
-        // runs/
+        // Runs/
         OutsideFeed.ResetClassState();
         RunAdverts.ResetClassState();
         RunSession.ResetClassState();
 
-        // ui/
+        // Sound/, Menus/, Panels/, Effects/, Capture/, Theme/
         AudioManager.ResetClassState();
-        CamShake.ResetClassState();
+        SoundEffectManager.ResetClassState();
+        SoundSettings.ResetClassState();
+        LoadingScreen.ResetClassState();
         ConfirmPanel.ResetClassState();
         DetailManager.ResetClassState();
         InfoManager.ResetClassState();
-        LoadingScreen.ResetClassState();
+        CamShake.ResetClassState();
+        VFXManager.ResetClassState();
         ScreenCaptureHelper.ResetClassState();
         ScreenFitter.ResetClassState();
-        SoundEffectManager.ResetClassState();
-        SoundSettings.ResetClassState();
-        VFXManager.ResetClassState();
 
-        // platform/
+        // Platform/
         AdSdk.ResetClassState();
         AdSlotSettings.ResetClassState();
         AppQuit.ResetClassState();

@@ -4,6 +4,7 @@ using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
+using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
 using Manaweave.Game.Scenes;
 
@@ -43,7 +44,7 @@ public static class BenchScenes
         {
             return true;
         }
-        if (!Until(() => MenuReady.IsUp && GameManager.ConfigReady))
+        if (!Until(() => MenuReady.IsUp && OnlineStartup.ConfigReady))
         {
             return false;
         }

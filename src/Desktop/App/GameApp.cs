@@ -4,6 +4,7 @@ using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 
 namespace Manaweave.Desktop.App;
@@ -52,7 +53,7 @@ public static class GameApp
         var services = GameServices.Create(options);
         if (services.OfType<OnlineBackendService>().FirstOrDefault() is { } backend)
         {
-            GameManager.BackendComing = backend.Settings;
+            OnlineStartup.BackendComing = backend.Settings;
         }
         // The services start beside the window: its first frame shows the loading screen at once,
         // and the game's start-up goes on when the backend is there.

@@ -1,4 +1,5 @@
 using Manaweave.Engine.Core;
+using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 
@@ -7,9 +8,10 @@ namespace Manaweave.Game.Boards;
 /// <summary>
 /// The run settings that outlive the board scene. Created with the first menu scene and kept for
 /// the life of the app; a copy made by a later load of the menu scene destroys itself at once.
-/// The online start-up of the same object lives in its other part.
+/// The registered manager starts the online start-up before its first frame
+/// (<see cref="OnlineStartup"/>, which carries out its steps).
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
     public const string PLAYED_KEY = "Played";
 
@@ -26,7 +28,6 @@ public sealed partial class GameManager : Component
         Ins = null;
         UpToDate = false;
         FirstTimer = false;
-        ResetOnline();
     }
 
     /// <summary>The chosen difficulty, or none while the difficulty menu is open.</summary>
@@ -49,6 +50,26 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         FirstTimer = !PreferenceStore.HasKey(PLAYED_KEY);
     }
+
+    protected override void Start()
+    {
+        if (Ins != this || !OnlineStartup.Ahead)
+        {
+            return;
+        }
+
+        OnlineStartup.Begin();
+        ConnectToCloud();
+        SetGameConfig();
+        GetAnnouncement();
+    }
+
+    // The start-up's steps, in the order they run; the two chains run on by themselves.
+    private static void ConnectToCloud() => OnlineStartup.ConnectToCloud();
+
+    private static void SetGameConfig() => OnlineStartup.SetGameConfig();
+
+    private static void GetAnnouncement() => OnlineStartup.GetAnnouncement();
 
     /// <summary>The stored durability loss as it is, unclamped (a run's record keeps it).</summary>
     public float RawDuraLost => _duraLost;

@@ -79,7 +79,7 @@ public sealed class AccountManager : Component
 
     private async Task CheckCredential()
     {
-        await GameManager.Connected;
+        await OnlineStartup.Connected;
         if (!await NetworkReachability.IsReachableAsync())
         {
             OnlineMessages.Show(OnlineTexts.NO_NETWORK, OnlineTexts.GOT_IT, AppQuit.Quit);

@@ -21,7 +21,7 @@ public sealed class ConfigGate : Component
     private void Apply()
     {
         // With no online start-up (a build or test without a backend) there is nothing to wait for.
-        var ready = GameManager.ConfigReady || !GameManager.OnlineStarted;
+        var ready = OnlineStartup.ConfigReady || !OnlineStartup.Started;
         foreach (var button in Held)
         {
             if (button.Exists())

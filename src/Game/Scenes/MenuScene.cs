@@ -35,7 +35,7 @@ public static class MenuScene
         ScreenCaptureBuilder.Build();
         // The app's first menu opens under the loading screen when the online start-up is still
         // ahead: the window's very first frame shows it, never the bare menu.
-        LoadingScreenBuilder.Build(canvas, shown: GameManager.StartupAhead);
+        LoadingScreenBuilder.Build(canvas, shown: OnlineStartup.Ahead);
         ConfirmPanelBuilder.Build(canvas.SceneObject);
     }
 }

@@ -6,6 +6,7 @@ using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;
 
@@ -26,7 +27,7 @@ public sealed class HeadlessGame : IDisposable
         ClassState.Reset();
         var assets = RepoFolder.Assets;
         _host = new HeadlessHost(assetRoot: assets, dataRoot: _data);
-        GameManager.Backend = new BackendSettings(service.Host.BaseUrl.ToString(), service.Host.ApplicationId, service.Host.ApplicationKey, 5);
+        OnlineStartup.Backend = new BackendSettings(service.Host.BaseUrl.ToString(), service.Host.ApplicationId, service.Host.ApplicationKey, 5);
         NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
         AppQuit.Action = () => { };
         SceneManager.Register(0, "Menu", MenuScene.Build);
@@ -53,7 +54,7 @@ public sealed class HeadlessGame : IDisposable
         var panel = SceneObject.Find("ConfirmPanel", includeHidden: true)!;
         var content = panel.GetComponentInChildren<Label>(true)!;
         var clock = Stopwatch.StartNew();
-        while (Announcement is null || !GameManager.ConfigReady)
+        while (Announcement is null || !OnlineStartup.ConfigReady)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(20))
             {

@@ -36,7 +36,7 @@ public sealed class BadAnswerTests : IDisposable
 
         world.PumpUntilShown(messages);
 
-        Assert.False(GameManager.ConfigReady, answer);
+        Assert.False(OnlineStartup.ConfigReady, answer);
         Assert.False(GameManager.UpToDate);
         Assert.Null(AccountManager.Current);
         Assert.Equal(StoredName, PreferenceStore.GetString(AccountManager.USERNAME_KEY));

@@ -87,7 +87,7 @@ public sealed class LeaderboardTests : IAsyncLifetime
     private OnlineWorld SignedIn()
     {
         var world = new OnlineWorld(_backend).Start();
-        world.PumpUntil(() => AccountManager.Current is not null && GameManager.ConfigReady && world.Message is not null, "the start-up");
+        world.PumpUntil(() => AccountManager.Current is not null && OnlineStartup.ConfigReady && world.Message is not null, "the start-up");
         world.PressMessage();
         // The starting values of the sign-up are not waited for by the game; a test needs them in.
         var token = StoredToken();

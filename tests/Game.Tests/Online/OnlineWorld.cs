@@ -28,7 +28,7 @@ public sealed class OnlineWorld : IDisposable
     public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2, bool gameMenu = false)
     {
         Host = FreshGame.Host(assetRoot: AssetRoot, dataRoot: dataFolder ?? _data);
-        GameManager.Backend = new BackendSettings(url, appId, appKey, timeoutSeconds);
+        OnlineStartup.Backend = new BackendSettings(url, appId, appKey, timeoutSeconds);
         NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
         AppQuit.Action = () => QuitPressed = true;
         SceneManager.Register(0, "OnlineMenu", gameMenu ? BuildGameMenu : Build);

@@ -21,19 +21,19 @@ public sealed class StartupTests : IAsyncLifetime
     public void First_start_fills_the_configuration_and_shows_the_announcement()
     {
         using var world = new OnlineWorld(_backend);
-        var announcement = Sync(() => _backend.GetRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID));
+        var announcement = Sync(() => _backend.GetRecordAsync(OnlineStartup.ANNOUNCEMENT_CLASS, OnlineStartup.ANNOUNCEMENT_ID));
         AppVersion.Override(announcement["Version"].ToString());
 
         world.Start();
-        world.PumpUntil(() => GameManager.ConfigReady && world.Message is not null, "configuration and announcement");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && world.Message is not null, "configuration and announcement");
         Assert.False(world.Loading.IsShown);
 
         Assert.Equal(announcement["Content"].ToString(), world.Message);
         Assert.True(GameManager.UpToDate);
         Assert.Equal("当前版本: " + AppVersion.Current, world.VersionLabel.Text);
         Assert.True(GameConfig.IsFilled);
-        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
-        var speeder = Sync(() => _backend.GetRecordAsync(GameManager.GEM_DATA_CLASS, config["Speed"].ToString()));
+        var config = Sync(() => _backend.GetRecordAsync(OnlineStartup.GAME_CONFIG_CLASS, OnlineStartup.GAME_CONFIG_ID));
+        var speeder = Sync(() => _backend.GetRecordAsync(OnlineStartup.GEM_DATA_CLASS, config["Speed"].ToString()));
         Assert.Equal(speeder["GemName"].ToString(), GameConfig.Speeder.GemName);
         Assert.Equal((float)config["SSRProb"].Number, GameConfig.SSRProb);
 
@@ -48,7 +48,7 @@ public sealed class StartupTests : IAsyncLifetime
     [InlineData("1.0.0", "1.0.0", true)]
     public void Only_the_exact_announced_version_is_up_to_date(string announced, string installed, bool upToDate)
     {
-        Sync(() => Mutate(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, v => v["Version"] = announced));
+        Sync(() => Mutate(OnlineStartup.ANNOUNCEMENT_CLASS, OnlineStartup.ANNOUNCEMENT_ID, v => v["Version"] = announced));
         using var world = new OnlineWorld(_backend);
         AppVersion.Override(installed);
         world.Start();
@@ -62,15 +62,15 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public void Numbers_read_the_same_stored_as_text_or_as_numbers()
     {
-        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
-        Sync(() => Mutate(GameManager.GEM_DATA_CLASS, config["Basic"].ToString(), v =>
+        var config = Sync(() => _backend.GetRecordAsync(OnlineStartup.GAME_CONFIG_CLASS, OnlineStartup.GAME_CONFIG_ID));
+        Sync(() => Mutate(OnlineStartup.GEM_DATA_CLASS, config["Basic"].ToString(), v =>
         {
             v["Durability"] = "0.5";
             v["N"] = 0.5;
         }));
         using var world = new OnlineWorld(_backend).Start();
 
-        world.PumpUntil(() => GameManager.ConfigReady, "configuration");
+        world.PumpUntil(() => OnlineStartup.ConfigReady, "configuration");
 
         Assert.Equal(0.5f, GameConfig.Basic.Durability);
         Assert.Equal(0.5f, GameConfig.Basic.NData);
@@ -79,24 +79,24 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public void A_failure_at_the_fifth_kind_keeps_the_first_four_and_the_retry_fetches_all_ten()
     {
-        var config = Sync(() => _backend.GetRecordAsync(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID));
+        var config = Sync(() => _backend.GetRecordAsync(OnlineStartup.GAME_CONFIG_CLASS, OnlineStartup.GAME_CONFIG_ID));
         var lonerId = config["Loner"].ToString();
-        var loner = Sync(() => _backend.GetRecordAsync(GameManager.GEM_DATA_CLASS, lonerId));
-        Sync(() => Mutate(GameManager.GEM_DATA_CLASS, lonerId, v => v.Remove("Durability")));
+        var loner = Sync(() => _backend.GetRecordAsync(OnlineStartup.GEM_DATA_CLASS, lonerId));
+        Sync(() => Mutate(OnlineStartup.GEM_DATA_CLASS, lonerId, v => v.Remove("Durability")));
         using var world = new OnlineWorld(_backend).Start();
 
         world.PumpUntil(() => SeesMessage(world, OnlineTexts.CONFIG_FAILED), "the configuration failure");
 
         Assert.Equal("重连", world.MessageButton);
-        Assert.False(GameManager.ConfigReady);
+        Assert.False(OnlineStartup.ConfigReady);
         Assert.All(new[] { GameConfig.Basic, GameConfig.Evil, GameConfig.Leader, GameConfig.Leecher }, d => Assert.NotNull(d.GemName));
         Assert.All(new[] { GameConfig.Loner, GameConfig.ImpurityTank, GameConfig.Speeder }, d => Assert.Null(d.GemName));
         Assert.Equal(0f, GameConfig.SSRProb);
 
-        Sync(() => _backend.PutRecordAsync(GameManager.GEM_DATA_CLASS, lonerId, loner));
+        Sync(() => _backend.PutRecordAsync(OnlineStartup.GEM_DATA_CLASS, lonerId, loner));
         GameConfig.Basic.GemName = "stale";
         world.PressMessage();
-        world.PumpUntil(() => GameManager.ConfigReady, "the retried configuration");
+        world.PumpUntil(() => OnlineStartup.ConfigReady, "the retried configuration");
 
         Assert.True(GameConfig.IsFilled);
         Assert.NotEqual("stale", GameConfig.Basic.GemName);
@@ -110,7 +110,7 @@ public sealed class StartupTests : IAsyncLifetime
     [InlineData("Basic", "000000000000000000000000", 0)]
     public void A_bad_configuration_record_shows_the_retry_panel(string key, string? change, int kindsStored)
     {
-        Sync(() => Mutate(GameManager.GAME_CONFIG_CLASS, GameManager.GAME_CONFIG_ID, v =>
+        Sync(() => Mutate(OnlineStartup.GAME_CONFIG_CLASS, OnlineStartup.GAME_CONFIG_ID, v =>
         {
             var value = v[key];
             v.Remove(key);
@@ -130,25 +130,25 @@ public sealed class StartupTests : IAsyncLifetime
         GemData[] kinds = [GameConfig.Basic, GameConfig.Evil, GameConfig.Leader, GameConfig.Leecher, GameConfig.Loner,
             GameConfig.ImpurityTank, GameConfig.LuckEnhancer, GameConfig.Purifier, GameConfig.Saving, GameConfig.Speeder];
         Assert.Equal(kindsStored, kinds.Count(k => k.GemName is not null));
-        Assert.False(GameManager.ConfigReady);
+        Assert.False(OnlineStartup.ConfigReady);
     }
 
     [Fact]
     public void An_announcement_that_cannot_be_read_takes_the_loading_screen_down_and_is_tried_again_quietly()
     {
-        var announcement = Sync(() => _backend.GetRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID));
-        Sync(() => Mutate(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, v => v.Remove("Content")));
+        var announcement = Sync(() => _backend.GetRecordAsync(OnlineStartup.ANNOUNCEMENT_CLASS, OnlineStartup.ANNOUNCEMENT_ID));
+        Sync(() => Mutate(OnlineStartup.ANNOUNCEMENT_CLASS, OnlineStartup.ANNOUNCEMENT_ID, v => v.Remove("Content")));
         using var world = new OnlineWorld(_backend);
         AppVersion.Override(announcement["Version"].ToString());
         world.Start();
 
-        world.PumpUntil(() => GameManager.ConfigReady && !world.Loading.IsShown, "the loading screen to come down");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && !world.Loading.IsShown, "the loading screen to come down");
         Assert.Null(world.Message);
         Assert.False(GameManager.UpToDate);
         Assert.Equal("当前版本: " + AppVersion.Current + "\n有新版, 请更新, 否则不会计入排行榜", world.VersionLabel.Text);
 
-        Sync(() => _backend.PutRecordAsync(GameManager.ANNOUNCEMENT_CLASS, GameManager.ANNOUNCEMENT_ID, announcement));
-        world.Host.StepSeconds(GameManager.ANNOUNCEMENT_RETRY_SECONDS);
+        Sync(() => _backend.PutRecordAsync(OnlineStartup.ANNOUNCEMENT_CLASS, OnlineStartup.ANNOUNCEMENT_ID, announcement));
+        world.Host.StepSeconds(OnlineStartup.ANNOUNCEMENT_RETRY_SECONDS);
         world.PumpUntil(() => world.Message is not null, "the announcement");
 
         Assert.Equal(announcement["Content"].ToString(), world.Message);
@@ -169,7 +169,7 @@ public sealed class StartupTests : IAsyncLifetime
         }
 
         using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
-        world.PumpUntil(() => GameManager.ConfigReady, "configuration");
+        world.PumpUntil(() => OnlineStartup.ConfigReady, "configuration");
         var (ready, gone) = Gate();
         world.Host.Step();
         Assert.True(ready.Interactable);
@@ -202,7 +202,7 @@ public sealed class StartupTests : IAsyncLifetime
         }
 
         Assert.Null(BackendClient.Current);
-        Assert.False(GameManager.Connected.IsCompleted);
+        Assert.False(OnlineStartup.Connected.IsCompleted);
         Assert.Equal(0, OnlineMessages.WaitingCount);
     }
 
@@ -212,9 +212,9 @@ public sealed class StartupTests : IAsyncLifetime
         using var world = new OnlineWorld("ftp://127.0.0.1/", _backend.AppId, _backend.AppKey, gameMenu: true).Start();
         world.PumpUntil(() => world.Message is not null, "the connection failure");
 
-        GameManager.Backend = new BackendSettings(_backend.Url, _backend.AppId, _backend.AppKey, 2);
+        OnlineStartup.Backend = new BackendSettings(_backend.Url, _backend.AppId, _backend.AppKey, 2);
         world.PressMessage();
-        world.PumpUntil(() => GameManager.ConfigReady, "the configuration after reconnecting");
+        world.PumpUntil(() => OnlineStartup.ConfigReady, "the configuration after reconnecting");
 
         var (hard, hint) = Gate();
         world.Host.Step();
@@ -227,21 +227,21 @@ public sealed class StartupTests : IAsyncLifetime
     {
         // The window opens while the service in its process starts: the settings are a task then.
         using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true);
-        var settings = GameManager.Backend;
-        GameManager.Backend = BackendSettings.Empty;
+        var settings = OnlineStartup.Backend;
+        OnlineStartup.Backend = BackendSettings.Empty;
         var coming = new TaskCompletionSource<BackendSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
-        GameManager.BackendComing = coming.Task;
+        OnlineStartup.BackendComing = coming.Task;
 
         world.Host.LoadScene(0);
         Assert.True(LoadingScreen.Ins!.IsShown, "the first frame of the menu shows the bare menu");
         Assert.Equal(Color.White, LoadingScreen.Ins.GetComponent<Image>()!.DrawColor);
         world.Host.Step(20);
         Assert.True(LoadingScreen.Ins.IsShown);
-        Assert.False(GameManager.Connected.IsCompleted);
+        Assert.False(OnlineStartup.Connected.IsCompleted);
 
         Task.Run(() => coming.SetResult(settings));
         world.PumpUntil(() => world.Message is not null && !LoadingScreen.Ins.IsShown, "the announcement once the settings came");
-        Assert.Same(settings, GameManager.Backend);
+        Assert.Same(settings, OnlineStartup.Backend);
 
         // Back in the menu later (from a run, say), it opens uncovered.
         world.Host.LoadScene(0);

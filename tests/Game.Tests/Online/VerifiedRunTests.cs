@@ -33,7 +33,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
         SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
         world.PumpUntilShown("欢迎");
-        world.PumpUntil(() => GameManager.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
 
         GameManager.FirstTimer = false;
         Press(world, "NewGame");

@@ -1,24 +1,26 @@
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Menus;
-using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 
-namespace Manaweave.Game.Boards;
+namespace Manaweave.Game.Online;
 
 /// <summary>
 /// The online start-up: connect the backend client, then two chains side by side, one filling
 /// <see cref="GameConfig"/> from the backend's records, the other showing the announcement and
-/// handing its version to the version label. Runs once per app run, before the first frame of the
-/// registered manager; a copy that destroyed itself never gets here.
+/// handing its version to the version label. Runs once per app run, started by the registered
+/// <see cref="GameManager"/> before its first frame (its steps <c>ConnectToCloud</c>,
+/// <c>SetGameConfig</c> and <c>GetAnnouncement</c> come here); a copy that destroyed itself never
+/// starts it.
 /// </summary>
 /// <remarks>
 /// Every step that waits for the backend resumes on the main thread, in the frame loop. Both
 /// chains, and the account flow, wait for the connection first: a failed initialisation leaves them
 /// waiting until "重连" succeeds, instead of failing for want of a client.
 /// </remarks>
-public sealed partial class GameManager
+public static class OnlineStartup
 {
     public const string GAME_CONFIG_CLASS = "GameConfig";
     public const string GAME_CONFIG_ID = "2ac52c0b34849e0793c67f8b";
@@ -61,10 +63,10 @@ public sealed partial class GameManager
     public static Task<BackendSettings>? BackendComing { get; set; }
 
     /// <summary>Whether this app run's online start-up is still ahead (it runs once the game manager starts).</summary>
-    public static bool StartupAhead => !OnlineStarted && (BackendComing != null || !Backend.HostsOwnBackend);
+    public static bool Ahead => !Started && (BackendComing != null || !Backend.HostsOwnBackend);
 
     /// <summary>True once the start-up has run in this app run (the backend settings were given).</summary>
-    public static bool OnlineStarted { get; private set; }
+    public static bool Started { get; private set; }
 
     /// <summary>True once all ten kinds and the three chances of this app run are stored.</summary>
     public static bool ConfigReady { get; private set; }
@@ -77,37 +79,44 @@ public sealed partial class GameManager
 
     public static Task? AnnouncementChain { get; private set; }
 
-    // The online half of the manager's class-level state, back to a fresh app run.
-    private static void ResetOnline()
+    internal static void ResetClassState()
     {
         _connected = NewSignal();
         ConfigReady = false;
-        OnlineStarted = false;
+        Started = false;
         ConfigChain = null;
         AnnouncementChain = null;
         Backend = BackendSettings.Empty;
         BackendComing = null;
     }
 
-    protected override void Start()
+    /// <summary>The first step: the start-up counts as run, and the loading screen goes up.</summary>
+    public static void Begin()
     {
-        if (Ins != this || !StartupAhead)
-        {
-            return;
-        }
-
-        OnlineStarted = true;
+        Started = true;
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
-        ConnectWhenReady().Forget("ConnectToCloud");
-        ConfigChain = SetGameConfig();
+    }
+
+    /// <summary>Connects the backend client, once the settings are there.</summary>
+    public static void ConnectToCloud() => ConnectWhenReady().Forget("ConnectToCloud");
+
+    /// <summary>Starts the configuration chain, which runs on by itself from here.</summary>
+    public static void SetGameConfig()
+    {
+        ConfigChain = FetchGameConfig();
         ConfigChain.Forget("SetGameConfig");
-        AnnouncementChain = GetAnnouncement();
+    }
+
+    /// <summary>Starts the announcement chain, which runs on by itself from here.</summary>
+    public static void GetAnnouncement()
+    {
+        AnnouncementChain = FetchAnnouncement();
         AnnouncementChain.Forget("GetAnnouncement");
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private async Task ConnectWhenReady()
+    private static async Task ConnectWhenReady()
     {
         if (BackendComing is { } coming)
         {
@@ -116,10 +125,10 @@ public sealed partial class GameManager
             BackendComing = null;
         }
 
-        ConnectToCloud();
+        InitializeClient();
     }
 
-    private void ConnectToCloud()
+    private static void InitializeClient()
     {
         try
         {
@@ -132,11 +141,11 @@ public sealed partial class GameManager
             Log.Error("ConnectToCloud: " + e.Message);
             // The loading screen must not hide the way out: nothing else takes it down now.
             LoadingScreen.Ins.OrNone()?.SetScreen(false);
-            OnlineMessages.Show(OnlineTexts.CONNECT_FAILED, OnlineTexts.RECONNECT, ConnectToCloud);
+            OnlineMessages.Show(OnlineTexts.CONNECT_FAILED, OnlineTexts.RECONNECT, InitializeClient);
         }
     }
 
-    private async Task SetGameConfig()
+    private static async Task FetchGameConfig()
     {
         await Connected;
         while (true)
@@ -160,7 +169,7 @@ public sealed partial class GameManager
         }
     }
 
-    private async Task ParseConfig(BackendObject config)
+    private static async Task ParseConfig(BackendObject config)
     {
         ConfigReady = false;
         try
@@ -193,7 +202,7 @@ public sealed partial class GameManager
         return pressed.Task;
     }
 
-    private async Task GetAnnouncement()
+    private static async Task FetchAnnouncement()
     {
         await Connected;
         while (true)
