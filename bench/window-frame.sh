@@ -10,8 +10,8 @@ frames=${1:-2000}
 scenario=${2:-board}
 shift 2 || shift $#
 source bench/xvfb.sh
-dotnet build src/Desktop -c Release -v q -nologo >/dev/null
+dotnet build bench/WindowBench -c Release -v q -nologo >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"; stop_xvfb' EXIT
-dotnet src/Desktop/bin/Release/net10.0/Manaweave.dll --data-dir "$data" --bench-scenario "$scenario" --bench-frames "$frames" "$@" 2>/dev/null \
+dotnet bench/WindowBench/bin/Release/net10.0/WindowBench.dll --scenario "$scenario" --frames "$frames" --data-dir "$data" "$@" 2>/dev/null \
   | grep -E '^(bench|empty|scene|filled|allocated|ratio)'

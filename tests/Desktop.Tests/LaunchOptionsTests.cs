@@ -21,8 +21,8 @@ public class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--no-msaa", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
-            "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4", "--bench-frames", "300",
-            "--placed-before", "99", "--bench-idle", "10", "--bench-scenario", "run"]);
+            "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4",
+            "--placed-before", "99"]);
         Assert.True(o.Headless);
         Assert.Equal(0, o.Fps);
         Assert.False(o.Msaa);
@@ -33,10 +33,7 @@ public class LaunchOptionsTests
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.True(o.QuitAfterScreenshot);
         Assert.Equal(4f, o.QuitAfter);
-        Assert.Equal(300, o.BenchFrames);
         Assert.Equal(99, o.PlacedBefore);
-        Assert.Equal(10f, o.BenchIdle);
-        Assert.Equal(BenchScenario.Run, o.BenchScenario);
         Assert.True(LaunchOptions.Parse(["--msaa"]).Msaa);
     }
 
@@ -51,7 +48,7 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--placed-before", "100")]
     [InlineData("--windowed")]
-    [InlineData("--bench-scenario", "shop")]
+    [InlineData("--bench-frames", "300")]
     public void Bad_command_lines_are_refused_with_the_flag_named(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));

@@ -15,7 +15,15 @@ public static class GameApp
     /// <summary>The switch that makes this program the embedded service's replay process (a record in, a verdict out, no window).</summary>
     public const string REPLAY_CHILD = "--replay-child";
 
-    public static int Run(string[] args)
+    /// <summary>Takes the window's frames in place of the player's frame loop, once the first scene is
+    /// registered and loading (the window benches' host, bench/WindowBench).</summary>
+    public delegate void WindowLoop(WindowHost host, Runtime runtime, LaunchOptions options);
+
+    public static int Run(string[] args) => Run(args, adjust: null, loop: null);
+
+    /// <summary>The game as <see cref="Run(string[])"/> runs it, with the parsed options changed by
+    /// <paramref name="adjust"/> and, in a window, <paramref name="loop"/> taking its frames.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, LaunchOptions>? adjust, WindowLoop? loop)
     {
         if (args.Length > 0 && args[0] == REPLAY_CHILD)
         {
@@ -38,13 +46,9 @@ public static class GameApp
             Console.WriteLine(LaunchOptions.HelpText);
             return 0;
         }
-        if (options.BenchFrames != null || options.BenchIdle != null)
+        if (adjust is not null)
         {
-            options = options with { Scene = options.Scene ?? BenchScenes.SceneOf(options.BenchScenario) };
-        }
-        if (options.BenchFrames != null)
-        {
-            options = options with { Fps = 0 };
+            options = adjust(options);
         }
         Game.ClassState.Reset();
         Directory.CreateDirectory(options.DataDir);
@@ -62,7 +66,7 @@ public static class GameApp
         {
             // The advert settings' JSON is read beside the window's opening too.
             var adSettings = Task.Run(AdSlotSettings.LoadForApp);
-            return options.Headless ? RunHeadless(options, assetRoot, adSettings) : RunWindow(options, assetRoot, adSettings);
+            return options.Headless ? RunHeadless(options, assetRoot, adSettings) : RunWindow(options, assetRoot, adSettings, loop);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -77,7 +81,7 @@ public static class GameApp
         }
     }
 
-    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings)
+    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, WindowLoop? loop)
     {
         using var host = new WindowHost(options, assetRoot);
         var first = GameStart.FirstPicture(options);
@@ -92,13 +96,9 @@ public static class GameApp
         }
         using var runtime = new Runtime(host);
         StartScenes(options, adSettings);
-        if (options.BenchFrames is { } frames)
+        if (loop is not null)
         {
-            FrameBench.Run(host, runtime, options, frames);
-        }
-        else if (options.BenchIdle is { } seconds)
-        {
-            IdleBench.Run(host, runtime, options, seconds);
+            loop(host, runtime, options);
         }
         else
         {

@@ -10,7 +10,7 @@ public sealed record LaunchOptions
     public const string Usage =
         "usage: Manaweave [--help] [--headless] [--fps N] [--msaa|--no-msaa] [--data-dir PATH] [--scene N] [--size WxH]\n" +
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
-        "                 [--quit-after SECONDS] [--bench-frames N] [--bench-idle SECONDS] [--bench-scenario menu|board|run]\n" +
+        "                 [--quit-after SECONDS]\n" +
         "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]\n" +
         "                 [--placed-before N] [--full-board] [--picture-check SECONDS]";
 
@@ -34,9 +34,6 @@ public sealed record LaunchOptions
           --quit-after S                end after S seconds
           --headless                    no window and no sound: the game steps 60 frames a second in real time
                                         (a smoke run; with --fps 0 as fast as it can)
-          --bench-frames N              time N frames of the bench's screen against plain Raylib frames, print, end
-          --bench-idle S                the processor time the bench's screen costs over S seconds at the frame cap
-          --bench-scenario NAME         the bench's screen: menu, board (a new run, default) or run (under way)
           --backend-url URL             the backend service (https, or http on this machine only)
           --app-id ID, --app-key KEY    the application id and key that service expects
           --backend-timeout S           seconds a backend request may take (default 10)
@@ -80,9 +77,6 @@ public sealed record LaunchOptions
 
     public float? QuitAfter { get; init; }
 
-    /// <summary>Times this many frames of the first scene against as many empty frames, prints both, quits.</summary>
-    public int? BenchFrames { get; init; }
-
     /// <summary>
     /// For test drivers only: every run opens as if this many gems had been placed, so that a driver
     /// reaches the end of a run with a few real placements. The rules are untouched: a run still
@@ -97,13 +91,6 @@ public sealed record LaunchOptions
     /// <summary>For test drivers only: every this many seconds one frame is drawn both ways (over
     /// the picture kept, and whole) and the pixels that differ are logged.</summary>
     public float? PictureCheckEvery { get; init; }
-
-    /// <summary>Runs the first scene paced as a player's window for this many seconds, then an empty
-    /// Raylib window as long, and prints the processor time each used; quits.</summary>
-    public float? BenchIdle { get; init; }
-
-    /// <summary>What the benches measure (with no --scene, it also picks the scene).</summary>
-    public BenchScenario BenchScenario { get; init; } = BenchScenario.Board;
 
     /// <summary>The backend flags as given ("--backend-url", URL, …), read by the game's backend settings.</summary>
     public IReadOnlyList<string> BackendArguments { get; init; } = [];
@@ -159,12 +146,9 @@ public sealed record LaunchOptions
                 "--screenshot-after" => o with { ScreenshotAfter = Seconds(flag, Next()), ScreenshotPath = Path.GetFullPath(NonEmpty(flag, Next())) },
                 "--quit-after-screenshot" => o with { QuitAfterScreenshot = true },
                 "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
-                "--bench-frames" => o with { BenchFrames = Int(flag, Next(), 1, 1_000_000) },
                 "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
                 "--full-board" => o with { FullBoard = true },
                 "--picture-check" => o with { PictureCheckEvery = Seconds(flag, Next()) },
-                "--bench-idle" => o with { BenchIdle = Seconds(flag, Next()) },
-                "--bench-scenario" => o with { BenchScenario = Scenario(Next()) },
                 "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>
                     o with { BackendArguments = [.. o.BackendArguments, flag, Next()] },
                 _ => throw new ArgumentException($"unknown option {flag}"),
@@ -182,14 +166,6 @@ public sealed record LaunchOptions
         }
         return o with { Width = Int("--size", parts[0], 320, 8192), Height = Int("--size", parts[1], 240, 8192) };
     }
-
-    private static BenchScenario Scenario(string value) => value switch
-    {
-        "menu" => BenchScenario.Menu,
-        "board" => BenchScenario.Board,
-        "run" => BenchScenario.Run,
-        _ => throw new ArgumentException($"--bench-scenario wants menu, board or run, not {value}"),
-    };
 
     private static int Int(string flag, string value, int min, int max)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Manaweave.Desktop.App;
 using Manaweave.Desktop.Drawing;
 using Manaweave.Desktop.Window;
 using Manaweave.Engine.Frame;
@@ -7,7 +8,7 @@ using Manaweave.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Manaweave.Desktop.App;
+namespace Manaweave.WindowBench;
 
 /// <summary>
 /// Times the game's frame (input, step, draw, swap) against two plain Raylib frames in the same
@@ -21,9 +22,9 @@ public static class FrameBench
     private const int Block = 50;
     private const int WarmUpFrames = 120;
 
-    public static void Run(WindowHost host, Runtime runtime, LaunchOptions options, int frames)
+    public static void Run(WindowHost host, Runtime runtime, LaunchOptions options, BenchScenario scenario, int frames)
     {
-        if (!BenchScenes.Prepare(options.BenchScenario, () => host.Frame(runtime)))
+        if (!BenchScenes.Prepare(scenario, () => host.Frame(runtime)))
         {
             Console.WriteLine("bench: the screen to measure never came up");
             return;
@@ -98,7 +99,7 @@ public static class FrameBench
         var filledMs = filled.Elapsed.TotalMilliseconds / frames;
         var fullMs = full.Elapsed.TotalMilliseconds / frames;
         Print("bench: {0}, {1} frames of each at {2}x{3}, scene {4}, renderer {5}, msaa {6}, picture kept: {7}",
-            options.BenchScenario.ToString().ToLowerInvariant(), frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            scenario.ToString().ToLowerInvariant(), frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             SceneManager.CurrentName ?? "(none)", host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode);
         Print("empty frame: {0:F3} ms", emptyMs);
         Print("scene frame: {0:F3} ms ({1} world renderers, {2} screen controls; {3} of {4} frames drawn)",

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using Manaweave.Desktop.App;
 using Manaweave.Desktop.Window;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Routines;
 using Raylib_cs;
 
-namespace Manaweave.Desktop.App;
+namespace Manaweave.WindowBench;
 
 /// <summary>
 /// What a screen costs while the player only looks at it: the window runs paced as usual for some
@@ -15,9 +16,9 @@ namespace Manaweave.Desktop.App;
 /// </summary>
 public static class IdleBench
 {
-    public static void Run(WindowHost host, Runtime runtime, LaunchOptions options, float seconds)
+    public static void Run(WindowHost host, Runtime runtime, LaunchOptions options, BenchScenario scenario, float seconds)
     {
-        if (!BenchScenes.Prepare(options.BenchScenario, () => host.Frame(runtime)))
+        if (!BenchScenes.Prepare(scenario, () => host.Frame(runtime)))
         {
             Console.WriteLine("idle bench: the screen to measure never came up");
             return;
@@ -40,7 +41,7 @@ public static class IdleBench
             }
         });
         Console.WriteLine(string.Format(inv, "idle: {0}, {1:F1} s at {2} fps, renderer {3}, msaa {4}, picture kept: {5}",
-            options.BenchScenario.ToString().ToLowerInvariant(), seconds, options.Fps, host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode));
+            scenario.ToString().ToLowerInvariant(), seconds, options.Fps, host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode));
         Console.WriteLine(string.Format(inv, "scene: {0:F3} cores ({1} frames stepped, {2} drawn in {3:F1} s)", gameCores, stepped, drawn, gameWall));
         Console.WriteLine(string.Format(inv, "empty window: {0:F3} cores", emptyCores));
     }

@@ -1,4 +1,4 @@
-namespace Manaweave.Desktop.App;
+namespace Manaweave.WindowBench;
 
 /// <summary>The screens the window benches measure.</summary>
 public enum BenchScenario

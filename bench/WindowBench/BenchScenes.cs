@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Manaweave.Desktop.App;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
@@ -8,7 +9,7 @@ using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
 using Manaweave.Game.Scenes;
 
-namespace Manaweave.Desktop.App;
+namespace Manaweave.WindowBench;
 
 /// <summary>Brings the window to the screen a bench measures, stepping real frames as a player's window does.</summary>
 public static class BenchScenes

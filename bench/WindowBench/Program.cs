@@ -1,0 +1,1 @@
+return Manaweave.WindowBench.BenchApp.Run(args);
