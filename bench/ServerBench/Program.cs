@@ -65,12 +65,8 @@ Console.WriteLine($"{provider}: loaded {users:N0} users in {load.Elapsed.TotalSe
 var backfill = Stopwatch.StartNew();
 await using (var db = new BackendDb(options))
 {
+    // Every start builds the table from the rows when it is missing.
     await db.Database.ExecuteSqlRawAsync("DROP TABLE rank_buckets");
-    if (!postgres)
-    {
-        // Its schema as an older version left it: a start then builds what is missing.
-        await db.Database.ExecuteSqlAsync($"DELETE FROM meta WHERE key = {SqliteSchema.MetaKey}");
-    }
     await DatabaseSetup.EnsureSchemaAsync(db, settings);
 }
 Console.WriteLine($"{provider}: rank buckets built in {backfill.Elapsed.TotalSeconds:F1} s");

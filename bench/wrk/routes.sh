@@ -34,7 +34,7 @@ if [[ -n "${RESET_FROM:-}" ]]; then
   ADMIN=$(sed -E 's/Database=[^;]+/Database=postgres/' <<<"$MANAWEAVE_BENCH_PG")
   dotnet bench/ServerBench/bin/Release/net10.0/ServerBench.dll reset "$ADMIN" "$DB_NAME" "$RESET_FROM"
 fi
-dotnet "$SERVER_DLL" serve --urls "$URL" >"$DIR/server.log" 2>&1 &
+dotnet "$SERVER_DLL" serve --urls "$URL" --create >"$DIR/server.log" 2>&1 &
 SERVER=$!
 trap 'kill $SERVER 2>/dev/null || true; wait $SERVER 2>/dev/null || true; rm -rf "$DIR"' EXIT
 for _ in $(seq 300); do curl -sf "$URL/readyz" >/dev/null && break; sleep 0.1; done

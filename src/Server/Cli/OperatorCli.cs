@@ -26,7 +26,8 @@ public static class OperatorCli
         var rest = named ? args[1..] : args;
         if (command is "help" || rest.Any(a => a is "--help" or "-h" or "-?"))
         {
-            var help = OperatorHelp.For(command is "help" ? rest.FirstOrDefault(a => !a.StartsWith('-')) ?? "" : command);
+            // "--help" alone lists the commands; "COMMAND --help" and "help COMMAND" tell one.
+            var help = OperatorHelp.For(command is "help" ? rest.FirstOrDefault(a => !a.StartsWith('-')) ?? "" : named ? command : "");
             (help is null ? errors : output).WriteLine(help ?? OperatorHelp.Overview);
             return help is null ? 2 : 0;
         }
@@ -35,6 +36,9 @@ public static class OperatorCli
             return command switch
             {
                 "serve" => await ServeAsync(rest),
+                "migrate" => await BackupCommands.MigrateAsync(rest, output),
+                "backup" => await BackupCommands.BackupAsync(rest, output),
+                "restore" => await BackupCommands.RestoreAsync(rest, output),
                 "set-announcement" => await SetAnnouncementAsync(rest, output),
                 "import" => await ImportAsync(rest, output),
                 "remove-stats" => await RemoveStatsAsync(rest, output, errors),
@@ -57,7 +61,11 @@ public static class OperatorCli
 
     private static async Task<int> ServeAsync(string[] args)
     {
-        var app = BackendApp.Build(new BackendAppOptions { Args = args, JsonLogs = true });
+        // Like the other commands, the service never makes a database it was not asked to: a
+        // mistyped path would otherwise start an empty service that no player's data is in.
+        var (config, flags) = Read(args, OperatorDatabase.CreateFlag);
+        await OperatorDatabase.RequireExistingAsync(config, flags.Contains(OperatorDatabase.CreateFlag));
+        var app = BackendApp.Build(new BackendAppOptions { Args = [.. args.Where(a => a != OperatorDatabase.CreateFlag)], JsonLogs = true });
         await BackendApp.PrepareAsync(app);
         await app.RunAsync();
         return 0;
@@ -129,6 +137,12 @@ public static class OperatorCli
         var (config, flags) = Read(args);
         var who = config["user"] ?? throw new ArgumentException("remove-stats needs --user");
         var board = config["board"];
+        var boards = OperatorDatabase.Settings(config).EffectiveBoards;
+        if (board is not null && !boards.Contains(board, StringComparer.Ordinal))
+        {
+            errors.WriteLine($"There is no board {board}; the boards are {string.Join(", ", boards)}");
+            return 2;
+        }
         await using var db = await OpenAsync(config, flags, output);
         var user = long.TryParse(who, out var id)
             ? await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == id)
@@ -145,7 +159,7 @@ public static class OperatorCli
     }
 
     /// <summary>The settings, and the flags (switches without a value) this command knows, taken out first.</summary>
-    private static (IConfigurationRoot Config, HashSet<string> Flags) Read(string[] args, params string[] known)
+    internal static (IConfigurationRoot Config, HashSet<string> Flags) Read(string[] args, params string[] known)
     {
         var flags = args.Where(known.Contains).ToHashSet();
         return (BackendConfiguration.Build([.. args.Where(a => !known.Contains(a))]), flags);

@@ -17,7 +17,10 @@ public static class OperatorHelp
         usage: Manaweave.Server [COMMAND] [--switches]    (Manaweave.Server COMMAND --help for one command)
 
         Commands:
-          serve              run the service (the default command)
+          serve              run the service (the default command); --create to start on a new database
+          migrate            bring the database's schema up to this release's (the service also does it at its start)
+          backup             copy the SQLite database, also while the service runs, into a new owner-only file
+          restore            put a backup in the database's place (the service stopped)
           set-announcement   set the announcement's text and the version games must have to count for the leaderboards
           import             write the records of a records file into the database
           remove-stats       remove a player's leaderboard statistics
@@ -28,12 +31,17 @@ public static class OperatorHelp
         """;
 
     private const string Serve = $"""
-        usage: Manaweave.Server serve --urls http://0.0.0.0:5080 --database "Data Source=/var/lib/manaweave/backend.db"
+        usage: Manaweave.Server serve --urls http://127.0.0.1:5080 --database "Data Source=/var/lib/manaweave/backend.db" [--create]
 
         Runs the service. ApplicationId, ApplicationKey and OperatorKey (at least 16 characters) must be set,
-        usually as Manaweave__ApplicationId, Manaweave__ApplicationKey and Manaweave__OperatorKey. On its first
-        start over a database the service creates the tables and the records of the seed file.
-          --urls URLS          where to listen (default http://localhost:5000)
+        usually as Manaweave__ApplicationId, Manaweave__ApplicationKey and Manaweave__OperatorKey. A database
+        that is not there is refused unless --create is given; on its first start over a database the service
+        creates the tables and the records of the seed file, and at every start it brings an older schema up to
+        this release's (see migrate).
+          --urls URLS          where to listen (default http://localhost:5000); behind a reverse proxy, a loopback address
+          --create             make the database when there is none
+          --Manaweave:TrustedProxies:0=127.0.0.1   a reverse proxy (address or network) whose X-Forwarded-For and
+                               X-Forwarded-Proto are believed; without it every player behind the proxy is its address
           --Manaweave:Console:Enabled=true   the operator's web console under /console (off unless turned on;
                                sign-in with the operator key; put it behind HTTPS, see docs/console.md)
 
@@ -95,11 +103,47 @@ public static class OperatorHelp
           --seconds N          give up after N seconds (default 60)
         """;
 
+    private const string Migrate = $"""
+        usage: Manaweave.Server migrate --database TEXT [--dry-run] [--create]
+
+        Brings the database's schema to this release's version, step by step, each step in a transaction of its
+        own; says the version before and each step applied. The service does the same at its start: this
+        command is for doing it beforehand (after a backup). A database of a newer release is refused.
+          --dry-run            list the steps that would be applied, change nothing
+          --create             make the database when there is none
+
+        {Settings}
+        """;
+
+    private const string Backup = $"""
+        usage: Manaweave.Server backup --database TEXT --out FILE
+
+        Copies the SQLite database into FILE, a new file readable by its owner only (mode 0600), consistent even
+        while the service writes (one snapshot, the write-ahead log included), and checks the copy. FILE must not
+        exist yet. PostgreSQL: pg_dump --format=custom (see docs/operations.md).
+
+        {Settings}
+        """;
+
+    private const string Restore = $"""
+        usage: Manaweave.Server restore --database TEXT --from FILE [--replace]
+
+        Puts a backup made by backup in the database's place, after checking it. Stop the service first: a
+        database that a service or command has open is refused. When a database is there already --replace is
+        needed, and the one there is kept beside it as FILE-before-restore-TIME. A backup of an older release is
+        brought up to this release's schema when the service starts on it. PostgreSQL: pg_restore.
+
+        {Settings}
+        """;
+
     /// <summary>The help of one command ("" for the overview); null for a command that does not exist.</summary>
     public static string? For(string command) => command switch
     {
         "" => Overview,
         "serve" => Serve,
+        "migrate" => Migrate,
+        "backup" => Backup,
+        "restore" => Restore,
         "set-announcement" => SetAnnouncement,
         "import" => Import,
         "remove-stats" => RemoveStats,

@@ -68,6 +68,7 @@ public static class RunCommands
                 rest.Add(args[i]);
             }
         }
+        await OperatorDatabase.RequireExistingAsync(BackendConfiguration.Build([.. rest]), create: false);
         // The service's own composition, without its listener: the workers it would run, and no HTTP.
         var app = BackendApp.Build(new BackendAppOptions
         {

@@ -6,8 +6,8 @@ using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Metrics;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Records;
-using Manaweave.Server.Security;
 using Manaweave.Server.Runs;
+using Manaweave.Server.Security;
 using Manaweave.Server.Seeding;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
@@ -170,7 +170,7 @@ public static class BackendApp
         await using var scope = app.Services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<BackendDb>();
         steps.Done("services");
-        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, steps, ct);
+        await DatabaseSetup.EnsureSchemaAsync(db, settings.Database, steps, log, ct);
         if (!settings.Database.IsPostgres)
         {
             app.Services.GetRequiredService<DatabaseReady>().WarmUp = QueryWarmUp.Start(app.Services);

@@ -65,7 +65,8 @@ public class RankBuckets(int splitAbove = 2048)
         {
             return;
         }
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        // Inside the schema step's transaction when there is one.
+        await using var tx = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
         if (found.Present != 0)
         {
             await new SqlText().Add($"DROP TABLE {Table}").ExecuteAsync(db, ct);
@@ -87,7 +88,10 @@ public class RankBuckets(int splitAbove = 2048)
             }
             await insert.ExecuteAsync(db, ct);
         }
-        await tx.CommitAsync(ct);
+        if (tx is not null)
+        {
+            await tx.CommitAsync(ct);
+        }
     }
 
     /// <summary>

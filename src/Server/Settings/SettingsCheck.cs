@@ -34,6 +34,14 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:ApplicationId and Manaweave:ApplicationKey must be set");
         }
+        if (!settings.Database.IsKnownProvider)
+        {
+            problems.Add($"Manaweave:Database:Provider is \"{settings.Database.Provider}\": it must be Sqlite or Postgres");
+        }
+        else if (settings.Database.Problem() is { } database)
+        {
+            problems.Add(database);
+        }
         if (settings.SessionLifetimeDays <= 0 || !double.IsFinite(settings.SessionLifetimeDays))
         {
             problems.Add("Manaweave:SessionLifetimeDays must be positive");

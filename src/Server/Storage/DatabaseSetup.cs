@@ -1,4 +1,5 @@
 using Manaweave.Server.Settings;
+using Manaweave.Server.Storage.Migrations;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Infrastructure;
@@ -56,17 +57,21 @@ public static class DatabaseSetup
     }
 
     /// <summary>
-    /// Creates the tables when they are missing and brings older ones up. On PostgreSQL an
-    /// advisory lock makes several instances starting together take turns; on SQLite the journal
-    /// is switched to WAL, whose commits survive a killed process, and a database whose stored
-    /// schema fingerprint is this version's (<see cref="SqliteSchema"/>) is left as it is.
+    /// Brings the database to this release's schema (<see cref="SchemaMigrations"/>): the steps it
+    /// lacks are applied in order, each logged. On PostgreSQL an advisory lock makes several
+    /// instances starting together take turns; on SQLite the journal is switched to WAL, whose
+    /// commits survive a killed process. Then what every start does: the rank buckets are there
+    /// (built from the rows when the table was dropped), and on PostgreSQL the service's functions
+    /// are made or replaced.
     /// </summary>
     public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, CancellationToken ct = default) =>
-        await EnsureSchemaAsync(db, settings, new Hosting.StartSteps(), ct);
+        await EnsureSchemaAsync(db, settings, new Hosting.StartSteps(), null, ct);
 
     /// <inheritdoc cref="EnsureSchemaAsync(BackendDb, DatabaseSettings, CancellationToken)"/>
-    public static async Task EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, Hosting.StartSteps steps, CancellationToken ct = default)
+    public static async Task<IReadOnlyList<Migration>> EnsureSchemaAsync(BackendDb db, DatabaseSettings settings, Hosting.StartSteps steps,
+        ILogger? log, CancellationToken ct = default)
     {
+        void Applied(Migration m) => log?.LogInformation("Schema migrated to version {Version}: {Name}", m.Version, m.Name);
         if (settings.IsPostgres)
         {
             await EnsurePostgresDatabaseAsync(db, ct);
@@ -74,14 +79,17 @@ public static class DatabaseSetup
             try
             {
                 await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({SchemaLockId})", ct);
-                await CreateTablesAsync(db, steps, ct);
+                var applied = await SchemaMigrations.MigrateAsync(db, Applied, ct);
+                steps.Done("schema");
+                await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+                steps.Done("rank buckets");
+                return applied;
             }
             finally
             {
                 await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_unlock({SchemaLockId})", CancellationToken.None);
                 await db.Database.CloseConnectionAsync();
             }
-            return;
         }
 
         var sqlite = new SqliteConnectionStringBuilder(settings.ConnectionString);
@@ -94,16 +102,12 @@ public static class DatabaseSetup
         {
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
             steps.Done("open");
-            var stored = await SqliteSchema.MetaAsync(db, ct, SqliteSchema.MetaKey);
-            if (stored.GetValueOrDefault(SqliteSchema.MetaKey) == SqliteSchema.Current)
-            {
-                steps.Done("schema current");
-                return;
-            }
-            await CreateTablesAsync(db, steps, ct);
-            // What the tables are now is what this version makes, whatever older version made them.
-            await db.Database.ExecuteSqlAsync(
-                $"INSERT INTO meta (key, value) VALUES ({SqliteSchema.MetaKey}, {SqliteSchema.Current}) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct);
+            // One writer at a time: a second instance's migration waits for the first (busy time-out).
+            var applied = await SchemaMigrations.MigrateAsync(db, Applied, ct);
+            steps.Done(applied.Count == 0 ? "schema current" : "schema");
+            await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+            steps.Done("rank buckets");
+            return applied;
         }
         finally
         {
@@ -139,39 +143,6 @@ public static class DatabaseSetup
         catch (IOException) when (File.Exists(path))
         {
             // Another instance made it first.
-        }
-    }
-
-    private static async Task CreateTablesAsync(BackendDb db, Hosting.StartSteps steps, CancellationToken ct)
-    {
-        var creator = db.GetService<Microsoft.EntityFrameworkCore.Storage.IRelationalDatabaseCreator>();
-        if (!await creator.HasTablesAsync(ct))
-        {
-            await creator.CreateTablesAsync(ct);
-        }
-        steps.Done("tables");
-        await AddSessionCreatedAsync(db, ct);
-        // A database from before the rank buckets gets them built once from its rows.
-        await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
-        steps.Done("rank buckets");
-        // The run tables come with verified runs; an older database gets them here.
-        await Runs.RunTables.EnsureAsync(db, ct);
-        await OperatorConsole.ConsoleSessionStore.EnsureTableAsync(db, ct);
-        steps.Done("run and console tables");
-    }
-
-    // Sessions of a database from before the column count as the oldest.
-    private static async Task AddSessionCreatedAsync(BackendDb db, CancellationToken ct)
-    {
-        if (db.Database.IsNpgsql())
-        {
-            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN IF NOT EXISTS created bigint NOT NULL DEFAULT 0", ct);
-            return;
-        }
-        var has = await db.Database.SqlQueryRaw<long>("SELECT COUNT(*) AS \"Value\" FROM pragma_table_info('sessions') WHERE name = 'created'").ToListAsync(ct);
-        if (has[0] == 0)
-        {
-            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN created INTEGER NOT NULL DEFAULT 0", ct);
         }
     }
 

@@ -7,19 +7,12 @@ using Microsoft.EntityFrameworkCore.Storage;
 namespace Manaweave.Server.Storage;
 
 /// <summary>
-/// The SQLite schema this version makes, as a fingerprint kept in the meta table once a start has
-/// brought the database to it: a later start that finds it there skips the schema work (the
-/// embedded service starts with every game). The fingerprint is the SHA-256 of what a new
-/// database holds (sqlite_master); a test holds <see cref="Current"/> to it, so a change to the
-/// tables changes it, and older databases are brought up at their next start.
+/// Reads of a SQLite database's own catalogue and meta table on the open connection, without EF
+/// Core's query pipeline (the embedded service's start reads them before anything else is warm).
 /// </summary>
 public static class SqliteSchema
 {
-    public const string Current = "9219efdfbd86bb51337c9b633882d6dedbde2dfd9b2a129a36a9304dec370815";
-
-    public const string MetaKey = "schema";
-
-    /// <summary>The fingerprint of the schema the database holds now.</summary>
+    /// <summary>The SHA-256 of what the database's catalogue holds (sqlite_master): two databases with the same tables and indexes, made the same way, have the same.</summary>
     public static async Task<string> FingerprintAsync(BackendDb db, CancellationToken ct)
     {
         var text = new StringBuilder();

@@ -101,6 +101,56 @@ public sealed class OperatorCliTests : IDisposable
         Assert.Contains("0 created, 0 replaced, 3 unchanged", (await Run("import", "--database", Database, "--file", TestService.SeedFile)).Output);
     }
 
+    [Fact]
+    public async Task The_overview_lists_every_command_and_each_has_its_own_help()
+    {
+        var (code, output, _) = await Run("--help");
+        Assert.Equal(0, code);
+        foreach (var command in new[] { "serve", "migrate", "backup", "restore", "set-announcement", "import", "remove-stats", "verify-worker", "replay" })
+        {
+            Assert.Contains($"\n  {command} ", output);
+            Assert.NotNull(OperatorHelp.For(command));
+        }
+    }
+
+    [Theory]
+    [InlineData("serve")]
+    [InlineData("verify-worker")]
+    public async Task Serve_and_the_worker_refuse_a_database_that_is_not_there_and_make_nothing(string command)
+    {
+        var missing = Path.Combine(_folder, "typo", "backend.db");
+        var (code, _, errors) = await Run(command, "--database", $"Data Source={missing}");
+        Assert.Equal(2, code);
+        Assert.Contains($"no Manaweave database at SQLite {missing}", errors);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(missing)), "a refused start made the folder");
+    }
+
+    [Theory]
+    [InlineData("Sqlite", "Data Source=", "names no SQLite file")]
+    [InlineData("Postgres", "/var/lib/manaweave/backend.db", "cannot be read")]
+    [InlineData("Postgres", "Database=manaweave", "names no PostgreSQL host")]
+    [InlineData("Oracle", "Data Source=x.db", "must be Sqlite or Postgres")]
+    public async Task An_unusable_database_setting_is_refused_with_what_to_write(string provider, string database, string said)
+    {
+        var (code, _, errors) = await Run("remove-stats", "--user", "1", "--provider", provider, "--database", database);
+        Assert.Equal(2, code);
+        Assert.Contains(said, errors);
+    }
+
+    [Fact]
+    public async Task A_plain_path_names_the_sqlite_file_and_unknown_users_and_boards_are_refused()
+    {
+        Assert.Equal(0, (await Run("set-announcement", "--database", DatabaseFile, "--create", "--content", "公告", "--version", "1.0.0")).Code);
+        Assert.True(File.Exists(DatabaseFile));
+
+        var board = await Run("remove-stats", "--database", DatabaseFile, "--user", "1", "--board", "Nope");
+        Assert.Equal(2, board.Code);
+        Assert.Contains("There is no board Nope; the boards are HighestPerConjure, HighestTotalMana, HighestImpurity", board.Errors);
+        var user = await Run("remove-stats", "--database", DatabaseFile, "--user", "nobody-here");
+        Assert.Equal(1, user.Code);
+        Assert.Contains("No user nobody-here", user.Errors);
+    }
+
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(0, "help", "import")]

@@ -1,5 +1,6 @@
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
+using Manaweave.Server.Storage.Migrations;
 using Manaweave.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Infrastructure;
@@ -34,42 +35,27 @@ public sealed class SchemaTests : IDisposable
     }
 
     [Fact]
-    public async Task A_new_database_holds_the_schema_its_fingerprint_names_and_a_later_start_leaves_it_alone()
+    public async Task A_later_start_applies_nothing_and_builds_a_dropped_rank_table_again()
     {
-        await using (await TestService.StartAsync(folder: _folder))
+        var logs = new CapturedLogs();
+        await using (await TestService.StartAsync(folder: _folder, logTo: logs))
         {
         }
+        Assert.Equal(SchemaMigrations.All.Count, logs.Lines.Count(l => l.Contains("Schema migrated to version", StringComparison.Ordinal)));
         await using (var db = Open())
         {
-            Assert.True(await FingerprintAsync(db) == SqliteSchema.Current,
-                $"the schema changed: SqliteSchema.Current is now {await FingerprintAsync(db)}");
-            // A start that finds its own schema recorded does no schema work.
-            await db.Database.ExecuteSqlRawAsync("DROP TABLE console_sessions");
+            Assert.Equal(SchemaMigrations.Latest, await SchemaMigrations.StoredVersionAsync(db, default));
+            await db.Database.ExecuteSqlRawAsync("DROP TABLE rank_buckets");
         }
-        await using (await TestService.StartAsync(folder: _folder))
+        logs.Lines.Clear();
+        await using (var service = await TestService.StartAsync(folder: _folder, logTo: logs))
         {
+            var player = await service.Api.SignUpAsync(TestService.NewUsername());
+            await service.Api.UpdateAsync(player.SessionToken, "Test1", 5, overwrite: true);
+            Assert.Equal(0, (await service.Api.AroundAsync(player.SessionToken, "Test1"))[0].Rank);
         }
-        await using (var db = Open())
-        {
-            Assert.NotEqual(SqliteSchema.Current, await FingerprintAsync(db));
-            // One of an older version's is brought up.
-            await db.Database.ExecuteSqlRawAsync("UPDATE meta SET value = 'older' WHERE key = 'schema'");
-        }
-        await using (await TestService.StartAsync(folder: _folder))
-        {
-        }
-        await using (var db = Open())
-        {
-            Assert.Equal(SqliteSchema.Current, await FingerprintAsync(db));
-            Assert.Equal(SqliteSchema.Current, (await SqliteSchema.MetaAsync(db, default, SqliteSchema.MetaKey))[SqliteSchema.MetaKey]);
-        }
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("Schema migrated", StringComparison.Ordinal));
     }
 
     private BackendDb Open() => new(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")};Pooling=False" }));
-
-    private static async Task<string> FingerprintAsync(BackendDb db)
-    {
-        await db.Database.OpenConnectionAsync();
-        return await SqliteSchema.FingerprintAsync(db, default);
-    }
 }

@@ -25,7 +25,7 @@ public sealed partial class ServerProcess : IDisposable
         // which would then answer in its place.
         var info = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Manaweave.Server.dll"), "serve", "--urls", "http://127.0.0.1:0" },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Manaweave.Server.dll"), "serve", "--urls", "http://127.0.0.1:0", "--create" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -1,0 +1,118 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Manaweave.Server.Storage.Migrations;
+
+/// <summary>
+/// Step 1: the tables as release 1.0.0 left them, written out here so that they never follow a
+/// later change of the code's model. On a database made before versions were kept, every table
+/// that is there stays as it is and what older releases lacked is added (the sessions' creation
+/// time, the striped rank buckets, the runs' refusal codes, the console's sessions).
+/// </summary>
+internal static class Baseline
+{
+    public static async Task ApplyAsync(BackendDb db, CancellationToken ct)
+    {
+        foreach (var statement in db.Database.IsNpgsql() ? Postgres : Sqlite)
+        {
+            await db.Database.ExecuteSqlRawAsync(statement, ct);
+        }
+        await AddSessionCreatedAsync(db, ct);
+        await Leaderboards.RankBuckets.Default.EnsureAsync(db, ct);
+        await Runs.RunTables.EnsureAsync(db, ct);
+        await OperatorConsole.ConsoleSessionStore.EnsureTableAsync(db, ct);
+        // The schema fingerprint that came before versions.
+        await db.Database.ExecuteSqlRawAsync("DELETE FROM meta WHERE key = 'schema'", ct);
+    }
+
+    // Sessions of a database from before the column count as the oldest.
+    private static async Task AddSessionCreatedAsync(BackendDb db, CancellationToken ct)
+    {
+        if (db.Database.IsNpgsql())
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN IF NOT EXISTS created bigint NOT NULL DEFAULT 0", ct);
+            return;
+        }
+        var has = await db.Database.SqlQueryRaw<long>("SELECT COUNT(*) AS \"Value\" FROM pragma_table_info('sessions') WHERE name = 'created'").ToListAsync(ct);
+        if (has[0] == 0)
+        {
+            await db.Database.ExecuteSqlRawAsync("ALTER TABLE sessions ADD COLUMN created INTEGER NOT NULL DEFAULT 0", ct);
+        }
+    }
+
+    private static readonly string[] Sqlite =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS "meta" (
+            "key" TEXT NOT NULL CONSTRAINT "PK_meta" PRIMARY KEY,
+            "value" TEXT NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS "records" (
+            "class_name" TEXT NOT NULL,
+            "object_id" TEXT NOT NULL,
+            "values_json" TEXT NOT NULL,
+            "updated" INTEGER NOT NULL,
+            CONSTRAINT "PK_records" PRIMARY KEY ("class_name", "object_id")
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS "sessions" (
+            "token_hash" TEXT NOT NULL CONSTRAINT "PK_sessions" PRIMARY KEY,
+            "user_id" INTEGER NOT NULL,
+            "created" INTEGER NOT NULL,
+            "expires" INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS "statistics" (
+            "board" TEXT NOT NULL,
+            "user_id" INTEGER NOT NULL,
+            "value" REAL NOT NULL,
+            "updated" INTEGER NOT NULL,
+            CONSTRAINT "PK_statistics" PRIMARY KEY ("board", "user_id")
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS "users" (
+            "id" INTEGER NOT NULL CONSTRAINT "PK_users" PRIMARY KEY AUTOINCREMENT,
+            "username" TEXT NOT NULL,
+            "password_hash" BLOB NOT NULL,
+            "password_salt" BLOB NOT NULL,
+            "password_iterations" INTEGER NOT NULL,
+            "keys_json" TEXT NOT NULL,
+            "created" INTEGER NOT NULL
+        )
+        """,
+        "CREATE INDEX IF NOT EXISTS \"IX_sessions_user_id\" ON \"sessions\" (\"user_id\")",
+        "CREATE INDEX IF NOT EXISTS \"ix_statistics_rank\" ON \"statistics\" (\"board\", \"value\" DESC, \"updated\", \"user_id\")",
+        "CREATE INDEX IF NOT EXISTS \"IX_statistics_user_id\" ON \"statistics\" (\"user_id\")",
+        "CREATE UNIQUE INDEX IF NOT EXISTS \"IX_users_username\" ON \"users\" (\"username\")",
+    ];
+
+    private static readonly string[] Postgres =
+    [
+        "CREATE TABLE IF NOT EXISTS meta (key character varying(64) NOT NULL, value text NOT NULL, CONSTRAINT \"PK_meta\" PRIMARY KEY (key))",
+        """
+        CREATE TABLE IF NOT EXISTS records (class_name character varying(64) NOT NULL, object_id character varying(64) NOT NULL,
+            values_json text NOT NULL, updated bigint NOT NULL, CONSTRAINT "PK_records" PRIMARY KEY (class_name, object_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS sessions (token_hash character varying(64) NOT NULL, user_id bigint NOT NULL, created bigint NOT NULL,
+            expires bigint NOT NULL, CONSTRAINT "PK_sessions" PRIMARY KEY (token_hash))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS statistics (board character varying(64) NOT NULL, user_id bigint NOT NULL, value double precision NOT NULL,
+            updated bigint NOT NULL, CONSTRAINT "PK_statistics" PRIMARY KEY (board, user_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS users (id bigint GENERATED BY DEFAULT AS IDENTITY, username character varying(64) NOT NULL,
+            password_hash bytea NOT NULL, password_salt bytea NOT NULL, password_iterations integer NOT NULL, keys_json text NOT NULL,
+            created bigint NOT NULL, CONSTRAINT "PK_users" PRIMARY KEY (id))
+        """,
+        "CREATE INDEX IF NOT EXISTS \"IX_sessions_user_id\" ON sessions (user_id)",
+        "CREATE INDEX IF NOT EXISTS ix_statistics_rank ON statistics (board, value DESC, updated, user_id)",
+        "CREATE INDEX IF NOT EXISTS \"IX_statistics_user_id\" ON statistics (user_id)",
+        "CREATE UNIQUE INDEX IF NOT EXISTS \"IX_users_username\" ON users (username)",
+    ];
+}
