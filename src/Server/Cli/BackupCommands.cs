@@ -208,22 +208,46 @@ public static class BackupCommands
             {
                 continue;
             }
-            try
+            if (Opened(Path.Combine(process, "fd")).Any(names.Contains))
             {
-                if (Directory.EnumerateFileSystemEntries(Path.Combine(process, "fd")).Any(fd => new FileInfo(fd).LinkTarget is { } t && names.Contains(t)))
-                {
-                    users.Add(pid);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Gone meanwhile, or another user's: not ours to see.
+                users.Add(pid);
             }
         }
         if (users.Count > 0)
         {
             throw new InvalidOperationException(
                 $"The database at {file} is open in process {string.Join(", ", users)} (a running service or command): stop it first; nothing was changed.");
+        }
+    }
+
+    // The files a process has open; its descriptors come and go while they are read.
+    private static IEnumerable<string> Opened(string fds)
+    {
+        string[] entries;
+        try
+        {
+            entries = Directory.GetFileSystemEntries(fds);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Gone meanwhile, or another user's: not ours to see.
+            yield break;
+        }
+        foreach (var fd in entries)
+        {
+            string? target = null;
+            try
+            {
+                target = new FileInfo(fd).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Closed meanwhile.
+            }
+            if (target is not null)
+            {
+                yield return target;
+            }
         }
     }
 

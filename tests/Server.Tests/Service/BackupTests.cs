@@ -5,6 +5,12 @@ using Microsoft.Data.Sqlite;
 namespace Manaweave.Server.Tests.Service;
 
 /// <summary>The SQLite database's backup and restore as an operator runs them, beside a running service.</summary>
+/// <remarks>
+/// Alone, not beside other tests: they clear SQLite's connection pools of the whole process (as
+/// their services stop), which would close the running service's idle connections that the
+/// restore must find open.
+/// </remarks>
+[Collection(nameof(BackupTests))]
 public sealed class BackupTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("manaweave-backup-").FullName;
@@ -119,3 +125,6 @@ public sealed class BackupTests : IDisposable
         Assert.Contains("pg_dump --format=custom", postgres.Said);
     }
 }
+
+[CollectionDefinition(nameof(BackupTests), DisableParallelization = true)]
+public sealed class BackupTestsAlone;
