@@ -1,45 +1,147 @@
 #!/usr/bin/env bash
-# Runs every test project. Starts what the tests need when it is missing:
-# an X server for the window test and a throwaway PostgreSQL cluster for the
-# storage tests. Ends with one line "N passed, N failed".
+# Runs every test project, on a fresh Debian/Ubuntu machine that has only the .NET SDK as well as
+# on a developer's: first installs, with apt-get, the packages the tests need that are missing
+# (saying which), then starts an X server (Xvfb) for the window tests and a throwaway PostgreSQL
+# cluster for the storage tests unless DISPLAY and MANAWEAVE_TEST_PG name ones already, runs
+# every test and ends with one line "N passed, N failed, N skipped". A skipped test fails the run:
+# with the set-up done here, nothing may be left out for want of a package.
+# Arguments go to both `dotnet test` runs (for example --filter, or --logger).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+say() { echo "tools/test.sh: $*" >&2; }
+
+# What the tests need, as Debian package names; "a|b" takes whichever of the two the system
+# knows (Ubuntu 24.04 renamed some libraries). The window (Raylib with GLFW) loads libGL, X11 and
+# its extensions and ALSA at run time and draws through Mesa under Xvfb; xdotool and ImageMagick
+# drive it and take its screenshots; the console's browser tests drive Chromium; the player build
+# is made with python3; the service's systemd unit is checked with systemd-analyze.
+NEEDED=(xvfb xdotool imagemagick libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+  "libasound2|libasound2t64" postgresql chromium python3 systemd)
+
+installed() {
+  local alt
+  for alt in ${1//|/ }; do
+    [[ $(dpkg-query -W -f='${Status}' "$alt" 2>/dev/null) == "install ok installed" ]] && return 0
+  done
+  return 1
+}
+
+install_missing() {
+  local missing=() names=() p alt
+  for p in "${NEEDED[@]}"; do
+    installed "$p" || missing+=("$p")
+  done
+  ((${#missing[@]})) || return 0
+  local sudo=()
+  if [[ $(id -u) -ne 0 ]]; then
+    if command -v sudo >/dev/null && sudo -n true 2>/dev/null; then
+      sudo=(sudo -n)
+    else
+      say "the tests need packages that are not installed: ${missing[*]//|/ or }"
+      say "this script installs them with apt-get, which needs root: run it as root, or install them first:"
+      say "  sudo apt-get install -y ${missing[*]%%|*}"
+      exit 1
+    fi
+  fi
+  say "installing what the tests need: ${missing[*]//|/ or } (apt-get)"
+  if ! "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get update -qq; then
+    say "apt-get update failed; the packages above are still missing"
+    exit 1
+  fi
+  for p in "${missing[@]}"; do
+    for alt in ${p//|/ }; do
+      if apt-cache show "$alt" >/dev/null 2>&1; then
+        names+=("$alt")
+        continue 2
+      fi
+    done
+    say "apt knows no package ${p//|/ or } here (are the distribution's main sources configured?)"
+    exit 1
+  done
+  local out
+  out=$(mktemp)
+  if ! "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${names[@]}" >"$out" 2>&1; then
+    tail -n 30 "$out" >&2
+    rm -f "$out"
+    say "apt-get install ${names[*]} failed (above)"
+    exit 1
+  fi
+  rm -f "$out"
+  say "installed: ${names[*]}"
+}
+
+if command -v dpkg-query >/dev/null && command -v apt-get >/dev/null; then
+  install_missing
+else
+  # Not a Debian/Ubuntu system: nothing can be installed here, so the tools must be there already.
+  lacking=()
+  for tool in Xvfb xdotool import chromium python3 initdb; do
+    command -v "$tool" >/dev/null || [[ $tool == initdb && -n "${MANAWEAVE_TEST_PG:-}" ]] || lacking+=("$tool")
+  done
+  if ((${#lacking[@]})); then
+    say "no apt-get here to install what the tests need; missing: ${lacking[*]}"
+    say "install the equivalents of Debian's ${NEEDED[*]//|/ or } and run this again"
+    exit 1
+  fi
+fi
+
 cleanup() {
   if [[ -n "${PG_DIR:-}" ]]; then
-    runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast -w stop >/dev/null 2>&1 || true
+    as_pg "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast -w stop >/dev/null 2>&1 || true
     rm -rf "$PG_DIR"
   fi
   if [[ -n "${XVFB_PID:-}" ]]; then kill "$XVFB_PID" 2>/dev/null || true; fi
+  if [[ -n "${XVFB_DIR:-}" ]]; then rm -rf "$XVFB_DIR"; fi
 }
 trap cleanup EXIT
 
-if [[ -z "${DISPLAY:-}" ]] && command -v Xvfb >/dev/null; then
-  for n in $(seq 90 120); do
-    if [[ ! -e /tmp/.X11-unix/X$n && ! -e /tmp/.X$n-lock ]]; then
-      Xvfb ":$n" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-      XVFB_PID=$!
-      export DISPLAY=":$n"
-      sleep 1
-      break
-    fi
+# Waits up to a minute for a condition (a command), checking ten times a second.
+wait_for() {
+  local i
+  for ((i = 0; i < 600; i++)); do
+    "$@" && return 0
+    sleep 0.1
   done
+  return 1
+}
+
+if [[ -z "${DISPLAY:-}" ]]; then
+  # Xvfb picks a free display itself and writes its number once it accepts clients.
+  XVFB_DIR=$(mktemp -d)
+  Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp 3>"$XVFB_DIR/display" >"$XVFB_DIR/log" 2>&1 &
+  XVFB_PID=$!
+  if ! wait_for test -s "$XVFB_DIR/display"; then
+    cat "$XVFB_DIR/log" >&2
+    say "Xvfb did not start"
+    exit 1
+  fi
+  export DISPLAY=":$(tr -d '[:space:]' <"$XVFB_DIR/display")"
 fi
 
-PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
-if [[ -z "${MANAWEAVE_TEST_PG:-}" && -n "$PG_BIN" && $(id -u) -eq 0 ]]; then
+# initdb and the server refuse to run as root: as root the cluster belongs to the postgres user.
+as_pg() {
+  if [[ $(id -u) -eq 0 ]]; then runuser -u postgres -- "$@"; else "$@"; fi
+}
+
+if [[ -z "${MANAWEAVE_TEST_PG:-}" ]]; then
+  PG_BIN=$(dirname "$(command -v initdb 2>/dev/null || ls -d /usr/lib/postgresql/*/bin/initdb 2>/dev/null | sort -V | tail -1)")
   PG_DIR=$(mktemp -d)
-  chown postgres: "$PG_DIR"; chmod 700 "$PG_DIR"
+  if [[ $(id -u) -eq 0 ]]; then chown postgres: "$PG_DIR"; fi
+  chmod 700 "$PG_DIR"
   PG_PORT=$(python3 -c 'import socket;s=socket.socket();s.bind(("127.0.0.1",0));print(s.getsockname()[1])')
-  if runuser -u postgres -- "$PG_BIN/initdb" -D "$PG_DIR/data" -U postgres -A trust -E UTF8 --locale=C.UTF-8 --no-sync >/dev/null 2>&1 \
-     && runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/log" -w \
+  if as_pg "$PG_BIN/initdb" -D "$PG_DIR/data" -U postgres -A trust -E UTF8 --locale=C.UTF-8 --no-sync >"$PG_DIR/initdb.log" 2>&1 \
+     && as_pg "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/log" -w -t 120 \
           -o "-p $PG_PORT -k $PG_DIR -c listen_addresses=127.0.0.1 -c fsync=off" start >/dev/null 2>&1; then
     export MANAWEAVE_TEST_PG="Host=127.0.0.1;Port=$PG_PORT;Username=postgres;Database=postgres"
   else
-    echo "PostgreSQL could not start; its tests will be skipped" >&2
+    cat "$PG_DIR/initdb.log" "$PG_DIR/log" >&2 2>/dev/null
+    say "PostgreSQL did not start (above)"
+    exit 1
   fi
 fi
 
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 LOG=$(mktemp)
 # The window tests drive a real-time window with real input: they run after the others, so that
 # a machine busy with the rest of the suite does not starve the window's frames of CPU.
@@ -49,7 +151,7 @@ dotnet test tests/Desktop.Tests -c Release --no-build "$@" 2>&1 | tee -a "$LOG"
 desktop=${PIPESTATUS[0]}
 if [[ $status -eq 0 ]]; then status=$desktop; fi
 
-awk '
+summary=$(awk '
   /^(Passed|Failed)! +- +Failed:/ {
     gsub(",", "");
     for (i = 1; i <= NF; i++) {
@@ -59,6 +161,13 @@ awk '
     }
   }
   END { printf "%d passed, %d failed, %d skipped\n", p, f, s }
-' "$LOG"
+' "$LOG")
+skipped=$(awk '{ print $5 }' <<<"$summary")
+if [[ $skipped -ne 0 ]]; then
+  grep -E '^ +Skipped ' "$LOG" >&2
+  say "$skipped tests were skipped: everything they need should have been set up here"
+  if [[ $status -eq 0 ]]; then status=1; fi
+fi
 rm -f "$LOG"
+echo "$summary"
 exit "$status"
