@@ -59,6 +59,16 @@ public class ProcessTests
     }
 
     [Fact]
+    public void With_no_display_the_game_says_what_the_window_needs_and_stops()
+    {
+        using var run = GameProcess.Start(["--quit-after", "5"], new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), run.Describe());
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("The window could not open: there is no display", run.ReadLog());
+        Assert.Contains("apt-get install libgl1 libgl1-mesa-dri libx11-6", run.ReadLog());
+    }
+
+    [Fact]
     public void A_bad_command_line_stops_with_the_usage_and_no_window()
     {
         using var run = GameProcess.Start(["--fps", "fast"]);

@@ -68,6 +68,11 @@ public static class GameApp
             var adSettings = Task.Run(AdSlotSettings.LoadForApp);
             return options.Headless ? RunHeadless(options, assetRoot, adSettings) : RunWindow(options, assetRoot, adSettings, loop);
         }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"The game stopped: {e}");
