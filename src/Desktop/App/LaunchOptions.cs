@@ -12,7 +12,7 @@ public sealed record LaunchOptions
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS]\n" +
         "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]\n" +
-        "                 [--placed-before N] [--full-board] [--picture-check SECONDS]";
+        "                 [--placed-before N] [--full-board] [--picture-check SECONDS] [--report-controls]";
 
     /// <summary>What --help prints.</summary>
     public const string HelpText = Usage + """
@@ -45,6 +45,10 @@ public sealed record LaunchOptions
           --full-board                  every run opens with a grown gem on each cell
           --picture-check S             every S seconds, log whether the picture the window kept and
                                         drew in parts equals the same frame drawn whole
+          --report-controls             answer each line on standard input, after the next frame, with a line
+                                        "controls LINE {json}" on standard output: the scene, the screen
+                                        controls and pointer-catching objects drawn with their rectangles in
+                                        window pixels, and the presses and keys the game has received
         """;
 
     /// <summary>--help: the help text is printed and nothing else runs.</summary>
@@ -91,6 +95,10 @@ public sealed record LaunchOptions
     /// <summary>For test drivers only: every this many seconds one frame is drawn both ways (over
     /// the picture kept, and whole) and the pixels that differ are logged.</summary>
     public float? PictureCheckEvery { get; init; }
+
+    /// <summary>For test drivers only: the window answers requests on standard input with what it
+    /// shows and the input it has taken (<see cref="Window.ControlReport"/>).</summary>
+    public bool ReportControls { get; init; }
 
     /// <summary>The backend flags as given ("--backend-url", URL, …), read by the game's backend settings.</summary>
     public IReadOnlyList<string> BackendArguments { get; init; } = [];
@@ -149,6 +157,7 @@ public sealed record LaunchOptions
                 "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
                 "--full-board" => o with { FullBoard = true },
                 "--picture-check" => o with { PictureCheckEvery = Seconds(flag, Next()) },
+                "--report-controls" => o with { ReportControls = true },
                 "--backend-url" or "--app-id" or "--app-key" or "--backend-timeout" =>
                     o with { BackendArguments = [.. o.BackendArguments, flag, Next()] },
                 _ => throw new ArgumentException($"unknown option {flag}"),

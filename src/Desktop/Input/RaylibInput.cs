@@ -16,7 +16,23 @@ public sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly StringBuilder _typed = new();
+    private readonly SortedDictionary<Key, (int Presses, int Releases)> _keyCounts = [];
     private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>Where the pointer was at the last poll, in window pixels.</summary>
+    public Vector2 Pointer => _lastPointer;
+
+    /// <summary>Presses of the left button handed to the runtime so far (the control report reads them).</summary>
+    public int PointerDowns { get; private set; }
+
+    /// <summary>Releases of the left button handed to the runtime so far.</summary>
+    public int PointerUps { get; private set; }
+
+    /// <summary>Characters typed so far.</summary>
+    public int Typed { get; private set; }
+
+    /// <summary>Presses (repeats not counted) and releases of each key so far.</summary>
+    public IReadOnlyDictionary<Key, (int Presses, int Releases)> KeyCounts => _keyCounts;
 
     public void Poll(Runtime runtime)
     {
@@ -29,21 +45,30 @@ public sealed class RaylibInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             runtime.PostPointer(PointerAction.Down, pointer);
+            PointerDowns++;
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             runtime.PostPointer(PointerAction.Up, pointer);
+            PointerUps++;
         }
 
         foreach (var (key, ray) in Keys)
         {
-            if (Raylib.IsKeyPressed(ray) || Raylib.IsKeyPressedRepeat(ray))
+            var pressed = Raylib.IsKeyPressed(ray);
+            if (pressed || Raylib.IsKeyPressedRepeat(ray))
             {
                 runtime.PostKey(key, true);
             }
-            if (Raylib.IsKeyReleased(ray))
+            var released = Raylib.IsKeyReleased(ray);
+            if (released)
             {
                 runtime.PostKey(key, false);
+            }
+            if (pressed || released)
+            {
+                var (presses, releases) = _keyCounts.GetValueOrDefault(key);
+                _keyCounts[key] = (presses + (pressed ? 1 : 0), releases + (released ? 1 : 0));
             }
         }
 
@@ -53,6 +78,7 @@ public sealed class RaylibInput
             if (Rune.IsValid(c))
             {
                 _typed.Append(new Rune(c).ToString());
+                Typed++;
             }
         }
         if (_typed.Length > 0)

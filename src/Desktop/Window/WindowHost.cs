@@ -29,6 +29,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private readonly LaunchOptions _options;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibInput _input = new();
+    private readonly ControlReport? _report;
     private readonly List<string> _screenshots = [];
     private TextRenderer? _text;
     private readonly TextureCache _textures;
@@ -61,6 +62,7 @@ public sealed class WindowHost : IHostServices, IDisposable
             return (file, new TrueTypeMetrics(file));
         });
         _textures = new TextureCache(assetRoot, Log.Warning);
+        _report = options.ReportControls ? ControlReport.Listen() : null;
     }
 
     /// <summary>Starts reading pictures the first frames will show (before the window opens, too).</summary>
@@ -183,6 +185,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         {
             PresentLetterboxed(runtime.DrawList, runtime.ScreenWidth, runtime.ScreenHeight, width, height, redrawAll);
         }
+        _report?.AfterFrame(runtime, _input, width, height);
         _pacer.Wait();
         Raylib.PollInputEvents();
     }

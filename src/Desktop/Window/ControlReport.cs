@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Manaweave.Desktop.Input;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Physics;
+using Manaweave.Engine.Scenes;
+using Manaweave.Engine.UI;
+
+namespace Manaweave.Desktop.Window;
+
+/// <summary>
+/// For test drivers (--report-controls): every line read on standard input is answered, at the end
+/// of the next frame, with one line on standard output, "controls LINE {json}". The JSON names
+/// what that frame showed and what input it had taken: the scene, the window's size, the screen
+/// controls drawn (object name, kind, text, rectangle in window pixels, whether a button takes
+/// presses), the world objects drawn that catch the pointer (name, rectangle), where the pointer
+/// was, and how many presses and releases of the button and of each key the game has received.
+/// A driver finds a control by its name or text instead of by a pixel, and holds a press until
+/// the game has seen it instead of for a fixed time.
+/// </summary>
+public sealed class ControlReport
+{
+    private static readonly JsonWriterOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly ConcurrentQueue<string> _requests = new();
+    private readonly MemoryStream _buffer = new();
+    private long _frame;
+
+    private ControlReport()
+    {
+    }
+
+    /// <summary>Starts reading requests from standard input on a thread of its own.</summary>
+    public static ControlReport Listen()
+    {
+        var report = new ControlReport();
+        var reader = new Thread(() =>
+        {
+            for (var line = System.Console.In.ReadLine(); line != null; line = System.Console.In.ReadLine())
+            {
+                report._requests.Enqueue(line.Trim());
+            }
+        })
+        { IsBackground = true, Name = "Control report requests" };
+        reader.Start();
+        return report;
+    }
+
+    /// <summary>Called once at the end of every frame, after its picture was shown.</summary>
+    public void AfterFrame(Runtime runtime, RaylibInput input, int width, int height)
+    {
+        _frame++;
+        while (_requests.TryDequeue(out var request))
+        {
+            System.Console.Out.WriteLine($"controls {request} {Describe(runtime, input, width, height)}");
+        }
+    }
+
+    private string Describe(Runtime runtime, RaylibInput input, int width, int height)
+    {
+        _buffer.SetLength(0);
+        using (var w = new Utf8JsonWriter(_buffer, Json))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", _frame);
+            w.WriteString("scene", SceneManager.CurrentName);
+            w.WriteNumber("width", width);
+            w.WriteNumber("height", height);
+            w.WriteStartArray("pointer");
+            w.WriteNumberValue(input.Pointer.X);
+            w.WriteNumberValue(input.Pointer.Y);
+            w.WriteEndArray();
+            w.WriteNumber("downs", input.PointerDowns);
+            w.WriteNumber("ups", input.PointerUps);
+            w.WriteNumber("typed", input.Typed);
+            w.WriteStartObject("keys");
+            foreach (var (key, (presses, releases)) in input.KeyCounts)
+            {
+                w.WriteStartArray(key.ToString());
+                w.WriteNumberValue(presses);
+                w.WriteNumberValue(releases);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+
+            // A picture smaller than the window (a watched run) is shown centred in it.
+            var offset = new Vector2((width - runtime.ScreenWidth) / 2f, (height - runtime.ScreenHeight) / 2f);
+            w.WriteStartArray("controls");
+            foreach (var control in runtime.DrawList.Screen)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", control.SceneObject.Name);
+                w.WriteString("kind", control.GetType().Name);
+                var text = control switch
+                {
+                    Label label => label.Text,
+                    TextField field => field.Text,
+                    Button button => button.Caption?.Text,
+                    _ => null,
+                };
+                if (text is not null)
+                {
+                    w.WriteString("text", text);
+                }
+                if (control is Button b)
+                {
+                    w.WriteBoolean("interactable", b.Interactable);
+                }
+                WriteRect(w, control.ScreenRect, offset);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteStartArray("objects");
+            if (runtime.DrawList.Camera is { } camera)
+            {
+                foreach (var renderer in runtime.DrawList.World)
+                {
+                    if (renderer.GetComponent<BoxCollider2D>() is not { IsActiveAndEnabled: true } collider)
+                    {
+                        continue;
+                    }
+                    var bounds = collider.WorldBounds;
+                    var corner = camera.WorldToScreen(new Vector3(bounds.X, bounds.Y + bounds.Height, 0));
+                    var far = camera.WorldToScreen(new Vector3(bounds.X + bounds.Width, bounds.Y, 0));
+                    w.WriteStartObject();
+                    w.WriteString("name", renderer.SceneObject.Name);
+                    WriteRect(w, new Rect(corner.X, corner.Y, far.X - corner.X, far.Y - corner.Y), offset);
+                    w.WriteEndObject();
+                }
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, Rect rect, Vector2 offset)
+    {
+        w.WriteNumber("x", MathF.Round(rect.X + offset.X, 1));
+        w.WriteNumber("y", MathF.Round(rect.Y + offset.Y, 1));
+        w.WriteNumber("w", MathF.Round(rect.Width, 1));
+        w.WriteNumber("h", MathF.Round(rect.Height, 1));
+    }
+}
