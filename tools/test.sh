@@ -11,6 +11,11 @@ cd "$(dirname "$0")/.."
 
 say() { echo "tools/test.sh: $*" >&2; }
 
+if ! command -v dotnet >/dev/null; then
+  say "the .NET SDK is not on PATH (dotnet): install the .NET 10 SDK first"
+  exit 1
+fi
+
 # What the tests need, as Debian package names; "a|b" takes whichever of the two the system
 # knows (Ubuntu 24.04 renamed some libraries). The window (Raylib with GLFW) loads libGL, X11 and
 # its extensions and ALSA at run time and draws through Mesa under Xvfb; xdotool and ImageMagick
