@@ -112,9 +112,10 @@ wait_for() {
 }
 
 if [[ -z "${DISPLAY:-}" ]]; then
-  # Xvfb picks a free display itself and writes its number once it accepts clients.
+  # Xvfb picks a free display itself and writes its number once it accepts clients; -noreset keeps
+  # it from resetting (and refusing connections meanwhile) each time its last window closes.
   XVFB_DIR=$(mktemp -d)
-  Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp 3>"$XVFB_DIR/display" >"$XVFB_DIR/log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp -noreset 3>"$XVFB_DIR/display" >"$XVFB_DIR/log" 2>&1 &
   XVFB_PID=$!
   if ! wait_for test -s "$XVFB_DIR/display"; then
     cat "$XVFB_DIR/log" >&2

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.RegularExpressions;
 using Manaweave.Desktop.Tests.Support;
 
@@ -14,59 +12,55 @@ namespace Manaweave.Desktop.Tests;
 /// </summary>
 public partial class OnlineEndToEndTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
-    // The camera shows 12.5 world units of height, centred on the origin.
-    private const float PIXELS_PER_UNIT = 720f / 12.5f;
-
     [WindowFact]
     public void First_start_to_a_submitted_Hard_run_on_the_leaderboard()
     {
         // Twice a second the window also draws its frame whole and compares it with the picture it
         // kept and drew in parts: through a whole session, the two must never differ.
-        using var run = GameProcess.Start(["--placed-before", "99", "--picture-check", "0.5"], prepareData:
+        using var run = GameProcess.Start(["--placed-before", "99", "--picture-check", "0.5", "--report-controls"], prepareData:
             // The player has seen the tutorial before, so the difficulty menu asks nothing first.
             data => File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Played": 1 }"""));
-        var window = X11.WaitForWindow(run, Patience);
-        Assert.True(run.WaitForLog("SignedUp", Patience), "no sign-up\n" + run.Describe());
-        Assert.True(run.WaitForLog("GameConfig stored", Patience), run.Describe());
-        Assert.True(run.WaitForLog("Announcement shown", Patience), run.Describe());
-        Thread.Sleep(300);
-        Shot(run, window, "announcement");
-        Until(run, () => Click(window, 640, 472), "Message closed");
+        var window = GameWindow.Of(run);
+        var patience = GameProcess.WindowPatience;
+        Assert.True(run.WaitForLog("SignedUp", patience), "no sign-up\n" + run.Describe());
+        Assert.True(run.WaitForLog("GameConfig stored", patience), run.Describe());
+        Assert.True(run.WaitForLog("Announcement shown", patience), run.Describe());
+        window.Button("知道了");
+        window.Screenshot("announcement");
+        window.Press("知道了");
+        Assert.True(run.WaitForLog("Message closed", patience), run.ReadLog());
 
-        Click(window, 640, 592);
-        Thread.Sleep(300);
-        Click(window, 640, 431);
-        X11.Type("Mage42");
-        Until(run, () => Click(window, 545, 555), "Display name accepted");
-        Shot(run, window, "settings");
-        Click(window, 735, 555);
+        window.Press("设置");
+        var field = window.WaitUntil(s => s.Controls.Any(c => c.Kind == "TextField"), "the name field")
+            .Controls.Last(c => c.Kind == "TextField");
+        window.Click(field.Centre);
+        window.Type("Mage42");
+        window.WaitUntil(s => s.Controls.Any(c => c.Kind == "TextField" && c.Text == "Mage42"), "the typed name");
+        window.Press("确定");
+        Assert.True(run.WaitForLog("Display name accepted", patience), run.ReadLog());
+        window.Screenshot("settings");
+        window.Press("关闭");
 
-        // A press at a new point each time: xdotool waits for ever for a move to where the pointer is.
-        var nudge = 0;
-        Until(run, () =>
-        {
-            Click(window, 640 + nudge++, 352);
-            Click(window, 860 + nudge++, 327);
-            Click(window, 860 + nudge++, 327);
-        }, "Scene 1 (BoardScene) opened");
-        Until(run, () =>
-        {
-            Click(window, 819 + nudge++, 668);
-            Thread.Sleep(400);
-            Click(window, 330 + nudge++, 398);
-        }, "A new gem rests on the table at");
-        var gem = GemOnTable(run);
-        var cell = new Vector2(640 + (-3.2f * PIXELS_PER_UNIT), 360 + (0.35f * PIXELS_PER_UNIT));
-        Until(run, () => X11.Drag(X11.FromReference(window, gem), X11.FromReference(window, cell + new Vector2(nudge++, 0)), 10), "Run recorded: ");
+        // The first press on a difficulty describes it, the second starts the run.
+        window.Press("开始游戏");
+        window.Press("困难");
+        window.Press("困难");
+        window.WaitForScene("BoardScene");
+        window.Press("CondenseButton");
+        window.Press("Reward0");
+        Assert.True(run.WaitForLog("A new gem rests on the table at", patience), run.ReadLog());
+
+        // The new gem lies on the working table; one placement on a cell ends the run.
+        var board = window.WaitUntil(s => NewGem(s) is not null, "the new gem on the working table");
+        var cell = board.Objects.First(o => o.Name == "Cell");
+        window.Drag(NewGem(board)!.Centre, cell.Centre, 10);
+        Assert.True(run.WaitForLog("Run recorded: ", patience), "the run did not end\n" + run.ReadLog());
         // The service refuses the run for the leaderboards (it opened with 99 placements counted by
         // the test driver): the boards keep the sign-up's zeros and the player's row says so.
-        Assert.True(run.WaitForLog("Run refused: ", Patience), "the run was not submitted\n" + run.ReadLog());
+        Assert.True(run.WaitForLog("Run refused: ", patience), "the run was not submitted\n" + run.ReadLog());
         Assert.Contains("a test driver's run", run.ReadLog());
-
-        Thread.Sleep(300);
-        Shot(run, window, "run-end");
+        window.Button("返回主菜单");
+        window.Screenshot("run-end");
 
         // The record kept in the player's data folder replays, in another process, to the values
         // the window's run showed at its end panel.
@@ -74,11 +68,14 @@ public partial class OnlineEndToEndTests
         var replay = ReplayInAnotherProcess(Path.Combine(run.DataDir, "Runs", "last-run.mwrr"));
         Assert.Equal("verified: " + shown, replay.Split(" (")[0]);
 
-        Until(run, () => Click(window, 820 + nudge++, 472), "Scene 0 (MenuScene) opened", occurrence: 2);
-        Until(run, () => Click(window, 640 + nudge++, 512), "Leaderboard HighestPerConjure:");
-        Until(run, () => Click(window, 640 + nudge++, 111), "Leaderboard HighestTotalMana:");
-        Thread.Sleep(300);
-        Shot(run, window, "leaderboard");
+        window.Press("返回主菜单");
+        window.WaitForScene("MenuScene");
+        window.Press("排行榜");
+        Assert.True(run.WaitForLog("Leaderboard HighestPerConjure:", patience), run.ReadLog());
+        window.Press("Total");
+        Assert.True(run.WaitForLog("Leaderboard HighestTotalMana:", patience), run.ReadLog());
+        window.WaitUntil(s => s.ShowsPart("Mage42"), "the player's row");
+        window.Screenshot("leaderboard");
 
         var log = run.ReadLog();
         Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, the latest run rejected", log);
@@ -86,6 +83,14 @@ public partial class OnlineEndToEndTests
         Assert.DoesNotContain("[Error]", log);
         Assert.True(run.LogCount("Picture check") >= 8, "too few picture checks\n" + log);
         Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
+    }
+
+    // The gem that lies on the working table: a pointer-catching object inside the table's rectangle.
+    private static ShownObject? NewGem(ScreenReport screen)
+    {
+        var table = screen.Objects.FirstOrDefault(o => o.Name == "WorkingTable");
+        return table is null ? null : screen.Objects.FirstOrDefault(o => o.Name is not ("WorkingTable" or "Cell" or "TrashCan")
+            && o.Centre.X > table.X && o.Centre.X < table.X + table.W && o.Centre.Y > table.Y && o.Centre.Y < table.Y + table.H);
     }
 
     private static string ReplayInAnotherProcess(string record)
@@ -101,59 +106,9 @@ public partial class OnlineEndToEndTests
         }
         using var replay = System.Diagnostics.Process.Start(start)!;
         var output = replay.StandardOutput.ReadToEnd();
-        Assert.True(replay.WaitForExit(60_000), "the replay did not end");
+        Assert.True(replay.WaitForExit(GameProcess.WindowPatience), "the replay did not end");
         return output.Trim();
     }
-
-    private static void Click(string window, float x, float y)
-    {
-        X11.Click(X11.FromReference(window, new Vector2(x, y)));
-        Thread.Sleep(150);
-    }
-
-    // A busy frame can miss a short press: the action is repeated until the log shows its effect.
-    private static void Until(GameProcess run, Action act, string logged, int occurrence = 1)
-    {
-        for (var attempt = 0; attempt < 6; attempt++)
-        {
-            act();
-            for (var wait = 0; wait < 20; wait++)
-            {
-                if (run.LogCount(logged) >= occurrence)
-                {
-                    return;
-                }
-
-                Thread.Sleep(100);
-            }
-        }
-
-        Assert.Fail($"\"{logged}\" never came\n{run.ReadLog()}");
-    }
-
-    // Where the picked gem landed on the working table, from the game's log, in reference pixels.
-    private static Vector2 GemOnTable(GameProcess run)
-    {
-        var match = GemPosition().Match(run.ReadLog());
-        var x = float.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-        var y = float.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
-        return new Vector2(640 + (x * PIXELS_PER_UNIT), 360 - (y * PIXELS_PER_UNIT));
-    }
-
-    // Screens go to the scratch folder, and to MANAWEAVE_SHOTS when it names a folder to keep them in.
-    private static void Shot(GameProcess run, string window, string name)
-    {
-        var path = Path.Combine(run.Scratch, name + ".png");
-        X11.Screenshot(window, path);
-        if (Environment.GetEnvironmentVariable("MANAWEAVE_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name + ".png"), overwrite: true);
-        }
-    }
-
-    [GeneratedRegex(@"A new gem rests on the table at \((-?[\d.]+), (-?[\d.]+)\)")]
-    private static partial Regex GemPosition();
 
     [GeneratedRegex(@"Run recorded: .*, values (.+)")]
     private static partial Regex RecordedValues();

@@ -11,7 +11,7 @@ namespace Manaweave.Desktop.Tests;
 /// </summary>
 public class PlayerArchiveTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = GameProcess.WindowPatience;
 
     [WindowFact]
     public void The_Linux_archive_starts_to_the_main_menu_signed_in_without_an_SDK()
@@ -30,20 +30,16 @@ public class PlayerArchiveTests
             var untar = Run("tar", unpacked, TimeSpan.FromMinutes(1), "-xzf", Path.Combine(folder, name + ".tar.gz"));
             Assert.True(untar.Code == 0, untar.Output);
 
-            using var game = GameProcess.StartProgram(Path.Combine(unpacked, name, "Manaweave"), []);
-            var window = X11.WaitForWindow(game, Patience);
+            using var game = GameProcess.StartProgram(Path.Combine(unpacked, name, "Manaweave"), ["--report-controls"]);
+            var window = GameWindow.Of(game);
             foreach (var step in new[] { "SignedUp", "GameConfig stored", $"Announcement shown (newest version {AppVersion.Current})" })
             {
                 Assert.True(game.WaitForLog(step, Patience), $"no \"{step}\"\n{game.Describe()}\n{game.ReadLog()}");
             }
-            Thread.Sleep(500);
-            var shot = Path.Combine(game.Scratch, "archive-menu.png");
-            X11.Screenshot(window, shot);
-            if (Environment.GetEnvironmentVariable("MANAWEAVE_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(shot, Path.Combine(keep, "archive-menu.png"), overwrite: true);
-            }
+            // The menu with the announcement's message over it.
+            window.WaitForScene("MenuScene");
+            window.Button("知道了");
+            var shot = window.Screenshot("archive-menu");
             var picture = PngInfo.Read(shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
             Assert.True(picture.DistinctColours > 100 && picture.ChangedFraction > 0.1, $"the window looks empty: {picture}");

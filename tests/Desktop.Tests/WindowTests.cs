@@ -5,23 +5,25 @@ namespace Manaweave.Desktop.Tests;
 /// <summary>The built game in a real window under X (Xvfb in CI).</summary>
 public class WindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = GameProcess.WindowPatience;
 
     [WindowFact]
     public void The_window_opens_draws_and_its_screenshot_shows_the_whole_frame()
     {
         // The board: its backdrop covers the screen, which changes how the frame is drawn.
-        using var run = GameProcess.Start(["--scene", "1", "--screenshot-after", "2", "{scratch}/first.png", "--quit-after", "30"]);
-        var window = X11.WaitForWindow(run, Patience);
-        var shot = Path.Combine(run.Scratch, "first.png");
-        Assert.True(run.WaitForLog("Screenshot saved: " + shot, Patience), "no screenshot\n" + run.Describe());
-        var seen = Path.Combine(run.Scratch, "seen.png");
-        X11.Screenshot(window, seen);
+        using var run = GameProcess.Start(["--scene", "1", "--report-controls"]);
+        var window = GameWindow.Of(run);
+        window.WaitForScene("BoardScene");
+        var shots = Path.Combine(run.DataDir, "screenshots");
+        window.Key("c", "C");
+        Assert.True(run.WaitForLog("Screenshot saved: " + shots, Patience), "no screenshot\n" + run.Describe());
+        var seen = window.Screenshot("seen");
 
+        var shot = Directory.GetFiles(shots, "*.png")[0];
         var png = PngInfo.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours >= 16, $"the picture looks blank: {png}");
-        // What the game saved is what the window showed (a moment later: little moves in the menu).
+        // What the game saved is what the window showed (a moment later: little moves on the board).
         var difference = PngInfo.Difference(shot, seen);
         Assert.True(difference < 0.05, $"{difference:P1} of the saved frame differs from the window");
         Assert.DoesNotContain("[Error]", run.ReadLog());
@@ -37,7 +39,7 @@ public class WindowTests
         Assert.True(run.WaitForExit(Patience), run.Describe());
         var log = run.ReadLog();
         Assert.True(log.IndexOf("First frame shown", StringComparison.Ordinal) < log.IndexOf("Scene 0 (MenuScene) opened", StringComparison.Ordinal),
-            "the window showed nothing before the menu was built\n" + log);
+            "the window showed nothing before the menu was built\n" + log + "\n" + run.Describe());
 
         var expected = Path.Combine(run.Scratch, "expected.png");
         var picture = Raylib_cs.Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "assets", "Art", "UI", "Loading.png"));
@@ -52,18 +54,17 @@ public class WindowTests
     [WindowFact]
     public void A_resized_window_keeps_drawing_at_its_new_size()
     {
-        using var run = GameProcess.Start(["--picture-check", "0.5"]);
-        var window = X11.WaitForWindow(run, Patience);
-        Assert.True(run.WaitForLog("Runtime started", Patience), run.Describe());
-        X11.Resize(window, 960, 600);
+        using var run = GameProcess.Start(["--picture-check", "0.5", "--report-controls"]);
+        var window = GameWindow.Of(run);
+        window.WaitForScene("MenuScene");
+        window.Resize(960, 600);
         // What the window kept and drew in parts, before and after the resize, is what a whole
         // frame shows; the game's own screenshot (the C key) is taken at the new size.
-        Assert.True(run.WaitForLog("Window size 960 × 600", Patience), $"the game never saw the new size (window {window}: {X11.Geometry(window)})\n" + run.ReadLog());
+        Assert.True(run.WaitForLog("Window size 960 × 600", Patience), "the game never logged the new size\n" + run.ReadLog());
         Assert.True(run.WaitForLog("of 576000 pixels differ", Patience), "no picture check at the new size\n" + run.ReadLog());
-        X11.Focus(window);
         var shots = Path.Combine(run.DataDir, "screenshots");
-        Assert.True(Retry.Until(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
-            "the C key took no screenshot\n" + run.Describe());
+        window.Key("c", "C");
+        Assert.True(run.WaitForLog("Screenshot saved: " + shots, Patience), "the C key took no screenshot\n" + run.Describe());
 
         Assert.False(run.HasExited, run.Describe());
         var png = PngInfo.Read(Directory.GetFiles(shots, "*.png")[0]);
@@ -77,9 +78,10 @@ public class WindowTests
     public void Multisampling_follows_the_renderer_and_a_wrongly_remembered_one_opens_the_window_again()
     {
         // A GPU remembered from an earlier start: the window opens multisampled first.
-        using var run = GameProcess.Start(["--quit-after", "3"], prepareData: data =>
+        using var run = GameProcess.Start(["--report-controls"], prepareData: data =>
             File.WriteAllText(Path.Combine(data, "gl-renderer.txt"), "NVIDIA GeForce RTX 3060/PCIe/SSE2\n"));
-        Assert.True(run.WaitForExit(Patience), run.Describe());
+        GameWindow.Of(run);
+        Assert.True(run.WaitForLog("picture kept: ", Patience), run.Describe());
         var renderer = File.ReadAllText(Path.Combine(run.DataDir, "gl-renderer.txt")).Trim();
         var software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
         var log = run.ReadLog();
@@ -91,25 +93,23 @@ public class WindowTests
     [WindowFact]
     public void Real_keys_and_clicks_reach_the_game_wherever_the_window_sits()
     {
-        using var run = GameProcess.Start([]);
-        var window = X11.WaitForWindow(run, Patience);
-        Assert.True(run.WaitForLog("Scene 0 (MenuScene) opened", Patience), run.Describe());
-        X11.Focus(window);
+        using var run = GameProcess.Start(["--report-controls"]);
+        var window = GameWindow.Of(run);
+        window.WaitForScene("MenuScene");
 
-        // The first seconds of a start can hold a frame for long (sign-up, loading): a press that
-        // begins and ends inside one frame is lost, so each action is repeated until it shows.
         var shots = Path.Combine(run.DataDir, "screenshots");
-        Assert.True(Retry.Until(() => X11.Key("c"), () => run.ReadLog().Contains("Screenshot saved: " + shots, StringComparison.Ordinal)),
-            "the C key (the game's screenshot key) did not reach the game\n" + run.Describe());
+        window.Key("c", "C");
+        Assert.True(run.WaitForLog("Screenshot saved: " + shots, Patience), "the C key (the game's screenshot key) did not reach the game\n" + run.Describe());
         Assert.Equal(1280, PngInfo.Read(Directory.GetFiles(shots, "*.png")[0]).Width);
 
-        // A first start greets the player with a message whose "知道了" button lies over the lower
-        // part of the menu's "游戏教程" button (centre + 72 px, 64 px tall): one point presses both,
-        // the message first. The window is not at the screen's corner (it opens centred), so this
-        // also checks the offset is honoured.
-        var tutorial = X11.FromReference(window, new(640, 456));
-        Assert.True(Retry.Until(() => X11.Click(tutorial), () => run.ReadLog().Contains("Scene 2 (TutorialScene) opened", StringComparison.Ordinal)),
-            "the click did not open the tutorial\n" + run.Describe());
+        // A first start greets the player with a message; then the menu's "游戏教程" opens the
+        // tutorial. The window is not at the screen's corner (it opens centred), so this also
+        // checks the offset is honoured.
+        var (left, top, _, _) = X11.Geometry(window.Id);
+        Assert.True(left > 0 || top > 0, $"the window sits at the screen's corner ({left},{top})");
+        window.Press("知道了");
+        window.Press("游戏教程");
+        window.WaitForScene("TutorialScene");
         Assert.DoesNotContain("[Error]", run.ReadLog());
     }
 }

@@ -23,8 +23,10 @@ public static class RaylibWindow
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        WindowUnavailableException.ThrowIfNoDisplay();
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        using (WindowUnavailableException.ThrowIfNoDisplay())
+        {
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // The window paces its frames itself (it steps frames it does not draw): Raylib must not wait.
         Raylib.SetTargetFPS(0);

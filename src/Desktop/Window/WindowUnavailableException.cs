@@ -15,12 +15,17 @@ public sealed class WindowUnavailableException(string problem) : Exception(probl
     // What GLFW loads on X11 at run time, and OpenGL's GLX library.
     private static readonly string[] Libraries = ["libX11.so.6", "libXrandr.so.2", "libXinerama.so.1", "libXcursor.so.1", "libXi.so.6", "libGL.so.1"];
 
-    /// <summary>Throws when the window cannot open on this Linux machine; elsewhere it looks at nothing.</summary>
-    public static void ThrowIfNoDisplay()
+    /// <summary>
+    /// Throws when the window cannot open on this Linux machine; elsewhere it looks at nothing.
+    /// The connection to the display it opened is kept until the result is disposed, after the
+    /// window has opened: an X server that loses its last client resets, and refuses the window's
+    /// own connection meanwhile.
+    /// </summary>
+    public static IDisposable? ThrowIfNoDisplay()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return null;
         }
         var missing = Libraries.Where(library =>
         {
@@ -45,7 +50,21 @@ public sealed class WindowUnavailableException(string problem) : Exception(probl
         {
             throw new WindowUnavailableException($"The window could not open: the display {display} does not answer.");
         }
-        _ = XCloseDisplay(opened);
+        return new HeldDisplay(opened);
+    }
+
+    private sealed class HeldDisplay(nint display) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0)
+            {
+                _ = XCloseDisplay(_display);
+                _display = 0;
+            }
+        }
     }
 
     [DllImport("libX11.so.6")]

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Manaweave.Desktop.Tests.Support;
@@ -14,6 +16,8 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
     private readonly string _root;
+    private readonly ConcurrentDictionary<int, TaskCompletionSource<string>> _reports = new();
+    private int _lastRequest;
 
     private GameProcess(string root, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, Action<string>? prepareData,
         string? program = null)
@@ -31,6 +35,7 @@ public sealed class GameProcess : IDisposable
         var start = new ProcessStartInfo(program ?? "dotnet")
         {
             WorkingDirectory = program is null ? GameDirectory : Home,
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -67,7 +72,13 @@ public sealed class GameProcess : IDisposable
             }
         }
         _process = new Process { StartInfo = start };
-        _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (!Answered(e.Data))
+            {
+                Append(_stdout, e.Data);
+            }
+        };
         _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
         _process.Start();
         _process.BeginOutputReadLine();
@@ -150,6 +161,60 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// What the window shows now and the input it has taken, from its control report (the game
+    /// must have been started with --report-controls): asked on its standard input, answered
+    /// after its next frame. Waits as long as the frame takes, up to <paramref name="patience"/>.
+    /// </summary>
+    public ScreenReport Report(TimeSpan? patience = null)
+    {
+        var id = Interlocked.Increment(ref _lastRequest);
+        var answer = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _reports[id] = answer;
+        try
+        {
+            _process.StandardInput.WriteLine(id.ToString(CultureInfo.InvariantCulture));
+            _process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            throw new InvalidOperationException("the game no longer reads its input\n" + Describe());
+        }
+        var limit = patience ?? WindowPatience;
+        var until = DateTime.UtcNow + limit;
+        while (!answer.Task.Wait(TimeSpan.FromMilliseconds(200)))
+        {
+            if (_process.HasExited || DateTime.UtcNow > until)
+            {
+                _reports.TryRemove(id, out _);
+                throw new TimeoutException($"no control report within {limit} (is --report-controls given?)\n{Describe()}");
+            }
+        }
+        return ScreenReport.Parse(answer.Task.Result);
+    }
+
+    /// <summary>How long a test waits for the window to answer or to show what it waits for: long
+    /// enough for the slowest frames of a machine shared with many others.</summary>
+    public static readonly TimeSpan WindowPatience = TimeSpan.FromMinutes(2);
+
+    private bool Answered(string? line)
+    {
+        if (line is null || !line.StartsWith("controls ", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var space = line.IndexOf(' ', "controls ".Length);
+        if (space < 0 || !int.TryParse(line.AsSpan("controls ".Length, space - "controls ".Length), CultureInfo.InvariantCulture, out var id))
+        {
+            return false;
+        }
+        if (_reports.TryRemove(id, out var waiting))
+        {
+            waiting.TrySetResult(line[(space + 1)..]);
+        }
+        return true;
+    }
+
     /// <summary>Every log file the game wrote in its data folder, joined.</summary>
     public string ReadLog()
     {
@@ -177,18 +242,21 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until the log holds <paramref name="text"/>; false if the game ended or time ran out first.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
+    public bool WaitForLog(string text, TimeSpan timeout) => WaitForLog(text, 1, timeout);
+
+    /// <summary>Waits until the log holds <paramref name="text"/> <paramref name="times"/> times; false if the game ended or time ran out first.</summary>
+    public bool WaitForLog(string text, int times, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            if (LogCount(text) >= times)
             {
                 return true;
             }
             if (_process.HasExited)
             {
-                return ReadLog().Contains(text, StringComparison.Ordinal);
+                return LogCount(text) >= times;
             }
             Thread.Sleep(100);
         }
@@ -220,7 +288,7 @@ public sealed class GameProcess : IDisposable
             if (!_process.HasExited)
             {
                 _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
+                _process.WaitForExit(TimeSpan.FromMinutes(1));
             }
         }
         catch (InvalidOperationException)
