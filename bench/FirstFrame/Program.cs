@@ -1,6 +1,8 @@
 // The yardstick for the game's start: a bare Raylib-cs window, opened as the game opens its own
 // (same size, title and flags), that shows one cleared frame and says when, measured the same way
 // as the game's "First frame shown" line: from the system's start time of the process.
+// With --audio it then opens the audio device too and says how long that took (with no sound
+// device: the time the audio library spends finding none).
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -12,4 +14,11 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(new Color(0x10, 0x16, 0x2B, 0xFF));
 Raylib.EndDrawing();
 Console.WriteLine($"First frame shown {(long)(DateTime.Now - started).TotalMilliseconds} ms after the start");
+if (args.Contains("--audio"))
+{
+    var clock = Stopwatch.StartNew();
+    Raylib.InitAudioDevice();
+    Console.WriteLine($"Audio device {(Raylib.IsAudioDeviceReady() ? "ready" : "missing")} after {clock.Elapsed.TotalMilliseconds:0} ms");
+    Raylib.CloseAudioDevice();
+}
 Raylib.CloseWindow();
