@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Manaweave.Engine.Routines;
 
 namespace Manaweave.Engine.Core;
@@ -15,6 +17,14 @@ public abstract class Component
     internal bool _awoken;
     internal bool _started;
     internal bool _activeState;
+
+    // Whether this component's class has an Update of its own: the frame calls only those.
+    internal readonly bool _updates;
+
+    protected Component()
+    {
+        _updates = UpdateOverrides.Of(GetType());
+    }
     internal long _id;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not on an object.");
@@ -100,4 +110,22 @@ public abstract class Component
 
     /// <summary>After OnDestroy.</summary>
     internal virtual void EngineDestroyed() { }
+}
+
+/// <summary>Which component classes have an Update of their own (asked once per class).</summary>
+internal static class UpdateOverrides
+{
+    private static readonly ConcurrentDictionary<Type, bool> s_known = new();
+
+    public static bool Of(Type type) => s_known.GetOrAdd(type, static t =>
+    {
+        try
+        {
+            return t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
+    });
 }

@@ -49,30 +49,80 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>
+    /// Whether the draw list holds the world's renderers and the pointer's hover is kept: true for
+    /// a host that draws; a headless run that nobody looks at (the balance bot, a replay) says no
+    /// and saves the sort of every renderer in every frame. Nothing of the rules reads either.
+    /// </summary>
+    public bool ListsWorld { get; set; } = true;
+
+    /// <summary>
+    /// Whether the screen is laid out only when something needs it instead of at every frame's
+    /// end (a replay, whose only reader of the layout is the input). It is then laid out, as it
+    /// stood at the end of the last frame, before the next frame's input is handled, before a hit
+    /// test and before the screen size changes, so hit tests see what they would have seen.
+    /// </summary>
+    public bool LaysOutOnDemand { get; set; }
+
+    // The screen's layout of the last frame's end is still to be made (LaysOutOnDemand).
+    private bool _layoutDue;
+
+    private void EndFrameLayout()
+    {
+        if (LaysOutOnDemand && !ListsWorld)
+        {
+            _layoutDue = true;
+            return;
+        }
+        BuildDrawList();
+    }
+
+    /// <summary>Makes the layout that is due (see <see cref="LaysOutOnDemand"/>); nothing when there is none.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_layoutDue)
+        {
+            _layoutDue = false;
+            LayOutScreen();
+        }
+    }
+
     private void BuildDrawList()
     {
+        _layoutDue = false;
         var list = DrawList;
         list.Camera = MainCamera;
         list.UiScale = UiScale;
         list._world.Clear();
-        for (var i = 0; i < _renderers.Count; i++)
+        if (ListsWorld)
         {
-            var renderer = _renderers[i];
-            if (renderer.IsActiveAndEnabled)
+            for (var i = 0; i < _renderers.Count; i++)
             {
-                renderer._sortDepth = renderer.Transform.Position.Z;
-                list._world.Add(renderer);
+                var renderer = _renderers[i];
+                if (renderer.IsActiveAndEnabled)
+                {
+                    renderer._sortDepth = renderer.Transform.Position.Z;
+                    list._world.Add(renderer);
+                }
             }
+            list._world.Sort(s_backToFront);
         }
-        list._world.Sort(s_backToFront);
+        LayOutScreen();
+        if (ListsWorld)
+        {
+            _input.UpdateHover();
+        }
+    }
 
+    private void LayOutScreen()
+    {
+        var list = DrawList;
         list._screen.Clear();
         var screen = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
         for (var i = 0; i < _roots.Count; i++)
         {
             LayoutSubtree(_roots[i].Transform, screen, Vector2.One, list._screen);
         }
-        _input.UpdateHover();
     }
 
     private static int CompareBackToFront(Renderer a, Renderer b)

@@ -265,7 +265,7 @@ public sealed partial class Runtime
         var components = obj._components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i]._activeState)
+            if (components[i]._activeState && components[i]._updates)
             {
                 into.Add(components[i]);
             }

@@ -91,6 +91,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Sets the screen the runtime lays out and hit-tests on, whoever drives it.</summary>
     public void ApplyScreenSize(int width, int height)
     {
+        // A layout still due is of the last frame's end, on the screen as it was then.
+        EnsureLaidOut();
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
@@ -160,7 +162,7 @@ public sealed partial class Runtime : IDisposable
         DeliverOutside();
         _context.Pump(this);
         EndOfFrame();
-        BuildDrawList();
+        EndFrameLayout();
     }
 
     /// <summary>Lays the screen out again without a frame (a paused replay whose controls changed).</summary>

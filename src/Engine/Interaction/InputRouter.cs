@@ -128,6 +128,8 @@ internal sealed class InputRouter
             }
             (_queue, _processing) = (_processing, _queue);
         }
+        // Before any of the frame's input changes anything: the layout of the last frame's end.
+        _runtime.EnsureLaidOut();
         var tap = _runtime.Tap;
         for (var i = 0; i < _processing.Count; i++)
         {
@@ -171,6 +173,7 @@ internal sealed class InputRouter
 
     public SceneObject? Raycast(Vector2 screen)
     {
+        _runtime.EnsureLaidOut();
         var controls = _runtime.DrawList.Screen;
         for (var i = controls.Length - 1; i >= 0; i--)
         {

@@ -26,6 +26,8 @@ internal static class BotRun
         var assets = setup.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
         ClassState.Reset();
         using var host = new HeadlessHost(1280, 720, setup.FrameSeconds, assets, seed: setup.Seed);
+        // Nobody looks at the bot's run: no list of what to draw (the bot reads the screen's layout, which stays).
+        host.Runtime.ListsWorld = false;
         // The bot is this run's host: the game's log stays in memory and its file, not on the console.
         Log.ToConsole = false;
         if (!DefaultRecordsLoader.Fill(records))

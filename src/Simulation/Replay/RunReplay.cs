@@ -69,6 +69,9 @@ internal static class RunReplay
         {
             ThrowOnErrors = false,
         };
+        // Nobody looks at a replay: no list of what to draw, and the screen laid out only for the input.
+        host.Runtime.ListsWorld = false;
+        host.Runtime.LaysOutOnDemand = true;
         if (countedOnly && RunPolicy.Problem(c) is { } problem)
         {
             return ReplayResult.Refused(problem, c);

@@ -115,6 +115,58 @@ public class PointerTests
         Assert.Equal("gem", Input.Raycast(centre)?.Name);
     }
 
+    // A replay lays the screen out only when its input needs it; what the input hits must be what a
+    // frame's-end layout gives: the screen as the last frame left it, also when an earlier press of
+    // the same frame moved a button and when the window is resized between two frames.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Presses_hit_the_screen_as_the_last_frame_left_it_whether_laid_out_at_once_or_on_demand(bool onDemand)
+    {
+        using var host = WithCamera();
+        host.Runtime.ListsWorld = !onDemand;
+        host.Runtime.LaysOutOnDemand = onDemand;
+        var pressed = new List<string>();
+        var target = new SceneObject("target").AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(200, 80);
+            b.Offset = new Vector2(-300, 0);
+            b.OnPress.AddListener(() => pressed.Add("target"));
+        });
+        var mover = new SceneObject("mover").AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(200, 80);
+            b.Offset = new Vector2(300, 0);
+            b.OnPress.AddListener(() =>
+            {
+                pressed.Add("mover");
+                target.Offset = new Vector2(-300, 250);
+            });
+        });
+        host.Step();
+        Input.Raycast(Vector2.Zero);
+        var (was, moverAt) = (target.ScreenRect.Center, mover.ScreenRect.Center);
+
+        // The mover's press moves the target; the target's press in the same frame still finds it where it was.
+        foreach (var (action, at) in new[] { (PointerAction.Down, moverAt), (PointerAction.Up, moverAt), (PointerAction.Down, was), (PointerAction.Up, was) })
+        {
+            host.Runtime.PostPointer(action, at);
+        }
+        host.Step();
+        Assert.Equal(["mover", "target"], pressed);
+        Assert.Null(Input.Raycast(was));
+
+        // Resized between frames: the next frame's presses hit the layout of the old size.
+        var moved = target.ScreenRect.Center;
+        host.SetScreenSize(1920, 1080);
+        host.Runtime.PostPointer(PointerAction.Down, moved);
+        host.Runtime.PostPointer(PointerAction.Up, moved);
+        host.Step();
+        Assert.Equal(["mover", "target", "target"], pressed);
+        Input.Raycast(Vector2.Zero);
+        Assert.NotEqual(moved, target.ScreenRect.Center);
+    }
+
     [Fact]
     public void A_button_runs_its_listeners_on_a_release_over_it_while_interactable()
     {
