@@ -26,7 +26,8 @@ public static partial class ReplayBench
         Console.WriteLine("run    frames   played     in process: wall  cpu  ×real    replay process: wall   cpu  ×real(cpu)   stored/min");
         // The service's own replay process, with the policy of a counted run left out (the bot plays without tickets).
         var command = $"\"{Path.Combine(AppContext.BaseDirectory, "Manaweave.Server")}\" replay --child --any-run";
-        var childReplayer = new ChildProcessReplayer(new VerificationSettings { ReplayCommand = command }, NullLogger<ChildProcessReplayer>.Instance);
+        // A process of its own for each run first, then warm processes that each replay many.
+        var childReplayer = new ChildProcessReplayer(new VerificationSettings { ReplayCommand = command, ReplayProcessRuns = 1 }, NullLogger<ChildProcessReplayer>.Instance);
         var records = new List<(string Name, byte[] Stored)>();
         for (var seed = 1; seed <= botRuns; seed++)
         {
@@ -84,8 +85,42 @@ public static partial class ReplayBench
                 + $"{childWall,19:0.000} s {childSeconds,5:0.00} s {record.RealSeconds / childSeconds,8:0}  {stored.Length / 1024.0 / minutes,9:0.00} KB"
                 + (verdict.Verified ? "" : "  (" + verdict.Reason + ")"));
         }
+        // Warm: one replay process (started once) replays every record PASSES times; its processor
+        // time, read when it has ended, divided by the runs it replayed.
+        const int PASSES = 5;
+        var warmBefore = ChildrenCpuSeconds();
+        var warmClock = Stopwatch.StartNew();
+        double warmPlayed = 0;
+        using (var warm = new ChildProcessReplayer(new VerificationSettings { ReplayCommand = command, ReplayProcessRuns = 1_000_000 }, NullLogger<ChildProcessReplayer>.Instance))
+        {
+            for (var pass = 0; pass < PASSES; pass++)
+            {
+                foreach (var (name, stored) in records)
+                {
+                    var verdict = warm.ReplayAsync(stored, default).GetAwaiter().GetResult();
+                    if (!verdict.Verified)
+                    {
+                        throw new InvalidOperationException($"{name} did not replay in the warm process: {verdict.Reason}");
+                    }
+                    warmPlayed += RunRecord.Decode(stored).RealSeconds;
+                }
+            }
+            Console.WriteLine($"warm replay process: {warm.ProcessesStarted} started for {PASSES * records.Count} runs");
+        }
+        var warmWall = warmClock.Elapsed.TotalSeconds;
+        // The process is killed at the dispose; its time counts once the runtime has collected it.
+        var warmCpu = 0.0;
+        for (var i = 0; i < 50 && warmCpu <= 0; i++)
+        {
+            Thread.Sleep(100);
+            warmCpu = ChildrenCpuSeconds() - warmBefore;
+        }
+        var warmRuns = PASSES * records.Count;
+        Console.WriteLine($"warm replay process, {warmRuns} runs: {warmCpu / warmRuns:0.000} s of a core a run, its start included "
+            + $"({warmPlayed / warmCpu:0}× real time, {3600 / (warmCpu / warmRuns):0} runs verified per core-hour), wall {warmWall / warmRuns:0.000} s a run");
+
         var meanMinutes = playedSeconds / records.Count / 60;
-        Console.WriteLine($"{records.Count} runs, {meanMinutes:0.0} min of play on average: replay processes {childCpu / records.Count:0.000} s of a core a run "
+        Console.WriteLine($"{records.Count} runs, {meanMinutes:0.0} min of play on average: a replay process for each run {childCpu / records.Count:0.000} s of a core a run "
             + $"({playedSeconds / childCpu:0}× real time, {3600 / (childCpu / records.Count):0} runs verified per core-hour); "
             + $"in process {processCpu / records.Count:0.000} s ({playedSeconds / processCpu:0}×, {3600 / (processCpu / records.Count):0} per core-hour)");
         Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[..3].Aggregate((a, b) => a + " " + b)}");

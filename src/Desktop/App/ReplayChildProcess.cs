@@ -6,7 +6,8 @@ namespace Manaweave.Desktop.App;
 /// <summary>
 /// The game's own program as the replay process of the service it hosts: a player's build holds
 /// no service program of its own, so the embedded service starts this one with
-/// <c>--replay-child [--seconds N]</c>, pipes a record to it and reads one line of JSON.
+/// <c>--replay-child [--seconds N]</c>, pipes a record to it and reads one line of JSON; with
+/// <c>--pool</c> it takes one length-prefixed record after another and answers each.
 /// </summary>
 public static class ReplayChildProcess
 {
@@ -20,7 +21,11 @@ public static class ReplayChildProcess
                 seconds = s;
             }
         }
-        return RunVerifier.RunReplayProcessAsync(Console.OpenStandardInput(), Console.Out, countedOnly: true, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        var limit = TimeSpan.FromSeconds(seconds);
+        var input = Console.OpenStandardInput();
+        return (args.Contains("--pool")
+            ? RunVerifier.RunReplayPoolAsync(input, Console.Out, countedOnly: true, limit)
+            : RunVerifier.RunReplayProcessAsync(input, Console.Out, countedOnly: true, limit)).GetAwaiter().GetResult();
     }
 
     /// <summary>The command line that starts this program as a replay process.</summary>

@@ -9,9 +9,10 @@ namespace Manaweave.Server.Cli;
 public static class RunCommands
 {
     /// <summary>
-    /// <c>replay [FILE] [--child] [--any-run] [--seconds N]</c>: replays a stored record (the file,
+    /// <c>replay [FILE] [--child [--pool]] [--any-run] [--seconds N]</c>: replays a stored record (the file,
     /// or the input) and says what it found. <c>--child</c> is the form the service's workers run:
-    /// the record on the input, one line of JSON on the output.
+    /// the record on the input, one line of JSON on the output; with <c>--pool</c> one
+    /// length-prefixed record after another, a line for each.
     /// </summary>
     public static async Task<int> ReplayAsync(string[] args, Stream input, TextWriter output)
     {
@@ -33,7 +34,9 @@ public static class RunCommands
         var limit = TimeSpan.FromSeconds(seconds);
         if (child)
         {
-            return await RunVerifier.RunReplayProcessAsync(input, output, countedOnly: !anyRun, limit);
+            return args.Contains(ChildProcessReplayer.POOL_ARGUMENT)
+                ? await RunVerifier.RunReplayPoolAsync(input, output, countedOnly: !anyRun, limit)
+                : await RunVerifier.RunReplayProcessAsync(input, output, countedOnly: !anyRun, limit);
         }
         var bytes = file is null ? await ReadAllAsync(input) : await File.ReadAllBytesAsync(file);
         var result = RunVerifier.Replay(bytes, limit, countedOnly: !anyRun);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -7,21 +8,95 @@ using Manaweave.Simulation.Api;
 namespace Manaweave.Server.Runs;
 
 /// <summary>
-/// Replays each record in a process of its own: the record goes to the child's input, one line of
+/// Replays each record in a replay process: the record goes to the child's input, one line of
 /// JSON comes back. The child's GC heap is capped (<see cref="VerificationSettings.ReplayMemoryMegabytes"/>)
 /// and the child is killed when it runs past the time-out, so a hostile record costs at most one
 /// bounded process and the worker goes on with the queue.
 /// </summary>
-public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<ChildProcessReplayer> log) : IRunReplayer
+/// <remarks>
+/// A replay process stays warm for <see cref="VerificationSettings.ReplayProcessRuns"/> runs
+/// (started with <c>--pool</c>: records come length-prefixed, one line of JSON answers each), so
+/// the start of the runtime and the game's compiled code are paid once for many runs, under the
+/// same limits per run: each run has the time-out, the process the heap cap. A process that broke
+/// a limit, failed or sent something unreadable is killed and the next run gets a new one; one that
+/// has done its runs is let go. With <c>ReplayProcessRuns</c> 1 every run starts a process of its own.
+/// </remarks>
+public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<ChildProcessReplayer> log) : IRunReplayer, IDisposable
 {
     /// <summary>The command line of the replay process (the record is piped to it).</summary>
     public const string CHILD_ARGUMENTS = "replay --child";
+
+    /// <summary>The flag that makes a replay process take one record after another.</summary>
+    public const string POOL_ARGUMENT = "--pool";
+
+    private readonly ConcurrentBag<ReplayProcess> _idle = [];
+    private bool _disposed;
 
     // The process start and the game's assets take a moment before the replay's own clock
     // starts: the child may take this much longer than the time-out (as much again, at most 15 s).
     private TimeSpan StartAllowance => TimeSpan.FromSeconds(Math.Min(15, settings.ReplayTimeoutSeconds));
 
+    private bool Pooled => settings.ReplayProcessRuns > 1;
+
+    /// <summary>Replay processes started so far (warm ones count once).</summary>
+    public int ProcessesStarted => Volatile.Read(ref _started);
+
+    private int _started;
+
     public async Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct)
+    {
+        ReplayProcess? child = null;
+        while (_idle.TryTake(out var warm))
+        {
+            if (warm.IsAlive)
+            {
+                child = warm;
+                break;
+            }
+            warm.Dispose();
+        }
+        if (child is null)
+        {
+            try
+            {
+                child = Start();
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                var (program, _) = Command(settings.ReplayCommand);
+                return Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process ({program}) could not start: {e.Message}", ("detail", e.Message)));
+            }
+        }
+        var keep = false;
+        try
+        {
+            var (verdict, reusable) = await ReplayInAsync(child, record, ct);
+            keep = reusable && Pooled && child.Runs < settings.ReplayProcessRuns && !Volatile.Read(ref _disposed);
+            return verdict;
+        }
+        finally
+        {
+            if (keep)
+            {
+                _idle.Add(child);
+            }
+            else
+            {
+                child.Dispose();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Volatile.Write(ref _disposed, true);
+        while (_idle.TryTake(out var child))
+        {
+            child.Dispose();
+        }
+    }
+
+    private ReplayProcess Start()
     {
         var (program, arguments) = Command(settings.ReplayCommand);
         var start = new ProcessStartInfo(program)
@@ -38,66 +113,59 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         }
         start.ArgumentList.Add("--seconds");
         start.ArgumentList.Add(settings.ReplayTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
+        if (Pooled)
+        {
+            start.ArgumentList.Add(POOL_ARGUMENT);
+        }
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + ((long)settings.ReplayMemoryMegabytes * 1024 * 1024).ToString("X", CultureInfo.InvariantCulture);
         start.Environment["DOTNET_gcServer"] = "0";
         start.Environment["DOTNET_TieredPGO"] = "0";
+        var child = new ReplayProcess(start);
+        Interlocked.Increment(ref _started);
+        return child;
+    }
 
-        using var child = new Process { StartInfo = start };
-        try
-        {
-            child.Start();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process ({program}) could not start: {e.Message}", ("detail", e.Message)));
-        }
-        var output = ReadBoundedAsync(child.StandardOutput, 64 * 1024);
-        var errors = ReadBoundedAsync(child.StandardError, 16 * 1024);
-        try
-        {
-            await child.StandardInput.BaseStream.WriteAsync(record, ct);
-            child.StandardInput.Close();
-        }
-        catch (IOException)
-        {
-            // The child went before it took the record; its exit says why.
-        }
+    // The verdict, and whether the process may take another run.
+    private async Task<(Verdict Verdict, bool Reusable)> ReplayInAsync(ReplayProcess child, byte[] record, CancellationToken ct)
+    {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ct);
         deadline.CancelAfter(TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds) + StartAllowance);
+        string? line;
         try
         {
-            await child.WaitForExitAsync(deadline.Token);
+            line = await child.ReplayAsync(record, Pooled, deadline.Token);
         }
         catch (OperationCanceledException)
         {
-            Kill(child);
+            child.Kill();
             ct.ThrowIfCancellationRequested();
-            return Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped",
-                ("seconds", settings.ReplayTimeoutSeconds)));
+            return (Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped",
+                ("seconds", settings.ReplayTimeoutSeconds))), false);
         }
-        var text = await output;
-        var stderr = await errors;
-        if (child.ExitCode == 0 && FirstJsonLine(text) is { } line)
+        if (line is not null && ReplayReport.FromJson(line) is { } report)
         {
-            if (ReplayReport.FromJson(line) is { } report)
+            // The rules ran out of the memory they were given: say so in the operator's words (and
+            // let that process go: what is left of its heap is not the next run's).
+            if (report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true)
             {
-                // The rules ran out of the memory they were given: say so in the operator's words.
-                return report.Reason?.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) == true
-                    ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})",
-                        ("megabytes", settings.ReplayMemoryMegabytes), ("frame", report.Frames)))
-                    : InProcessReplayer.ToVerdict(report);
+                return (Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped (frame {report.Frames})",
+                    ("megabytes", settings.ReplayMemoryMegabytes), ("frame", report.Frames))), false);
             }
+            return (InProcessReplayer.ToVerdict(report), true);
         }
+        // No report: the process went (or wrote something that is not one). Its exit says why.
+        var exit = await child.ExitCodeAsync();
+        var stderr = child.Errors;
         // 0x8007000E: the runtime could not even make its heap within the limit.
         if (stderr.Contains(nameof(OutOfMemoryException), StringComparison.Ordinal) || stderr.Contains("0x8007000E", StringComparison.Ordinal))
         {
-            return Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped",
-                ("megabytes", settings.ReplayMemoryMegabytes)));
+            return (Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayMemory, $"the replay needed more than {settings.ReplayMemoryMegabytes} MB and was stopped",
+                ("megabytes", settings.ReplayMemoryMegabytes))), false);
         }
         var first = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "";
-        log.LogWarning("Replay process exited with {Code}: {Error}", child.ExitCode, first);
-        var detail = $"exit code {child.ExitCode}{(first.Length > 0 ? ": " + first : "")}";
-        return Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process failed ({detail})", ("detail", detail)));
+        log.LogWarning("Replay process exited with {Code}: {Error}", exit, first);
+        var detail = $"exit code {exit}{(first.Length > 0 ? ": " + first : "")}";
+        return (Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayProcess, $"the replay process failed ({detail})", ("detail", detail))), false);
     }
 
     /// <summary>
@@ -157,35 +225,5 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
             parts.Add(word.ToString());
         }
         return parts;
-    }
-
-    private static string? FirstJsonLine(string text) =>
-        text.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith('{'));
-
-    private static async Task<string> ReadBoundedAsync(StreamReader reader, int limit)
-    {
-        var buffer = new char[4096];
-        var text = new StringBuilder();
-        int read;
-        while ((read = await reader.ReadAsync(buffer)) > 0)
-        {
-            if (text.Length < limit)
-            {
-                text.Append(buffer, 0, Math.Min(read, limit - text.Length));
-            }
-        }
-        return text.ToString();
-    }
-
-    private static void Kill(Process child)
-    {
-        try
-        {
-            child.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            // It ended by itself meanwhile.
-        }
     }
 }

@@ -59,9 +59,9 @@ public static class SettingsCheck
             problems.Add("Manaweave:RateLimit values must be at least 1");
         }
         var v = settings.Verification;
-        if (v.Workers < 0 || v.MaxAttempts < 1 || v.RejectedKeptPerUser < 0 || v.ReplayMemoryMegabytes < 64)
+        if (v.Workers < 0 || v.MaxAttempts < 1 || v.RejectedKeptPerUser < 0 || v.ReplayMemoryMegabytes < 64 || v.ReplayProcessRuns < 1)
         {
-            problems.Add("Manaweave:Verification: Workers must be 0 or more, MaxAttempts at least 1, ReplayMemoryMegabytes at least 64");
+            problems.Add("Manaweave:Verification: Workers must be 0 or more, MaxAttempts at least 1, ReplayMemoryMegabytes at least 64, ReplayProcessRuns at least 1");
         }
         if (!(v.TicketLifetimeHours > 0) || !(v.ReplayTimeoutSeconds > 0) || !(v.PollSeconds > 0) || !(v.TimeToleranceSeconds >= 0)
             || !double.IsFinite(v.TicketLifetimeHours + v.ReplayTimeoutSeconds + v.PollSeconds + v.TimeToleranceSeconds))

@@ -30,6 +30,13 @@ public sealed class VerificationSettings
     /// </summary>
     public string ReplayCommand { get; set; } = "";
 
+    /// <summary>
+    /// Runs one replay process verifies, one after another, before a new one takes its place (it
+    /// stays warm between them: the runtime's start and the game's compiled code are paid once).
+    /// 1: a process of its own for every run.
+    /// </summary>
+    public int ReplayProcessRuns { get; set; } = 100;
+
     /// <summary>Replay inside the service's own process instead (one at a time). Never in the game's process.</summary>
     public bool ReplayInProcess { get; set; }
 

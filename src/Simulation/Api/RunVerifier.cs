@@ -22,4 +22,12 @@ public static class RunVerifier
     /// </summary>
     public static Task<int> RunReplayProcessAsync(Stream input, TextWriter output, bool countedOnly, TimeSpan timeLimit) =>
         ReplayChild.RunAsync(input, output, countedOnly, new ReplayLimits { Time = timeLimit });
+
+    /// <summary>
+    /// A warm replay process: reads records one after another from <paramref name="input"/>, each
+    /// a 4-byte little-endian length and its bytes, and answers each with its
+    /// <see cref="ReplayReport"/> as one line of JSON, until the input ends.
+    /// </summary>
+    public static Task<int> RunReplayPoolAsync(Stream input, TextWriter output, bool countedOnly, TimeSpan timeLimit) =>
+        ReplayChild.RunPoolAsync(input, output, countedOnly, new ReplayLimits { Time = timeLimit });
 }

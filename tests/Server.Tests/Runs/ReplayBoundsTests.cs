@@ -41,4 +41,20 @@ public sealed class ReplayBoundsTests
             Assert.Contains(reason, verdict.Reason);
         }
     }
+
+    [Fact]
+    public async Task A_warm_replay_process_verifies_one_run_after_another_and_is_replaced_after_its_runs()
+    {
+        using var replayer = new ChildProcessReplayer(new VerificationSettings { ReplayProcessRuns = 3 }, NullLogger<ChildProcessReplayer>.Instance);
+        var broken = Run.Value[..(Run.Value.Length / 2)];
+        var verdicts = new List<Verdict>();
+        foreach (var record in new[] { Run.Value, broken, Run.Value, Run.Value })
+        {
+            verdicts.Add(await replayer.ReplayAsync(record, default));
+        }
+        Assert.Equal([true, false, true, true], verdicts.Select(v => v.Verified));
+        Assert.False(verdicts[1].Retry, verdicts[1].Reason);
+        Assert.Equal(verdicts[0].Replayed, verdicts[3].Replayed);
+        Assert.Equal(2, replayer.ProcessesStarted);
+    }
 }
