@@ -68,6 +68,8 @@ public sealed class OnlineBackendService : IGameService
                 Settings = new Dictionary<string, string?>
                 {
                     ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command(),
+                    // The player's own few runs: no warm replay process left waiting beside the game.
+                    ["Manaweave:Verification:ReplayProcessRuns"] = "1",
                     // One player, whose log-in the menu waits for: no lower priority for the hash.
                     ["Manaweave:PasswordHashing:LowerPriority"] = "false",
                 },
