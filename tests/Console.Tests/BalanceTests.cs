@@ -12,7 +12,7 @@ public sealed class BalanceTests(BrowserFixture browser)
         await using var service = await ConsoleService.StartAsync(postgres: false, new Dictionary<string, string?>
         {
             ["Manaweave:Console:BalanceRunsPerTier"] = "2",
-            ["Manaweave:Console:BalanceSeconds"] = "120",
+            ["Manaweave:Console:BalanceSeconds"] = "240",
         });
         var page = await browser.NewPageAsync();
         await page.SignInAsync(service);
@@ -26,12 +26,15 @@ public sealed class BalanceTests(BrowserFixture browser)
         Assert.Equal(seededN, (await service.RecordAsync("GemData", "065342ba8d2b369c2e654011"))["N"].Number);
 
         var frame = page.FrameLocator("iframe.balance");
-        await frame.Locator("table.balance").WaitForAsync(new LocatorWaitForOptions { Timeout = 120_000 });
+        await frame.Locator("table.balance").WaitForAsync(new LocatorWaitForOptions { Timeout = 300_000 });
         var rows = await frame.Locator("table.balance tbody tr").AllInnerTextsAsync();
-        Assert.Equal(["简单", "普通", "困难"], rows.Select(r => r.Split('\t')[0].Trim()));
+        // Both styles, each on every tier.
+        Assert.Equal(["稳健玩家 简单", "稳健玩家 普通", "稳健玩家 困难", "休闲玩家 简单", "休闲玩家 普通", "休闲玩家 困难"],
+            rows.Select(r => r.Split('\t')[0].Trim() + " " + r.Split('\t')[1].Trim()));
         Assert.All(rows, r => Assert.Contains("线上", r));
-        Assert.Equal(6, await frame.Locator("svg.plot polyline").CountAsync());
+        Assert.Equal(2, await frame.Locator("svg.plot").CountAsync());
+        Assert.Equal(12, await frame.Locator("svg.plot polyline").CountAsync());
         await page.ShotAsync("gamedata-balance-1280");
-        Assert.Contains(service.Logs.Lines, l => l.Contains("balance check") && l.Contains("played 12 runs"));
+        Assert.Contains(service.Logs.Lines, l => l.Contains("balance check") && l.Contains("played 24 runs"));
     }
 }

@@ -1,11 +1,11 @@
 #!/usr/bin/python3
-"""Draws one picture per tier from the balance bot's curves.csv: the stored mana and the condense
-price minute by minute (median and middle half of the runs, log scale), with the placements.
+"""Draws one picture per style and tier from the balance bot's curves.csv: the stored mana and the
+condense price minute by minute (median and middle half of the runs, log scale), with the placements.
 
     /usr/bin/python3 tools/Balance/plot.py OUT_DIR [PICTURE_DIR]
 
-Needs Debian's python3-matplotlib. The pictures are balance-<tier>.png in PICTURE_DIR (default
-OUT_DIR)."""
+Needs Debian's python3-matplotlib. The pictures are balance-<tier>.png for the steady style and
+balance-<style>-<tier>.png for the others, in PICTURE_DIR (default OUT_DIR)."""
 import csv
 import sys
 from collections import defaultdict
@@ -21,12 +21,14 @@ def main():
         sys.exit(__doc__)
     source = sys.argv[1]
     target = sys.argv[2] if len(sys.argv) > 2 else source
-    tiers = defaultdict(list)
+    curves = defaultdict(list)
     with open(f"{source}/curves.csv", newline="") as f:
         for row in csv.DictReader(f):
-            tiers[row["tier"]].append({k: (v if k == "tier" else float(v)) for k, v in row.items()})
-    for tier, rows in tiers.items():
-        draw(tier, rows, f"{target}/balance-{tier.lower()}.png")
+            style = row.get("style", "steady")
+            curves[(style, row["tier"])].append({k: (v if k in ("tier", "style") else float(v)) for k, v in row.items()})
+    for (style, tier), rows in curves.items():
+        name = tier.lower() if style == "steady" else f"{style}-{tier.lower()}"
+        draw(f"{tier}, {style}", rows, f"{target}/balance-{name}.png")
 
 
 def draw(tier, rows, path):

@@ -8,6 +8,16 @@ public enum BalanceTier
     Hard,
 }
 
+/// <summary>
+/// How the bot plays in a check: <see cref="Steady"/> merges, throws away and holds gems away at
+/// 1.5 s a move; <see cref="Casual"/> does none of the three and takes 3 s a move.
+/// </summary>
+public enum BalanceStyle
+{
+    Steady,
+    Casual,
+}
+
 /// <summary>What a balance check plays with, and its bounds.</summary>
 public sealed record BalanceCheckRequest
 {

@@ -78,11 +78,12 @@ internal static class BalanceBatch
             var runs = results.OrderBy(r => request.Tiers.ToList().IndexOf(r.Tier)).ThenBy(r => r.Seed).ToArray();
             done.TrySetResult(new BalanceReport
             {
-                Tiers = request.Tiers.Select(t => TierSummary.From(t, runs.Where(r => r.Tier == t).ToArray())).ToArray(),
+                Tiers = request.Tiers.Select(t => TierSummary.From(t, runs.Where(r => r.Tier == t).ToArray(), request.Style.Name)).ToArray(),
                 Runs = runs,
                 Complete = runs.Length == total,
                 Elapsed = clock.Elapsed,
                 Workers = workers,
+                Style = request.Style.Name,
             });
         }
 

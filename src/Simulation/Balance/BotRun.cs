@@ -6,6 +6,7 @@ using Manaweave.Game;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Simulation.Balance;
@@ -36,6 +37,9 @@ internal static class BotRun
         }
 
         GameManager.UpToDate = false;
+        // The end panel's values, as the leaderboards would take them.
+        EndRecords? endRecords = null;
+        RunSession.Finished += (_, _, values) => endRecords = new EndRecords(values.PerConjure, values.TotalMana, values.Impurity);
 
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         manager.Difficulty = difficulty;
@@ -46,7 +50,8 @@ internal static class BotRun
         DismissNotice(host);
         observer?.Started(host);
 
-        return new RunLoop(host, setup, new BoardBot(host, setup.Style, difficulty, observer)).Run();
+        var result = new RunLoop(host, setup, new BoardBot(host, setup.Style, difficulty, observer)).Run();
+        return result with { Records = result.Finished ? endRecords : null };
     }
 
     private static Difficulty Difficulty(RunSetup setup) => setup.DifficultiesJson is { } json
@@ -113,6 +118,7 @@ internal static class BotRun
             {
                 Tier = setup.Tier,
                 Seed = setup.Seed,
+                Style = setup.Style.Name,
                 Finished = Counter.Count >= setup.Placements,
                 Minutes = minutes,
                 IdleShare = clock.RealTime > 0 ? _idle / clock.RealTime : 0,

@@ -7,6 +7,26 @@ namespace Manaweave.Simulation.Balance;
 /// </summary>
 internal sealed record BotStyle
 {
+    /// <summary>The steady player: reads each offer, merges, holds weak gems away, throws away what no longer fits.</summary>
+    public static BotStyle Steady { get; } = new();
+
+    /// <summary>
+    /// The casual player: places what it picks where it fits best and waits for room, never
+    /// merging, throwing away or holding a gem away, and takes 3 s between two moves.
+    /// </summary>
+    public static BotStyle Casual { get; } = new() { Name = "casual", ThinkSeconds = 3f, Merge = false, Trash = false, HoldToRemove = false };
+
+    /// <summary>The style's name on the command line and in the reports.</summary>
+    public string Name { get; init; } = "steady";
+
+    /// <summary>The named style, or null when there is none of that name.</summary>
+    public static BotStyle? Named(string name) => name.Trim().ToLowerInvariant() switch
+    {
+        "steady" => Steady,
+        "casual" => Casual,
+        _ => null,
+    };
+
     /// <summary>Game seconds between two actions: a player looks, then moves.</summary>
     public float ThinkSeconds { get; init; } = 1.5f;
 

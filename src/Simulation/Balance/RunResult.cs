@@ -9,6 +9,9 @@ internal sealed record RunResult
 
     public int Seed { get; init; }
 
+    /// <summary>The bot's style (<see cref="BotStyle.Name"/>).</summary>
+    public string Style { get; init; } = BotStyle.Steady.Name;
+
     /// <summary>The run reached its placements within the time allowed.</summary>
     public bool Finished { get; init; }
 
@@ -32,6 +35,9 @@ internal sealed record RunResult
     public int HeldAway { get; init; }
 
     public int BurntOut { get; init; }
+
+    /// <summary>What the end panel showed; null for a run that did not reach it.</summary>
+    public EndRecords? Records { get; init; }
 
     /// <summary>Frames the host stepped (a measure of the run's cost).</summary>
     public long Frames { get; init; }

@@ -7,6 +7,9 @@ internal sealed record TierReport
 {
     public Tier Tier { get; init; }
 
+    /// <summary>The bot's style (<see cref="BotStyle.Name"/>).</summary>
+    public string Style { get; init; } = BotStyle.Steady.Name;
+
     public int Runs { get; init; }
 
     /// <summary>Runs that reached their placements within the time allowed.</summary>
@@ -47,6 +50,13 @@ internal sealed record TierReport
     public double HeldAway { get; init; }
 
     public double BurntOut { get; init; }
+
+    /// <summary>The end panel's three values, the median of each over the finished runs; NaN without any.</summary>
+    public double PerConjureMedian { get; init; } = double.NaN;
+
+    public double TotalManaMedian { get; init; } = double.NaN;
+
+    public double ImpurityMedian { get; init; } = double.NaN;
 
     /// <summary>Stored mana and price minute by minute.</summary>
     public IReadOnlyList<CurvePoint> Curve { get; init; } = [];

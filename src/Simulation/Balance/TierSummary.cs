@@ -8,14 +8,16 @@ internal static class TierSummary
     // Ten prices in store: the player condenses without a thought.
     private const double RICH = 10;
 
-    public static TierReport From(Tier tier, IReadOnlyList<RunResult> runs)
+    public static TierReport From(Tier tier, IReadOnlyList<RunResult> runs, string style)
     {
+        var records = runs.Select(r => r.Records).OfType<EndRecords>().ToArray();
         var finished = runs.Where(r => r.Finished).Select(r => r.Minutes).ToArray();
         var idle = runs.Select(r => r.IdleShare).ToArray();
         var ratios = runs.SelectMany(r => r.Samples).Select(s => s.Price > 0 ? s.Mana / s.Price : double.PositiveInfinity).ToArray();
         return new TierReport
         {
             Tier = tier,
+            Style = style,
             Runs = runs.Count,
             Finished = finished.Length,
             MinutesMedian = Percentile(finished, 0.5),
@@ -32,6 +34,9 @@ internal static class TierSummary
             Trashed = Mean(runs, r => r.Trashed),
             HeldAway = Mean(runs, r => r.HeldAway),
             BurntOut = Mean(runs, r => r.BurntOut),
+            PerConjureMedian = Percentile(records.Select(r => r.PerConjure).ToArray(), 0.5),
+            TotalManaMedian = Percentile(records.Select(r => r.TotalMana).ToArray(), 0.5),
+            ImpurityMedian = Percentile(records.Select(r => r.Impurity).ToArray(), 0.5),
             Curve = Curve(runs),
         };
     }

@@ -31,8 +31,8 @@ public sealed class BalanceBatchTests
         Assert.Equal(here.Samples, there.Samples);
 
         var table = report.ToMarkdown();
-        Assert.Contains("| Easy | 2 |", table);
-        Assert.Contains("| Hard | 2 |", table);
+        Assert.Contains("| steady | Easy | 2 |", table);
+        Assert.Contains("| steady | Hard | 2 |", table);
     }
 
     [Fact]

@@ -43,6 +43,34 @@ public sealed class BotRunTests
     }
 
     [Fact]
+    public void The_casual_style_places_what_it_picks_and_never_merges_throws_away_or_holds_a_gem_away()
+    {
+        var actions = new ActionLog();
+        var run = BalanceBot.Play(new RunSetup { Tier = Tier.Normal, Seed = 4, Placements = 30, MaxMinutes = 30, Style = BotStyle.Casual }, actions);
+
+        Assert.Equal("casual", run.Style);
+        Assert.Equal(30, run.Placements);
+        Assert.Equal(0, run.Merges + run.Trashed + run.HeldAway);
+        Assert.DoesNotContain(actions.Actions, a => a.Kind is BotActionKind.Merge or BotActionKind.Trash or BotActionKind.HoldAway or BotActionKind.ShowTrash);
+        // Three seconds between two moves: a condense and its pick are one move.
+        var moves = actions.Actions.Where(a => a.Kind != BotActionKind.Pick).ToArray();
+        Assert.All(moves.Zip(moves.Skip(1)), pair => Assert.True(pair.Second.Minutes - pair.First.Minutes >= (3f - 0.06f) / 60, $"{pair.First} then {pair.Second}"));
+        Assert.Null(run.Records);
+    }
+
+    [Fact]
+    public void A_run_that_reaches_its_end_panel_reports_the_three_values_the_panel_shows()
+    {
+        var panel = new EndPanelWatch();
+        var run = BalanceBot.Play(new RunSetup { Tier = Tier.Easy, Seed = 2 }, panel);
+
+        Assert.True(run.Finished);
+        Assert.NotNull(run.Records);
+        Assert.Equal("您已放置100个宝石\n最高祈求: " + run.Records.PerConjure.ToString("F0") + "\n最高魔力: " + run.Records.TotalMana.ToString("F0")
+            + "\n最高混浊: " + run.Records.Impurity.ToString("F0"), panel.Content);
+    }
+
+    [Fact]
     public void A_run_with_nothing_affordable_is_all_waiting_and_does_not_finish()
     {
         const string broke = """
@@ -59,6 +87,24 @@ public sealed class BotRunTests
         Assert.Equal(2, run.Minutes, 1);
         Assert.True(run.IdleShare > 0.99, "idle " + run.IdleShare);
         Assert.True(run.LongestIdleSeconds > 119);
+    }
+
+    // The end panel opens in the frame of the last placement, before the bot reports it.
+    private sealed class EndPanelWatch : IBotObserver
+    {
+        public string? Content { get; private set; }
+
+        void IBotObserver.Started(Engine.Hosting.HeadlessHost host)
+        {
+        }
+
+        public void Acted(BotAction action)
+        {
+            if (action.Kind == BotActionKind.Place && Game.Rewards.Counter.Count == 100)
+            {
+                Content = Engine.Core.SceneObject.Find("ConfirmPanel")?.GetComponentInChildren<Engine.UI.Label>(includeHidden: true)?.Text;
+            }
+        }
     }
 
     private sealed class ActionLog : IBotObserver

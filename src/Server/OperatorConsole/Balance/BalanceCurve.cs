@@ -3,7 +3,7 @@ using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.OperatorConsole.Balance;
 
-/// <summary>The plot of a balance check: per tier, the share of runs that have made their 100th placement by each minute.</summary>
+/// <summary>The plots of a balance check: per style and tier, the share of runs that have made their 100th placement by each minute.</summary>
 public static class BalanceCurve
 {
     public const double Width = 560;
@@ -22,6 +22,13 @@ public static class BalanceCurve
 
     public static string NameOf(BalanceTier tier) => tier switch { BalanceTier.Easy => "简单", BalanceTier.Normal => "普通", _ => "困难" };
 
+    public static string NameOf(BalanceStyle style) => style == BalanceStyle.Casual ? "休闲玩家" : "稳健玩家";
+
+    /// <summary>What the style does, for the page's notes.</summary>
+    public static string DescriptionOf(BalanceStyle style) => style == BalanceStyle.Casual
+        ? "不合成、不丢弃、不长按移除宝石，每步之间想 3 秒"
+        : "会合成、丢弃和长按移除宝石，每步之间想 1.5 秒";
+
     /// <summary>The plot's horizontal extent: the longest run of either report, rounded up to ten minutes.</summary>
     public static double Minutes(params BalanceCheckReport?[] reports)
     {
@@ -29,10 +36,10 @@ public static class BalanceCurve
         return Math.Max(10, Math.Ceiling(longest / 10) * 10);
     }
 
-    /// <summary>An SVG polyline's points for one tier, minute by minute (a step at each finished run).</summary>
-    public static string Points(BalanceCheckReport report, BalanceTier tier, double minutes)
+    /// <summary>An SVG polyline's points for one style and tier, minute by minute (a step at each finished run).</summary>
+    public static string Points(BalanceCheckReport report, BalanceStyle style, BalanceTier tier, double minutes)
     {
-        var (finished, runs) = report.FinishCurve(tier);
+        var (finished, runs) = report.FinishCurve(style, tier);
         if (runs == 0)
         {
             return "";

@@ -37,7 +37,7 @@ public sealed class BalanceJobs(IOptions<BackendSettings> settings, TimeProvider
             Id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
             Started = clock.GetUtcNow(),
             Proposed = proposed,
-            Total = console.BalanceRunsPerTier * BalanceCheck.Tiers.Count * (liveJson is null ? 1 : 2),
+            Total = console.BalanceRunsPerTier * BalanceCheck.Tiers.Count * BalanceCheck.Styles.Count * (liveJson is null ? 1 : 2),
         };
         _jobs[job.Id] = job;
         foreach (var old in _jobs.Values.OrderByDescending(j => j.Started).Skip(Kept))
