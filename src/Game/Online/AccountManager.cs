@@ -1,3 +1,4 @@
+using Manaweave.Contracts.Wire;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
@@ -11,6 +12,13 @@ namespace Manaweave.Game.Online;
 /// for the rest of the app run.
 /// </summary>
 /// <remarks>
+/// The session token of the last log-in or sign-up is kept beside the password, in the protected
+/// store. A later start takes that session up again instead of sending the password, so the
+/// service checks no password (a hash of hundreds of milliseconds) at every start; only a token
+/// the service refuses (expired, pushed out by newer log-ins, ended) leads to a log-in with the
+/// password, whose new token is kept in its place.
+/// </remarks>
+/// <remarks>
 /// One flow runs per app run: an account manager of a menu scene loaded again while the first flow
 /// is still waiting does not start a second one. A log-in that fails for a reason other than
 /// rejected credentials (no answer, a server error) never replaces the stored credentials: it tells
@@ -20,6 +28,7 @@ public sealed class AccountManager : Component
 {
     public const string USERNAME_KEY = "Username";
     public const string PASSWORD_KEY = "Password";
+    public const string SESSION_TOKEN_KEY = "SessionToken";
     public const string DISPLAY_NAME_KEY = "DisplayName";
     public const float LOG_IN_RETRY_SECONDS = 5f;
     public const float SIGN_UP_MAX_PAUSE_SECONDS = 30f;
@@ -88,14 +97,34 @@ public sealed class AccountManager : Component
 
         _username = PreferenceStore.GetString(USERNAME_KEY);
         _password = ReadPassword();
+        var token = CredentialStore.Get(SESSION_TOKEN_KEY);
+        BackendClient.SessionRenewed = KeepSession;
         var told = false;
         while (true)
         {
             try
             {
                 var client = BackendClient.Current!;
+                if (token is { Length: > 0 } && _username.Length > 0 && _password.Length > 0)
+                {
+                    try
+                    {
+                        await client.ResumeAsync(_username, _password, token);
+                        Current = client.CurrentUser;
+                        Log.Info("LoggedIn (the stored session)");
+                        return;
+                    }
+                    catch (BackendException e) when (e.Failure == BackendFailure.Refused && e.Code == ErrorCodes.InvalidSession)
+                    {
+                        Log.Info("The stored session was refused: logging in with the password");
+                        token = null;
+                        CredentialStore.Delete(SESSION_TOKEN_KEY);
+                    }
+                }
+
                 await client.LogInAsync(_username, _password);
                 Current = client.CurrentUser;
+                KeepSession(Current!);
                 Log.Info("LoggedIn");
                 return;
             }
@@ -115,6 +144,15 @@ public sealed class AccountManager : Component
                 told = true;
                 await RealTimeDelay.Seconds(LOG_IN_RETRY_SECONDS);
             }
+        }
+    }
+
+    // The session to take up at the next start, kept as privately as the password.
+    private static void KeepSession(BackendUser user)
+    {
+        if (user.SessionToken is { Length: > 0 } token && token != CredentialStore.Get(SESSION_TOKEN_KEY))
+        {
+            CredentialStore.Set(SESSION_TOKEN_KEY, token);
         }
     }
 
@@ -151,6 +189,7 @@ public sealed class AccountManager : Component
             PreferenceStore.SetString(USERNAME_KEY, _username);
             PreferenceStore.Save();
             CredentialStore.Set(PASSWORD_KEY, _password);
+            CredentialStore.Delete(SESSION_TOKEN_KEY);
 
             var user = new BackendUser(_username, _password);
             user.Set(DISPLAY_NAME_KEY, OnlineTexts.DEFAULT_NAME);
@@ -173,6 +212,7 @@ public sealed class AccountManager : Component
             }
 
             Current = user;
+            KeepSession(user);
             foreach (var board in LeaderboardManager.StartingBoards)
             {
                 LeaderboardManager.Uploading(board, 0, overwrite: false).Forget("Uploading");

@@ -45,6 +45,12 @@ public sealed class BackendClient : IDisposable
     /// <summary>The client that <see cref="Initialize"/> made last; null before.</summary>
     public static BackendClient? Current { get; private set; }
 
+    /// <summary>
+    /// Told of each new session token handed out for a user after a log-in made again (the service
+    /// had dropped the session the user held), so that it can be kept for the next start.
+    /// </summary>
+    public static Action<BackendUser>? SessionRenewed { get; set; }
+
     /// <summary>The time-out every client made from now on uses.</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
 
@@ -85,6 +91,7 @@ public sealed class BackendClient : IDisposable
     {
         Current?.LogOutThenDispose();
         Current = null;
+        SessionRenewed = null;
         RequestTimeout = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
     }
 
@@ -112,6 +119,26 @@ public sealed class BackendClient : IDisposable
         var answer = await SendAsync(HttpMethod.Post, Routes.LogIn, body, null, ContractsJsonContext.Default.SessionAnswer);
         var user = new BackendUser(username, password);
         Adopt(user, answer);
+        CurrentUser = user;
+        return user;
+    }
+
+    /// <summary>
+    /// Takes up a session the service handed out at an earlier start: asks the service who holds
+    /// <paramref name="token"/> (no password is checked, so the service hashes nothing). On success
+    /// the user, with its stored keys, is the current user; a token the service no longer knows, or
+    /// one of another user, fails with <see cref="ErrorCodes.InvalidSession"/>.
+    /// </summary>
+    public async Task<BackendUser> ResumeAsync(string username, string password, string token)
+    {
+        var answer = await SendAsync(HttpMethod.Get, Routes.Me, null, token, ContractsJsonContext.Default.UserAnswer);
+        if (answer.Username != username)
+        {
+            throw new BackendException(BackendFailure.Refused, "the stored session is another user's", ErrorCodes.InvalidSession);
+        }
+
+        var user = new BackendUser(username, password) { Id = answer.Id, SessionToken = token };
+        user.ReplaceKeys(answer.Keys ?? throw BadAnswer("the user came without its keys"));
         CurrentUser = user;
         return user;
     }
@@ -269,6 +296,7 @@ public sealed class BackendClient : IDisposable
             var answer = await SendAsync(HttpMethod.Post, Routes.LogIn, body, null, ContractsJsonContext.Default.SessionAnswer);
             Adopt(user, answer);
             user.ReplaceKeys(keys);
+            SessionRenewed?.Invoke(user);
         }
     }
 

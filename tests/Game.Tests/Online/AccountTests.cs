@@ -40,6 +40,83 @@ public sealed class AccountTests(LiveBackendFixture fixture) : IClassFixture<Liv
         }
     }
 
+    // The end of an app run: its process goes, its session stays on the service (a test's next
+    // fresh game would otherwise end it on the way, as a client it replaces).
+    private static void EndAppRun()
+    {
+        if (BackendClient.Current?.CurrentUser is { } user)
+        {
+            user.SessionToken = null;
+        }
+    }
+
+    [Fact]
+    public void A_later_start_takes_its_stored_session_up_again_and_the_service_checks_no_password()
+    {
+        string token;
+        using (var world = new OnlineWorld(_backend, _device).Start())
+        {
+            world.PumpUntil(() => AccountManager.Flow is { IsCompleted: true } && AccountManager.Current is not null, "the sign-up");
+            token = CredentialStore.Get(AccountManager.SESSION_TOKEN_KEY)!;
+            Assert.Equal(AccountManager.Current!.SessionToken, token);
+            Assert.False(PreferenceStore.HasKey(AccountManager.SESSION_TOKEN_KEY));
+            EndAppRun();
+        }
+
+        var hashes = _backend.Hashes;
+        for (var start = 0; start < 3; start++)
+        {
+            using var world = new OnlineWorld(_backend, _device).Start();
+            world.PumpUntil(() => AccountManager.Current is not null, "the start");
+            Assert.Equal(token, AccountManager.Current!.SessionToken);
+            Assert.Equal("小法师", AccountManager.Current.Get(AccountManager.DISPLAY_NAME_KEY));
+            EndAppRun();
+        }
+        Assert.Equal(hashes, _backend.Hashes);
+    }
+
+    // Refused: ended on the service, pushed out by ten newer log-ins, or never a token at all.
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("pushed out")]
+    [InlineData("garbage")]
+    public void A_refused_stored_session_logs_in_with_the_password_and_keeps_the_new_session(string how)
+    {
+        var username = RandomGenerator.RandomString(32);
+        var password = RandomGenerator.RandomString(16);
+        var old = how == "garbage" ? "not-a-token" : Sync(() => _backend.SignUpAsync(username, password, "老玩家"));
+        if (how == "garbage")
+        {
+            Sync(() => _backend.SignUpAsync(username, password, "老玩家"));
+        }
+        else if (how == "ended")
+        {
+            var client = BackendClient.Initialize(_backend.AppId, _backend.AppKey, _backend.Url);
+            Sync(() => client.ResumeAsync(username, password, old));
+            Sync(() => client.LogOutAsync());
+        }
+        else
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Sync(() => _backend.LogInAsync(username, password));
+            }
+        }
+        using var world = new OnlineWorld(_backend, _device);
+        PreferenceStore.SetString(AccountManager.USERNAME_KEY, username);
+        CredentialStore.Set(AccountManager.PASSWORD_KEY, password);
+        CredentialStore.Set(AccountManager.SESSION_TOKEN_KEY, old);
+        world.Start();
+
+        world.PumpUntil(() => AccountManager.Current is not null, "the log-in");
+
+        Assert.Equal(username, AccountManager.Current!.Username);
+        var kept = CredentialStore.Get(AccountManager.SESSION_TOKEN_KEY)!;
+        Assert.NotEqual(old, kept);
+        Assert.Equal(AccountManager.Current.SessionToken, kept);
+        Assert.Equal(username, Sync(() => _backend.MeAsync(kept)).Username);
+    }
+
     [Fact]
     public void A_taken_user_name_is_retried_with_new_credentials()
     {

@@ -5,6 +5,7 @@ using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Game.Tests.Online;
 
@@ -31,6 +32,9 @@ public sealed class LiveBackend : IAsyncDisposable
     }
 
     public string Url => _host.BaseUrl.ToString();
+
+    /// <summary>Password hashes the service has made so far (sign-ups and log-ins).</summary>
+    public long Hashes => _host.Services.GetRequiredService<Manaweave.Server.Security.PasswordHashers>().Hashed;
 
     public string AppId => _host.ApplicationId;
 
