@@ -1,5 +1,4 @@
 using Manaweave.Contracts.Records;
-using Manaweave.Server.Metrics;
 using Manaweave.Server.Security;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
@@ -10,7 +9,7 @@ namespace Manaweave.Server.Accounts;
 
 /// <summary>Users and their sessions. Passwords are hashed on <see cref="PasswordHashers"/>, never on a request thread.</summary>
 public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gate, IOptions<BackendSettings> settings,
-    PasswordHashers hashers, FailedLogIns failures, ServiceMetrics metrics, ILogger<AccountStore> log)
+    PasswordHashers hashers, ILogger<AccountStore> log)
 {
     public const int MaxSessionsPerUser = 10;
 
@@ -55,15 +54,10 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
 
     /// <summary>
     /// A new session for the right password; null for an unknown name or a wrong password alike.
-    /// An account with too many recent failures is refused with 429 before its password is tried.
+    /// (The log-in's rate limits, failed tries included, stand before this: <see cref="RateLimits.LogIns"/>.)
     /// </summary>
     public async Task<(UserRow User, string Token, DateTimeOffset Expires)?> LogInAsync(string username, string password, CancellationToken ct)
     {
-        if (failures.WaitFor(username) is { } wait)
-        {
-            metrics.RateLimited("failed_log_in");
-            throw RateLimits.TooMany("too many failed log-ins for this account", wait);
-        }
         hashers.ThrowIfBusy();
         var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Username == username, ct);
         var ok = await hashers.RunAsync(() => user is null
@@ -71,7 +65,6 @@ public sealed class AccountStore(BackendDb db, TimeProvider clock, WriteGate gat
             : PasswordHasher.Verify(password, user.PasswordHash, user.PasswordSalt, user.PasswordIterations), ct);
         if (!ok || user is null)
         {
-            failures.Failed(username);
             log.LogInformation("Log-in refused");
             return null;
         }

@@ -1,25 +1,36 @@
 using System.Globalization;
+using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Api;
 using Manaweave.Server.Metrics;
 using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
 
 namespace Manaweave.Server.Accounts;
 
 /// <summary>
 /// The limits on sign-ups and log-ins per client address, each a budget of its own (players
-/// behind one address share it). Retry-After is the time until the next permit, not a whole window.
+/// behind one address share it), and on failed log-ins per address and account: a stranger
+/// guessing an account's password slows only their own tries at it, never its owner logging in
+/// from another address. The address is the client's own (behind a trusted proxy, the one it
+/// forwards). Retry-After is the time until the next permit, not a whole window.
 /// </summary>
-public sealed class RateLimits(RateLimitSettings settings, TimeProvider clock)
+public sealed class RateLimits(RateLimitSettings settings, RateBudgets budgets)
 {
-    private readonly RateBudget _signUps = new(settings.PermitsPerWindow, TimeSpan.FromSeconds(settings.WindowSeconds), clock);
-    private readonly RateBudget _logIns = new(settings.PermitsPerWindow, TimeSpan.FromSeconds(settings.WindowSeconds), clock);
+    private readonly RateBudgets _budgets = budgets;
+    private readonly Budget _signUps = new("sign_up", settings.PermitsPerWindow, TimeSpan.FromSeconds(settings.WindowSeconds));
+    private readonly Budget _logIns = new("log_in", settings.PermitsPerWindow, TimeSpan.FromSeconds(settings.WindowSeconds));
+    private readonly Budget _failures = new("failed_log_in", settings.FailedLogInsPerAccount, TimeSpan.FromSeconds(settings.WindowSeconds));
 
     /// <summary>The endpoint filter that spends a sign-up permit of the caller's address.</summary>
-    public static IEndpointFilter SignUps => new Limit(r => r._signUps, "sign_up", "too many sign-ups from this address");
+    public static IEndpointFilter SignUps => new Limit(r => r._signUps, "too many sign-ups from this address", logIn: false);
 
-    /// <summary>The endpoint filter that spends a log-in permit of the caller's address.</summary>
-    public static IEndpointFilter LogIns => new Limit(r => r._logIns, "log_in", "too many log-ins from this address");
+    /// <summary>
+    /// The endpoint filter of the log-in: refuses a caller whose tries at this account failed too
+    /// often (before any password is hashed), spends a log-in permit of the address, and counts a
+    /// refused password against the address and the account.
+    /// </summary>
+    public static IEndpointFilter LogIns => new Limit(r => r._logIns, "too many log-ins from this address", logIn: true);
 
     public static ApiRefusal TooMany(string what, TimeSpan wait) =>
         new(StatusCodes.Status429TooManyRequests, ErrorCodes.RateLimited, $"{what}; try again in {Seconds(wait)} s", wait);
@@ -28,19 +39,47 @@ public sealed class RateLimits(RateLimitSettings settings, TimeProvider clock)
 
     public static string SecondsText(TimeSpan wait) => Seconds(wait).ToString(CultureInfo.InvariantCulture);
 
-    private sealed class Limit(Func<RateLimits, RateBudget> budget, string name, string what) : IEndpointFilter
+    /// <summary>The address budgets count: the client's, as the forwarded headers of a trusted proxy give it.</summary>
+    public static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    private sealed class Limit(Func<RateLimits, Budget> budget, string what, bool logIn) : IEndpointFilter
     {
-        public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+        public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
         {
             var http = context.HttpContext;
-            var limits = http.RequestServices.GetRequiredService<RateLimits>();
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            if (budget(limits).Take(address) is { } wait)
+            var services = http.RequestServices;
+            var limits = services.GetRequiredService<RateLimits>();
+            var db = services.GetRequiredService<BackendDb>();
+            var gate = services.GetRequiredService<WriteGate>();
+            var metrics = services.GetRequiredService<ServiceMetrics>();
+            var address = AddressOf(http);
+            var account = logIn && context.Arguments.OfType<LogInRequest>().FirstOrDefault() is { Username: { Length: > 0 and <= ApiLimits.MaxUsernameLength } name }
+                ? address + "\n" + name
+                : null;
+            if (account is not null && await limits._budgets.PeekAsync(db, limits._failures, account, http.RequestAborted) is { } locked)
             {
-                http.RequestServices.GetRequiredService<ServiceMetrics>().RateLimited(name);
+                metrics.RateLimited("failed_log_in");
+                throw TooMany("too many failed log-ins for this account from this address", locked);
+            }
+            if (await limits._budgets.TakeAsync(db, gate, budget(limits), address, http.RequestAborted) is { } wait)
+            {
+                metrics.RateLimited(budget(limits).Name);
                 throw TooMany(what, wait);
             }
-            return next(context);
+            try
+            {
+                var result = await next(context);
+                if (account is not null && result is IStatusCodeHttpResult { StatusCode: StatusCodes.Status401Unauthorized })
+                {
+                    await limits._budgets.TakeAsync(db, gate, limits._failures, account, CancellationToken.None);
+                }
+                return result;
+            }
+            catch (ApiRefusal refusal) when (account is not null && refusal.Code == ErrorCodes.InvalidCredentials)
+            {
+                await limits._budgets.TakeAsync(db, gate, limits._failures, account, CancellationToken.None);
+                throw;
+            }
         }
     }
 }

@@ -82,8 +82,8 @@ public static class BackendApp
         services.AddScoped<AccountStore>();
         services.AddSingleton<ServiceMetrics>();
         services.AddSingleton(sp => new PasswordHashers(settings.PasswordHashing, sp.GetRequiredService<ServiceMetrics>()));
-        services.AddSingleton(sp => new FailedLogIns(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
-        services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new RateBudgets(settings.RateLimit, settings.Database, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<RateBudgets>()));
         services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
         services.AddScoped<LeaderboardStore>();
         services.AddScoped<RunStore>();
@@ -103,6 +103,7 @@ public static class BackendApp
         ConsoleSetup.AddConsole(services, settings);
 
         var app = builder.Build();
+        TrustedProxies.Use(app, settings.TrustedProxies);
         MetricsSetup.Use(app, settings.Metrics);
         app.UseMiddleware<ErrorMiddleware>();
         // Refusals made by the framework itself (unknown route, wrong method, body too large) get a JSON body too.

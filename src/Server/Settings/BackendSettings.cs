@@ -45,6 +45,9 @@ public sealed class BackendSettings
 
     public VerificationSettings Verification { get; set; } = new();
 
+    /// <summary>Reverse proxies (addresses or networks) whose forwarded headers name the client; none by default.</summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     /// <summary>Statistic names that exist as boards.</summary>
     public List<string> Boards { get; set; } = [];
 

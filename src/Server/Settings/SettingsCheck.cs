@@ -58,6 +58,10 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:RateLimit values must be at least 1");
         }
+        if (settings.RateLimit.Store is not ("" or RateLimitSettings.DatabaseStore or RateLimitSettings.MemoryStore))
+        {
+            problems.Add($"Manaweave:RateLimit:Store must be {RateLimitSettings.DatabaseStore} or {RateLimitSettings.MemoryStore}");
+        }
         var v = settings.Verification;
         if (v.Workers < 0 || v.MaxAttempts < 1 || v.RejectedKeptPerUser < 0 || v.ReplayMemoryMegabytes < 64 || v.ReplayProcessRuns < 1)
         {
@@ -72,6 +76,7 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:Boards holds an invalid statistic name");
         }
+        problems.AddRange(settings.TrustedProxies.Select(Hosting.TrustedProxies.Problem).OfType<string>());
         problems.AddRange(settings.Console.Problems());
         if (settings.Metrics.Enabled && Metrics.MetricsSetup.PortOf(settings.Metrics.Address) is null)
         {

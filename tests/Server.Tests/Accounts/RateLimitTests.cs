@@ -30,9 +30,37 @@ public sealed class RateLimitTests
         {
             await ApiClient.RefusedAsync(await LogInAsync(api, names[1], "wrong-password"), HttpStatusCode.Unauthorized, ErrorCodes.InvalidCredentials);
         }
-        // Two failures lock that account for a while, even with the right password; another account is not locked.
+        // Two failures from this address hold its log-ins to that account back for a while, even with the right password;
+        // another account is not held back (the owner at another address neither: ProxyTests).
         await ApiClient.RefusedAsync(await LogInAsync(api, names[1], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
         Assert.Equal(HttpStatusCode.OK, (await LogInAsync(api, names[2], "password-1234")).StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_postgres_database_share_every_budget()
+    {
+        PostgresDatabase.SkipUnlessAvailable();
+        var extra = new Dictionary<string, string?> { ["Manaweave:RateLimit:FailedLogInsPerAccount"] = "2" };
+        await using var first = await TestService.StartAsync(postgres: true, permitsPerWindow: 4, extra: extra);
+        await using var second = await TestService.StartAsync(postgres: true, permitsPerWindow: 4, extra: extra,
+            postgresConnection: first.Host.Settings.Database.ConnectionString, clock: first.Clock);
+        ApiClient[] instances = [first.Api, second.Api];
+
+        // A client going from one instance to the other gets four sign-ups in all, not four at each.
+        var answers = new List<HttpStatusCode>();
+        var names = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            names.Add(TestService.NewUsername());
+            answers.Add((await instances[i % 2].SendAsync(HttpMethod.Post, Routes.SignUp, new SignUpRequest(names[^1], "password-1234", null))).StatusCode);
+        }
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.Created, 4), HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+
+        // Wrong passwords at either instance add up.
+        await ApiClient.RefusedAsync(await LogInAsync(first.Api, names[0], "wrong-password"), HttpStatusCode.Unauthorized, ErrorCodes.InvalidCredentials);
+        await ApiClient.RefusedAsync(await LogInAsync(second.Api, names[0], "wrong-password"), HttpStatusCode.Unauthorized, ErrorCodes.InvalidCredentials);
+        await ApiClient.RefusedAsync(await LogInAsync(first.Api, names[0], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
+        await ApiClient.RefusedAsync(await LogInAsync(second.Api, names[0], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
     }
 
     private static Task<HttpResponseMessage> LogInAsync(ApiClient api, string name, string password) =>

@@ -9,9 +9,11 @@ using Manaweave.Contracts.Wire;
 namespace Manaweave.Server.Tests.Support;
 
 /// <summary>Talks to the service over HTTP with the application headers set.</summary>
-public sealed class ApiClient(HttpClient http)
+public sealed class ApiClient(HttpClient http) : IDisposable
 {
     public HttpClient Http => http;
+
+    public void Dispose() => http.Dispose();
 
     public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, object? body = null, string? session = null, string? operatorKey = null)
     {

@@ -38,9 +38,10 @@ public sealed class TestService : IAsyncDisposable
 
     /// <summary>Starts over SQLite, or over a fresh PostgreSQL database when <paramref name="postgres"/> is set.</summary>
     public static async Task<TestService> StartAsync(bool postgres = false, int permitsPerWindow = 10_000, string? folder = null, ILoggerProvider? logTo = null,
-        IReadOnlyDictionary<string, string?>? extra = null, string? postgresConnection = null)
+        IReadOnlyDictionary<string, string?>? extra = null, string? postgresConnection = null, ManualClock? clock = null)
     {
-        var clock = new ManualClock();
+        // Instances that share a database may share a clock too, as servers that keep time do.
+        clock ??= new ManualClock();
         // A folder given by the caller outlives the service; one made here goes with it.
         var owned = folder is null;
         folder ??= Directory.CreateTempSubdirectory("manaweave-test-").FullName;

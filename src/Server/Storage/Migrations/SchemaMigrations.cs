@@ -30,6 +30,7 @@ public static class SchemaMigrations
     public static IReadOnlyList<Migration> All { get; } =
     [
         new(1, "the tables of release 1.0.0 (records, users, sessions, statistics, rank buckets, runs, console sessions)", Baseline.ApplyAsync),
+        new(2, "rate budgets shared by every instance (rate_budgets)", SharedBudgets.ApplyAsync),
     ];
 
     public static int Latest => All[^1].Version;
