@@ -3,6 +3,7 @@ using Manaweave.Engine.Core;
 using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Routines;
 using Manaweave.Engine.UI;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Theme;
 
 namespace Manaweave.Game.Effects;
@@ -39,39 +40,36 @@ public sealed class VFXManager : Component
         Ins = this;
     }
 
-    /// <summary>Drawn over every panel of the scene, the end panel included.</summary>
-    public const int CELEBRATION_ORDER = 110;
-
     /// <summary>
-    /// A finished run: bursts of stars one after another around the middle of the screen, over
-    /// the end panel (reference pixels from the screen's centre).
+    /// A finished run: bursts of stars one after another around the end panel, on the message
+    /// panel's effects layer (over its shade, under the dialog and the run's summary beside it: no
+    /// star over a text or a button). Reference pixels from the screen's centre.
     /// </summary>
     public void Celebrate()
     {
-        if (RunEndFrames.Count == 0 || SceneObject.Find("Canvas") is not { } canvas)
+        if (RunEndFrames.Count == 0 || ConfirmPanel.EffectsLayer is not { } effects)
         {
             return;
         }
 
-        var layer = UiFactory.Canvas("Celebration", canvas.Transform);
-        var rect = layer.GetComponent<RectTransform>()!;
-        rect.Stretch();
-        rect.SortingOrder = CELEBRATION_ORDER;
+        var layer = UiFactory.Canvas("Celebration", effects);
         layer.Destroy(4f);
         StartRoutine(Bursts(layer.Transform));
     }
 
+    /// <summary>Where the bursts go: in the margins around the end panel and the summary beside it.</summary>
+    public static readonly IReadOnlyList<System.Numerics.Vector2> BurstSpots = [new(0f, -250f), new(-560f, -170f), new(560f, -150f), new(-330f, 240f), new(340f, 250f)];
+
     private IEnumerator<Wait?> Bursts(Transform layer)
     {
-        System.Numerics.Vector2[] spots = [new(0f, -170f), new(-330f, -40f), new(330f, -60f), new(-150f, 150f), new(170f, 140f)];
-        foreach (var spot in spots)
+        foreach (var spot in BurstSpots)
         {
             if (!layer.SceneObject.Exists())
             {
                 yield break;
             }
 
-            var burst = UiFactory.Picture(layer, "Burst", RunEndFrames[0], anchor: new System.Numerics.Vector2(0.5f, 0.5f), offset: spot, size: new System.Numerics.Vector2(380f, 380f));
+            var burst = UiFactory.Picture(layer, "Burst", RunEndFrames[0], anchor: new System.Numerics.Vector2(0.5f, 0.5f), offset: spot, size: new System.Numerics.Vector2(340f, 340f));
             burst.CatchesPresses = false;
             burst.SceneObject.AddComponent<ScreenBurst>(b =>
             {

@@ -27,7 +27,7 @@ public sealed class DifficultyMenu : Component
     public const string PROMPT = "点击难度查看说明";
 
     /// <summary>Real seconds the loading screen stays up before the board scene may replace the menu.</summary>
-    public const float LOAD_WAIT = 0.5f;
+    public const float LOAD_WAIT = RunStart.LOAD_WAIT;
 
     public SceneObject? MainMenu;
     public Difficulty? Easy;
@@ -86,7 +86,7 @@ public sealed class DifficultyMenu : Component
         SoundEffectManager.Play("Click");
         if (ReferenceEquals(game.Difficulty, diff))
         {
-            StartRoutine(LoadScene());
+            StartRoutine(RunStart.Load());
         }
 
         game.Difficulty = diff;
@@ -104,28 +104,5 @@ public sealed class DifficultyMenu : Component
         {
             game.Difficulty = null;
         }
-    }
-
-    /// <summary>
-    /// Shows the loading screen, loads the board scene in the background with its activation held,
-    /// waits a frame and half a second of real time (a paused game does not hold it up), then lets
-    /// the board scene replace the menu. A run that would count asks for its ticket meanwhile, and
-    /// the scene waits for the answer (the request's own time-out bounds the wait).
-    /// </summary>
-    private IEnumerator<Wait?> LoadScene()
-    {
-        LoadingScreen.Ins.OrNone()?.SetScreen(true);
-        RunSession.PendingTicket = null;
-        var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
-        var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
-        load.AllowActivation = false;
-        yield return Wait.Frame;
-        yield return Wait.RealSeconds(LOAD_WAIT);
-        if (ticket is not null)
-        {
-            yield return Wait.Until(() => ticket.IsCompleted);
-            RunSession.PendingTicket = ticket.IsCompletedSuccessfully ? ticket.Result : null;
-        }
-        load.AllowActivation = true;
     }
 }

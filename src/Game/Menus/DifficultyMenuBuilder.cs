@@ -46,9 +46,9 @@ public static class DifficultyMenuBuilder
 
         UiFactory.Label(frame, "Title", "选择难度", 34f, Palette.Gold, TextAlignment.MiddleCenter,
             anchor: Centre, offset: new Vector2(0f, -168f), size: new Vector2(400f, 48f));
-        TierButton(frame, "Easy", "简单", menu.SetEasy, -220f, Palette.RarityR, menu.Easy);
-        TierButton(frame, "Normal", "普通", menu.SetNormal, 0f, Palette.RaritySR, menu.Normal);
-        TierButton(frame, "Hard", "困难", menu.SetHard, 220f, Palette.RaritySSR, menu.Hard);
+        TierButton(frame, "Easy", TierNames.Of(Tier.Easy), menu.SetEasy, -220f, Palette.TierColor(Tier.Easy), menu.Easy);
+        TierButton(frame, "Normal", TierNames.Of(Tier.Normal), menu.SetNormal, 0f, Palette.TierColor(Tier.Normal), menu.Normal);
+        TierButton(frame, "Hard", TierNames.Of(Tier.Hard), menu.SetHard, 220f, Palette.TierColor(Tier.Hard), menu.Hard);
         UiFactory.Button(frame, "Back", "返回", menu.Back, anchor: Centre, offset: new Vector2(0f, 176f), size: new Vector2(170f, 50f), 24f);
 
         mainMenu.DifficultyMenu = root;

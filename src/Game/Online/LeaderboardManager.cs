@@ -121,19 +121,27 @@ public sealed class LeaderboardManager : Component
 
     private static async Task<RunAnswer?> Submitting(string ticketId, byte[] record, RunValues values)
     {
+        var (answer, status) = await SubmittingOnce(ticketId, record, values);
+        // The player's history says how the run stands (a refusal too, which has no id to ask about later).
+        RunHistory.SetStatus(ticketId, answer?.RunId, status);
+        return answer;
+    }
+
+    private static async Task<(RunAnswer? Answer, string Status)> SubmittingOnce(string ticketId, byte[] record, RunValues values)
+    {
         for (var attempt = 1; ; attempt++)
         {
             if (BackendClient.Current is not { } client)
             {
                 Log.Warning("Run not submitted: no backend");
-                return null;
+                return (null, HistoryRun.UNSENT);
             }
 
             try
             {
                 var answer = await client.SubmitRunAsync(AccountManager.Current, ticketId, record);
                 Log.Info($"Run submitted: {answer.RunId} ({answer.Status}), values {values}");
-                return answer;
+                return (answer, answer.Status);
             }
             catch (BackendException e) when (attempt < SUBMIT_ATTEMPTS && e.Failure is not BackendFailure.Refused)
             {
@@ -144,12 +152,12 @@ public sealed class LeaderboardManager : Component
             {
                 // Kept by the service for its operator; the player's row says so.
                 Log.Warning("Run refused: " + e.Message);
-                return null;
+                return (null, RunStatus.Rejected);
             }
             catch (BackendException e)
             {
                 Log.Warning("Run not submitted: " + e.Message);
-                return null;
+                return (null, HistoryRun.UNSENT);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
@@ -20,12 +21,16 @@ public class ConfirmPanel : Component
     private static Button? _middle;
     private static Image? _background;
     private static Image? _block;
+    private static Transform? _effects;
+    private static readonly List<(RectTransform Rect, Vector2 Offset)> s_dialog = [];
 
     internal static void ResetClassState()
     {
         _content = _leftText = _rightText = _middleText = null;
         _left = _right = _middle = null;
         _background = _block = null;
+        _effects = null;
+        s_dialog.Clear();
     }
 
     // Hierarchy order decides the roles: the message label comes before the buttons, the blocker
@@ -43,6 +48,37 @@ public class ConfirmPanel : Component
         var images = GetComponentsInChildren<Image>(true);
         _block = images.ElementAtOrDefault(0);
         _background = images.ElementAtOrDefault(1);
+        _effects = SceneObject.Transform.Find(EFFECTS);
+        s_dialog.Clear();
+        foreach (var element in new Component?[] { _background, _content, _left, _right, _middle })
+        {
+            if (element?.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                s_dialog.Add((rect, rect.Offset));
+            }
+        }
+    }
+
+    /// <summary>The name of the panel's layer for effects: over the blocker, under the dialog and everything on it.</summary>
+    public const string EFFECTS = "Effects";
+
+    /// <summary>The layer an effect that goes with a message is shown on (a finished run's stars), if the panel has one.</summary>
+    public static Transform? EffectsLayer => _effects?.SceneObject.Exists() == true ? _effects : null;
+
+    /// <summary>
+    /// Moves the dialog (backdrop, message and buttons; the blocker stays over the whole screen)
+    /// by <paramref name="offset"/> reference pixels from its place, to make room beside it. Every
+    /// show puts it back in its place.
+    /// </summary>
+    public static void SetDialogOffset(Vector2 offset)
+    {
+        foreach (var (rect, home) in s_dialog)
+        {
+            if (rect.Exists())
+            {
+                rect.Offset = home + offset;
+            }
+        }
     }
 
     /// <summary>Whether a message is on show (the blocker of either mode is up).</summary>
@@ -57,6 +93,7 @@ public class ConfirmPanel : Component
             return;
         }
 
+        SetDialogOffset(Vector2.Zero);
         SetOneChoice(true);
         _content.Text = content;
         if (_middleText != null)
@@ -82,6 +119,7 @@ public class ConfirmPanel : Component
             return;
         }
 
+        SetDialogOffset(Vector2.Zero);
         SetTwoChoice(true);
         _content.Text = content;
         if (_leftText != null)
@@ -100,6 +138,14 @@ public class ConfirmPanel : Component
         _left.OnPress.AddListener(() => SetTwoChoice(false));
         _right.OnPress.AddListener(rightAction);
         _right.OnPress.AddListener(() => SetTwoChoice(false));
+    }
+
+    /// <summary>Closes whichever mode is open, running no action (a scene change the message made pointless).</summary>
+    public static void Close()
+    {
+        SetOneChoice(false);
+        SetTwoChoice(false);
+        SetDialogOffset(Vector2.Zero);
     }
 
     private static void SetOneChoice(bool onOrOff)

@@ -7,7 +7,7 @@ namespace Manaweave.Game.Panels;
 
 /// <summary>
 /// Builds a scene's confirmation panel. The order of the hierarchy is what the panel reads its
-/// roles from: blocker, then backdrop, then the message, then the left, right and middle buttons.
+/// roles from: blocker, (the effects layer, holding no image), then backdrop, then the message, then the left, right and middle buttons.
 /// Every element starts hidden.
 /// </summary>
 public static class ConfirmPanelBuilder
@@ -18,6 +18,9 @@ public static class ConfirmPanelBuilder
         root.GetComponent<RectTransform>()!.SortingOrder = 100;
 
         var block = UiFactory.Blocker(root.Transform, "Block", Palette.Blocker).SceneObject;
+        // Effects shown with a message (a finished run's stars) go here: over the shade, under the
+        // dialog, never over its text or buttons. Empty at creation, so the roles above hold.
+        UiFactory.Canvas(ConfirmPanel.EFFECTS, root.Transform);
 
         var background = UiFactory.Place(root.Transform, "Background", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(600, 300));
         UiFactory.PanelImage(background, 18f, opaque: true);

@@ -65,8 +65,12 @@ public class Counter : Component
             ManaManager.Ins.OrNone()?.MaxManaLeaderboard ?? 0f,
             ImpurityManager.Ins.OrNone()?.ImpurityLeaderboard ?? 0f);
         ConfirmPanel.InitTwoChoices(Record(values), "继续玩", "返回主菜单", Continue, BackToMainMenu);
-        // The run's record ends here; a counted run is submitted with these values.
-        RunSession.RunEnded(values);
+        // The run's record ends here; a counted run is submitted with these values. Beside the
+        // panel, the player's own run (not one watched) shows how it stands against the bests.
+        if (RunSession.RunEnded(values) is { } ended)
+        {
+            RunSummary.Find()?.Show(ended);
+        }
     }
 
     private static string Record(RunValues values) =>
@@ -75,9 +79,7 @@ public class Counter : Component
         + "\n最高魔力: " + NumberText.F0(values.TotalMana)
         + "\n最高混浊: " + NumberText.F0(values.Impurity);
 
-    private static void Continue()
-    {
-    }
+    private static void Continue() => RunSummary.Find()?.Hide();
 
     private static void BackToMainMenu() => SceneManager.LoadScene(0);
 }

@@ -40,6 +40,12 @@ public static class RunSession
         set => _ticket = value;
     }
 
+    /// <summary>The next run of the board scene is played for this day's challenge ("yyyy-MM-dd"); set before the scene loads, with its ticket.</summary>
+    public static string? PendingChallenge { get; set; }
+
+    /// <summary>The day's challenge the run on the board is played for, or null.</summary>
+    public static string? ChallengeDay { get; private set; }
+
     /// <summary>Placements every run opens with (a test driver's launch option); 0 for players.</summary>
     public static int PlacedBefore { get; set; }
 
@@ -100,6 +106,7 @@ public static class RunSession
         {
             _pendingPlayback = null;
             _playback = playback;
+            ChallengeDay = null;
             Mode = RunSessionMode.Playing;
             Current = playback.Record.Conditions;
             playback.Begin(runtime);
@@ -116,6 +123,8 @@ public static class RunSession
 
         var ticket = _ticket;
         _ticket = null;
+        ChallengeDay = PendingChallenge;
+        PendingChallenge = null;
         // A run without a ticket takes its seed from the random source as its host left it: a
         // seeded host (a test, the balance bot) decides the run, the window's is new every start.
         var seed = ticket?.Seed ?? Rng.NextSeed();
@@ -193,26 +202,39 @@ public static class RunSession
         }
     }
 
-    /// <summary>The end panel opened with these values: the record is complete.</summary>
-    public static void RunEnded(RunValues values)
+    /// <summary>The end panel opened with these values: the record is complete, and the run goes into the player's history.</summary>
+    /// <returns>The player's own run as the history took it; null for a run played back.</returns>
+    public static EndedRun? RunEnded(RunValues values)
     {
         if (Mode == RunSessionMode.Playing)
         {
             Observe(RunEvent.End(values));
-            return;
+            return null;
         }
-        if (Mode != RunSessionMode.Recording || _recorder is null)
+        if (Current is not { } run || Runtime.Current is not { } runtime)
         {
-            return;
+            return null;
         }
-        var recorder = _recorder;
-        var bytes = recorder.Finish(values);
-        StopRecording(Runtime.Current);
-        LastRecord = bytes;
-        LastRun.Save(bytes);
-        Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
-        Finished?.Invoke(bytes, recorder.Conditions, values);
+        byte[]? bytes = null;
+        if (Mode == RunSessionMode.Recording && _recorder is { } recorder)
+        {
+            bytes = recorder.Finish(values);
+            StopRecording(runtime);
+            LastRecord = bytes;
+            LastRun.Save(bytes);
+            Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
+        }
+        // A run given up by its recorder (far too long) still ends in the history, not counted.
+        LastEnded = EndedRun.Keep(run, ChallengeDay, values, runtime.Clock.RealTime - run.RealTime, submitted: bytes is not null && run.Counted);
+        if (bytes is not null)
+        {
+            Finished?.Invoke(bytes, run, values);
+        }
+        return LastEnded;
     }
+
+    /// <summary>The last run of this app run that reached its end panel (not a watched one), with the bests it was compared with.</summary>
+    public static EndedRun? LastEnded { get; private set; }
 
     internal static void ResetClassState()
     {
@@ -229,6 +251,9 @@ public static class RunSession
         PlacedBefore = 0;
         FullBoard = false;
         LastRecord = null;
+        LastEnded = null;
+        PendingChallenge = null;
+        ChallengeDay = null;
         Finished = null;
     }
 

@@ -38,9 +38,12 @@ public static class BoardScene
         CondenseButtonBuilder.Build(canvas.SceneObject);
         RewardPanelBuilder.Build(canvas.SceneObject, GemTemplates.All);
         CounterBuilder.Build(canvas.SceneObject);
+        RunSummaryBuilder.Build(canvas);
         EffectsBuilder.Build();
         RunButtonsBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
+        // Covers the scene while "再来一局" loads the next run.
+        LoadingScreenBuilder.Build(canvas);
         if (RunSession.Current is { PlacedBefore: > 0 } run)
         {
             new SceneObject(nameof(PlacedBefore)).AddComponent<PlacedBefore>(p => p.Placements = run.PlacedBefore);

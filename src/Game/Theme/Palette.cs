@@ -42,4 +42,12 @@ public static class Palette
         Boards.Rarity.SSR => RaritySSR,
         _ => RarityN,
     };
+
+    /// <summary>The colour of a tier, as the difficulty menu shows it.</summary>
+    public static Color TierColor(Boards.Tier tier) => tier switch
+    {
+        Boards.Tier.Easy => RarityR,
+        Boards.Tier.Normal => RaritySR,
+        _ => RaritySSR,
+    };
 }

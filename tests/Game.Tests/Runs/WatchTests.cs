@@ -3,6 +3,7 @@ using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
+using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using Manaweave.Game.Tests.Support;
@@ -65,6 +66,8 @@ public sealed class WatchTests : IDisposable
         _host.PressControl(Bar("PlayPause"));
         _host.StepUntil(() => Playback.Finished, 60 * 60 * 30);
         Assert.Null(Playback.Divergence);
+        // The end panel is the watched player's; the summary beside it would be the watcher's own bests.
+        Assert.False(RunSummary.Find()!.SceneObject.ActiveSelf);
         Assert.True(Playback.Record.Claimed!.Value.SameAs(Playback.Replayed!.Value));
     }
 

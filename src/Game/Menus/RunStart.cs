@@ -1,0 +1,40 @@
+using Manaweave.Engine.Core;
+using Manaweave.Engine.Routines;
+using Manaweave.Engine.Scenes;
+using Manaweave.Game.Online;
+using Manaweave.Game.Runs;
+using Manaweave.Game.Scenes;
+
+namespace Manaweave.Game.Menus;
+
+/// <summary>
+/// The one way a run starts, from the difficulty menu's second press and from the end of a run
+/// ("再来一局"): the loading screen, the board scene loaded in the background with its activation
+/// held, a frame and half a second of real time (a paused game does not hold it up), then the
+/// board scene replaces the scene on show. A run that would count asks for its ticket
+/// meanwhile, and the scene waits for the answer (the request's own time-out bounds the wait).
+/// The difficulty is the game manager's, chosen before.
+/// </summary>
+public static class RunStart
+{
+    /// <summary>Real seconds the loading screen stays up before the board scene may replace the scene on show.</summary>
+    public const float LOAD_WAIT = 0.5f;
+
+    public static IEnumerator<Wait?> Load()
+    {
+        LoadingScreen.Ins.OrNone()?.SetScreen(true);
+        RunSession.PendingTicket = null;
+        RunSession.PendingChallenge = null;
+        var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
+        var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
+        load.AllowActivation = false;
+        yield return Wait.Frame;
+        yield return Wait.RealSeconds(LOAD_WAIT);
+        if (ticket is not null)
+        {
+            yield return Wait.Until(() => ticket.IsCompleted);
+            RunSession.PendingTicket = ticket.IsCompletedSuccessfully ? ticket.Result : null;
+        }
+        load.AllowActivation = true;
+    }
+}
