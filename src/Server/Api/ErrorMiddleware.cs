@@ -68,7 +68,8 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
     }
 
-    private static async Task RefuseAsync(HttpContext context, ApiRefusal refusal)
+    /// <summary>Writes the refusal in place of whatever the response held.</summary>
+    public static async Task RefuseAsync(HttpContext context, ApiRefusal refusal)
     {
         context.Response.Clear();
         if (refusal.RetryAfter is { } wait)

@@ -1,39 +1,48 @@
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Records;
-using Manaweave.Server.Settings;
-using Microsoft.Extensions.Options;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Manaweave.Server.Api;
 
+/// <summary>The game's records: read by players, written by the operator.</summary>
 public static class RecordEndpoints
 {
-    public static void Map(WebApplication app)
+    public static RouteGroupBuilder MapRecordEndpoints(this IEndpointRouteBuilder routes)
     {
-        app.MapGet(Routes.Record, async (string className, string objectId, RecordStore records, RecordCache cache, HttpContext context) =>
-        {
-            Validate(className, objectId);
-            var json = cache.Get(className, objectId);
-            if (json is null)
-            {
-                var answer = await records.GetAsync(className, objectId, context.RequestAborted)
-                    ?? throw ApiRefusal.NotFound($"no record {className}/{objectId}");
-                json = cache.Put(answer);
-            }
-            return Results.Bytes(json, "application/json; charset=utf-8");
-        });
+        var records = routes.MapGroup("");
+        records.MapGet(Routes.Record, GetAsync);
+        records.MapPut(Routes.Record, PutAsync).RequireOperatorKey();
+        return records;
+    }
 
-        app.MapPut(Routes.Record, async (string className, string objectId, RecordWriteRequest body, RecordStore records,
-            RecordCache cache, IOptions<BackendSettings> settings, HttpContext context, ILogger<RecordStore> log) =>
+    /// <summary>A record, answered from memory for a few seconds after it was read.</summary>
+    private static async Task<Results<FileContentHttpResult, NotFoundError>> GetAsync(string className, string objectId,
+        RecordStore records, RecordCache cache, CancellationToken ct)
+    {
+        Validate(className, objectId);
+        var json = cache.Get(className, objectId);
+        if (json is null)
         {
-            OperatorCheck.Require(context, settings.Value);
-            Validate(className, objectId);
-            var values = InputRules.RequireValues(body.Values, ApiLimits.MaxRecordKeys, ApiLimits.MaxKeyLength, ApiLimits.MaxRecordTextLength, "values");
-            var answer = await records.PutAsync(className, objectId, values, context.RequestAborted);
-            cache.Drop(className, objectId);
-            log.LogInformation("Operator wrote record {ClassName}/{ObjectId}", className, objectId);
-            return answer;
-        });
+            if (await records.GetAsync(className, objectId, ct) is not { } answer)
+            {
+                return ApiErrors.NotFound($"no record {className}/{objectId}");
+            }
+            json = cache.Put(answer);
+        }
+        return TypedResults.Bytes(json, "application/json; charset=utf-8");
+    }
+
+    /// <summary>Creates the record or replaces all of its values (operator key).</summary>
+    private static async Task<Ok<RecordAnswer>> PutAsync(string className, string objectId, RecordWriteRequest body,
+        RecordStore records, RecordCache cache, ILogger<RecordStore> log, CancellationToken ct)
+    {
+        Validate(className, objectId);
+        var values = InputRules.RequireValues(body.Values, ApiLimits.MaxRecordKeys, ApiLimits.MaxKeyLength, ApiLimits.MaxRecordTextLength, "values");
+        var answer = await records.PutAsync(className, objectId, values, ct);
+        cache.Drop(className, objectId);
+        log.LogInformation("Operator wrote record {ClassName}/{ObjectId}", className, objectId);
+        return TypedResults.Ok(answer);
     }
 
     private static void Validate(string className, string objectId)

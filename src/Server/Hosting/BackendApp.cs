@@ -137,12 +137,12 @@ public static class BackendApp
             await next(ctx);
         });
         ConsoleSetup.UseConsole(app, settings);
-        HealthEndpoints.Map(app);
-        RecordEndpoints.Map(app);
-        AccountEndpoints.Map(app);
-        LeaderboardEndpoints.Map(app);
+        app.MapHealthEndpoints();
+        app.MapRecordEndpoints();
+        app.MapAccountEndpoints();
+        app.MapLeaderboardEndpoints();
         ConsoleSetup.MapConsole(app, settings);
-        RunEndpoints.Map(app);
+        app.MapRunEndpoints();
         return app;
     }
 
