@@ -87,10 +87,10 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         var names = boards.Select(read.P).ToList();
         read.Add($"SELECT board, value, updated FROM statistics WHERE user_id = {read.P(userId)} AND board IN ({string.Join(", ", names)})" +
             (pg ? " ORDER BY board COLLATE \"C\" FOR UPDATE" : ""));
-        var old = (await read.RowsAsync(db, ct))[0].As<StatisticPlace>().ToDictionary(r => r.Board);
+        var old = (await read.RowsAsync(db, ct))[0].As<StoredValue>().ToDictionary(r => r.Board);
 
         var stored = new List<StatisticValue>(boards.Count);
-        var moves = new List<BucketMove>();
+        var moves = new List<RowMove>();
         var write = new SqlText();
         foreach (var board in boards)
         {
@@ -98,7 +98,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
             if (!old.TryGetValue(board, out var was))
             {
                 write.Add($"INSERT INTO statistics (board, user_id, value, updated) VALUES ({write.P(board)}, {write.P(userId)}, {write.P(value)}, {write.P(now)}) ON CONFLICT (board, user_id) DO NOTHING RETURNING user_id");
-                moves.Add(new BucketMove(board, null, new RankPoint(value, now, userId)));
+                moves.Add(new RowMove(board, null, new RankPoint(value, now, userId)));
                 stored.Add(new StatisticValue(board, value, CurrentVersion));
                 continue;
             }
@@ -114,7 +114,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
             write.Add($"UPDATE statistics SET value = {write.P(next)}, updated = {write.P(updated)} WHERE board = {write.P(board)} AND user_id = {write.P(userId)} RETURNING user_id");
             if (next != was.Value || updated != was.Updated)
             {
-                moves.Add(new BucketMove(board, new RankPoint(was.Value, was.Updated, userId), new RankPoint(next, updated, userId)));
+                moves.Add(new RowMove(board, new RankPoint(was.Value, was.Updated, userId), new RankPoint(next, updated, userId)));
             }
         }
         // A row to insert that another writer inserted first returns nothing: the attempt starts again.
@@ -281,7 +281,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
             var boards = board is null
                 ? (await db.Statistics.Where(s => s.UserId == userId).Select(s => s.Board).ToListAsync(ct)).Order(StringComparer.Ordinal).ToList()
                 : [board];
-            var moves = new List<BucketMove>();
+            var moves = new List<RowMove>();
             if (boards.Count > 0)
             {
                 // One board after another in name order, as the writers lock them.
@@ -290,9 +290,9 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                 {
                     delete.Add($"DELETE FROM statistics WHERE board = {delete.P(name)} AND user_id = {delete.P(userId)} RETURNING board, value, updated");
                 }
-                foreach (var row in (await delete.RowsAsync(db, ct)).SelectMany(r => r.As<StatisticPlace>()))
+                foreach (var row in (await delete.RowsAsync(db, ct)).SelectMany(r => r.As<StoredValue>()))
                 {
-                    moves.Add(new BucketMove(row.Board, new RankPoint(row.Value, row.Updated, userId), null));
+                    moves.Add(new RowMove(row.Board, new RankPoint(row.Value, row.Updated, userId), null));
                 }
             }
             removed = moves.Count;
@@ -366,4 +366,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         }
         return result;
     }
+
+    /// <summary>A user's stored value on one board and when it last changed, as read for a write or a removal.</summary>
+    private sealed record StoredValue(string Board, double Value, long Updated);
 }

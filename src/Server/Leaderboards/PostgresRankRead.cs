@@ -48,7 +48,7 @@ public static class PostgresRankRead
     {
         var q = new SqlText();
         q.Add($"SELECT {Function}({q.P(board)}, {q.P(p.Value)}, {q.P(p.Updated)}, {q.P(p.UserId)}) AS before");
-        return (await q.RowsAsync(db, ct))[0].As<RankBefore>()[0].Before;
+        return (await q.RowsAsync(db, ct))[0].As<RowsBefore>()[0].Before;
     }
 
     /// <summary>The session's user, its row on the board (with its keys when asked) and its rank; null when there is no such session.</summary>

@@ -177,7 +177,7 @@ public static class PostgresStatisticWrite
             $"{q.P(userId)}, {q.P(tokenHash)}, {q.P(boards.ToArray())}, {q.P(boards.Select(b => values[b]).ToArray())}, {q.P(overwrite)}, {q.P(now)}, " +
             $"{q.P(RankBuckets.LockClass)}, {q.P(boards.Select(RankBuckets.LockOf).ToArray())}, " +
             $"{q.P((long)buckets.SplitAbove)}, {q.P((long)buckets.MergeBelow)}, {q.P((long)buckets.MergeStep)})");
-        var rows = (await q.RowsAsync(db, ct))[0].As<StoredOrUpkeep>();
+        var rows = (await q.RowsAsync(db, ct))[0].As<WriteOutcome>();
         if (rows.Count == 0)
         {
             return null;
@@ -186,4 +186,7 @@ public static class PostgresStatisticWrite
         var maintain = rows.Where(r => r.StartKey is not null).Select(r => (r.Board, r.StartKey!)).ToList();
         return (stored, maintain);
     }
+
+    /// <summary>A row of the write function's answer: a value it stored (no <see cref="StartKey"/>) or a bucket that wants upkeep (no <see cref="Value"/>).</summary>
+    private sealed record WriteOutcome(string Board, double? Value, byte[]? StartKey);
 }

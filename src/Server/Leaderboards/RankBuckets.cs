@@ -42,6 +42,10 @@ public class RankBuckets(int splitAbove = 2048)
     internal const int LockClass = 0x4D57_5242;
     private const string Table = "rank_buckets";
 
+    // A bucket's start and its players, all stripes together (the columns of a Bucket).
+    private const string BucketStartColumns = "start_key, start_value, start_updated, start_user";
+    private const string BucketColumns = BucketStartColumns + ", SUM(count) AS count";
+
     /// <summary>
     /// Creates the bucket table when it is missing and fills it from the rows already stored. A
     /// table of an older layout (without stripes) is dropped and built anew: the buckets hold
@@ -53,7 +57,7 @@ public class RankBuckets(int splitAbove = 2048)
         var probe = new SqlText().Add(pg
             ? $"SELECT CASE WHEN to_regclass('{Table}') IS NULL THEN 0 ELSE 1 END AS present, (SELECT COUNT(*) FROM information_schema.columns WHERE table_name = '{Table}' AND column_name = 'stripe') AS striped"
             : $"SELECT (SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = '{Table}') AS present, (SELECT COUNT(*) FROM pragma_table_info('{Table}') WHERE name = 'stripe') AS striped");
-        var found = (await probe.RowsAsync(db, ct))[0].As<TableProbe>()[0];
+        var found = (await probe.RowsAsync(db, ct))[0].As<TableShape>()[0];
         if (pg)
         {
             foreach (var definition in PostgresStatisticWrite.Definitions.Append(PostgresRankRead.Definition))
@@ -78,7 +82,7 @@ public class RankBuckets(int splitAbove = 2048)
         var starts = await new SqlText().Add(
             $"SELECT board, value, updated, user_id, n, total FROM (SELECT board, value, updated, user_id, ROW_NUMBER() OVER (PARTITION BY board ORDER BY value DESC, updated, user_id) - 1 AS n, COUNT(*) OVER (PARTITION BY board) AS total FROM statistics) t WHERE n % {BuildSize} = 0")
             .RowsAsync(db, ct);
-        foreach (var chunk in starts[0].As<BuildStart>().Chunk(200))
+        foreach (var chunk in starts[0].As<StartingRow>().Chunk(200))
         {
             var insert = new SqlText();
             foreach (var row in chunk)
@@ -111,7 +115,8 @@ public class RankBuckets(int splitAbove = 2048)
         var u = q.P(p.Updated);
         q.Add(
             $"WITH b AS (SELECT start_key, start_value, start_updated, start_user FROM {Table} WHERE board = {b} AND start_key <= {q.P(p.Key())} ORDER BY start_key DESC LIMIT 1) " +
-            "SELECT (SELECT COUNT(*) FROM b) AS found, " +
+            // None when the board has no bucket yet.
+            "SELECT CASE WHEN EXISTS (SELECT 1 FROM b) THEN " +
             $"(SELECT COALESCE(SUM(count), 0) FROM {Table} WHERE board = {b} AND start_key < (SELECT start_key FROM b)) " +
             // Rows of the bucket's first value, when that value is better than the player's.
             // (The value is null, so the range empty, when the bucket starts among the player's ties. The plain
@@ -122,9 +127,8 @@ public class RankBuckets(int splitAbove = 2048)
             // The player's ties updated earlier, from the bucket's start on.
             $"+ (SELECT COUNT(*) FROM statistics WHERE board = {b} AND value = {v} AND updated <= {u} AND (updated, user_id) < ({u}, {q.P(p.UserId)}) " +
             $"AND updated >= (SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b) " +
-            $"AND (updated, user_id) >= ((SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b), (SELECT CASE WHEN start_value = {v} THEN start_user ELSE {min} END FROM b))) AS before");
-        var rank = (await q.RowsAsync(db, ct))[0].As<RankRead>()[0];
-        return rank.Found == 0 ? null : rank.Before;
+            $"AND (updated, user_id) >= ((SELECT CASE WHEN start_value = {v} THEN start_updated ELSE {min} END FROM b), (SELECT CASE WHEN start_value = {v} THEN start_user ELSE {min} END FROM b))) END AS before");
+        return (await q.RowsAsync(db, ct))[0].As<RowsBefore>()[0].Before;
     }
 
     /// <summary>
@@ -133,7 +137,7 @@ public class RankBuckets(int splitAbove = 2048)
     /// <paramref name="accept"/> refuses their results nothing more is done and null comes back.
     /// Otherwise: the buckets that want maintenance once the transaction has committed.
     /// </summary>
-    public async Task<List<(string Board, byte[] Start)>?> ApplyAsync(BackendDb db, SqlText batch, IReadOnlyList<BucketMove> moves,
+    public async Task<List<(string Board, byte[] Start)>?> ApplyAsync(BackendDb db, SqlText batch, IReadOnlyList<RowMove> moves,
         Func<List<SqlResult>, bool> accept, CancellationToken ct)
     {
         if (batch.IsEmpty && moves.Count == 0)
@@ -166,7 +170,7 @@ public class RankBuckets(int splitAbove = 2048)
         var needFirst = new HashSet<string>();
         for (var i = 0; i < moves.Count; i++)
         {
-            var pair = found[(pg ? boards.Count : 0) + i].As<BucketPair>()[0];
+            var pair = found[(pg ? boards.Count : 0) + i].As<MoveBuckets>()[0];
             var from = pair.FromKey;
             var to = pair.ToKey;
             if (moves[i].To is not null && to is null)
@@ -207,7 +211,7 @@ public class RankBuckets(int splitAbove = 2048)
         var maintain = new List<(string, byte[])>();
         foreach (var (board, start, delta, result) in updates)
         {
-            var moved = counted[result].As<CountMoved>();
+            var moved = counted[result].As<CountChange>();
             if (moved.Count != 1 || moved[0].Done != 1)
             {
                 throw new InvalidOperationException($"rank bucket of board {board} is missing");
@@ -236,20 +240,20 @@ public class RankBuckets(int splitAbove = 2048)
         }
         var b = read.P(board);
         var k = read.P(start);
-        read.Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = {k} GROUP BY start_value, start_updated, start_user");
-        read.Add($"SELECT start_key, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key < {k} ORDER BY start_key DESC LIMIT 1) GROUP BY start_key");
-        read.Add($"SELECT start_key, SUM(count) AS count FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key > {k} ORDER BY start_key LIMIT 1) GROUP BY start_key");
+        read.Add($"SELECT {BucketColumns} FROM {Table} WHERE board = {b} AND start_key = {k} GROUP BY {BucketStartColumns}");
+        read.Add($"SELECT {BucketColumns} FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key < {k} ORDER BY start_key DESC LIMIT 1) GROUP BY {BucketStartColumns}");
+        read.Add($"SELECT {BucketColumns} FROM {Table} WHERE board = {b} AND start_key = (SELECT start_key FROM {Table} WHERE board = {b} AND start_key > {k} ORDER BY start_key LIMIT 1) GROUP BY {BucketStartColumns}");
         var found = await read.RowsAsync(db, ct);
         var offset = pg ? 1 : 0;
-        if (found[offset].FirstOrDefault<BucketStart>() is { } bucket)
+        if (found[offset].FirstOrDefault<Bucket>() is { } bucket)
         {
             if (bucket.Count > SplitAbove)
             {
-                await SplitAsync(db, board, start, bucket.Point, bucket.Count, ct);
+                await SplitAsync(db, board, start, bucket.Start, bucket.Count, ct);
             }
             else if (bucket.Count < MergeBelow)
             {
-                await MergeAsync(db, board, start, bucket.Count, found[offset + 1].FirstOrDefault<BucketNeighbour>(), found[offset + 2].FirstOrDefault<BucketNeighbour>(), ct);
+                await MergeAsync(db, board, start, bucket.Count, found[offset + 1].FirstOrDefault<Bucket>(), found[offset + 2].FirstOrDefault<Bucket>(), ct);
             }
         }
         await tx.CommitAsync(ct);
@@ -260,7 +264,7 @@ public class RankBuckets(int splitAbove = 2048)
         var half = count / 2;
         var q = new SqlText();
         q.Add($"SELECT value, updated, user_id FROM statistics WHERE board = {q.P(board)} AND value = {q.P(from.Value)} AND (updated, user_id) >= ({q.P(from.Updated)}, {q.P(from.UserId)}) ORDER BY updated, user_id LIMIT 1 OFFSET {q.P(half)}");
-        var cut = (await q.RowsAsync(db, ct))[0].FirstOrDefault<CutRow>();
+        var cut = First((await q.RowsAsync(db, ct))[0].As<RankPoint>());
         if (cut is null)
         {
             // Fewer ties of the first value than half the bucket: the cut lies among lower values.
@@ -269,9 +273,9 @@ public class RankBuckets(int splitAbove = 2048)
             var ties = (await t.RowsAsync(db, ct))[0].Scalar<long>();
             var lower = new SqlText();
             lower.Add($"SELECT value, updated, user_id FROM statistics WHERE board = {lower.P(board)} AND value < {lower.P(from.Value)} ORDER BY value DESC, updated, user_id LIMIT 1 OFFSET {lower.P(half - ties)}");
-            cut = (await lower.RowsAsync(db, ct))[0].FirstOrDefault<CutRow>();
+            cut = First((await lower.RowsAsync(db, ct))[0].As<RankPoint>());
         }
-        if (cut is null)
+        if (cut is not { } at)
         {
             return;
         }
@@ -279,11 +283,11 @@ public class RankBuckets(int splitAbove = 2048)
         var write = new SqlText();
         write.Add($"DELETE FROM {Table} WHERE board = {write.P(board)} AND start_key = {write.P(start)} RETURNING count");
         AddInsert(write, board, from, half, onConflictNothing: false);
-        AddInsert(write, board, new RankPoint(cut.Value, cut.Updated, cut.UserId), count - half, onConflictNothing: false);
+        AddInsert(write, board, at, count - half, onConflictNothing: false);
         await write.RowsAsync(db, ct);
     }
 
-    private async Task MergeAsync(BackendDb db, string board, byte[] start, long count, BucketNeighbour? before, BucketNeighbour? after, CancellationToken ct)
+    private async Task MergeAsync(BackendDb db, string board, byte[] start, long count, Bucket? before, Bucket? after, CancellationToken ct)
     {
         var limit = SplitAbove / 2;
         byte[] keep, drop;
@@ -301,14 +305,14 @@ public class RankBuckets(int splitAbove = 2048)
         }
         // Both buckets' stripes fold into one row that keeps the first bucket's start.
         var read = new SqlText();
-        read.Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM {Table} WHERE board = {read.P(board)} AND start_key = {read.P(keep)} GROUP BY start_value, start_updated, start_user");
+        read.Add($"SELECT {BucketColumns} FROM {Table} WHERE board = {read.P(board)} AND start_key = {read.P(keep)} GROUP BY {BucketStartColumns}");
         read.Add($"SELECT SUM(count) FROM {Table} WHERE board = {read.P(board)} AND start_key = {read.P(drop)}");
         var found = await read.RowsAsync(db, ct);
-        var kept = found[0].As<BucketStart>()[0];
+        var kept = found[0].As<Bucket>()[0];
         var moved = found[1].Scalar<long>();
         var write = new SqlText();
         write.Add($"DELETE FROM {Table} WHERE board = {write.P(board)} AND start_key IN ({write.P(keep)}, {write.P(drop)}) RETURNING count");
-        AddInsert(write, board, kept.Point, kept.Count + moved, onConflictNothing: false);
+        AddInsert(write, board, kept.Start, kept.Count + moved, onConflictNothing: false);
         await write.RowsAsync(db, ct);
     }
 
@@ -336,6 +340,8 @@ public class RankBuckets(int splitAbove = 2048)
             $"SELECT (SELECT COUNT(*) FROM moved) + (SELECT COUNT(*) FROM added) AS done, " +
             $"(SELECT COALESCE(SUM(count), 0) FROM {Table} WHERE board = {b} AND start_key = {k}) + {d} AS total");
     }
+
+    private static RankPoint? First(List<RankPoint> rows) => rows.Count > 0 ? rows[0] : null;
 
     private static string BucketOf(SqlText q, string board, RankPoint? p) => p is { } point
         ? $"(SELECT start_key FROM {Table} WHERE board = {q.P(board)} AND start_key <= {q.P(point.Key())} ORDER BY start_key DESC LIMIT 1)"
@@ -365,4 +371,16 @@ public class RankBuckets(int splitAbove = 2048)
         }
         return unchecked((int)hash);
     }
+
+    /// <summary>Whether the bucket table is there, and whether it has stripes.</summary>
+    private sealed record TableShape(long Present, long Striped);
+
+    /// <summary>A stored row that starts a bucket when the buckets are built: its place, its number in rank order and its board's size.</summary>
+    private sealed record StartingRow(string Board, double Value, long Updated, long UserId, long N, long Total);
+
+    /// <summary>The start keys of the buckets a moved row leaves and enters (none: no old place, or the board has no bucket yet).</summary>
+    private sealed record MoveBuckets(byte[]? FromKey, byte[]? ToKey);
+
+    /// <summary>A count moved: whether a stripe took it, and about how many players the bucket has afterwards (near enough to decide upkeep).</summary>
+    private sealed record CountChange(long Done, long Total);
 }

@@ -3,6 +3,7 @@ using Manaweave.Server.Settings;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Manaweave.Server.OperatorConsole;
 
@@ -60,19 +61,28 @@ public static class ConsoleSetup
             return;
         }
         app.MapRazorComponents<ConsoleApp>();
-        app.MapGet(ConsolePaths.Style, (ConsoleAssets assets) => Results.Bytes(assets.Style, "text/css; charset=utf-8"));
-        app.MapGet(ConsolePaths.Font, (ConsoleAssets assets) =>
-            assets.FontFile is { } font ? Results.File(font, "font/ttf") : Results.NotFound());
-        app.MapPost(ConsolePaths.SignOut, async (HttpContext context, IAntiforgery antiforgery, ConsoleSessionStore sessions, ILogger<ConsoleSessionStore> log) =>
+        var console = app.MapGroup("");
+        console.MapGet(ConsolePaths.Style, Style);
+        console.MapGet(ConsolePaths.Font, Font);
+        console.MapPost(ConsolePaths.SignOut, SignOutAsync).DisableAntiforgery();
+    }
+
+    private static FileContentHttpResult Style(ConsoleAssets assets) => TypedResults.Bytes(assets.Style, "text/css; charset=utf-8");
+
+    private static Results<PhysicalFileHttpResult, NotFound> Font(ConsoleAssets assets) =>
+        assets.FontFile is { } font ? TypedResults.PhysicalFile(font, "font/ttf") : TypedResults.NotFound();
+
+    /// <summary>Ends the console session (a form of the console's own: its anti-forgery token is checked here).</summary>
+    private static async Task<Results<BadRequest, RedirectHttpResult>> SignOutAsync(HttpContext context, IAntiforgery antiforgery,
+        ConsoleSessionStore sessions, ILogger<ConsoleSessionStore> log)
+    {
+        if (!await antiforgery.IsRequestValidAsync(context))
         {
-            if (!await antiforgery.IsRequestValidAsync(context))
-            {
-                return Results.BadRequest();
-            }
-            await sessions.EndAsync(ConsoleCookies.Read(context), context.RequestAborted);
-            ConsoleCookies.Clear(context);
-            log.LogInformation("Console sign-out from {Address}", ConsoleCookies.ClientAddress(context));
-            return Results.Redirect(ConsolePaths.SignIn + "?out=1", permanent: false, preserveMethod: false);
-        }).DisableAntiforgery();
+            return TypedResults.BadRequest();
+        }
+        await sessions.EndAsync(ConsoleCookies.Read(context), context.RequestAborted);
+        ConsoleCookies.Clear(context);
+        log.LogInformation("Console sign-out from {Address}", ConsoleCookies.ClientAddress(context));
+        return TypedResults.Redirect(ConsolePaths.SignIn + "?out=1", permanent: false, preserveMethod: false);
     }
 }

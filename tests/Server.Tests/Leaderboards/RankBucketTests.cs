@@ -124,7 +124,7 @@ public sealed class RankBucketTests
         // A new player's zero, written and not yet committed: it holds its bucket's count.
         await using var held = store.NewContext();
         await using var tx = await held.Database.BeginTransactionAsync();
-        await Small.ApplyAsync(held, new SqlText(), [new BucketMove(A, null, new RankPoint(0, clock.GetUtcNow().UtcTicks, 100))], _ => true, default);
+        await Small.ApplyAsync(held, new SqlText(), [new RowMove(A, null, new RankPoint(0, clock.GetUtcNow().UtcTicks, 100))], _ => true, default);
 
         // Another new player's zero goes to the same bucket and must not queue behind the first.
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
@@ -210,9 +210,9 @@ public sealed class RankBucketTests
             Assert.Equal(row.UserId, all[(int)counted].User.Id);
         }
         // A bucket's count may lie in several stripes: they add up.
-        var starts = await new SqlText().Add($"SELECT start_value, start_updated, start_user, SUM(count) AS count FROM rank_buckets WHERE board = '{board}' GROUP BY start_key, start_value, start_updated, start_user ORDER BY start_key").RowsAsync(db, default);
+        var starts = await new SqlText().Add($"SELECT start_key, start_value, start_updated, start_user, SUM(count) AS count FROM rank_buckets WHERE board = '{board}' GROUP BY start_key, start_value, start_updated, start_user ORDER BY start_key").RowsAsync(db, default);
         long before = 0;
-        foreach (var s in starts[0].As<BucketStart>())
+        foreach (var s in starts[0].As<Bucket>())
         {
             Assert.Equal(await boards.RankByCountAsync(new BoardRow(board, s.StartUser, s.StartValue, s.StartUpdated), default), before);
             before += s.Count;
