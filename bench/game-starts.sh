@@ -31,10 +31,11 @@ export Manaweave__OperatorKey="bench-operator-$(head -c 12 /dev/urandom | od -An
 export Manaweave__RateLimit__PermitsPerWindow=100000 Manaweave__SeedFile="$PWD/assets/Data/DefaultRecords.json"
 export Manaweave__Database__Provider=Sqlite Manaweave__Database__ConnectionString="Data Source=$dir/bench.db"
 export Manaweave__Metrics__Address="http://127.0.0.1:$metrics"
-dotnet src/Server/bin/Release/net10.0/Manaweave.Server.dll serve --urls "$url" >"$dir/server.log" 2>&1 &
+dotnet src/Server/bin/Release/net10.0/Manaweave.Server.dll serve --create --urls "$url" >"$dir/server.log" 2>&1 &
 server=$!
 trap 'kill $server 2>/dev/null || true; wait $server 2>/dev/null || true; rm -rf "$dir"' EXIT
-for _ in $(seq 200); do curl -sf "$url/readyz" >/dev/null && break; sleep 0.1; done
+for _ in $(seq 600); do curl -sf "$url/readyz" >/dev/null && break; sleep 0.1; done
+curl -sf "$url/readyz" >/dev/null || { echo "the service did not start:" >&2; cat "$dir/server.log" >&2; exit 1; }
 unset Manaweave__ApplicationId Manaweave__ApplicationKey Manaweave__OperatorKey Manaweave__RateLimit__PermitsPerWindow \
   Manaweave__SeedFile Manaweave__Database__Provider Manaweave__Database__ConnectionString Manaweave__Metrics__Address
 
