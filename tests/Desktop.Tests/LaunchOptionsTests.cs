@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     {
         var o = LaunchOptions.Parse(["--headless", "--fps", "0", "--no-msaa", "--data-dir", "/tmp/x", "--scene", "1", "--size", "960x600",
             "--screenshot-after", "1.5", "/tmp/s.png", "--quit-after-screenshot", "--quit-after", "4",
-            "--placed-before", "99"]);
+            "--placed-before", "99", "--hold-backend", "40"]);
         Assert.True(o.Headless);
         Assert.Equal(0, o.Fps);
         Assert.False(o.Msaa);
@@ -34,6 +34,7 @@ public class LaunchOptionsTests
         Assert.True(o.QuitAfterScreenshot);
         Assert.Equal(4f, o.QuitAfter);
         Assert.Equal(99, o.PlacedBefore);
+        Assert.Equal(40f, o.HoldBackend);
         Assert.True(LaunchOptions.Parse(["--msaa"]).Msaa);
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Manaweave.Desktop.App;
 
 /// <summary>The game's services, started beside the window (on another thread, while its first
@@ -5,7 +7,11 @@ namespace Manaweave.Desktop.App;
 /// still opens (its online parts then report that they are offline).</summary>
 public static class GameServices
 {
-    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long a service's start may go without a step done before it counts as stuck. There is
+    /// no budget for the whole start: a machine busy with other work makes it slow, not failed.
+    /// </summary>
+    public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>The services this build starts, in start order.</summary>
     public static List<IGameService> Create(LaunchOptions options)
@@ -15,15 +21,45 @@ public static class GameServices
     }
 
     /// <summary>Starts each service in turn and returns those that started.</summary>
-    public static async Task<List<IGameService>> StartAsync(IEnumerable<IGameService> services, LaunchOptions options, Action<string> logError)
+    public static Task<List<IGameService>> StartAsync(IEnumerable<IGameService> services, LaunchOptions options, Action<string> logError) =>
+        StartAsync(services, options, logError, StallLimit);
+
+    /// <summary>Starts each service in turn, each given up only after <paramref name="stallLimit"/> without a step done.</summary>
+    public static async Task<List<IGameService>> StartAsync(IEnumerable<IGameService> services, LaunchOptions options, Action<string> logError, TimeSpan stallLimit)
     {
         var started = new List<IGameService>();
         foreach (var service in services)
         {
-            using var timeout = new CancellationTokenSource(StartTimeout);
+            using var stalled = new CancellationTokenSource();
+            var lastStep = Stopwatch.StartNew();
+            var lastName = "its start";
+            void Progress(string step)
+            {
+                lock (lastStep)
+                {
+                    lastName = step;
+                    lastStep.Restart();
+                }
+            }
             try
             {
-                await service.StartAsync(options, timeout.Token).ConfigureAwait(false);
+                var start = service.StartAsync(options, Progress, stalled.Token);
+                while (!start.IsCompleted)
+                {
+                    await Task.WhenAny(start, Task.Delay(TimeSpan.FromMilliseconds(250))).ConfigureAwait(false);
+                    TimeSpan quiet;
+                    string after;
+                    lock (lastStep)
+                    {
+                        (quiet, after) = (lastStep.Elapsed, lastName);
+                    }
+                    if (!start.IsCompleted && quiet > stallLimit)
+                    {
+                        stalled.Cancel();
+                        throw new TimeoutException($"no step done for {quiet.TotalSeconds:0} s after {after}");
+                    }
+                }
+                await start.ConfigureAwait(false);
                 started.Add(service);
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -11,5 +11,10 @@ public interface IGameService : IAsyncDisposable
 {
     string Name { get; }
 
-    Task StartAsync(LaunchOptions options, CancellationToken cancellationToken);
+    /// <summary>
+    /// Starts the service, telling <paramref name="progress"/> of each step it has done: the start
+    /// is waited for as long as steps keep coming (a loaded machine may take its time), and given
+    /// up only when none has come for <see cref="GameServices.StallLimit"/>.
+    /// </summary>
+    Task StartAsync(LaunchOptions options, Action<string> progress, CancellationToken cancellationToken);
 }

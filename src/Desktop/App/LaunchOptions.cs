@@ -12,7 +12,7 @@ public sealed record LaunchOptions
         "                 [--screenshot-after SECONDS PATH] [--quit-after-screenshot]\n" +
         "                 [--quit-after SECONDS]\n" +
         "                 [--backend-url URL] [--app-id ID] [--app-key KEY] [--backend-timeout SECONDS]\n" +
-        "                 [--placed-before N] [--full-board] [--picture-check SECONDS] [--report-controls]";
+        "                 [--placed-before N] [--hold-backend SECONDS] [--full-board] [--picture-check SECONDS] [--report-controls]";
 
     /// <summary>What --help prints.</summary>
     public const string HelpText = Usage + """
@@ -42,6 +42,7 @@ public sealed record LaunchOptions
 
         For test drivers only:
           --placed-before N             every run opens as if N gems (0 to 99) had been placed already
+          --hold-backend SECONDS        the game's own service waits this long before it starts
           --full-board                  every run opens with a grown gem on each cell
           --picture-check S             every S seconds, log whether the picture the window kept and
                                         drew in parts equals the same frame drawn whole
@@ -87,6 +88,10 @@ public sealed record LaunchOptions
     /// ends at the hundredth placement.
     /// </summary>
     public int? PlacedBefore { get; init; }
+
+    /// <summary>For test drivers only: the game's own service waits this many seconds before it
+    /// starts (saying so as progress), as a slow machine would make it, to see the start wait for it.</summary>
+    public float? HoldBackend { get; init; }
 
     /// <summary>For test drivers only: every run opens with a grown gem on each of the 25 cells, to
     /// look at a full board (flying numbers, labels) without playing one up.</summary>
@@ -155,6 +160,7 @@ public sealed record LaunchOptions
                 "--quit-after-screenshot" => o with { QuitAfterScreenshot = true },
                 "--quit-after" => o with { QuitAfter = Seconds(flag, Next()) },
                 "--placed-before" => o with { PlacedBefore = Int(flag, Next(), 0, Counter.RUN_LENGTH - 1) },
+                "--hold-backend" => o with { HoldBackend = Seconds(flag, Next()) },
                 "--full-board" => o with { FullBoard = true },
                 "--picture-check" => o with { PictureCheckEvery = Seconds(flag, Next()) },
                 "--report-controls" => o with { ReportControls = true },

@@ -1,6 +1,9 @@
+using System.Data.Common;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Services;
+using Manaweave.Game.Online;
 using Manaweave.Server.Hosting;
 using GameBackendSettings = Manaweave.Game.Platform.BackendSettings;
 
@@ -40,7 +43,7 @@ public sealed class OnlineBackendService : IGameService
     /// </summary>
     public Task<GameBackendSettings> Settings => _settings.Task;
 
-    public async Task StartAsync(LaunchOptions options, CancellationToken cancellationToken)
+    public async Task StartAsync(LaunchOptions options, Action<string> progress, CancellationToken cancellationToken)
     {
         var settings = GameBackendSettings.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables(), options.BackendArguments);
         if (!settings.HostsOwnBackend)
@@ -57,6 +60,12 @@ public sealed class OnlineBackendService : IGameService
 
         try
         {
+            // A test driver's slow machine: the start waits, saying so, as long as this lasts.
+            for (var held = 0f; held < (options.HoldBackend ?? 0); held += 1)
+            {
+                progress("held back");
+                await Task.Delay(TimeSpan.FromSeconds(Math.Min(1, options.HoldBackend!.Value - held)), cancellationToken).ConfigureAwait(false);
+            }
             _host = await BackendHost.StartAsync(new BackendHostOptions
             {
                 DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
@@ -74,11 +83,12 @@ public sealed class OnlineBackendService : IGameService
                     ["Manaweave:PasswordHashing:LowerPriority"] = "false",
                 },
                 OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
+                Progress = progress,
             }, cancellationToken).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e)
         {
-            _settings.TrySetResult(settings with { BaseUrl = UNAVAILABLE });
+            _settings.TrySetResult(settings with { BaseUrl = UNAVAILABLE, StartProblem = ProblemFor(e, options.DataDir) });
             throw;
         }
         _settings.TrySetResult(settings with
@@ -101,6 +111,24 @@ public sealed class OnlineBackendService : IGameService
         }
     }
 
+    /// <summary>What the player is told when the service did not start, by what stopped it.</summary>
+    public static string ProblemFor(Exception failure, string dataDir)
+    {
+        for (var e = failure; e is not null; e = e.InnerException)
+        {
+            // Kestrel's "address in use" and the socket errors of a blocked or missing loopback.
+            if (e is SocketException || e.GetType().Name == "AddressInUseException")
+            {
+                return OnlineTexts.SERVICE_PORT_FAILED;
+            }
+            if (e is DbException or UnauthorizedAccessException || (e is IOException && e.Message.Contains(dataDir, StringComparison.Ordinal)))
+            {
+                return OnlineTexts.SERVICE_DATA_FAILED + "\n(存档文件夹: " + dataDir + ")";
+            }
+        }
+        return OnlineTexts.SERVICE_FAILED;
+    }
+
     private static void QuitOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -116,8 +144,8 @@ public sealed class OnlineBackendService : IGameService
 
     public async ValueTask DisposeAsync()
     {
-        // A game still waiting (the service never got to start) waits no longer.
-        _settings.TrySetResult(GameBackendSettings.Empty with { BaseUrl = UNAVAILABLE });
+        // A game still waiting (the service never got to start, or stopped making progress) waits no longer.
+        _settings.TrySetResult(GameBackendSettings.Empty with { BaseUrl = UNAVAILABLE, StartProblem = OnlineTexts.SERVICE_FAILED });
         foreach (var signal in _signals)
         {
             signal.Dispose();

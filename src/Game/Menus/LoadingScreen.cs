@@ -16,6 +16,9 @@ public sealed class LoadingScreen : Component
 
     private Image? _image;
 
+    /// <summary>The line under the picture that says what the start waits on; set by the builder.</summary>
+    internal Label? Status { get; set; }
+
     /// <summary>Whether the screen covers (and blocks) what lies behind it.</summary>
     public bool IsShown => _image is { CatchesPresses: true };
 
@@ -28,7 +31,26 @@ public sealed class LoadingScreen : Component
 
         _image.CatchesPresses = onOrOff;
         _image.Color = onOrOff ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 0f);
+        if (!onOrOff)
+        {
+            SetStatus(null);
+        }
     }
+
+    /// <summary>Shows <paramref name="text"/> under the loading picture while the screen is up; null takes it away.</summary>
+    public void SetStatus(string? text)
+    {
+        if (Status == null)
+        {
+            return;
+        }
+
+        Status.Text = text ?? "";
+        Status.SceneObject.SetActive(text != null && IsShown);
+    }
+
+    /// <summary>The line shown under the loading picture; null when there is none.</summary>
+    public string? StatusText => Status is { } s && s.SceneObject.ActiveSelf ? s.Text : null;
 
     protected override void Awake()
     {

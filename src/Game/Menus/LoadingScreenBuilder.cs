@@ -1,3 +1,4 @@
+using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
@@ -22,6 +23,13 @@ public static class LoadingScreenBuilder
         // The picture covers the window at any shape (its sides cropped on a tall one, never stretched).
         obj.AddComponent<CoverFit>();
         image.RectTransform.SortingOrder = 90;
-        return obj.AddComponent<LoadingScreen>();
+        var screen = obj.AddComponent<LoadingScreen>();
+        // A line under the picture's own, for what the start waits on (shown only while it waits long).
+        var status = UiFactory.Label(canvas, "LoadingStatus", "", 22, Palette.Secondary, TextAlignment.MiddleCenter,
+            anchor: new Vector2(0.5f, 1f), offset: new Vector2(0, -58), size: new Vector2(900, 36));
+        status.RectTransform.SortingOrder = 91;
+        status.SceneObject.SetActive(false);
+        screen.Status = status;
+        return screen;
     }
 }

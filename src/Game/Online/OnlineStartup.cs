@@ -28,6 +28,9 @@ public static class OnlineStartup
     public const string ANNOUNCEMENT_CLASS = "Announcement";
     public const string ANNOUNCEMENT_ID = "3ae4571d936f462e982795a0";
 
+    /// <summary>How long the start waits for the game's own service before it says so under the loading picture.</summary>
+    public const float STARTING_NOTICE_SECONDS = 1f;
+
     /// <summary>Pause between quiet retries of an announcement that could not be fetched.</summary>
     public const float ANNOUNCEMENT_RETRY_SECONDS = 10f;
 
@@ -120,12 +123,39 @@ public static class OnlineStartup
     {
         if (BackendComing is { } coming)
         {
-            // Resumes in the frame loop, like every step of the start-up.
+            if (!coming.IsCompleted)
+            {
+                SayStartingIfSlow(coming).Forget("ConnectToCloud");
+            }
+
+            // Resumes in the frame loop, like every step of the start-up; no time limit of its
+            // own: the host gives up on its service only when that stops making progress.
             Backend = await coming;
             BackendComing = null;
+            LoadingScreen.Ins.OrNone()?.SetStatus(null);
+        }
+
+        if (Backend.StartProblem is { } problem)
+        {
+            // The game's own service did not start: say why and what to do; connecting to nothing
+            // would only fail again.
+            Log.Error("ConnectToCloud: the game's own service did not start");
+            LoadingScreen.Ins.OrNone()?.SetScreen(false);
+            OnlineMessages.Show(problem, OnlineTexts.GOT_IT, null);
+            return;
         }
 
         InitializeClient();
+    }
+
+    // A start that takes more than a moment (a busy machine) says what it waits for.
+    private static async Task SayStartingIfSlow(Task coming)
+    {
+        await RealTimeDelay.Seconds(STARTING_NOTICE_SECONDS);
+        if (!coming.IsCompleted)
+        {
+            LoadingScreen.Ins.OrNone()?.SetStatus(OnlineTexts.SERVICE_STARTING);
+        }
     }
 
     private static void InitializeClient()

@@ -19,6 +19,12 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
 
     public static BackendSettings Empty { get; } = new("", "", "", DEFAULT_TIMEOUT_SECONDS);
 
+    /// <summary>
+    /// Why the game's own service could not start, in the player's words with what to do; null
+    /// when it started (or none is hosted). The start-up shows it instead of trying to connect.
+    /// </summary>
+    public string? StartProblem { get; init; }
+
     public bool HostsOwnBackend => string.IsNullOrWhiteSpace(BaseUrl);
 
     public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds);

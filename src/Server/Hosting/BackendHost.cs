@@ -49,7 +49,7 @@ public sealed class BackendHost : IAsyncDisposable
         };
         // Only ever on 127.0.0.1, so the console is on unless the caller says otherwise.
         overrides.TryAdd("Manaweave:Console:Enabled", "true");
-        return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, options.LogTo, ct);
+        return await StartWithSettingsAsync(overrides, options.Clock, options.MinimumLogLevel, options.LogTo, ct, options.Progress);
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed class BackendHost : IAsyncDisposable
     /// </summary>
     public static async Task<BackendHost> StartWithSettingsAsync(
         IDictionary<string, string?> settings, TimeProvider? clock = null, LogLevel minimumLogLevel = LogLevel.Warning,
-        ILoggerProvider? logTo = null, CancellationToken ct = default)
+        ILoggerProvider? logTo = null, CancellationToken ct = default, Action<string>? progress = null)
     {
         var overrides = new Dictionary<string, string?>(settings) { ["urls"] = "http://127.0.0.1:0" };
         var app = BackendApp.Build(new BackendAppOptions
@@ -68,13 +68,19 @@ public sealed class BackendHost : IAsyncDisposable
             MinimumLogLevel = minimumLogLevel,
             LogTo = logTo,
         });
+        progress?.Invoke("app built");
         // The port opens while the database is prepared: requests and the workers wait for it
         // (DatabaseReady), and the caller has the address once both are done.
         RequestWarmUp.Endpoints(app);
-        var preparing = Task.Run(() => BackendApp.PrepareAsync(app, ct), ct);
+        var preparing = Task.Run(async () =>
+        {
+            await BackendApp.PrepareAsync(app, ct);
+            progress?.Invoke("database ready");
+        }, ct);
         var starting = Task.Run(async () =>
         {
             await app.StartAsync(ct);
+            progress?.Invoke("listening");
             RequestWarmUp.Requests(AddressOf(app));
         }, ct);
         try

@@ -35,4 +35,7 @@ public sealed class BackendHostOptions
 
     /// <summary>Where the service's logs go; the console when null.</summary>
     public ILoggerProvider? LogTo { get; init; }
+
+    /// <summary>Told of each step of the start as it is done ("app built", "listening", "database ready"), on whichever thread did it.</summary>
+    public Action<string>? Progress { get; init; }
 }

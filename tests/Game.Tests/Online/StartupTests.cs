@@ -238,14 +238,37 @@ public sealed class StartupTests : IAsyncLifetime
         world.Host.Step(20);
         Assert.True(LoadingScreen.Ins.IsShown);
         Assert.False(OnlineStartup.Connected.IsCompleted);
+        Assert.Null(LoadingScreen.Ins.StatusText);
+
+        // A start that takes long (a busy machine) is waited for, and says what it waits on.
+        world.Host.StepSeconds(OnlineStartup.STARTING_NOTICE_SECONDS);
+        world.PumpUntil(() => LoadingScreen.Ins.StatusText == OnlineTexts.SERVICE_STARTING, "the notice of a slow start");
+        world.Host.StepSeconds(40);
+        Assert.True(LoadingScreen.Ins.IsShown);
 
         Task.Run(() => coming.SetResult(settings));
         world.PumpUntil(() => world.Message is not null && !LoadingScreen.Ins.IsShown, "the announcement once the settings came");
         Assert.Same(settings, OnlineStartup.Backend);
+        Assert.Null(LoadingScreen.Ins.StatusText);
 
         // Back in the menu later (from a run, say), it opens uncovered.
         world.Host.LoadScene(0);
         Assert.False(LoadingScreen.Ins!.IsShown);
+    }
+
+    [Fact]
+    public void A_service_of_the_games_own_that_did_not_start_is_told_with_what_to_do_instead_of_a_connection()
+    {
+        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true);
+        OnlineStartup.Backend = BackendSettings.Empty;
+        OnlineStartup.BackendComing = Task.FromResult(BackendSettings.Empty with { BaseUrl = "unavailable", StartProblem = OnlineTexts.SERVICE_PORT_FAILED });
+
+        world.Host.LoadScene(0);
+        world.PumpUntil(() => world.Message is not null, "the message");
+
+        Assert.Equal(OnlineTexts.SERVICE_PORT_FAILED, world.Message);
+        Assert.False(LoadingScreen.Ins!.IsShown);
+        Assert.False(OnlineStartup.Connected.IsCompleted);
     }
 
     // Presses away the messages in front of the one looked for (the announcement may come first).
