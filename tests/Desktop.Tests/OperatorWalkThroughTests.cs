@@ -20,7 +20,7 @@ public partial class OperatorWalkThroughTests
 {
     private const string ServeCommand = "/opt/manaweave/server/Manaweave.Server serve";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = GameProcess.WindowPatience;
 
     [Fact]
     public void The_systemd_unit_and_the_container_start_the_service_as_the_walk_through_does()
@@ -99,8 +99,11 @@ public partial class OperatorWalkThroughTests
             var content = ShellWords.Split(second[0])[^1];
             var arguments = output[(output.LastIndexOf('\n') + 1)..].Split('\0', StringSplitOptions.RemoveEmptyEntries);
 
-            using var game = GameProcess.Start([.. arguments, "--headless", "--quit-after", "8"]);
-            Assert.True(game.WaitForExit(Patience), game.Describe());
+            using var game = GameProcess.Start([.. arguments, "--headless"]);
+            foreach (var step in new[] { "SignedUp", "GameConfig stored", "Announcement shown" })
+            {
+                Assert.True(game.WaitForLog(step, Patience), $"no \"{step}\"\n{game.Describe()}\n{game.ReadLog()}");
+            }
             var log = game.ReadLog();
             Assert.Contains($"Backend: http://127.0.0.1:{port}", log);
             Assert.Contains("SignedUp", log);
@@ -237,7 +240,7 @@ public partial class OperatorWalkThroughTests
 
     private static void WaitUntilReady(int port, Process server, System.Text.StringBuilder output)
     {
-        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(2) };
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
         while (DateTime.UtcNow < deadline)
         {

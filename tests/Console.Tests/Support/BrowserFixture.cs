@@ -34,7 +34,9 @@ public sealed class BrowserFixture : IAsyncLifetime
             IsMobile = viewport == Phone,
             HasTouch = viewport == Phone,
         });
-        context.SetDefaultTimeout(5000);
+        // A ceiling, not a wait: Playwright acts as soon as a page is ready. A machine shared with
+        // many others can take tens of seconds to load the console's 3.5 MB font and lay out a page.
+        context.SetDefaultTimeout(120_000);
         return await context.NewPageAsync();
     }
 

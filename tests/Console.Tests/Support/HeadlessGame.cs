@@ -27,8 +27,8 @@ public sealed class HeadlessGame : IDisposable
         ClassState.Reset();
         var assets = RepoFolder.Assets;
         _host = new HeadlessHost(assetRoot: assets, dataRoot: _data);
-        OnlineStartup.Backend = new BackendSettings(service.Host.BaseUrl.ToString(), service.Host.ApplicationId, service.Host.ApplicationKey, 5);
-        NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
+        OnlineStartup.Backend = new BackendSettings(service.Host.BaseUrl.ToString(), service.Host.ApplicationId, service.Host.ApplicationKey, 30);
+        NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(5);
         AppQuit.Action = () => { };
         SceneManager.Register(0, "Menu", MenuScene.Build);
     }
@@ -56,7 +56,7 @@ public sealed class HeadlessGame : IDisposable
         var clock = Stopwatch.StartNew();
         while (Announcement is null || !OnlineStartup.ConfigReady)
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20))
+            if (clock.Elapsed > TimeSpan.FromMinutes(2))
             {
                 Assert.Fail("the game did not finish its start-up; log:\n" + LogText);
             }

@@ -215,6 +215,13 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// <summary>Sends SIGTERM, as a desktop session that closes does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", Pid.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
     /// <summary>Every log file the game wrote in its data folder, joined.</summary>
     public string ReadLog()
     {

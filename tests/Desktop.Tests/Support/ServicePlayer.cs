@@ -24,7 +24,7 @@ public sealed class ServicePlayer : IDisposable
 
     public ServicePlayer(int port, string appId, string appKey)
     {
-        _http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };
+        _http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromMinutes(2) };
         _http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, appId);
         _http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, appKey);
     }
@@ -43,7 +43,7 @@ public sealed class ServicePlayer : IDisposable
     /// </summary>
     public async Task<RunTicketAnswer> TicketAsync()
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(2);
         while (true)
         {
             var response = await SendAsync(HttpMethod.Post, Routes.RunTickets,

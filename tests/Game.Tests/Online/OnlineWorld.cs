@@ -25,11 +25,11 @@ public sealed class OnlineWorld : IDisposable
     private Button? _middle;
     private Label? _content;
 
-    public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 2, bool gameMenu = false)
+    public OnlineWorld(string url, string appId, string appKey, string? dataFolder = null, double timeoutSeconds = 30, bool gameMenu = false)
     {
         Host = FreshGame.Host(assetRoot: AssetRoot, dataRoot: dataFolder ?? _data);
         OnlineStartup.Backend = new BackendSettings(url, appId, appKey, timeoutSeconds);
-        NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(1);
+        NetworkReachability.ProbeTimeout = TimeSpan.FromSeconds(5);
         AppQuit.Action = () => QuitPressed = true;
         SceneManager.Register(0, "OnlineMenu", gameMenu ? BuildGameMenu : Build);
     }
@@ -69,7 +69,7 @@ public sealed class OnlineWorld : IDisposable
         return this;
     }
 
-    public bool Pump(Func<bool> until, double seconds = 20)
+    public bool Pump(Func<bool> until, double seconds = 120)
     {
         var clock = Stopwatch.StartNew();
         while (!until())

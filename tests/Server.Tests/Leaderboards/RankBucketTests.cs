@@ -127,7 +127,9 @@ public sealed class RankBucketTests
         await Small.ApplyAsync(held, new SqlText(), [new RowMove(A, null, new RankPoint(0, clock.GetUtcNow().UtcTicks, 100))], _ => true, default);
 
         // Another new player's zero goes to the same bucket and must not queue behind the first.
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        // Queued behind the first, the write would wait until the rollback below, that is for ever:
+        // the ceiling only has to be longer than a slow machine's write.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await using var other = store.NewContext();
         await new LeaderboardStore(other, clock, new WriteGate(serialize: false), Small)
             .UpdateAsync(101, new Dictionary<string, double> { [A] = 0 }, overwrite: true, patience.Token);

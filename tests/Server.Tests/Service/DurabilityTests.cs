@@ -37,7 +37,8 @@ public sealed class DurabilityTests
                 }
                 var total = 0;
                 var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-                using var enough = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+                // A ceiling for a machine too busy to reach the count: the kill comes then all the same.
+                using var enough = new CancellationTokenSource(TimeSpan.FromMinutes(2));
                 var writers = Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
                 {
                     for (long v = 1; ; v++)

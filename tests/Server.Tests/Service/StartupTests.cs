@@ -137,7 +137,7 @@ public sealed class StartupTests
             var hosted = host.Services.GetServices<IHostedService>().Select(h => h.GetType()).ToList();
             Assert.DoesNotContain(hosted, t => t.FullName == ConsoleKeysWarmUp.REPLACED_SERVICE);
             Assert.Contains(typeof(ConsoleKeysWarmUp), hosted);
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var deadline = DateTime.UtcNow.AddMinutes(2);
             var keys = 0;
             while (keys == 0 && DateTime.UtcNow < deadline)
             {

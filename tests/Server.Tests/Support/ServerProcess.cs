@@ -18,6 +18,9 @@ public sealed partial class ServerProcess : IDisposable
 
     public Uri BaseUrl { get; }
 
+    /// <summary>How long the service may take to start: a start on a machine shared with many others can take a minute.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
     {
         // The service takes a port of the system's choice and says which: a port picked here and
@@ -57,7 +60,7 @@ public sealed partial class ServerProcess : IDisposable
         Uri baseUrl;
         try
         {
-            baseUrl = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            baseUrl = await listening.Task.WaitAsync(Patience);
         }
         catch
         {
@@ -96,8 +99,9 @@ public sealed partial class ServerProcess : IDisposable
 
     private async Task WaitReadyAsync()
     {
-        using var http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(2) };
-        for (var attempt = 0; attempt < 300; attempt++)
+        using var http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(30) };
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
         {
             if (_process.HasExited)
             {
@@ -113,6 +117,10 @@ public sealed partial class ServerProcess : IDisposable
             catch (HttpRequestException)
             {
                 // Not listening yet.
+            }
+            catch (TaskCanceledException)
+            {
+                // An answer slower than the client's own time-out: asked again.
             }
             await Task.Delay(100);
         }
