@@ -67,11 +67,13 @@ fi
 if ((load > 0)); then
   # The workers run at the normal priority, as other people's jobs do; the time limit is a safety
   # net should this script be killed without its clean-up.
+  before=$(loadavg)
   stress-ng --cpu "$load" --timeout 6h --quiet &
   stress_pid=$!
-  say "load: $load processor workers on $(nproc) cores (stress-ng, pid $stress_pid); waiting for the load average to rise"
-  for _ in $(seq 1 60); do
-    awk -v l="$load" '{ exit !($1 >= l * 0.75) }' /proc/loadavg && break
+  say "load: $load processor workers on $(nproc) cores (stress-ng, pid $stress_pid); waiting for the load average to rise from $before"
+  # The workers are busy at once; the one-minute load average follows within a minute or two.
+  for _ in $(seq 1 120); do
+    awk -v b="$before" -v l="$load" '{ exit !($1 >= b + l * 0.6) }' /proc/loadavg && break
     sleep 1
   done
 else

@@ -7,7 +7,6 @@ public sealed class BackendClientFailureTests : IDisposable
     public BackendClientFailureTests()
     {
         ClassState.Reset();
-        BackendClient.RequestTimeout = TimeSpan.FromSeconds(0.5);
     }
 
     // No host here, so no later fixture would start from nothing: leave nothing behind.
@@ -22,7 +21,8 @@ public sealed class BackendClientFailureTests : IDisposable
         { 200, "", 0, BackendFailure.BadAnswer, null },
         { 404, """{"error":"not_found","message":"no such record"}""", 0, BackendFailure.Refused, "not_found" },
         { 502, "<html>bad gateway</html>", 0, BackendFailure.Refused, "internal" },
-        { 200, "{}", 3000, BackendFailure.Timeout, null },
+        // Never answered (the stub holds the request until it is disposed).
+        { 200, "{}", 600_000, BackendFailure.Timeout, null },
     };
 
     [Theory]
@@ -30,6 +30,8 @@ public sealed class BackendClientFailureTests : IDisposable
     public async Task Bad_answers_become_backend_failures(int status, string body, int delayMs, BackendFailure failure, string? code)
     {
         using var stub = new StubService(status, body, TimeSpan.FromMilliseconds(delayMs));
+        // Short only where the time-out is what is tested: a busy machine may answer slowly.
+        BackendClient.RequestTimeout = delayMs > 0 ? TimeSpan.FromSeconds(0.5) : TimeSpan.FromSeconds(30);
         var client = BackendClient.Initialize("app-id", "app-key", stub.Url);
 
         var error = await Assert.ThrowsAsync<BackendException>(() => client.FetchAsync("GameConfig", "2ac52c0b34849e0793c67f8b"));

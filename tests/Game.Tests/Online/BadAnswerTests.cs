@@ -16,7 +16,7 @@ public sealed class BadAnswerTests : IDisposable
     public static TheoryData<string, int, string, int, string[]> Answers => new()
     {
         { "closed port", 0, "", 0, [OnlineTexts.CONFIG_FAILED, OnlineTexts.NO_NETWORK] },
-        { "time-out", 200, "{}", 3000, [OnlineTexts.CONFIG_FAILED, OnlineTexts.CONNECT_FAILED] },
+        { "time-out", 200, "{}", 600_000, [OnlineTexts.CONFIG_FAILED, OnlineTexts.CONNECT_FAILED] },
         { "malformed JSON", 200, "{ \"values\": [", 0, [OnlineTexts.CONFIG_FAILED, OnlineTexts.CONNECT_FAILED] },
         { "missing key", 200, """{"className":"GameConfig","objectId":"x","values":{"Content":"hi"}}""", 0, [OnlineTexts.CONFIG_FAILED, OnlineTexts.CONNECT_FAILED] },
         { "NaN", 200, """{"className":"GemData","objectId":"x","values":{"Basic":"x","ImpurityMin":"NaN"}}""", 0, [OnlineTexts.CONFIG_FAILED, OnlineTexts.CONNECT_FAILED] },
@@ -29,7 +29,8 @@ public sealed class BadAnswerTests : IDisposable
     {
         using var stub = status == 0 ? null : new StubService(status, body, TimeSpan.FromMilliseconds(delayMs));
         var url = stub?.Url ?? $"http://127.0.0.1:{StubService.FreePort()}/";
-        using var world = new OnlineWorld(url, "app-id", "app-key", _device, timeoutSeconds: 0.5);
+        // Short only where the time-out is what is tested (that stub never answers): a busy machine may answer slowly.
+        using var world = new OnlineWorld(url, "app-id", "app-key", _device, timeoutSeconds: delayMs > 0 ? 0.5 : 30);
         PreferenceStore.SetString(AccountManager.USERNAME_KEY, StoredName);
         CredentialStore.Set(AccountManager.PASSWORD_KEY, STORED_PASSWORD);
         world.Start();

@@ -15,7 +15,7 @@ public class AdManagerTests
     // The load works on another thread and answers in the frame loop: step until it has.
     private static void StepUntil(LoopRun run, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (!condition() && DateTime.UtcNow < deadline)
         {
             run.Host.Step();
