@@ -77,11 +77,12 @@ public partial class OnlineEndToEndTests
         window.WaitUntil(s => s.ShowsPart("Mage42"), "the player's row");
         window.Screenshot("leaderboard");
 
+        // A picture check every half second: a whole session sees at least eight of them.
+        Assert.True(run.WaitForLog("Picture check", 8, patience), "too few picture checks\n" + run.ReadLog());
         var log = run.ReadLog();
         Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.DoesNotContain("[Error]", log);
-        Assert.True(run.LogCount("Picture check") >= 8, "too few picture checks\n" + log);
         Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
     }
 
