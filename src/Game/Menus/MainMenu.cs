@@ -14,6 +14,7 @@ public sealed class MainMenu : Component
     public SceneObject? DifficultyMenu;
     public SceneObject? Settings;
     public SceneObject? WatchLast;
+    public HistoryPanel? History;
 
     public void NewGame()
     {
@@ -51,6 +52,18 @@ public sealed class MainMenu : Component
     }
 
     protected override void OnEnable() => WatchLast?.SetActive(File.Exists(LastRun.FilePath));
+
+    /// <summary>"战绩": the player's own runs on this machine.</summary>
+    public void ShowHistory() => History?.Open();
+
+    /// <summary>A history file found damaged (or a newer game's) is told once, as the menu opens.</summary>
+    protected override void Start()
+    {
+        if (RunHistory.TakeNotice() is { } notice)
+        {
+            OnlineMessages.Show(notice, OnlineTexts.GOT_IT, null);
+        }
+    }
 
     public void Setting()
     {

@@ -20,7 +20,9 @@ public static class MainMenuBuilder
         UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, anchor: Centre, offset: new Vector2(0f, 232f), size: ButtonSize, 28f);
         // Shown only while the player has a finished run of their own to watch.
         menu.WatchLast = UiFactory.Button(root.Transform, "WatchLastRun", "回放上一局", menu.WatchLastRun, anchor: Centre,
-            offset: new Vector2(0f, 300f), size: new Vector2(220f, 46f), 22f, flat: true).SceneObject;
+            offset: new Vector2(-120f, 300f), size: new Vector2(220f, 46f), 22f, flat: true).SceneObject;
+        UiFactory.Button(root.Transform, "History", HistoryPanel.TITLE, menu.ShowHistory, anchor: Centre,
+            offset: new Vector2(120f, 300f), size: new Vector2(220f, 46f), 22f, flat: true);
         return menu;
     }
 }

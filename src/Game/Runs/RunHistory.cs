@@ -41,6 +41,7 @@ public static class RunHistory
     private static string? _loadedFrom;
     private static bool _readOnly;
     private static string? _notice;
+    private static bool _told;
 
     /// <summary>The wall clock a run's end is dated by (display only: no rule of a run reads it).</summary>
     public static Func<DateTimeOffset> Clock { get; set; } = WallClock;
@@ -54,6 +55,7 @@ public static class RunHistory
         _loadedFrom = null;
         _readOnly = false;
         _notice = null;
+        _told = false;
         Clock = WallClock;
     }
 
@@ -79,16 +81,19 @@ public static class RunHistory
         }
     }
 
-    /// <summary>What the player should be told about the file (damaged, restored, newer), until taken.</summary>
+    /// <summary>What the player should be told about the file (damaged, restored, newer): once, as the menu opens.</summary>
     public static string? TakeNotice()
     {
         EnsureLoaded();
-        var notice = _notice;
-        _notice = null;
-        return notice;
+        if (_told)
+        {
+            return null;
+        }
+        _told = true;
+        return _notice;
     }
 
-    /// <summary>The notice without taking it (the 战绩 page shows it each time while it stands).</summary>
+    /// <summary>The notice of this start of the game, told or not (the 战绩 page shows it each time).</summary>
     public static string? Notice
     {
         get
@@ -199,6 +204,7 @@ public static class RunHistory
         s_bests.Clear();
         _readOnly = false;
         _notice = null;
+        _told = false;
         if (!File.Exists(path))
         {
             return;

@@ -32,6 +32,7 @@ public static class MenuScene
         SoundControlBuilder.Build(canvas, new(1f, 1f), new(-20f, -20f), new(1f, 1f));
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
+        mainMenu.History = HistoryPanelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();
         // The app's first menu opens under the loading screen when the online start-up is still
         // ahead: the window's very first frame shows it, never the bare menu.

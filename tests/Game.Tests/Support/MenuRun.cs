@@ -14,10 +14,12 @@ namespace Manaweave.Game.Tests.Support;
 /// </summary>
 public sealed class MenuRun : IDisposable
 {
-    public MenuRun(bool firstTimer = false)
+    /// <param name="prepare">Runs once the host (and its data folder) is there, before the menu is built.</param>
+    public MenuRun(bool firstTimer = false, Action? prepare = null)
     {
         Host = FreshGame.Host(fixedDelta: FreshGame.FRAME);
         TestGemData.Fill();
+        prepare?.Invoke();
         if (!firstTimer)
         {
             PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
