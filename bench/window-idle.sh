@@ -14,4 +14,4 @@ dotnet build bench/WindowBench -c Release -v q -nologo >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"; stop_xvfb' EXIT
 dotnet bench/WindowBench/bin/Release/net10.0/WindowBench.dll --scenario "$scenario" --idle "$seconds" --data-dir "$data" "$@" 2>/dev/null \
-  | grep -E '^(idle|scene|empty)'
+  | grep -E "^(idle|scene|empty|allocated|resident)"

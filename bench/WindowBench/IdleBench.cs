@@ -27,7 +27,22 @@ public static class IdleBench
         var inv = CultureInfo.InvariantCulture;
         var stepped = runtime.Clock.FrameCount;
         var drawn = host.FramesDrawn;
-        var (gameCores, gameWall) = Measure(() => host.Run(runtime, TimeSpan.FromSeconds(seconds)));
+        // What each frame allocates on the main thread (a frame is the time between two afterFrame calls).
+        long allocated = 0, most = 0, framesAllocating = 0, frames = 0;
+        var mark = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        void Count()
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = now - mark;
+            mark = now;
+            frames++;
+            allocated += bytes;
+            most = Math.Max(most, bytes);
+            framesAllocating += bytes > 0 ? 1 : 0;
+        }
+        var (gameCores, gameWall) = Measure(() => host.Run(runtime, TimeSpan.FromSeconds(seconds), Count));
+        collections = GC.CollectionCount(0) - collections;
         stepped = runtime.Clock.FrameCount - stepped;
         drawn = host.FramesDrawn - drawn;
         var (emptyCores, _) = Measure(() =>
@@ -44,6 +59,19 @@ public static class IdleBench
             scenario.ToString().ToLowerInvariant(), seconds, options.Fps, host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode));
         Console.WriteLine(string.Format(inv, "scene: {0:F3} cores ({1} frames stepped, {2} drawn in {3:F1} s)", gameCores, stepped, drawn, gameWall));
         Console.WriteLine(string.Format(inv, "empty window: {0:F3} cores", emptyCores));
+        Console.WriteLine(string.Format(inv, "allocated: {0:F1} B per frame on the main thread, {1} of {2} frames allocated anything, the most {3} B; {4} gen-0 collections in the process",
+            frames > 0 ? allocated / (double)frames : 0, framesAllocating, frames, most, collections));
+        PrintResident();
+
+        static void PrintResident()
+        {
+            var status = File.Exists("/proc/self/status") ? File.ReadAllLines("/proc/self/status") : [];
+            var rss = status.FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))?.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1];
+            if (rss is not null)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident: {0:F0} MB", long.Parse(rss, CultureInfo.InvariantCulture) / 1024.0));
+            }
+        }
     }
 
     private static (double Cores, double Wall) Measure(Action run)
