@@ -27,15 +27,9 @@ public sealed class WindowUnavailableException(string problem) : Exception(probl
         {
             return null;
         }
-        var missing = Libraries.Where(library =>
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle))
-            {
-                return true;
-            }
-            NativeLibrary.Free(handle);
-            return false;
-        }).ToList();
+        // Found ones stay loaded: the window's opening loads the same ones next, and unloading
+        // them first (libGL with its dispatch libraries) would make it load them all again.
+        var missing = Libraries.Where(library => !NativeLibrary.TryLoad(library, out _)).ToList();
         if (missing.Count > 0)
         {
             throw new WindowUnavailableException($"The window could not open: this machine lacks {string.Join(", ", missing)}.");
