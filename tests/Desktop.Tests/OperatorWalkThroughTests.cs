@@ -35,7 +35,8 @@ public partial class OperatorWalkThroughTests
         Assert.Equal("FROM", docker[0].Instruction);
         var entry = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "ENTRYPOINT").Arguments)!;
         var cmd = JsonSerializer.Deserialize<string[]>(Assert.Single(docker, d => d.Instruction == "CMD").Arguments)!;
-        Assert.Equal(serve, [.. entry, .. cmd]);
+        // Inside a container the service listens on the container's addresses; docker run publishes the port on loopback.
+        Assert.Equal(serve, [.. entry, .. cmd.Select(a => a.Replace("http://0.0.0.0:5080", "http://127.0.0.1:5080", StringComparison.Ordinal))]);
         Assert.Contains(docker, d => d.Instruction == "VOLUME" && d.Arguments == "/var/lib/manaweave");
         Assert.Contains(docker, d => d.Instruction == "USER" && d.Arguments != "root");
     }
@@ -116,6 +117,7 @@ public partial class OperatorWalkThroughTests
             // the console's ranges) are imported for the run.
             await BalanceCheckAsync(port, Exported(environment, "Manaweave__OperatorKey"));
             await VerifiedRunAsync(root, environment, port, arguments, serverOutput);
+            await UnitAsWrittenAsync(root);
         }
         finally
         {
@@ -158,6 +160,125 @@ public partial class OperatorWalkThroughTests
             Assert.True(run.Status == Contracts.Runs.RunStatus.Verified, $"the run is {run.Status}\n{serverOutput}");
         }
         Assert.Equal(run.TotalMana, await player.ValueAsync("HighestTotalMana"));
+    }
+
+    /// <summary>
+    /// The systemd unit's install lines and operator commands, run as written on the service just
+    /// published, without systemd: a system user of the test's own, the folders and the environment
+    /// file with the modes the lines give them, the service started as the unit starts it (that
+    /// user, that file's settings and nothing else, its folder and umask), and an operator command
+    /// through manaweave-admin as its header says. Needs root (useradd, runuser), as the unit does.
+    /// </summary>
+    private static async Task UnitAsWrittenAsync(string root)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/sbin/useradd") || !File.Exists("/usr/sbin/runuser"))
+        {
+            return;
+        }
+        var user = "mwunit" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+        var unitRoot = Path.Combine(root, "unit");
+        var unitFile = File.ReadAllLines(RepoFolder.PathOf("deploy/manaweave-server.service"));
+        // The header's command lines: "#   command".
+        var header = unitFile.TakeWhile(l => l.StartsWith('#')).Where(l => l.StartsWith("#   ", StringComparison.Ordinal)).Select(l => l[4..].Trim()).ToList();
+        var install = header.TakeWhile(l => !l.StartsWith("systemctl", StringComparison.Ordinal)).ToList();
+        var operatorLines = header.Where(l => l.StartsWith("manaweave-admin set-announcement", StringComparison.Ordinal)).ToList();
+        Assert.True(install.Count >= 6 && operatorLines.Count == 1, string.Join("\n", header));
+        var port = FreePort();
+        string Unit(string line) => string.Join(' ', line.Split(' ').Select(w => w == "manaweave" ? user : w))
+            .Replace("/opt/manaweave", Path.Combine(root, "opt", "manaweave"), StringComparison.Ordinal)
+            .Replace("/etc/manaweave", Path.Combine(unitRoot, "etc", "manaweave"), StringComparison.Ordinal)
+            .Replace("/var/lib/manaweave", Path.Combine(unitRoot, "var", "lib", "manaweave"), StringComparison.Ordinal)
+            .Replace("/usr/local/bin", Path.Combine(unitRoot, "usr", "local", "bin"), StringComparison.Ordinal)
+            .Replace("/etc/systemd/system", Path.Combine(unitRoot, "etc", "systemd", "system"), StringComparison.Ordinal)
+            .Replace("127.0.0.1:5080", $"127.0.0.1:{port}", StringComparison.Ordinal);
+        foreach (var folder in new[] { "etc/systemd/system", "usr/local/bin", "var/lib" })
+        {
+            Directory.CreateDirectory(Path.Combine(unitRoot, folder));
+        }
+        // The service's user reaches the published service as it would /opt.
+        foreach (var folder in new[] { root, unitRoot, Path.Combine(unitRoot, "etc"), Path.Combine(unitRoot, "var"), Path.Combine(unitRoot, "var", "lib") })
+        {
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        }
+        var admin = Path.Combine(unitRoot, "usr", "local", "bin", "manaweave-admin");
+        Process? service = null;
+        try
+        {
+            // Everything up to manaweave-admin's own install, then the script itself with the test's paths and user.
+            var adminAt = install.FindIndex(l => l.Contains("deploy/manaweave-admin", StringComparison.Ordinal));
+            RunAsRoot(string.Join('\n', install.Take(adminAt + 1).Select(Unit)));
+            File.WriteAllLines(admin, File.ReadAllLines(admin).Select(Unit));
+            var env = Path.Combine(unitRoot, "etc", "manaweave", "server.env");
+            // What the operator fills in.
+            File.WriteAllLines(env, File.ReadAllLines(env).Select(l => l switch
+            {
+                "Manaweave__ApplicationKey=" => "Manaweave__ApplicationKey=unit-application-key",
+                "Manaweave__OperatorKey=" => "Manaweave__OperatorKey=unit-operator-key-0123456789",
+                _ => l,
+            }));
+            RunAsRoot($"export PATH=\"{Path.GetDirectoryName(admin)}:$PATH\"\n" + string.Join('\n', install.Skip(adminAt + 1).Select(Unit)));
+
+            Assert.Equal((UnixFileMode)0b111_101_000, File.GetUnixFileMode(Path.Combine(unitRoot, "etc", "manaweave")));
+            Assert.Equal((UnixFileMode)0b110_100_000, File.GetUnixFileMode(env));
+            var state = Path.Combine(unitRoot, "var", "lib", "manaweave");
+            Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(state));
+            Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(Path.Combine(state, "backend.db")));
+
+            // The service as the unit runs it: its user, only its environment file's settings, its folder and umask.
+            string Setting(string key) => unitFile.Single(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..];
+            Assert.Equal("manaweave", Setting("User"));
+            var start = new ProcessStartInfo("/usr/sbin/runuser", ["-u", user, "--", "/bin/sh", "-c",
+                $"umask {Setting("UMask")}; cd '{Unit(Setting("WorkingDirectory"))}'; exec {Unit(Setting("ExecStart"))}"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.Environment.Clear();
+            start.Environment["PATH"] = "/usr/bin:/bin";
+            foreach (var line in File.ReadAllLines(Unit(Setting("EnvironmentFile"))).Where(l => l.Length > 0 && !l.StartsWith('#')))
+            {
+                start.Environment[line[..line.IndexOf('=')]] = line[(line.IndexOf('=') + 1)..];
+            }
+            service = Process.Start(start)!;
+            var said = new System.Text.StringBuilder();
+            service.OutputDataReceived += (_, e) => { lock (said) { said.AppendLine(e.Data); } };
+            service.ErrorDataReceived += (_, e) => { lock (said) { said.AppendLine(e.Data); } };
+            service.BeginOutputReadLine();
+            service.BeginErrorReadLine();
+            WaitUntilReady(port, service, said);
+
+            // The operator's command, as the header writes it.
+            var shell = RunAsRoot($"export PATH=\"{Path.GetDirectoryName(admin)}:$PATH\"\n{Unit(operatorLines[0])}");
+            Assert.Contains("Announcement set", shell);
+            var content = ShellWords.Split(operatorLines[0])[^1];
+            Assert.Equal(content, Announcement(port, ["--app-id", "manaweave", "--app-key", "unit-application-key"]));
+            foreach (var file in Directory.GetFiles(state, "backend.db*"))
+            {
+                Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(file));
+            }
+        }
+        finally
+        {
+            if (service is { HasExited: false })
+            {
+                service.Kill(entireProcessTree: true);
+                service.WaitForExit();
+            }
+            service?.Dispose();
+            using var remove = Process.Start(new ProcessStartInfo("/usr/sbin/userdel", [user]) { UseShellExecute = false })!;
+            remove.WaitForExit();
+        }
+    }
+
+    private static string RunAsRoot(string script)
+    {
+        using var shell = Bash(script, RepoFolder.Root);
+        var output = shell.StandardOutput.ReadToEndAsync();
+        var errors = shell.StandardError.ReadToEndAsync();
+        Assert.True(shell.WaitForExit(Patience), "the unit's commands hang");
+        Assert.True(shell.ExitCode == 0, $"{script}\n{output.Result}\n{errors.Result}");
+        return output.Result;
     }
 
     /// <summary>The console's balance check, on the published service with no setting to find the game's assets.</summary>

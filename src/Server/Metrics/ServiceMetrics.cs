@@ -19,6 +19,7 @@ public sealed class ServiceMetrics
     private readonly Counter<long> _hashRefused;
     private readonly Counter<long> _hashed;
     private readonly Histogram<double> _hashWait;
+    private readonly Counter<long> _workerFailed;
 
     public ServiceMetrics(IMeterFactory factory)
     {
@@ -31,6 +32,8 @@ public sealed class ServiceMetrics
             "Sign-ups and log-ins refused with 503 because the hashers were too far behind");
         _hashed = _meter.CreateCounter<long>("manaweave.password_hashing.hashes", "{hash}",
             "Password hashes made (sign-ups and log-ins; a game that resumes its session costs none)");
+        _workerFailed = _meter.CreateCounter<long>("manaweave.verification.worker_failures", "{try}",
+            "Tries of the verification workers to work the queue that failed (the database unavailable, by kind; other faults as \"other\")");
         _hashWait = _meter.CreateHistogram("manaweave.password_hashing.wait", "s",
             "Time a password hash waited for a hasher thread", advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = WaitBuckets });
     }
@@ -40,6 +43,8 @@ public sealed class ServiceMetrics
     public void RateLimited(string limit) => _rateLimited.Add(1, new KeyValuePair<string, object?>("limit", limit));
 
     public void HashRefused() => _hashRefused.Add(1);
+
+    public void WorkerFailed(string kind) => _workerFailed.Add(1, new KeyValuePair<string, object?>("kind", kind));
 
     public void Hashed() => _hashed.Add(1);
 

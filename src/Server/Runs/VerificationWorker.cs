@@ -11,8 +11,11 @@ namespace Manaweave.Server.Runs;
 /// worker goes on.
 /// </summary>
 public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer replayer, VerificationSignal signal,
-    IOptions<BackendSettings> settings, ILogger<VerificationWorker> log)
+    IOptions<BackendSettings> settings, TimeProvider clock, Metrics.ServiceMetrics metrics, ILogger<VerificationWorker> log)
 {
+    // A database outage is one line a minute (with how many tries failed since), as on the request path, not a stack trace a try.
+    private readonly Api.LogThrottle _throttle = new(clock, TimeSpan.FromMinutes(1));
+
     private VerificationSettings Settings => settings.Value.Verification;
 
     /// <summary>Works the queue until <paramref name="ct"/> ends.</summary>
@@ -32,7 +35,21 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             }
             catch (Exception e)
             {
-                log.LogError(e, "Verification worker {Worker}: the queue could not be worked; trying again", name);
+                var unavailable = Api.Failures.DatabaseUnavailable(e);
+                var kind = unavailable ?? e.GetType().FullName + " at " + e.TargetSite?.DeclaringType?.FullName + "." + e.TargetSite?.Name;
+                metrics.WorkerFailed(unavailable ?? "other");
+                if (_throttle.ShouldLog(kind, out var since))
+                {
+                    if (unavailable is not null)
+                    {
+                        log.LogError("Verification workers: the database cannot be used ({Kind}: {Reason}); trying again ({Since} more failed tries since the last report)",
+                            unavailable, e.GetBaseException().Message, since);
+                    }
+                    else
+                    {
+                        log.LogError(e, "Verification worker {Worker}: the queue could not be worked; trying again ({Since} more of this kind since the last report)", name, since);
+                    }
+                }
                 await Task.Delay(TimeSpan.FromSeconds(Settings.PollSeconds * 5), ct).ContinueWith(_ => { }, CancellationToken.None);
             }
             if (!worked && !ct.IsCancellationRequested)

@@ -22,11 +22,13 @@ public sealed class OutageTests
             extra: new Dictionary<string, string?>
             {
                 ["Manaweave:RecordCacheSeconds"] = "0",
+                ["Manaweave:Verification:Enabled"] = "true",
+                ["Manaweave:Verification:PollSeconds"] = "0.05",
                 ["Manaweave:Metrics:Address"] = $"http://127.0.0.1:{metricsPort}",
             });
         var api = service.Api;
         var session = await api.SignUpAsync(TestService.NewUsername());
-        await api.UpdateAsync(session.SessionToken, "HighestTotalMana", 5, overwrite: true);
+        await api.UpdateAsync(session.SessionToken, "Test3", 5, overwrite: true);
         var written = logs.Lines.Count(l => l.StartsWith("Error") || l.StartsWith("Critical"));
         Assert.Equal(0, written);
 
@@ -35,8 +37,8 @@ public sealed class OutageTests
         {
             0 => api.SendAsync(HttpMethod.Get, Routes.RecordPath("Announcement", "3ae4571d936f462e982795a0")),
             1 => api.SendAsync(HttpMethod.Post, Routes.MyStatistics,
-                new StatisticsUpdateRequest(new() { ["HighestTotalMana"] = i }, true), session.SessionToken),
-            _ => api.SendAsync(HttpMethod.Get, Routes.BoardResultsPath("HighestTotalMana", -1, 0, 50, ["DisplayName"])),
+                new StatisticsUpdateRequest(new() { ["Test3"] = i }, true), session.SessionToken),
+            _ => api.SendAsync(HttpMethod.Get, Routes.BoardResultsPath("Test3", -1, 0, 50, ["DisplayName"])),
         });
         foreach (var response in await Task.WhenAll(requests))
         {
@@ -53,14 +55,28 @@ public sealed class OutageTests
         Assert.Contains(unavailable, l => l.Contains("kind=\"PostgreSQL", StringComparison.Ordinal));
         Assert.Equal(60, unavailable.Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)));
 
+        // The verification worker meets the same outage at every poll: one line for it too, with no stack trace.
+        var tries = 0.0;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        while (tries < 5)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the worker tried {tries} times");
+            await Task.Delay(100);
+            tries = (await management.GetStringAsync($"http://127.0.0.1:{metricsPort}/metrics")).Split('\n')
+                .Where(l => l.StartsWith("manaweave_verification_worker_failures_total{", StringComparison.Ordinal))
+                .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var worker = logs.Lines.Where(l => l.Contains("Verification worker", StringComparison.Ordinal) && !l.StartsWith("Information", StringComparison.Ordinal)).ToList();
+        Assert.True(worker.Count == 1 && !worker[0].Contains("   at ", StringComparison.Ordinal), string.Join("\n", worker.Take(3)));
+
         gate.Open();
         HttpResponseMessage? back = null;
         for (var i = 0; i < 20 && back?.StatusCode != HttpStatusCode.OK; i++)
         {
             back = await api.SendAsync(HttpMethod.Post, Routes.MyStatistics,
-                new StatisticsUpdateRequest(new() { ["HighestTotalMana"] = 7 }, true), session.SessionToken);
+                new StatisticsUpdateRequest(new() { ["Test3"] = 7 }, true), session.SessionToken);
         }
         Assert.Equal(HttpStatusCode.OK, back!.StatusCode);
-        Assert.Equal(7, Assert.Single(await api.AroundAsync(session.SessionToken, "HighestTotalMana")).Value);
+        Assert.Equal(7, Assert.Single(await api.AroundAsync(session.SessionToken, "Test3")).Value);
     }
 }
