@@ -15,6 +15,10 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
 {
     // A database outage is one line a minute (with how many tries failed since), as on the request path, not a stack trace a try.
     private readonly Api.LogThrottle _throttle = new(clock, TimeSpan.FromMinutes(1));
+    private long _failedTries;
+
+    /// <summary>Tries to work the queue that failed since the start, every worker of this process together.</summary>
+    public long FailedTries => Interlocked.Read(ref _failedTries);
 
     private VerificationSettings Settings => settings.Value.Verification;
 
@@ -38,6 +42,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
                 var unavailable = Api.Failures.DatabaseUnavailable(e);
                 var kind = unavailable ?? e.GetType().FullName + " at " + e.TargetSite?.DeclaringType?.FullName + "." + e.TargetSite?.Name;
                 metrics.WorkerFailed(unavailable ?? "other");
+                Interlocked.Increment(ref _failedTries);
                 if (_throttle.ShouldLog(kind, out var since))
                 {
                     if (unavailable is not null)

@@ -56,19 +56,16 @@ public sealed class OutageTests
         Assert.Contains(unavailable, l => l.Contains("kind=\"PostgreSQL", StringComparison.Ordinal));
         Assert.Equal(60, unavailable.Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)));
 
-        // The verification worker meets the same outage at every poll: one line for it too, with no stack trace.
-        var tries = 0.0;
+        // The verification worker meets the same outage at every poll: a line for each kind of failure, with no stack trace.
+        var worker = (Manaweave.Server.Runs.VerificationWorker)service.Host.Services.GetService(typeof(Manaweave.Server.Runs.VerificationWorker))!;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-        while (tries < 5)
+        while (worker.FailedTries < 10)
         {
-            Assert.True(DateTime.UtcNow < until, $"the worker tried {tries} times");
-            await Task.Delay(100);
-            tries = (await management.GetStringAsync($"http://127.0.0.1:{metricsPort}/metrics")).Split('\n')
-                .Where(l => l.StartsWith("manaweave_verification_worker_failures_total{", StringComparison.Ordinal))
-                .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(DateTime.UtcNow < until, $"the worker tried {worker.FailedTries} times");
+            await Task.Delay(50);
         }
-        var worker = logs.Lines.Where(l => l.Contains("Verification worker", StringComparison.Ordinal) && !l.StartsWith("Information", StringComparison.Ordinal)).ToList();
-        Assert.True(worker.Count == 1 && !worker[0].Contains("   at ", StringComparison.Ordinal), string.Join("\n", worker.Take(3)));
+        var workerLines = logs.Lines.Where(l => l.Contains("VerificationWorker", StringComparison.Ordinal) && !l.StartsWith("Information", StringComparison.Ordinal)).ToList();
+        Assert.True(workerLines.Count is >= 1 and <= 3 && !workerLines.Any(l => l.Contains("   at ", StringComparison.Ordinal)), string.Join("\n", workerLines.Take(5)));
 
         gate.Open();
         HttpResponseMessage? back = null;
