@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Manaweave.Engine.Frame;
 using Manaweave.Game.Tests.Support;
 
@@ -32,7 +33,50 @@ public sealed class ClassStateTests
         ["Manaweave.Engine.Core.UpdateOverrides.s_known"] = "per component class, whether it has an Update of its own: a fact of the code, nothing of a run",
     };
 
+    // The class-level values that any code may write, and why: the host's settings of a run of the
+    // app, and the seams that tests replace. Anything else is read by all and written by its owner.
+    private static readonly Dictionary<string, string> OpenToWriters = new()
+    {
+        ["Manaweave.Game.Online.OnlineStartup.Backend"] = "the backend settings, given by the host before the first frame",
+        ["Manaweave.Game.Online.OnlineStartup.BackendComing"] = "the same settings while the in-process service still starts",
+        ["Manaweave.Game.Platform.BackendClient.RequestTimeout"] = "how long a backend request may take, from the host's settings",
+        ["Manaweave.Game.Platform.AdSlotSettings.Current"] = "the advert slot that the host read from advert.json",
+        ["Manaweave.Game.Runs.RunSession.PlacedBefore"] = "a test driver's launch option (--placed-before)",
+        ["Manaweave.Game.Runs.RunSession.FullBoard"] = "a test driver's launch option (--full-board)",
+        ["Manaweave.Game.Platform.NetworkReachability.Probe"] = "the seam a test replaces to take the network away",
+        ["Manaweave.Game.Platform.NetworkReachability.ProbeTimeout"] = "how long that probe may take",
+        ["Manaweave.Game.Platform.AppQuit.Action"] = "the seam a test replaces to see the app quit",
+        ["Manaweave.Game.Online.RandomGenerator.Draw"] = "the seam a test replaces to fix the account's random names",
+        ["Manaweave.Engine.Services.Log.ToConsole"] = "whether the log echoes to the console, the host's choice",
+        ["Manaweave.Engine.Frame.Time.TimeScale"] = "the global time scale: game code pauses (0) and resumes (1) a run with it",
+    };
+
     public static TheoryData<string> Assemblies => new() { "Manaweave.Game", "Manaweave.Engine" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void No_class_level_value_is_open_to_every_writer(string assemblyName)
+    {
+        var assembly = assemblyName == "Manaweave.Game" ? typeof(ClassState).Assembly : typeof(Runtime).Assembly;
+        const BindingFlags PUBLIC_STATIC = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var open = new List<string>();
+        foreach (var type in assembly.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute))))
+        {
+            open.AddRange(type.GetFields(PUBLIC_STATIC)
+                .Where(f => !f.IsLiteral && !f.IsInitOnly)
+                .Select(f => $"{type.FullName}.{f.Name}: a public static field"));
+            open.AddRange(type.GetProperties(PUBLIC_STATIC)
+                .Where(p => p.SetMethod is { IsPublic: true })
+                .Select(p => $"{type.FullName}.{p.Name}")
+                .Where(name => !OpenToWriters.ContainsKey(name))
+                .Select(name => name + ": a public static property with a public setter"));
+        }
+
+        Assert.True(open.Count == 0, string.Join("\n", open) +
+            "\n\nA class-level value has one writer: make it a property with a private setter and give its class " +
+            "the one operation that writes it (as GameConfig.StoreKind, GameManager.SetUpToDate), or keep it on an " +
+            "object of the run. A setting the host gives, or a seam tests replace, goes in OpenToWriters with the reason.");
+    }
 
     [Theory]
     [MemberData(nameof(Assemblies))]

@@ -10,7 +10,7 @@ namespace Manaweave.Game.Boards;
 /// </summary>
 public sealed class Board : Component
 {
-    public static Board? Ins;
+    public static Board? Ins { get; private set; }
 
     public ObjectTemplate? CellTemplate;
     public int Rows = 5;
@@ -19,7 +19,7 @@ public sealed class Board : Component
     public float XOffset;
     public float YOffset;
 
-    public static Cell[,] Cells = new Cell[0, 0];
+    public static Cell[,] Cells { get; private set; } = new Cell[0, 0];
 
     internal static void ResetClassState()
     {

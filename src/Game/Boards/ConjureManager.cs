@@ -15,7 +15,7 @@ public sealed class ConjureManager : Component
 {
     public const string LEADERBOARD = "HighestPerConjure";
 
-    public static ConjureManager? Ins;
+    public static ConjureManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

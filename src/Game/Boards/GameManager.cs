@@ -15,13 +15,21 @@ public sealed class GameManager : Component
 {
     public const string PLAYED_KEY = "Played";
 
-    public static GameManager? Ins;
+    public static GameManager? Ins { get; private set; }
 
     /// <summary>The announced version equals the installed one; set by the version label.</summary>
-    public static bool UpToDate;
+    public static bool UpToDate { get; private set; }
 
     /// <summary>The preference store held no "Played" key when the manager was created.</summary>
-    public static bool FirstTimer;
+    public static bool FirstTimer { get; private set; }
+
+    /// <summary>The one writer of <see cref="UpToDate"/>: the version label's comparison, or a run
+    /// played again (or by a bot) under the condition it is played with.</summary>
+    public static void SetUpToDate(bool upToDate) => UpToDate = upToDate;
+
+    /// <summary>The one writer of <see cref="FirstTimer"/> besides the manager's creation: the
+    /// tutorial clears it once its first page is shown.</summary>
+    public static void SetFirstTimer(bool firstTimer) => FirstTimer = firstTimer;
 
     internal static void ResetClassState()
     {

@@ -12,7 +12,7 @@ public sealed class ImpurityManager : Component
 {
     public const string LEADERBOARD = "HighestImpurity";
 
-    public static ImpurityManager? Ins;
+    public static ImpurityManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

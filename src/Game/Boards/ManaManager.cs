@@ -15,7 +15,7 @@ public sealed class ManaManager : Component
     public const string OUTDATED_BUTTON = "知道了";
     public const string NO_TICKET_MESSAGE = "暂时连不上排行榜服务, 本局成绩不会计入排行榜";
 
-    public static ManaManager? Ins;
+    public static ManaManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

@@ -12,7 +12,7 @@ public sealed class WorkingTable : Component, IGemPlaceable
     /// <summary>Depth of gems at rest on the table.</summary>
     public const float REST_DEPTH = -2f;
 
-    public static WorkingTable? Ins;
+    public static WorkingTable? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

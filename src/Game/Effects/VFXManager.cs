@@ -14,7 +14,7 @@ public sealed class VFXManager : Component
     /// <summary>Effects stand between the cells (0) and the gems at rest (−2).</summary>
     public const float EFFECT_DEPTH = -1f;
 
-    public static VFXManager? Ins;
+    public static VFXManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

@@ -10,7 +10,7 @@ namespace Manaweave.Game.Menus;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    public static LoadingScreen? Ins;
+    public static LoadingScreen? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

@@ -23,7 +23,7 @@ public static class RunStart
     public static IEnumerator<Wait?> Load()
     {
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
-        RunSession.PendingTicket = null;
+        RunSession.SetPendingTicket(null);
         RunSession.PendingChallenge = null;
         var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
         var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
@@ -33,7 +33,7 @@ public static class RunStart
         if (ticket is not null)
         {
             yield return Wait.Until(() => ticket.IsCompleted);
-            RunSession.PendingTicket = ticket.IsCompletedSuccessfully ? ticket.Result : null;
+            RunSession.SetPendingTicket(ticket.IsCompletedSuccessfully ? ticket.Result : null);
         }
         load.AllowActivation = true;
     }

@@ -33,7 +33,7 @@ public sealed class AccountManager : Component
     public const float LOG_IN_RETRY_SECONDS = 5f;
     public const float SIGN_UP_MAX_PAUSE_SECONDS = 30f;
 
-    public static BackendUser? Current;
+    public static BackendUser? Current { get; private set; }
 
     private string _username = "";
     private string _password = "";

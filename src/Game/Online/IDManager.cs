@@ -21,7 +21,7 @@ public sealed class IDManager : Component
     public const char END_MARKER = DisplayNameRules.END_MARKER;
     public const string WORD_LIST = DisplayNameRules.WORD_LIST;
 
-    public static string ID = OnlineTexts.DEFAULT_NAME;
+    public static string ID { get; private set; } = OnlineTexts.DEFAULT_NAME;
 
     internal static void ResetClassState() => ID = OnlineTexts.DEFAULT_NAME;
 

@@ -7,7 +7,7 @@ namespace Manaweave.Game.Online;
 /// <summary>The leaderboard panel of the menu scene: a title, the best rows, the player's own row and three board buttons.</summary>
 public sealed class Leaderboard : Component
 {
-    public static Leaderboard? Ins;
+    public static Leaderboard? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

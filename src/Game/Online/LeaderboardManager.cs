@@ -35,7 +35,7 @@ public sealed class LeaderboardManager : Component
 
     private static readonly IReadOnlyList<string> UserKeys = [AccountManager.DISPLAY_NAME_KEY];
 
-    public static LeaderboardManager? Ins;
+    public static LeaderboardManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

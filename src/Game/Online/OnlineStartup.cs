@@ -34,21 +34,6 @@ public static class OnlineStartup
     /// <summary>Pause between quiet retries of an announcement that could not be fetched.</summary>
     public const float ANNOUNCEMENT_RETRY_SECONDS = 10f;
 
-    // The kinds in the order they are fetched, under the keys that name them in the "GameConfig"
-    // record (RunConfig.RecordKeys: the Speeder's key is "Speed"), with where each is stored.
-    private static readonly IReadOnlyList<(string Key, Action<GemData> Store)> Kinds =
-    [
-        (RunConfig.RecordKeys[0], d => GameConfig.Basic = d),
-        (RunConfig.RecordKeys[1], d => GameConfig.Evil = d),
-        (RunConfig.RecordKeys[2], d => GameConfig.Leader = d),
-        (RunConfig.RecordKeys[3], d => GameConfig.Leecher = d),
-        (RunConfig.RecordKeys[4], d => GameConfig.Loner = d),
-        (RunConfig.RecordKeys[5], d => GameConfig.ImpurityTank = d),
-        (RunConfig.RecordKeys[6], d => GameConfig.LuckEnhancer = d),
-        (RunConfig.RecordKeys[7], d => GameConfig.Purifier = d),
-        (RunConfig.RecordKeys[8], d => GameConfig.Saving = d),
-        (RunConfig.RecordKeys[9], d => GameConfig.Speeder = d),
-    ];
 
     private static TaskCompletionSource _connected = NewSignal();
 
@@ -204,16 +189,19 @@ public static class OnlineStartup
         ConfigReady = false;
         try
         {
-            foreach (var (key, store) in Kinds)
+            // The kinds in the order they are fetched, under the keys that name them in the
+            // "GameConfig" record (RunConfig.RecordKeys: the Speeder's key is "Speed"), each
+            // stored as soon as it is there.
+            for (var kind = 0; kind < GameConfig.KIND_COUNT; kind++)
             {
-                var id = RecordValues.Text(config, key);
+                var id = RecordValues.Text(config, RunConfig.RecordKeys[kind]);
                 var gem = await BackendClient.Current!.FetchAsync(GEM_DATA_CLASS, id);
-                store(RecordValues.ToGemData(gem));
+                GameConfig.StoreKind(kind, RecordValues.ToGemData(gem));
             }
 
-            GameConfig.SSRProb = RecordValues.Number(config, "SSRProb");
-            GameConfig.SRProb = RecordValues.Number(config, "SRProb");
-            GameConfig.RProb = RecordValues.Number(config, "RProb");
+            GameConfig.StoreChance(Rarity.SSR, RecordValues.Number(config, "SSRProb"));
+            GameConfig.StoreChance(Rarity.SR, RecordValues.Number(config, "SRProb"));
+            GameConfig.StoreChance(Rarity.R, RecordValues.Number(config, "RProb"));
             ConfigReady = true;
             Log.Info("GameConfig stored");
         }

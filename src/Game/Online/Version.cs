@@ -38,7 +38,7 @@ public sealed class Version : Component
     private static void ShowVersion()
     {
         var installed = AppVersion.Current;
-        GameManager.UpToDate = string.Equals(_versionUpToData, installed, StringComparison.Ordinal);
+        GameManager.SetUpToDate(string.Equals(_versionUpToData, installed, StringComparison.Ordinal));
         var text = GameManager.UpToDate
             ? OnlineTexts.VERSION_PREFIX + installed
             : OnlineTexts.VERSION_PREFIX + installed + OnlineTexts.VERSION_OUTDATED;

@@ -11,7 +11,7 @@ namespace Manaweave.Game.Panels;
 /// </summary>
 public sealed class DetailManager : Component
 {
-    public static DetailManager? Ins;
+    public static DetailManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

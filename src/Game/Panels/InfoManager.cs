@@ -14,7 +14,7 @@ public sealed class InfoManager : Component
 {
     public const float DURA_LOST_CEILING = 2f;
 
-    public static InfoManager? Ins;
+    public static InfoManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

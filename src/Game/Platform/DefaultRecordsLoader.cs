@@ -97,19 +97,7 @@ public static class DefaultRecordsLoader
             var sr = Number(c, "SRProb");
             var r = Number(c, "RProb");
 
-            GameConfig.Basic = basic;
-            GameConfig.Evil = evil;
-            GameConfig.Leader = leader;
-            GameConfig.Leecher = leecher;
-            GameConfig.Loner = loner;
-            GameConfig.ImpurityTank = tank;
-            GameConfig.LuckEnhancer = luck;
-            GameConfig.Purifier = purifier;
-            GameConfig.Saving = saving;
-            GameConfig.Speeder = speeder;
-            GameConfig.SSRProb = ssr;
-            GameConfig.SRProb = sr;
-            GameConfig.RProb = r;
+            GameConfig.Store([basic, evil, leader, leecher, loner, tank, luck, purifier, saving, speeder], ssr, sr, r);
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)

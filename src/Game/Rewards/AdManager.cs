@@ -11,7 +11,7 @@ namespace Manaweave.Game.Rewards;
 /// </summary>
 public sealed partial class AdManager : Component
 {
-    public static AdManager? Ins;
+    public static AdManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

@@ -17,7 +17,7 @@ public sealed class CondenseManager : Component, IConjure
     public const float FAMILIARITY_CEILING = 0.2f;
     public const float FAMILIARITY_STEP = 0.001f;
 
-    public static CondenseManager? Ins;
+    public static CondenseManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

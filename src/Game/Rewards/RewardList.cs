@@ -11,7 +11,7 @@ namespace Manaweave.Game.Rewards;
 /// </summary>
 public sealed class RewardList : Component
 {
-    public static RewardList? Ins;
+    public static RewardList? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

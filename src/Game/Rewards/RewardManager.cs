@@ -11,7 +11,7 @@ namespace Manaweave.Game.Rewards;
 /// </summary>
 public sealed class RewardManager : Component
 {
-    public static RewardManager? Ins;
+    public static RewardManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

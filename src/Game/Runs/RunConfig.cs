@@ -63,19 +63,7 @@ public sealed class RunConfig : IEquatable<RunConfig>
     /// <summary>Makes this the table.</summary>
     public void Apply()
     {
-        GameConfig.Basic = Kinds[0];
-        GameConfig.Evil = Kinds[1];
-        GameConfig.Leader = Kinds[2];
-        GameConfig.Leecher = Kinds[3];
-        GameConfig.Loner = Kinds[4];
-        GameConfig.ImpurityTank = Kinds[5];
-        GameConfig.LuckEnhancer = Kinds[6];
-        GameConfig.Purifier = Kinds[7];
-        GameConfig.Saving = Kinds[8];
-        GameConfig.Speeder = Kinds[9];
-        GameConfig.SSRProb = SSRProb;
-        GameConfig.SRProb = SRProb;
-        GameConfig.RProb = RProb;
+        GameConfig.Store(Kinds, SSRProb, SRProb, RProb);
     }
 
     /// <summary>SHA-256 of the configuration's bytes as the record writes them, in lower-case hex.</summary>

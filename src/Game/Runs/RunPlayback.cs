@@ -69,7 +69,7 @@ public sealed class RunPlayback : IFrameInbox
             game.Difficulty = c.Difficulty;
             game.SetDuraLost(c.DuraLost);
         }
-        GameManager.UpToDate = c.UpToDate;
+        GameManager.SetUpToDate(c.UpToDate);
         Rng.Seed(c.Seed);
         runtime.Clock.Restore(c.StartFrame, c.GameTime, c.RealTime, c.TimeScale);
         runtime.RestoreInput(c.Input);
@@ -220,7 +220,7 @@ public sealed class RunPlayback : IFrameInbox
                 game.Difficulty = Difficulty;
                 game.SetDuraLost(DuraLost);
             }
-            GameManager.UpToDate = UpToDate;
+            GameManager.SetUpToDate(UpToDate);
             runtime.Clock.Restore(Frame + hostFrames, GameTime + hostSeconds, RealTime + hostSeconds, TimeScale);
             runtime.RestoreInput(Input with { IsPressed = false });
             runtime.ApplyScreenSize(Width, Height);

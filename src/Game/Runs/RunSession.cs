@@ -34,11 +34,11 @@ public static class RunSession
     public static RunPlayback? Playback => _playback;
 
     /// <summary>The next run of the board scene gets this ticket (and its seed); set before the scene loads.</summary>
-    public static RunTicket? PendingTicket
-    {
-        get => _ticket;
-        set => _ticket = value;
-    }
+    public static RunTicket? PendingTicket => _ticket;
+
+    /// <summary>The one writer of <see cref="PendingTicket"/>: the start of a run (RunStart), as it loads the board
+    /// scene (none, or the ticket the service gave), or a driver of runs.</summary>
+    public static void SetPendingTicket(RunTicket? ticket) => _ticket = ticket;
 
     /// <summary>The next run of the board scene is played for this day's challenge ("yyyy-MM-dd"); set before the scene loads, with its ticket.</summary>
     public static string? PendingChallenge { get; set; }

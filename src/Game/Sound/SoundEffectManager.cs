@@ -10,7 +10,7 @@ namespace Manaweave.Game.Sound;
 /// </summary>
 public sealed class SoundEffectManager : Component
 {
-    public static SoundEffectManager? Ins;
+    public static SoundEffectManager? Ins { get; private set; }
 
     internal static void ResetClassState() => Ins = null;
 

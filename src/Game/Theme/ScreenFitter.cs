@@ -17,7 +17,7 @@ public sealed class ScreenFitter : Component
     public const float STANDARD_CAMERA_SIZE = 5.0f;
 
     /// <summary>The standard screen ratio divided by the actual one.</summary>
-    public static float ChangeRatio;
+    public static float ChangeRatio { get; private set; }
 
     internal static void ResetClassState() => ChangeRatio = 0f;
 

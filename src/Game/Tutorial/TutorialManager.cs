@@ -65,7 +65,7 @@ public sealed class TutorialManager : Component
             ShowPage();
         }
 
-        GameManager.FirstTimer = false;
+        GameManager.SetFirstTimer(false);
         PreferenceStore.SetInt(GameManager.PLAYED_KEY, 1);
     }
 

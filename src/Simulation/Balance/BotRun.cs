@@ -36,7 +36,7 @@ internal static class BotRun
             throw new ArgumentException("The gem records could not be read (see the log).", nameof(setup));
         }
 
-        GameManager.UpToDate = false;
+        GameManager.SetUpToDate(false);
         // The end panel's values, as the leaderboards would take them.
         EndRecords? endRecords = null;
         RunSession.Finished += (_, _, values) => endRecords = new EndRecords(values.PerConjure, values.TotalMana, values.Impurity);

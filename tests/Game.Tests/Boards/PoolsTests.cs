@@ -70,7 +70,7 @@ public class PoolsTests
     [InlineData(Tier.Easy, true, true, false, null)]
     public void Only_an_up_to_date_hard_run_with_a_ticket_counts_for_the_leaderboards(Tier tier, bool upToDate, bool ticket, bool counts, string? notice)
     {
-        using var run = new BoardRun(tier, upToDate, before: () => RunSession.PendingTicket = ticket ? new RunTicket("ticket", 7) : null);
+        using var run = new BoardRun(tier, upToDate, before: () => RunSession.SetPendingTicket(ticket ? new RunTicket("ticket", 7) : null));
         Assert.Equal(counts, LeaderboardRule.Counts);
         Assert.Equal(notice, run.Notice);
         run.Impurity.ChangeImpurity(7f);

@@ -104,6 +104,6 @@ public sealed class LeaderboardTests : IAsyncLifetime
     private static void SetRun(Tier tier, bool upToDate)
     {
         GameManager.Ins!.Difficulty = new Difficulty { Tier = tier };
-        GameManager.UpToDate = upToDate;
+        GameManager.SetUpToDate(upToDate);
     }
 }

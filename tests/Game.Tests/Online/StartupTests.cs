@@ -94,7 +94,7 @@ public sealed class StartupTests : IAsyncLifetime
         Assert.Equal(0f, GameConfig.SSRProb);
 
         Sync(() => _backend.PutRecordAsync(OnlineStartup.GEM_DATA_CLASS, lonerId, loner));
-        GameConfig.Basic.GemName = "stale";
+        GameConfig.StoreKind(0, GameConfig.Basic with { GemName = "stale" });
         world.PressMessage();
         world.PumpUntil(() => OnlineStartup.ConfigReady, "the retried configuration");
 

@@ -35,7 +35,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         world.PumpUntilShown("欢迎");
         world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
 
-        GameManager.FirstTimer = false;
+        GameManager.SetFirstTimer(false);
         Press(world, "NewGame");
         Press(world, "Hard");
         Press(world, "Hard");

@@ -19,7 +19,7 @@ public sealed class BoardRun : IDisposable
     {
         Host = FreshGame.Host(fixedDelta: FreshGame.FRAME);
         TestGemData.Fill();
-        GameManager.UpToDate = upToDate;
+        GameManager.SetUpToDate(upToDate);
 
         var difficulty = DifficultySets.Get(tier);
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -34,9 +34,7 @@ public sealed class LoopRun : IDisposable
             Log.ToConsole = false;
             GameManager.Ins!.Difficulty = Difficulty;
             var (ssr, sr, r) = chances ?? (1f, 9f, 30f);
-            GameConfig.SSRProb = ssr;
-            GameConfig.SRProb = sr;
-            GameConfig.RProb = r;
+            GameConfig.StoreChances(ssr, sr, r);
             AdSlotSettings.Current = advert ?? AdSlotSettings.Load(AppContext.BaseDirectory);
             var sound = new SceneObject("SoundEffectManager");
             sound.AddComponent<AudioPlayer>();

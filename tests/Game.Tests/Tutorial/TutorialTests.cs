@@ -72,7 +72,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void Opening_the_tutorial_marks_the_player_as_not_new_even_when_they_leave_at_once()
     {
-        GameManager.FirstTimer = true;
+        GameManager.SetFirstTimer(true);
         Open(3);
         Host.PressKey(Key.Escape);
 

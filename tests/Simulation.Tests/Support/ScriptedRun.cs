@@ -40,9 +40,9 @@ public sealed class ScriptedRun : IDisposable
         var difficulty = DifficultySets.Get(tier);
         GameManager.Ins!.Difficulty = difficulty;
         GameManager.Ins.SetDuraLost(difficulty.DurabilityLost);
-        GameManager.UpToDate = upToDate;
+        GameManager.SetUpToDate(upToDate);
         AdSlotSettings.Current = AdSlotSettings.Load(AppContext.BaseDirectory);
-        RunSession.PendingTicket = ticket;
+        RunSession.SetPendingTicket(ticket);
         RunSession.Finished += (bytes, _, values) => (Record, Values) = (bytes, values);
         SceneManager.LoadScene(GameScenes.BOARD);
         Host.Step();
