@@ -18,6 +18,7 @@ public static class StartClock
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
+            // A system that does not tell a process's start: the times count from the first look instead.
             return DateTime.Now;
         }
     }

@@ -71,6 +71,7 @@ public static class RaylibWindow
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // The caller logs a picture that was not written (null), with its path.
             return null;
         }
         // Raylib batches draws until the frame ends: flush them so the picture is the whole frame.

@@ -16,6 +16,7 @@ public static class RendererFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Nothing remembered (the first start, or a folder we cannot read): the window decides anew.
             return null;
         }
     }

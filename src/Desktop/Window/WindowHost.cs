@@ -391,6 +391,10 @@ public sealed class WindowHost : IHostServices, IDisposable
             {
                 Log.Info($"Screenshot saved: {written}");
             }
+            else
+            {
+                Log.Error($"Screenshot could not be written: {path}");
+            }
         }
         _screenshots.Clear();
         Rlgl.DrawRenderBatchActive();

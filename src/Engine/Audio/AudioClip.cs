@@ -51,6 +51,8 @@ public sealed class AudioClip
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A length the header cannot give reads as 0, as for a format without one; the host
+            // that plays the file reports a file it cannot open.
             return 0f;
         }
     }

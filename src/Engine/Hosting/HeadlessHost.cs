@@ -255,6 +255,8 @@ public sealed class HeadlessHost : IHostServices, IDisposable
             }
             catch (IOException)
             {
+                // A file in the host's own temporary folder still held open (a log a test left
+                // open): the folder stays for the system's temp cleaning; no test reads it again.
             }
         }
     }

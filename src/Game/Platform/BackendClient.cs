@@ -326,6 +326,7 @@ public sealed class BackendClient : IDisposable
         }
         catch (BackendException e) when (e.Code == ErrorCodes.NotFound)
         {
+            // The service's way of saying "no run yet".
             return null;
         }
     }

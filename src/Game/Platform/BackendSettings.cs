@@ -96,8 +96,10 @@ public sealed record BackendSettings(string BaseUrl, string AppId, string AppKey
             var root = document.RootElement;
             return Empty.Apply(Text(root, "baseUrl"), Text(root, "appId"), Text(root, "appKey"), Text(root, "timeoutSeconds"));
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
+            // A damaged file is no settings, as a missing one: the other sources still apply.
+            Engine.Services.Log.Warning($"{path} is not read: {e.Message}");
             return Empty;
         }
     }

@@ -41,6 +41,7 @@ public static class NetworkReachability
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException)
         {
+            // Refused, unreachable or too slow: that is the answer, not a fault.
             return false;
         }
     }

@@ -91,6 +91,7 @@ public static partial class RunAdverts
         }
         catch (System.Text.Json.JsonException)
         {
+            // A clip that does not parse is no clip: the advert fails to load, as for a missing one.
             return null;
         }
     }
