@@ -85,11 +85,11 @@ public abstract class Component
     /// Starts a timed routine owned by this component: it runs at once up to its first wait and
     /// stops when the component is destroyed or its object is hidden.
     /// </summary>
-    public Routine StartRoutine(IEnumerator<Wait?> routine) => SceneObject._runtime.StartRoutine(this, routine);
+    public Routine StartRoutine(IEnumerator<Wait?> routine) => SceneObject._runtime.Routines.Start(SceneObject._runtime, this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => _sceneObject?._runtime.StopRoutinesOf(this);
+    public void StopAllRoutines() => _sceneObject?._runtime.Routines.StopAllOf(this);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 

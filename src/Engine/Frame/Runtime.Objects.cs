@@ -148,7 +148,7 @@ public sealed partial class Runtime
             RefreshActiveState(component);
             if (!component.SceneObject.ActiveInHierarchy)
             {
-                StopRoutinesOf(component);
+                Routines.StopAllOf(component);
             }
         }
         ReturnScratch(components);
@@ -329,7 +329,7 @@ public sealed partial class Runtime
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            StopRoutinesOf(component);
+            Routines.StopAllOf(component);
             if (!component._awoken)
             {
                 continue;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Physics;
 using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Routines;
 using Manaweave.Engine.Services;
+using Manaweave.Engine.Tweening;
 
 namespace Manaweave.Engine.Frame;
 
@@ -18,6 +21,7 @@ public sealed partial class Runtime : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly InputRouter _input;
     private readonly List<Exception> _errors = new();
+    private readonly List<BoxCollider2D> _colliders = new();
     private long _nextId;
     private bool _disposed;
 
@@ -62,6 +66,24 @@ public sealed partial class Runtime : IDisposable
     public bool HasErrors => _errors.Count > 0;
 
     internal InputRouter InputRouter => _input;
+
+    /// <summary>The timed routines (step 4).</summary>
+    internal RoutineScheduler Routines { get; } = new();
+
+    /// <summary>The tweens (step 5).</summary>
+    internal TweenScheduler Tweens { get; } = new();
+
+    /// <summary>The renderers and cameras, and the draw list's layout (after step 7).</summary>
+    internal DrawListBuilder Drawing { get; } = new();
+
+    internal Camera? MainCamera => Drawing.MainCamera;
+
+    /// <summary>The live colliders, for hit tests and the drop search.</summary>
+    internal IReadOnlyList<BoxCollider2D> Colliders => _colliders;
+
+    internal void RegisterCollider(BoxCollider2D collider) => _colliders.Add(collider);
+
+    internal void UnregisterCollider(BoxCollider2D collider) => _colliders.Remove(collider);
 
     internal static Runtime Require() =>
         s_current ?? throw new InvalidOperationException("No runtime is running: create a host first.");
@@ -157,8 +179,8 @@ public sealed partial class Runtime : IDisposable
         _input.ProcessQueued();
         RunStarts();
         RunUpdates();
-        StepRoutines();
-        StepTweens();
+        Routines.Step(this);
+        Tweens.Step(Clock);
         DeliverOutside();
         _context.Pump(this);
         EndOfFrame();
@@ -167,6 +189,54 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Lays the screen out again without a frame (a paused replay whose controls changed).</summary>
     public void Relayout() => BuildDrawList();
+
+    /// <summary>
+    /// Whether the draw list holds the world's renderers and the pointer's hover is kept: true for
+    /// a host that draws; a headless run that nobody looks at (the balance bot, a replay) says no
+    /// and saves the sort of every renderer in every frame. Nothing of the rules reads either.
+    /// </summary>
+    public bool ListsWorld { get; set; } = true;
+
+    /// <summary>
+    /// Whether the screen is laid out only when something needs it instead of at every frame's
+    /// end (a replay, whose only reader of the layout is the input). It is then laid out, as it
+    /// stood at the end of the last frame, before the next frame's input is handled, before a hit
+    /// test and before the screen size changes, so hit tests see what they would have seen.
+    /// </summary>
+    public bool LaysOutOnDemand { get; set; }
+
+    // The screen's layout of the last frame's end is still to be made (LaysOutOnDemand).
+    private bool _layoutDue;
+
+    private void EndFrameLayout()
+    {
+        if (LaysOutOnDemand && !ListsWorld)
+        {
+            _layoutDue = true;
+            return;
+        }
+        BuildDrawList();
+    }
+
+    /// <summary>Makes the layout that is due (see <see cref="LaysOutOnDemand"/>); nothing when there is none.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_layoutDue)
+        {
+            _layoutDue = false;
+            Drawing.LayOutScreen(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale);
+        }
+    }
+
+    private void BuildDrawList()
+    {
+        _layoutDue = false;
+        Drawing.Build(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale, ListsWorld);
+        if (ListsWorld)
+        {
+            _input.UpdateHover();
+        }
+    }
 
     private void DeliverOutside()
     {
@@ -203,8 +273,8 @@ public sealed partial class Runtime : IDisposable
         }
         _disposed = true;
         DestroyEverything();
-        _tweens.Clear();
-        _routines.Clear();
+        Tweens.Clear();
+        Routines.Clear();
         if (SynchronizationContext.Current == _context)
         {
             SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -47,5 +47,5 @@ public class Camera : Component
             runtime.ScreenHeight / 2f - (world.Y - p.Y) * ppu);
     }
 
-    internal override void EngineActiveChanged(bool active) => SceneObject._runtime.CameraActiveChanged(this, active);
+    internal override void EngineActiveChanged(bool active) => SceneObject._runtime.Drawing.CameraActiveChanged(this, active);
 }

@@ -45,7 +45,7 @@ public abstract class Renderer : Component, IColorTarget
     /// <summary>Drawn this frame: enabled and on an active, live object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
-    internal override void EngineAwake() => SceneObject._runtime.RegisterRenderer(this);
+    internal override void EngineAwake() => SceneObject._runtime.Drawing.RegisterRenderer(this);
 
-    internal override void EngineDestroyed() => SceneObject._runtime.UnregisterRenderer(this);
+    internal override void EngineDestroyed() => SceneObject._runtime.Drawing.UnregisterRenderer(this);
 }

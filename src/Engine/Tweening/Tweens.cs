@@ -11,21 +11,21 @@ namespace Manaweave.Engine.Tweening;
 public static class Tweens
 {
     public static Tween Move(Transform target, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Runtime.Require().AddTween(new MoveTween(target, to, duration, ease, local: false));
+        Add(new MoveTween(target, to, duration, ease, local: false));
 
     public static Tween LocalMove(Transform target, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Runtime.Require().AddTween(new MoveTween(target, to, duration, ease, local: true));
+        Add(new MoveTween(target, to, duration, ease, local: true));
 
     public static Tween Scale(Transform target, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Runtime.Require().AddTween(new ScaleTween(target, to, duration, ease));
+        Add(new ScaleTween(target, to, duration, ease));
 
     /// <summary>Shakes the local position in x and y; ends where it began.</summary>
     public static Tween ShakePosition(Transform target, float duration, float strength, int vibrato = 10,
         float randomness = 90, bool snapping = false, bool fadeOut = true)
     {
         var runtime = Runtime.Require();
-        return runtime.AddTween(new ShakeTween(target, scale: false, duration, strength, vibrato, randomness,
-            snapping, fadeOut, Rng.Effects));
+        return runtime.Tweens.Add(new ShakeTween(target, scale: false, duration, strength, vibrato, randomness,
+            snapping, fadeOut, Rng.Effects), runtime.Clock.FrameCount);
     }
 
     /// <summary>Shakes the local scale in x and y; ends where it began.</summary>
@@ -33,17 +33,23 @@ public static class Tweens
         float randomness = 90, bool snapping = false, bool fadeOut = true)
     {
         var runtime = Runtime.Require();
-        return runtime.AddTween(new ShakeTween(target, scale: true, duration, strength, vibrato, randomness,
-            snapping, fadeOut, Rng.Effects));
+        return runtime.Tweens.Add(new ShakeTween(target, scale: true, duration, strength, vibrato, randomness,
+            snapping, fadeOut, Rng.Effects), runtime.Clock.FrameCount);
     }
 
     public static Tween Color(SpriteRenderer target, Color to, float duration, Ease ease = Ease.Linear) =>
-        Runtime.Require().AddTween(new ColorTween(target, to, duration, ease));
+        Add(new ColorTween(target, to, duration, ease));
 
     /// <summary>The colour of any colour target (a sprite, an image, a label).</summary>
     public static Tween Color(IColorTarget target, Color to, float duration, Ease ease = Ease.Linear) =>
-        Runtime.Require().AddTween(new ColorTween(target, to, duration, ease));
+        Add(new ColorTween(target, to, duration, ease));
 
     public static Tween Value(ProgressBar target, float to, float duration, Ease ease = Ease.Linear) =>
-        Runtime.Require().AddTween(new ValueTween(target, to, duration, ease));
+        Add(new ValueTween(target, to, duration, ease));
+
+    private static Tween Add(Tween tween)
+    {
+        var runtime = Runtime.Require();
+        return runtime.Tweens.Add(tween, runtime.Clock.FrameCount);
+    }
 }

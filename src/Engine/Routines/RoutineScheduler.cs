@@ -1,15 +1,16 @@
 using Manaweave.Engine.Core;
-using Manaweave.Engine.Routines;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Services;
 
-namespace Manaweave.Engine.Frame;
+namespace Manaweave.Engine.Routines;
 
-// Timed routines: stepped once per frame after Update (step 4).
-public sealed partial class Runtime
+/// <summary>The runtime's timed routines, in the order they were started; the frame steps them at step 4.</summary>
+internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
 
-    internal Routine StartRoutine(Component owner, IEnumerator<Wait?> body)
+    /// <summary>Starts a routine and runs its body at once up to its first wait.</summary>
+    public Routine Start(Runtime runtime, Component owner, IEnumerator<Wait?> body)
     {
         var routine = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
@@ -19,11 +20,11 @@ public sealed partial class Runtime
             return routine;
         }
         _routines.Add(routine);
-        routine.Advance(this);
+        routine.Advance(runtime);
         return routine;
     }
 
-    internal void StopRoutinesOf(Component owner)
+    public void StopAllOf(Component owner)
     {
         for (var i = 0; i < _routines.Count; i++)
         {
@@ -34,14 +35,15 @@ public sealed partial class Runtime
         }
     }
 
-    private void StepRoutines()
+    /// <summary>Resumes every routine whose wait is over, then lets go of those that ended.</summary>
+    public void Step(Runtime runtime)
     {
         for (var i = 0; i < _routines.Count; i++)
         {
             var routine = _routines[i];
-            if (routine.IsRunning && routine.IsReady(Clock))
+            if (routine.IsRunning && routine.IsReady(runtime.Clock))
             {
-                routine.Advance(this);
+                routine.Advance(runtime);
             }
         }
         var kept = 0;
@@ -54,4 +56,6 @@ public sealed partial class Runtime
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
     }
+
+    public void Clear() => _routines.Clear();
 }

@@ -1,21 +1,22 @@
 using System.Numerics;
 using Manaweave.Engine.Core;
-using Manaweave.Engine.Physics;
-using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
 
-namespace Manaweave.Engine.Frame;
+namespace Manaweave.Engine.Rendering;
 
-// Registries of renderers, colliders and cameras, and the per-frame layout and draw list.
-public sealed partial class Runtime
+/// <summary>
+/// What a frame shows: the live renderers and cameras, and the draw list the runtime builds from
+/// them and from the screen controls of its objects at the end of every frame.
+/// </summary>
+internal sealed class DrawListBuilder
 {
     private static readonly Comparison<Renderer> s_backToFront = CompareBackToFront;
     private readonly List<Renderer> _renderers = new();
-    private readonly List<BoxCollider2D> _colliders = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Transform> _siblingScratch = new();
 
-    internal Camera? MainCamera
+    /// <summary>The most recently enabled live camera, or null.</summary>
+    public Camera? MainCamera
     {
         get
         {
@@ -30,17 +31,11 @@ public sealed partial class Runtime
         }
     }
 
-    internal IReadOnlyList<BoxCollider2D> Colliders => _colliders;
+    public void RegisterRenderer(Renderer renderer) => _renderers.Add(renderer);
 
-    internal void RegisterRenderer(Renderer renderer) => _renderers.Add(renderer);
+    public void UnregisterRenderer(Renderer renderer) => _renderers.Remove(renderer);
 
-    internal void UnregisterRenderer(Renderer renderer) => _renderers.Remove(renderer);
-
-    internal void RegisterCollider(BoxCollider2D collider) => _colliders.Add(collider);
-
-    internal void UnregisterCollider(BoxCollider2D collider) => _colliders.Remove(collider);
-
-    internal void CameraActiveChanged(Camera camera, bool active)
+    public void CameraActiveChanged(Camera camera, bool active)
     {
         _cameras.Remove(camera);
         if (active)
@@ -49,52 +44,15 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>
-    /// Whether the draw list holds the world's renderers and the pointer's hover is kept: true for
-    /// a host that draws; a headless run that nobody looks at (the balance bot, a replay) says no
-    /// and saves the sort of every renderer in every frame. Nothing of the rules reads either.
-    /// </summary>
-    public bool ListsWorld { get; set; } = true;
-
-    /// <summary>
-    /// Whether the screen is laid out only when something needs it instead of at every frame's
-    /// end (a replay, whose only reader of the layout is the input). It is then laid out, as it
-    /// stood at the end of the last frame, before the next frame's input is handled, before a hit
-    /// test and before the screen size changes, so hit tests see what they would have seen.
-    /// </summary>
-    public bool LaysOutOnDemand { get; set; }
-
-    // The screen's layout of the last frame's end is still to be made (LaysOutOnDemand).
-    private bool _layoutDue;
-
-    private void EndFrameLayout()
+    /// <summary>Fills <paramref name="list"/>: the live renderers back to front (when
+    /// <paramref name="listsWorld"/>), and the screen controls of <paramref name="roots"/> laid
+    /// out on a screen of the given size.</summary>
+    public void Build(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale, bool listsWorld)
     {
-        if (LaysOutOnDemand && !ListsWorld)
-        {
-            _layoutDue = true;
-            return;
-        }
-        BuildDrawList();
-    }
-
-    /// <summary>Makes the layout that is due (see <see cref="LaysOutOnDemand"/>); nothing when there is none.</summary>
-    internal void EnsureLaidOut()
-    {
-        if (_layoutDue)
-        {
-            _layoutDue = false;
-            LayOutScreen();
-        }
-    }
-
-    private void BuildDrawList()
-    {
-        _layoutDue = false;
-        var list = DrawList;
         list.Camera = MainCamera;
-        list.UiScale = UiScale;
+        list.UiScale = uiScale;
         list._world.Clear();
-        if (ListsWorld)
+        if (listsWorld)
         {
             for (var i = 0; i < _renderers.Count; i++)
             {
@@ -107,21 +65,17 @@ public sealed partial class Runtime
             }
             list._world.Sort(s_backToFront);
         }
-        LayOutScreen();
-        if (ListsWorld)
-        {
-            _input.UpdateHover();
-        }
+        LayOutScreen(list, roots, screenWidth, screenHeight, uiScale);
     }
 
-    private void LayOutScreen()
+    /// <summary>Lays out the screen controls of <paramref name="roots"/> into <paramref name="list"/>.</summary>
+    public void LayOutScreen(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale)
     {
-        var list = DrawList;
         list._screen.Clear();
-        var screen = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
-        for (var i = 0; i < _roots.Count; i++)
+        var screen = new Rect(0f, 0f, screenWidth, screenHeight);
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutSubtree(_roots[i].Transform, screen, Vector2.One, list._screen);
+            LayoutSubtree(roots[i].Transform, screen, Vector2.One, uiScale, list._screen);
         }
     }
 
@@ -145,7 +99,7 @@ public sealed partial class Runtime
     /// ancestor with a <see cref="RectTransform"/> (the screen for none). Children are drawn in
     /// child order, stably sorted by their <see cref="RectTransform.SortingOrder"/>.
     /// </summary>
-    private void LayoutSubtree(Transform t, Rect parentRect, Vector2 parentScale, List<ScreenControl> into)
+    private void LayoutSubtree(Transform t, Rect parentRect, Vector2 parentScale, float uiScale, List<ScreenControl> into)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -159,13 +113,13 @@ public sealed partial class Runtime
         {
             var local = t.LocalScale;
             scale = new Vector2(parentScale.X * local.X, parentScale.Y * local.Y);
-            rect = rectTransform.Layout(parentRect, UiScale, scale);
+            rect = rectTransform.Layout(parentRect, uiScale, scale);
             var components = obj._components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is ScreenControl control && control.IsActiveAndEnabled)
                 {
-                    control.LaidOut(rect, UiScale);
+                    control.LaidOut(rect, uiScale);
                     into.Add(control);
                 }
             }
@@ -188,7 +142,7 @@ public sealed partial class Runtime
         {
             for (var i = 0; i < children.Count; i++)
             {
-                LayoutSubtree(children[i], rect, scale, into);
+                LayoutSubtree(children[i], rect, scale, uiScale, into);
             }
             return;
         }
@@ -208,7 +162,7 @@ public sealed partial class Runtime
         var end = _siblingScratch.Count;
         for (var i = start; i < end; i++)
         {
-            LayoutSubtree(_siblingScratch[i], rect, scale, into);
+            LayoutSubtree(_siblingScratch[i], rect, scale, uiScale, into);
         }
         _siblingScratch.RemoveRange(start, end - start);
     }
