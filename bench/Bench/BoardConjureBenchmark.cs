@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Services;
 using Manaweave.Game;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Manaweave.Desktop.App;
 using Manaweave.Desktop.Window;
 using Manaweave.Engine.Frame;
-using Manaweave.Engine.Routines;
 using Raylib_cs;
 
 namespace Manaweave.WindowBench;

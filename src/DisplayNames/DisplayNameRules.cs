@@ -13,13 +13,13 @@ namespace Manaweave.DisplayNames;
 /// </remarks>
 public static class DisplayNameRules
 {
-    public const char END_MARKER = '\u200B';
-    public const int MAX_TYPED = 6;
+    public const char EndMarker = '\u200B';
+    public const int MaxTyped = 6;
     public const char MASK = '*';
 
     /// <summary>The word list's name among the game's text assets, and its file below the assets folder.</summary>
-    public const string WORD_LIST = "Text/MinGanCi";
-    public const string WORD_LIST_FILE = "Text/MinGanCi.txt";
+    public const string WordList = "Text/MinGanCi";
+    public const string WordListFile = "Text/MinGanCi.txt";
 
     public static DisplayNameVerdict Check(string name, WordFilter words)
     {
@@ -29,7 +29,7 @@ public static class DisplayNameRules
             return DisplayNameVerdict.Sensitive;
         }
 
-        var typed = name.EndsWith(END_MARKER) ? name.AsSpan(0, name.Length - 1) : name.AsSpan();
+        var typed = name.EndsWith(EndMarker) ? name.AsSpan(0, name.Length - 1) : name.AsSpan();
         for (var i = 0; i < typed.Length; i++)
         {
             if (IsRefused(typed, i))
@@ -43,7 +43,7 @@ public static class DisplayNameRules
             return DisplayNameVerdict.Empty;
         }
 
-        return typed.Length > MAX_TYPED ? DisplayNameVerdict.TooLong : DisplayNameVerdict.Accepted;
+        return typed.Length > MaxTyped ? DisplayNameVerdict.TooLong : DisplayNameVerdict.Accepted;
     }
 
     /// <summary>Splits the word list's text ("|" between words) for <see cref="WordFilter.Init"/>.</summary>

@@ -14,6 +14,6 @@ public enum DisplayNameVerdict
     /// <summary>Nothing typed.</summary>
     Empty,
 
-    /// <summary>More than <see cref="DisplayNameRules.MAX_TYPED"/> code units typed.</summary>
+    /// <summary>More than <see cref="DisplayNameRules.MaxTyped"/> code units typed.</summary>
     TooLong,
 }

@@ -18,7 +18,7 @@ namespace Manaweave.DisplayNames;
 /// </remarks>
 public sealed class WordFilter
 {
-    public const int TABLE_SIZE = 65536;
+    public const int TableSize = 65536;
 
     public const string SkipList =
         " \t\r\n~!@#$%^&*()_+-=【】、{}|;':\"，。、《》？αβγδεζηθικλμνξοπρστυφχψωΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩ。，、；：？！…—·ˉ¨‘’“”々～‖∶＂＇｀｜〃〔〕〈〉《》「」『』．〖〗【】（）［］｛｝ⅠⅡⅢⅣⅤⅥⅦⅧⅨⅩⅪⅫ⒈⒉⒊⒋⒌⒍⒎⒏⒐⒑⒒⒓⒔⒕⒖⒗⒘⒙⒚⒛㈠㈡㈢㈣㈤㈥㈦㈧㈨㈩①②③④⑤⑥⑦⑧⑨⑩⑴⑵⑶⑷⑸⑹⑺⑻⑼⑽⑾⑿⒀⒁⒂⒃⒄⒅⒆⒇≈≡≠＝≤≥＜＞≮≯∷±＋－×÷／∫∮∝∞∧∨∑∏∪∩∈∵∴⊥∥∠⌒⊙≌∽√§№☆★○●◎◇◆□℃‰€■△▲※→←↑↓〓¤°＃＆＠＼︿＿￣―♂♀┌┍┎┐┑┒┓─┄┈├┝┞┟┠┡┢┣│┆┊┬┭┮┯┰┱┲┳┼┽┾┿╀╁╂╃└┕┖┗┘┙┚┛━┅┉┤┥┦┧┨┩┪┫┃┇┋┴┵┶┷┸┹┺┻╋╊╉╈╇╆╅╄";
@@ -27,11 +27,11 @@ public sealed class WordFilter
 
     private readonly HashSet<string> wordsSet = new(StringComparer.Ordinal);
     private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup;
-    private readonly byte[] fastCheck = new byte[TABLE_SIZE];
-    private readonly byte[] fastLength = new byte[TABLE_SIZE];
-    private readonly byte[] startCache = new byte[TABLE_SIZE];
-    private readonly bool[] SkipBitArray = new bool[TABLE_SIZE];
-    private readonly bool[] endCache = new bool[TABLE_SIZE];
+    private readonly byte[] fastCheck = new byte[TableSize];
+    private readonly byte[] fastLength = new byte[TableSize];
+    private readonly byte[] startCache = new byte[TableSize];
+    private readonly bool[] SkipBitArray = new bool[TableSize];
+    private readonly bool[] endCache = new bool[TableSize];
 
 
     public WordFilter() => wordsLookup = wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();

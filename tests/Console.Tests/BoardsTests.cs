@@ -1,6 +1,5 @@
 using System.Net.Http.Json;
 using Manaweave.Console.Tests.Support;
-using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;

@@ -3,7 +3,6 @@ using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
-using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 
@@ -13,7 +12,7 @@ namespace Manaweave.Desktop.App;
 public static class GameApp
 {
     /// <summary>The switch that makes this program the embedded service's replay process (a record in, a verdict out, no window).</summary>
-    public const string REPLAY_CHILD = "--replay-child";
+    public const string ReplayChildSwitch = "--replay-child";
 
     /// <summary>Takes the window's frames in place of the player's frame loop, once the first scene is
     /// registered and loading (the window benches' host, bench/WindowBench).</summary>
@@ -25,7 +24,7 @@ public static class GameApp
     /// <paramref name="adjust"/> and, in a window, <paramref name="loop"/> taking its frames.</summary>
     public static int Run(string[] args, Func<LaunchOptions, LaunchOptions>? adjust, WindowLoop? loop)
     {
-        if (args.Length > 0 && args[0] == REPLAY_CHILD)
+        if (args.Length > 0 && args[0] == ReplayChildSwitch)
         {
             return ReplayChildProcess.Run(args[1..]);
         }

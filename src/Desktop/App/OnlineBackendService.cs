@@ -19,11 +19,11 @@ namespace Manaweave.Desktop.App;
 /// </summary>
 public sealed class OnlineBackendService : IGameService
 {
-    public const string DATABASE_FOLDER = "Backend";
-    public const string DATABASE_FILE = "backend.db";
+    public const string DatabaseFolder = "Backend";
+    public const string DatabaseFileName = "backend.db";
 
     // The key of this machine's own operator console, readable by the player's account only.
-    public const string OPERATOR_KEY_FILE = "operator-key.txt";
+    public const string OperatorKeyFileName = "operator-key.txt";
 
     // Not an address: if the in-process service cannot start, the game's connection step fails
     // and says so to the player instead of quietly running without its backend.
@@ -68,7 +68,7 @@ public sealed class OnlineBackendService : IGameService
             }
             _host = await BackendHost.StartAsync(new BackendHostOptions
             {
-                DatabasePath = Path.Combine(options.DataDir, DATABASE_FOLDER, DATABASE_FILE),
+                DatabasePath = Path.Combine(options.DataDir, DatabaseFolder, DatabaseFileName),
                 SeedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "DefaultRecords.json"),
                 // The records are the game's: an updated game brings its own gem values and version.
                 RecordsFollowSeedFile = true,
@@ -82,7 +82,7 @@ public sealed class OnlineBackendService : IGameService
                     // One player, whose log-in the menu waits for: no lower priority for the hash.
                     ["Manaweave:PasswordHashing:LowerPriority"] = "false",
                 },
-                OperatorKeyFile = Path.Combine(options.DataDir, DATABASE_FOLDER, OPERATOR_KEY_FILE),
+                OperatorKeyFile = Path.Combine(options.DataDir, DatabaseFolder, OperatorKeyFileName),
                 Progress = progress,
             }, cancellationToken).ConfigureAwait(false);
         }
@@ -100,7 +100,7 @@ public sealed class OnlineBackendService : IGameService
         Log.Info("Backend in this process at " + _host.BaseUrl);
         if (_host.ConsoleUrl is { } console)
         {
-            Log.Info("Operator console at " + console + " (its key is in " + Path.Combine(DATABASE_FOLDER, OPERATOR_KEY_FILE) + " of the data folder)");
+            Log.Info("Operator console at " + console + " (its key is in " + Path.Combine(DatabaseFolder, OperatorKeyFileName) + " of the data folder)");
         }
 
         // The service's host takes Ctrl+C and SIGTERM for itself (it stops, the game would run

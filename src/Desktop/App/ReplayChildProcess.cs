@@ -34,6 +34,6 @@ public static class ReplayChildProcess
         var process = Environment.ProcessPath ?? "Manaweave";
         var viaHost = Path.GetFileNameWithoutExtension(process) == "dotnet";
         var entry = typeof(ReplayChildProcess).Assembly.Location;
-        return viaHost ? $"\"{process}\" \"{entry}\" {GameApp.REPLAY_CHILD}" : $"\"{process}\" {GameApp.REPLAY_CHILD}";
+        return viaHost ? $"\"{process}\" \"{entry}\" {GameApp.ReplayChildSwitch}" : $"\"{process}\" {GameApp.ReplayChildSwitch}";
     }
 }

@@ -1,7 +1,6 @@
 using Manaweave.Contracts.Wire;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
-using Manaweave.Game.Boards;
 using Manaweave.Game.Platform;
 
 namespace Manaweave.Game.Online;

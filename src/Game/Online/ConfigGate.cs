@@ -1,6 +1,5 @@
 using Manaweave.Engine.Core;
 using Manaweave.Engine.UI;
-using Manaweave.Game.Boards;
 
 namespace Manaweave.Game.Online;
 

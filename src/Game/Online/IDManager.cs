@@ -18,8 +18,8 @@ namespace Manaweave.Game.Online;
 public sealed class IDManager : Component
 {
     public const string ID_KEY = "ID";
-    public const char END_MARKER = DisplayNameRules.END_MARKER;
-    public const string WORD_LIST = DisplayNameRules.WORD_LIST;
+    public const char END_MARKER = DisplayNameRules.EndMarker;
+    public const string WORD_LIST = DisplayNameRules.WordList;
 
     public static string ID { get; private set; } = OnlineTexts.DEFAULT_NAME;
 

@@ -196,7 +196,7 @@ public static class OnlineStartup
             {
                 var id = RecordValues.Text(config, RunConfig.RecordKeys[kind]);
                 var gem = await BackendClient.Current!.FetchAsync(GEM_DATA_CLASS, id);
-                GameConfig.StoreKind(kind, RecordValues.ToGemData(gem));
+                GameConfig.StoreKind(kind, RecordValues.ConvertToGemData(gem));
             }
 
             GameConfig.StoreChance(Rarity.SSR, RecordValues.Number(config, "SSRProb"));

@@ -11,7 +11,7 @@ namespace Manaweave.Game.Online;
 public static class RecordValues
 {
     /// <summary>A "GemData" record as a kind's record: all eight keys are read and parsed before anything is built.</summary>
-    public static GemData ToGemData(BackendObject gem)
+    public static GemData ConvertToGemData(BackendObject gem)
     {
         var min = Number(gem, "ImpurityMin");
         var max = Number(gem, "ImpurityMax");

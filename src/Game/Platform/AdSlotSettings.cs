@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Manaweave.Engine.Services;
 
 namespace Manaweave.Game.Platform;
 

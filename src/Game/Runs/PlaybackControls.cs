@@ -1,6 +1,5 @@
 using System.Numerics;
 using Manaweave.Engine.Core;
-using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Theme;
 

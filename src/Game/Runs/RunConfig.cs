@@ -49,7 +49,7 @@ public sealed class RunConfig : IEquatable<RunConfig>
         for (var i = 0; i < KIND_COUNT; i++)
         {
             var id = RecordValues.Text(config, RecordKeys[i]);
-            kinds[i] = RecordValues.ToGemData(gemData(id) ?? throw new RecordException($"GemData {id} ({RecordKeys[i]}) is missing"));
+            kinds[i] = RecordValues.ConvertToGemData(gemData(id) ?? throw new RecordException($"GemData {id} ({RecordKeys[i]}) is missing"));
         }
         return new RunConfig(kinds, RecordValues.Number(config, "SSRProb"), RecordValues.Number(config, "SRProb"), RecordValues.Number(config, "RProb"));
     }

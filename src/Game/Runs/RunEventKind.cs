@@ -1,4 +1,3 @@
-using Manaweave.Engine.Rendering;
 
 namespace Manaweave.Game.Runs;
 

@@ -1,4 +1,3 @@
-using Manaweave.Game.Boards;
 using Manaweave.Game.Capture;
 using Manaweave.Game.Menus;
 using Manaweave.Game.Online;

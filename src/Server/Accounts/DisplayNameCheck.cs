@@ -17,10 +17,10 @@ public sealed class DisplayNameCheck
 
     public DisplayNameCheck(string? wordListSetting, ILogger log)
     {
-        var file = AssetFiles.Find(wordListSetting, DisplayNameRules.WORD_LIST_FILE, "word list");
+        var file = AssetFiles.Find(wordListSetting, DisplayNameRules.WordListFile, "word list");
         if (file is null)
         {
-            log.LogWarning("No word list found (assets/{File}); display names are checked without it", DisplayNameRules.WORD_LIST_FILE);
+            log.LogWarning("No word list found (assets/{File}); display names are checked without it", DisplayNameRules.WordListFile);
             return;
         }
         _words.Init(DisplayNameRules.SplitWordList(File.ReadAllText(file)));
@@ -48,7 +48,7 @@ public sealed class DisplayNameCheck
                 DisplayNameVerdict.Sensitive => "the display name holds a word that is not allowed",
                 DisplayNameVerdict.BadCharacter => "the display name holds a control or format character",
                 DisplayNameVerdict.Empty => "the display name is empty",
-                _ => $"the display name is longer than {DisplayNameRules.MAX_TYPED} characters",
+                _ => $"the display name is longer than {DisplayNameRules.MaxTyped} characters",
             });
         }
     }

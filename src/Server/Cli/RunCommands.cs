@@ -34,7 +34,7 @@ public static class RunCommands
         var limit = TimeSpan.FromSeconds(seconds);
         if (child)
         {
-            return args.Contains(ChildProcessReplayer.POOL_ARGUMENT)
+            return args.Contains(ChildProcessReplayer.PoolArgument)
                 ? await RunVerifier.RunReplayPoolAsync(input, output, countedOnly: !anyRun, limit)
                 : await RunVerifier.RunReplayProcessAsync(input, output, countedOnly: !anyRun, limit);
         }

@@ -12,7 +12,7 @@ namespace Manaweave.Server.OperatorConsole;
 public sealed class ConsoleKeysWarmUp(IKeyRingProvider keys, DatabaseReady ready, ILogger<ConsoleKeysWarmUp> log) : BackgroundService
 {
     /// <summary>The framework's hook this one stands for (DataProtectionHostedService, internal to it).</summary>
-    public const string REPLACED_SERVICE = "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService";
+    public const string ReplacedService = "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService";
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {

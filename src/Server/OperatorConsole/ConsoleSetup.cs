@@ -36,7 +36,7 @@ public static class ConsoleSetup
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();
         // Last: every AddDataProtection (the anti-forgery's too) adds the framework's hook again.
-        if (services.FirstOrDefault(d => d.ServiceType == typeof(IHostedService) && d.ImplementationType?.FullName == ConsoleKeysWarmUp.REPLACED_SERVICE) is { } hook)
+        if (services.FirstOrDefault(d => d.ServiceType == typeof(IHostedService) && d.ImplementationType?.FullName == ConsoleKeysWarmUp.ReplacedService) is { } hook)
         {
             services.Remove(hook);
         }

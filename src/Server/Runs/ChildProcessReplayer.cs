@@ -24,10 +24,10 @@ namespace Manaweave.Server.Runs;
 public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<ChildProcessReplayer> log) : IRunReplayer, IDisposable
 {
     /// <summary>The command line of the replay process (the record is piped to it).</summary>
-    public const string CHILD_ARGUMENTS = "replay --child";
+    public const string ChildArguments = "replay --child";
 
     /// <summary>The flag that makes a replay process take one record after another.</summary>
-    public const string POOL_ARGUMENT = "--pool";
+    public const string PoolArgument = "--pool";
 
     private readonly ConcurrentBag<ReplayProcess> _idle = [];
     private bool _disposed;
@@ -115,7 +115,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         start.ArgumentList.Add(settings.ReplayTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
         if (Pooled)
         {
-            start.ArgumentList.Add(POOL_ARGUMENT);
+            start.ArgumentList.Add(PoolArgument);
         }
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + ((long)settings.ReplayMemoryMegabytes * 1024 * 1024).ToString("X", CultureInfo.InvariantCulture);
         start.Environment["DOTNET_gcServer"] = "0";
@@ -181,7 +181,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         }
         var folder = AppContext.BaseDirectory;
         var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Manaweave.Server.exe" : "Manaweave.Server");
-        var args = CHILD_ARGUMENTS.Split(' ').ToList();
+        var args = ChildArguments.Split(' ').ToList();
         if (File.Exists(apphost))
         {
             return (apphost, args);

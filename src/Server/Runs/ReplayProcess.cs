@@ -11,7 +11,7 @@ namespace Manaweave.Server.Runs;
 /// </summary>
 internal sealed class ReplayProcess : IDisposable
 {
-    private const int ERRORS_KEPT = 16 * 1024;
+    private const int ErrorsKept = 16 * 1024;
 
     private readonly Process _process;
     private readonly StringBuilder _errors = new();
@@ -142,9 +142,9 @@ internal sealed class ReplayProcess : IDisposable
             {
                 lock (_errors)
                 {
-                    if (_errors.Length < ERRORS_KEPT)
+                    if (_errors.Length < ErrorsKept)
                     {
-                        _errors.Append(buffer, 0, Math.Min(read, ERRORS_KEPT - _errors.Length));
+                        _errors.Append(buffer, 0, Math.Min(read, ErrorsKept - _errors.Length));
                     }
                 }
             }

@@ -18,13 +18,13 @@ namespace Manaweave.Simulation.Balance;
 internal static class BoardModel
 {
     // Condenses ahead whose price a Saving changes, and how much of that the bot believes.
-    private const int PRICE_HORIZON = 15;
-    private const double PRICE_WEIGHT = 0.25;
+    private const int PriceHorizon = 15;
+    private const double PriceWeight = 0.25;
 
     // A luck point makes the coming offers worth this share of their price more; beyond
-    // LUCK_CAP the scaled chances leave no N to improve on.
-    private const double LUCK_WORTH = 0.03;
-    private const double LUCK_CAP = 2;
+    // LuckCap the scaled chances leave no N to improve on.
+    private const double LuckWorth = 0.03;
+    private const double LuckCap = 2;
 
     public static double Worth(BoardState s, int horizon)
     {
@@ -70,7 +70,7 @@ internal static class BoardModel
             }
         }
 
-        var condenses = Math.Min(s.PlacementsLeft, PRICE_HORIZON);
+        var condenses = Math.Min(s.PlacementsLeft, PriceHorizon);
         var growth = 1.0 + Math.Max(0f, s.CostMultiplier);
         var spend = 0.0;
         var price = (double)s.Price;
@@ -80,7 +80,7 @@ internal static class BoardModel
             price *= growth;
         }
 
-        return total - (PRICE_WEIGHT * spend) + (Math.Min(luck, LUCK_CAP) * LUCK_WORTH * spend);
+        return total - (PriceWeight * spend) + (Math.Min(luck, LuckCap) * LuckWorth * spend);
     }
 
     /// <summary>Conjures a placed gem has left at the board's present wear, at most the horizon.</summary>

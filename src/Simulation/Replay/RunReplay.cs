@@ -22,7 +22,7 @@ namespace Manaweave.Simulation.Replay;
 /// </remarks>
 internal static class RunReplay
 {
-    private const int CHECK_EVERY_FRAMES = 512;
+    private const int CheckEveryFrames = 512;
 
     private static readonly Lock Gate = new();
 
@@ -85,7 +85,7 @@ internal static class RunReplay
         while (failure is null && playback.StepFrame())
         {
             failure = Failure(host.Runtime, playback.Frame);
-            if (failure is null && playback.Frame % CHECK_EVERY_FRAMES == 0 && clock.Elapsed > limits.Time)
+            if (failure is null && playback.Frame % CheckEveryFrames == 0 && clock.Elapsed > limits.Time)
             {
                 failure = RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {record.FrameCount})",
                     ("seconds", limits.Time.TotalSeconds), ("frame", playback.Frame), ("frames", record.FrameCount));

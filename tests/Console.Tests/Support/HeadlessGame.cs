@@ -5,7 +5,6 @@ using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
 using Manaweave.Game;
-using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Scenes;

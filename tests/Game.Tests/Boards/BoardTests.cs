@@ -1,4 +1,3 @@
-using Manaweave.Engine.Rendering;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Gems;
 using Manaweave.Game.Tests.Support;

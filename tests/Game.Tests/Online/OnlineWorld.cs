@@ -4,7 +4,6 @@ using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
-using Manaweave.Game.Boards;
 using Manaweave.Game.Menus;
 using Manaweave.Game.Online;
 using Manaweave.Game.Panels;

@@ -135,7 +135,7 @@ public sealed class StartupTests
             });
             // The framework's own hook held the start for it; ours runs once the database is ready.
             var hosted = host.Services.GetServices<IHostedService>().Select(h => h.GetType()).ToList();
-            Assert.DoesNotContain(hosted, t => t.FullName == ConsoleKeysWarmUp.REPLACED_SERVICE);
+            Assert.DoesNotContain(hosted, t => t.FullName == ConsoleKeysWarmUp.ReplacedService);
             Assert.Contains(typeof(ConsoleKeysWarmUp), hosted);
             var deadline = DateTime.UtcNow.AddMinutes(2);
             var keys = 0;
