@@ -97,7 +97,7 @@ public sealed class AccountManager : Component
         _username = PreferenceStore.GetString(USERNAME_KEY);
         _password = ReadPassword();
         var token = CredentialStore.Get(SESSION_TOKEN_KEY);
-        BackendClient.SessionRenewed = KeepSession;
+        BackendClient.ListenForRenewedSessions(KeepSession);
         var told = false;
         while (true)
         {

@@ -49,7 +49,10 @@ public sealed class BackendClient : IDisposable
     /// Told of each new session token handed out for a user after a log-in made again (the service
     /// had dropped the session the user held), so that it can be kept for the next start.
     /// </summary>
-    public static Action<BackendUser>? SessionRenewed { get; set; }
+    public static Action<BackendUser>? SessionRenewed { get; private set; }
+
+    /// <summary>The one writer of <see cref="SessionRenewed"/>: the account manager, as it logs in.</summary>
+    public static void ListenForRenewedSessions(Action<BackendUser>? listener) => SessionRenewed = listener;
 
     /// <summary>The time-out every client made from now on uses.</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(BackendSettings.DEFAULT_TIMEOUT_SECONDS);
