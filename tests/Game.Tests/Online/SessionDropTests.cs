@@ -3,9 +3,19 @@ using Manaweave.Game.Platform;
 namespace Manaweave.Game.Tests.Online;
 
 /// <summary>The game's client when the service drops its session, and when the game drops its client.</summary>
-public sealed class SessionDropTests(LiveBackendFixture fixture) : IClassFixture<LiveBackendFixture>, IDisposable
+public sealed class SessionDropTests : IClassFixture<LiveBackendFixture>, IDisposable
 {
-    private LiveBackend Backend => fixture.Backend;
+    private readonly LiveBackendFixture _fixture;
+
+    public SessionDropTests(LiveBackendFixture fixture)
+    {
+        // No host here, but the client and its listeners are class-level: they start as a new
+        // process has them, whatever test ran before (an account manager's listener needs a host).
+        ClassState.Reset();
+        _fixture = fixture;
+    }
+
+    private LiveBackend Backend => _fixture.Backend;
 
     public void Dispose() => ClassState.Reset();
 
