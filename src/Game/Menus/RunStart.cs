@@ -24,7 +24,7 @@ public static class RunStart
     {
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
         RunSession.SetPendingTicket(null);
-        RunSession.PendingChallenge = null;
+        RunSession.SetPendingChallenge(null);
         var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
         var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
         load.AllowActivation = false;

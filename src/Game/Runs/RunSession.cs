@@ -41,7 +41,10 @@ public static class RunSession
     public static void SetPendingTicket(RunTicket? ticket) => _ticket = ticket;
 
     /// <summary>The next run of the board scene is played for this day's challenge ("yyyy-MM-dd"); set before the scene loads, with its ticket.</summary>
-    public static string? PendingChallenge { get; set; }
+    public static string? PendingChallenge { get; private set; }
+
+    /// <summary>The one writer of <see cref="PendingChallenge"/> from outside: the start of a run (RunStart).</summary>
+    public static void SetPendingChallenge(string? day) => PendingChallenge = day;
 
     /// <summary>The day's challenge the run on the board is played for, or null.</summary>
     public static string? ChallengeDay { get; private set; }
