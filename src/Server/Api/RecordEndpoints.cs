@@ -21,16 +21,9 @@ public static class RecordEndpoints
         RecordStore records, RecordCache cache, CancellationToken ct)
     {
         Validate(className, objectId);
-        var json = cache.Get(className, objectId);
-        if (json is null)
-        {
-            if (await records.GetAsync(className, objectId, ct) is not { } answer)
-            {
-                return ApiErrors.NotFound($"no record {className}/{objectId}");
-            }
-            json = cache.Put(answer);
-        }
-        return TypedResults.Bytes(json, "application/json; charset=utf-8");
+        var json = cache.Get(className, objectId)
+            ?? await cache.GetOrLoadAsync(className, objectId, c => records.GetAsync(className, objectId, c), ct);
+        return json is null ? ApiErrors.NotFound($"no record {className}/{objectId}") : TypedResults.Bytes(json, "application/json; charset=utf-8");
     }
 
     /// <summary>Creates the record or replaces all of its values (operator key).</summary>
