@@ -60,6 +60,10 @@ public sealed class FramePainter : IDisposable
         // its glyphs wait until it shows.
         var visible = Math.Max(0, LastCover(list, view, worldCount, new Rectangle(0, 0, width, height)));
         _text.BeginFrame(seconds);
+        foreach (var control in list.Overlay)
+        {
+            _screen.RequestGlyphs(control);
+        }
         for (var i = visible; i < worldCount + list.Screen.Length; i++)
         {
             if (i < worldCount)
@@ -72,7 +76,34 @@ public sealed class FramePainter : IDisposable
             }
         }
         _text.Commit();
-        return ListDamage(list, width, height);
+        var overlay = OverlayVersion(list);
+        var overlayChanged = overlay != _overlayVersion;
+        _overlayVersion = overlay;
+        return ListDamage(list, width, height) || overlayChanged;
+    }
+
+    private long _overlayVersion;
+
+    // What the overlay shows, as one number: its controls' draw versions and rectangles.
+    private static long OverlayVersion(DrawList list)
+    {
+        var hash = new HashCode();
+        foreach (var control in list.Overlay)
+        {
+            hash.Add(control.Id);
+            hash.Add(control.DrawVersion);
+            hash.Add(control.ScreenRect);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Draws the overlay's controls (in window pixels) over whatever is drawn already.</summary>
+    public void PaintOverlay(DrawList list)
+    {
+        foreach (var control in list.Overlay)
+        {
+            _screen.Draw(control);
+        }
     }
 
     /// <summary>Lists what this frame draws into <see cref="Damage"/> (no GL: the glyphs were made

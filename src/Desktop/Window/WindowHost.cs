@@ -176,8 +176,8 @@ public sealed class WindowHost : IHostServices, IDisposable
             Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
         }
         // The picture is the runtime's screen; a watched run keeps the size it was played at, and
-        // the window shows that whole, centred.
-        if (runtime.ScreenWidth == width && runtime.ScreenHeight == height)
+        // the window shows that whole, centred, above the watcher's own bar (the overlay).
+        if (runtime.ScreenWidth == width && runtime.ScreenHeight == height && runtime.DrawList.Overlay.IsEmpty)
         {
             Present(runtime.DrawList, width, height, redrawAll);
         }
@@ -379,12 +379,16 @@ public sealed class WindowHost : IHostServices, IDisposable
         _painter.Paint(list, pictureWidth, pictureHeight);
         Raylib.EndTextureMode();
         _painter.Mode = mode;
-        var box = Letterbox.Fit(pictureWidth, pictureHeight, width, height);
+        var box = Letterbox.Fit(pictureWidth, pictureHeight, width, height, list.OverlayBand);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Blending.Off();
+        Shapes.Backdrop(width, height);
+        Blending.On();
         // A render texture is stored upside down: its source rectangle runs from the bottom.
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, pictureWidth, -pictureHeight),
             new Rectangle(box.Offset.X, box.Offset.Y, pictureWidth * box.Scale, pictureHeight * box.Scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // The watcher's own controls, at the window's scale, over the band kept free for them.
+        _painter.PaintOverlay(list);
         foreach (var path in _screenshots)
         {
             if (RaylibWindow.SaveFrame(path) is { } written)

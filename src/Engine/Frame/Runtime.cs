@@ -99,9 +99,16 @@ public sealed partial class Runtime : IDisposable
     /// <summary>While set, the host's frames, screen size and input go to the driver (a watched run).</summary>
     public IFrameDriver? Driver { get; set; }
 
+    /// <summary>The host's window, which is the screen unless a driver shows the runtime's screen in it (a watched run).</summary>
+    public int HostWidth { get; private set; } = 1280;
+
+    public int HostHeight { get; private set; } = 720;
+
     /// <summary>The host's window size; the driver's, while one is installed.</summary>
     public void SetScreenSize(int width, int height)
     {
+        HostWidth = Math.Max(1, width);
+        HostHeight = Math.Max(1, height);
         if (Driver is { } driver)
         {
             driver.HostScreenSize(width, height);
@@ -224,14 +231,14 @@ public sealed partial class Runtime : IDisposable
         if (_layoutDue)
         {
             _layoutDue = false;
-            Drawing.LayOutScreen(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale);
+            Drawing.LayOutScreen(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale, HostWidth, HostHeight);
         }
     }
 
     private void BuildDrawList()
     {
         _layoutDue = false;
-        Drawing.Build(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale, ListsWorld);
+        Drawing.Build(DrawList, _roots, ScreenWidth, ScreenHeight, UiScale, ListsWorld, HostWidth, HostHeight);
         if (ListsWorld)
         {
             _input.UpdateHover();

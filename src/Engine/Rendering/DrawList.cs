@@ -12,6 +12,7 @@ public sealed class DrawList
 {
     internal readonly List<Renderer> _world = new();
     internal readonly List<ScreenControl> _screen = new();
+    internal readonly List<ScreenControl> _overlay = new();
 
     /// <summary>The camera the world is seen through; nothing of the world is drawn without one.</summary>
     public Camera? Camera { get; internal set; }
@@ -24,4 +25,16 @@ public sealed class DrawList
 
     /// <summary>Screen pixels per reference pixel this frame.</summary>
     public float UiScale { get; internal set; } = 1f;
+
+    /// <summary>
+    /// The controls of roots laid out on the host's window (<see cref="UI.RectTransform.OnHostWindow"/>),
+    /// in window pixels, drawn after everything else; empty almost always.
+    /// </summary>
+    public ReadOnlySpan<ScreenControl> Overlay => CollectionsMarshal.AsSpan(_overlay);
+
+    /// <summary>
+    /// Window pixels at the bottom of the host's window that the overlay's roots take (from the
+    /// top of the highest of them down); the host shows the runtime's picture above them.
+    /// </summary>
+    public float OverlayBand { get; internal set; }
 }

@@ -47,7 +47,7 @@ internal sealed class DrawListBuilder
     /// <summary>Fills <paramref name="list"/>: the live renderers back to front (when
     /// <paramref name="listsWorld"/>), and the screen controls of <paramref name="roots"/> laid
     /// out on a screen of the given size.</summary>
-    public void Build(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale, bool listsWorld)
+    public void Build(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale, bool listsWorld, int hostWidth, int hostHeight)
     {
         list.Camera = MainCamera;
         list.UiScale = uiScale;
@@ -65,18 +65,38 @@ internal sealed class DrawListBuilder
             }
             list._world.Sort(s_backToFront);
         }
-        LayOutScreen(list, roots, screenWidth, screenHeight, uiScale);
+        LayOutScreen(list, roots, screenWidth, screenHeight, uiScale, hostWidth, hostHeight);
     }
 
-    /// <summary>Lays out the screen controls of <paramref name="roots"/> into <paramref name="list"/>.</summary>
-    public void LayOutScreen(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale)
+    /// <summary>
+    /// Lays out the screen controls of <paramref name="roots"/> into <paramref name="list"/>; the
+    /// roots on the host's window (<see cref="RectTransform.OnHostWindow"/>) on a window of
+    /// <paramref name="hostWidth"/> × <paramref name="hostHeight"/> at its own scale, into the overlay.
+    /// </summary>
+    public void LayOutScreen(DrawList list, List<SceneObject> roots, int screenWidth, int screenHeight, float uiScale, int hostWidth, int hostHeight)
     {
         list._screen.Clear();
+        list._overlay.Clear();
         var screen = new Rect(0f, 0f, screenWidth, screenHeight);
+        var top = (float)hostHeight;
         for (var i = 0; i < roots.Count; i++)
         {
-            LayoutSubtree(roots[i].Transform, screen, Vector2.One, uiScale, list._screen);
+            var root = roots[i].Transform;
+            if (root.SceneObject.GetComponent<RectTransform>() is { OnHostWindow: true } onWindow)
+            {
+                if (!root.SceneObject.ActiveSelf || root.SceneObject.IsDestroyed)
+                {
+                    continue;
+                }
+                var window = new Rect(0f, 0f, hostWidth, hostHeight);
+                var windowScale = MathF.Min(hostWidth / Frame.Runtime.ReferenceWidth, hostHeight / Frame.Runtime.ReferenceHeight);
+                LayoutSubtree(root, window, Vector2.One, windowScale, list._overlay);
+                top = MathF.Min(top, onWindow.ScreenRect.Y);
+                continue;
+            }
+            LayoutSubtree(root, screen, Vector2.One, uiScale, list._screen);
         }
+        list.OverlayBand = Math.Clamp(hostHeight - top, 0f, hostHeight);
     }
 
     private static int CompareBackToFront(Renderer a, Renderer b)

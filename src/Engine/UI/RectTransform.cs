@@ -39,6 +39,15 @@ public sealed class RectTransform : Component
     /// <summary>Among siblings, higher orders draw later (in front) and are hit first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// On a root: laid out on the host's window (<see cref="Frame.Runtime.HostWidth"/>) at the
+    /// window's own scale instead of on the runtime's screen, and listed apart
+    /// (<see cref="Rendering.DrawList.Overlay"/>), drawn by the host over the runtime's picture and
+    /// never hit by the runtime's input. A watched run's bar is one: it belongs to the watcher,
+    /// whose window may be of another size than the run's.
+    /// </summary>
+    public bool OnHostWindow { get; set; }
+
     /// <summary>The rectangle on screen in pixels, as laid out at the end of the last frame.</summary>
     public Rect ScreenRect { get; private set; }
 

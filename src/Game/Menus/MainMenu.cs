@@ -33,6 +33,8 @@ public sealed class MainMenu : Component
     public void Leaderboard() => LeaderboardManager.Ins.OrNone()?.DisplayHighestPerConjure();
 
     /// <summary>Plays the player's own last finished run back (kept in the data folder, so also offline).</summary>
+    public const string LAST_RUN = "你的上一局";
+
     public void WatchLastRun()
     {
         if (LastRun.Load() is not { } stored)
@@ -43,7 +45,7 @@ public sealed class MainMenu : Component
         try
         {
             SoundEffectManager.Play("Click");
-            RunSession.Watch(RunRecord.Decode(stored));
+            RunSession.Watch(RunRecord.Decode(stored), title: LAST_RUN);
         }
         catch (RunRecordException e)
         {

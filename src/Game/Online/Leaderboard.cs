@@ -40,18 +40,26 @@ public sealed class Leaderboard : Component
     }
 
     /// <summary>The rows whose values come from a verified run get "观看"; the player's row shows how the latest run stands.</summary>
-    public void ShowRuns(IReadOnlyDictionary<long, long> watchable, long player, string? latestStatus, Action<long> watch)
+    /// <param name="watch">Plays a run back: its id, and whose it is as the watcher's bar says it.</param>
+    public void ShowRuns(IReadOnlyDictionary<long, long> watchable, long player, string? latestStatus, Action<long, string> watch)
     {
         if (List is not null)
         {
             foreach (var row in List.Rows)
             {
-                row.SetWatch(row.SceneObject.ActiveSelf && watchable.TryGetValue(row.UserId, out var run) ? () => watch(run) : null);
+                row.SetWatch(row.SceneObject.ActiveSelf && watchable.TryGetValue(row.UserId, out var run) ? () => watch(run, WatchTitle(row)) : null);
             }
         }
-        PlayerEntry?.SetWatch(watchable.TryGetValue(player, out var own) ? () => watch(own) : null);
+        PlayerEntry?.SetWatch(watchable.TryGetValue(player, out var own) ? () => watch(own, OWN_RUN) : null);
         PlayerEntry?.SetRunStatus(latestStatus);
     }
+
+    /// <summary>The watcher's bar over the player's own run from a board.</summary>
+    public const string OWN_RUN = "你的最佳对局";
+
+    /// <summary>"第 3 名 小明": a row's run as the watcher's bar names it.</summary>
+    public static string WatchTitle(LeaderboardEntry row) =>
+        "第 " + row.RankText + " 名 " + (row.NameText.Length > 0 ? row.NameText : "无名玩家");
 
     protected override void Awake()
     {

@@ -235,23 +235,23 @@ public sealed class LeaderboardManager : Component
 
         panel.SceneObject.SetActive(true);
         panel.Display(boardName, rankings, around[0]);
-        panel.ShowRuns(watchable, around[0].User.Id, latest?.Status, runId => Watch(runId, boardName));
+        panel.ShowRuns(watchable, around[0].User.Id, latest?.Status, (runId, title) => Watch(runId, boardName, title));
         Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}")
             + (latest is null ? "" : $", the latest run {latest.Status}") + $", {watchable.Count} to watch");
     }
 
     /// <summary>Downloads a verified run and plays it back in the board scene; "返回" comes back to this board.</summary>
-    public void Watch(long runId, string? boardName = null)
+    public void Watch(long runId, string? boardName = null, string title = RunSession.WATCHING)
     {
         if (_displaying)
         {
             return;
         }
 
-        WatchAsync(runId, boardName).Forget("Watch");
+        WatchAsync(runId, boardName, title).Forget("Watch");
     }
 
-    private async Task WatchAsync(long runId, string? boardName)
+    private async Task WatchAsync(long runId, string? boardName, string title)
     {
         _displaying = true;
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
@@ -261,7 +261,7 @@ public sealed class LeaderboardManager : Component
             var record = RunRecord.Decode(await client.DownloadRunAsync(runId));
             SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
             Log.Info($"Watching run {runId}");
-            RunSession.Watch(record, boardName is null ? null : () => StartDisplay(boardName));
+            RunSession.Watch(record, boardName is null ? null : () => StartDisplay(boardName), title);
         }
         catch (Exception e) when (e is BackendException or RunRecordException)
         {

@@ -30,6 +30,7 @@ public sealed class RunSummary : Component
     public const string BEST = "最佳 ";
     public const string PLAY_TIME = "用时 ";
     public const string CHALLENGE = "每日挑战";
+    public const string THIS_RUN = "刚刚这一局";
 
     public const string SENDING = "正在提交成绩…";
     public const string CHECKING = "成绩已提交, 等待校验…";
@@ -132,7 +133,7 @@ public sealed class RunSummary : Component
             SoundEffectManager.Play("Click");
             Hide();
             ConfirmPanel.Close();
-            RunSession.Watch(record);
+            RunSession.Watch(record, title: THIS_RUN);
         }
         catch (RunRecordException e)
         {

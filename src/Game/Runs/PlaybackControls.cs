@@ -1,27 +1,37 @@
 using System.Numerics;
 using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
+using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Theme;
 
 namespace Manaweave.Game.Runs;
 
 /// <summary>
-/// The bar of a watched run: play and pause, ×1 ×2 ×4 ×8, where the run stands, and "返回". It
-/// catches no presses of its own (the recorded run's presses must find what they found when it was
-/// played): the watcher's pointer reaches it through the playback's driver.
+/// The watcher's bar under a watched run: whose run it is, play and pause, "下一步" (on to the next
+/// placement), ×1 ×2 ×4 ×8, where the run stands, and "返回". It lies on the window itself, below
+/// the run's picture, and catches no presses of the run's (the recorded run's presses must find
+/// what they found when it was played): the watcher's pointer reaches it through the playback's
+/// driver. The run's own pointer is drawn where it was, so the watcher sees what the player pointed at.
 /// </summary>
 public sealed class PlaybackControls : Component
 {
+    public Label? Title;
     public Button? PlayPause;
     public Label? PlayPauseCaption;
+    public Button? Step;
     public Label? Time;
     public ProgressBar? Progress;
     public Button? Back;
     public List<(int Speed, Button Button)> SpeedButtons = [];
 
+    /// <summary>The run's pointer, on the run's screen (a ring; filled while it is pressed).</summary>
+    public Image? Pointer;
+
     private string _shown = "";
 
-    /// <summary>The bar's button under a point of the screen, if any.</summary>
+    /// <summary>The bar's button under a window point, if any.</summary>
     public Button? ButtonAt(Vector2 point)
     {
         foreach (var button in Buttons())
@@ -53,12 +63,40 @@ public sealed class PlaybackControls : Component
         {
             PlayPauseCaption.Text = driver.Paused ? "播放" : "暂停";
         }
+        if (Title is not null && Title.Text != driver.Title)
+        {
+            Title.Text = driver.Title;
+        }
+        if (Step is not null)
+        {
+            Step.Interactable = !playback.Finished;
+        }
         foreach (var (speed, button) in SpeedButtons)
         {
             if (button.GetComponent<Image>() is { } image)
             {
-                image.Color = speed == driver.Speed ? Palette.Gold with { A = 0.9f } : Palette.PanelSolid;
+                image.Color = speed == driver.Speed && !driver.Stepping ? Palette.Gold with { A = 0.9f } : Palette.PanelSolid;
             }
+        }
+        ShowPointer();
+    }
+
+    private void ShowPointer()
+    {
+        if (Pointer is null || Runtime.Current is not { } runtime)
+        {
+            return;
+        }
+        var rect = Pointer.RectTransform;
+        var at = Input.PointerPosition / Math.Max(0.0001f, runtime.UiScale);
+        if (rect.Offset != at)
+        {
+            rect.Offset = at;
+        }
+        var fill = Input.IsPointerDown ? Palette.Gold with { A = 0.55f } : Color.Clear;
+        if (Pointer.Color != fill)
+        {
+            Pointer.Color = fill;
         }
     }
 
@@ -67,6 +105,10 @@ public sealed class PlaybackControls : Component
         if (PlayPause is not null)
         {
             yield return PlayPause;
+        }
+        if (Step is not null)
+        {
+            yield return Step;
         }
         foreach (var (_, button) in SpeedButtons)
         {

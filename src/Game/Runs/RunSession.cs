@@ -64,6 +64,9 @@ public static class RunSession
     /// <summary>The next board scene plays this record back instead of starting a run.</summary>
     public static void PlayNext(RunPlayback playback) => _pendingPlayback = playback;
 
+    /// <summary>The watcher's bar's caption when it is told nothing of whose run it is.</summary>
+    public const string WATCHING = "回放";
+
     /// <summary>The watched run's driver while one is watched in the window.</summary>
     public static PlaybackDriver? Watching => _watching;
 
@@ -72,11 +75,12 @@ public static class RunSession
     /// of this frame, the run takes the window's frames, and <paramref name="afterWatching"/> runs
     /// once the menu is back after "返回".
     /// </summary>
-    public static void Watch(RunRecord record, Action? afterWatching = null)
+    /// <param name="title">Whose run it is, as the watcher's bar says it.</param>
+    public static void Watch(RunRecord record, Action? afterWatching = null, string title = WATCHING)
     {
         var playback = new RunPlayback(record);
         _pendingPlayback = playback;
-        _pendingWatch = new PlaybackDriver(playback);
+        _pendingWatch = new PlaybackDriver(playback, title);
         _afterWatching = afterWatching;
         SceneManager.LoadScene(Scenes.GameScenes.BOARD);
     }

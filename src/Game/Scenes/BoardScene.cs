@@ -56,7 +56,7 @@ public static class BoardScene
         // nothing the run's rules or its presses see.
         if (RunSession.Watching is { } watching)
         {
-            PlaybackControlsBuilder.Build(canvas, watching);
+            PlaybackControlsBuilder.Build(watching);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Manaweave.Engine.Core;
+using Manaweave.Engine.Frame;
 using Manaweave.Engine.Hosting;
 using Manaweave.Engine.Interaction;
 using Manaweave.Engine.Rendering;
@@ -108,5 +109,63 @@ public class LayoutTests
         Assert.Equal(expected.Y, actual.Y, 2);
         Assert.Equal(expected.Width, actual.Width, 2);
         Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    // Shows the runtime's screen in a window of another size, as a watched run does: the window's
+    // frames only lay the screen out again.
+    private sealed class Showing : IFrameDriver
+    {
+        public void HostFrame(Runtime runtime, float realDeltaSeconds) => runtime.Relayout();
+
+        public void HostScreenSize(int width, int height)
+        {
+        }
+
+        public void HostInput(in InputEvent input)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_root_on_the_host_window_is_laid_out_there_at_the_windows_scale_and_listed_apart()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        host.Runtime.Driver = new Showing();
+        host.SetScreenSize(960, 600);
+        var bar = new SceneObject("bar");
+        bar.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = new Vector2(1f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.Size = new Vector2(0f, 64f);
+            r.OnHostWindow = true;
+        });
+        var button = UiOf(bar, new Vector2(100f, 40f));
+        var onScreen = new SceneObject("screen").AddComponent<Image>(i => i.Size = new Vector2(100f, 40f));
+        host.Step();
+
+        var list = host.Runtime.DrawList;
+        Assert.Equal((1280, 720), (host.Runtime.ScreenWidth, host.Runtime.ScreenHeight));
+        Assert.Equal(new Rect(0, 552, 960, 48), bar.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(new Rect(442.5f, 561, 75, 30), button.ScreenRect);
+        Assert.Equal(0.75f, button.UiScale);
+        Assert.Equal([button], list.Overlay.ToArray());
+        Assert.Equal([onScreen], list.Screen.ToArray());
+        Assert.Equal(48f, list.OverlayBand);
+        // The runtime's own input never reaches it, at the window's point or the screen's.
+        Assert.Null(Input.Raycast(button.ScreenRect.Center));
+        Assert.Same(onScreen.SceneObject, Input.Raycast(new Vector2(640, 360)));
+
+        bar.SetActive(false);
+        host.Step();
+        Assert.Empty(list.Overlay.ToArray());
+        Assert.Equal(0f, list.OverlayBand);
+    }
+
+    private static Image UiOf(SceneObject parent, Vector2 size)
+    {
+        var child = new SceneObject("button", parent.Transform);
+        return child.AddComponent<Image>(i => i.Size = size);
     }
 }

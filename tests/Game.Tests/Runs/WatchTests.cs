@@ -1,6 +1,7 @@
 using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Hosting;
+using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Rewards;
@@ -86,5 +87,75 @@ public sealed class WatchTests : IDisposable
         Assert.Equal(_ownConfig, RunConfig.Capture().Fingerprint());
         Assert.Equal(RunSessionMode.None, RunSession.Mode);
         Assert.True(_host.Runtime.Clock.FrameCount < frame + 200, "the game's own clock goes on where it was");
+    }
+
+    [Fact]
+    public void Next_step_plays_on_to_the_next_placement_and_pauses_there()
+    {
+        _host.Step(10);
+        for (var step = 0; step < 3; step++)
+        {
+            var placed = Counter.Count;
+            var before = Playback.Frame;
+            _host.PressControl(Bar("StepPlacement"));
+            Assert.True(_host.StepUntil(() => RunSession.Watching!.Paused, 60 * 60 * 10), "the step ends paused");
+            // (The scripted player may place two gems within one frame; a player never does.)
+            Assert.InRange(Counter.Count, placed + 1, placed + 2);
+            Assert.True(Playback.Frame > before);
+            var paused = Playback.Frame;
+            _host.Step(30);
+            Assert.Equal(paused, Playback.Frame);
+        }
+        Assert.Equal("播放", Bar("PlayPause").Caption!.Text);
+        Assert.Null(Playback.Divergence);
+    }
+
+    [Theory]
+    [InlineData(960, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1200)]
+    [InlineData(1000, 1000)]
+    public void The_bar_is_the_watchers_own_band_at_the_foot_of_the_window_and_leaves_the_run_whole(int width, int height)
+    {
+        _host.SetScreenSize(width, height);
+        _host.Step(3);
+        var runtime = _host.Runtime;
+        var list = runtime.DrawList;
+        // The run keeps the screen it was played on; the bar is laid out on the window.
+        Assert.Equal((1280, 720), (runtime.ScreenWidth, runtime.ScreenHeight));
+        Assert.Contains(list.Overlay.ToArray(), c => c.SceneObject.Name == "StepPlacement");
+        Assert.DoesNotContain(list.Screen.ToArray(), c => c.SceneObject.Name is "PlaybackBar" or "Back" or "StepPlacement");
+        var bar = SceneObject.Find("PlaybackBar")!.GetComponent<Image>()!;
+        Assert.Equal(new Rect(0, height - bar.ScreenRect.Height, width, bar.ScreenRect.Height), bar.ScreenRect);
+        Assert.Equal(bar.ScreenRect.Height, list.OverlayBand);
+        Assert.Equal(1f, bar.Color.A);
+        Assert.All(list.Overlay.ToArray(), c => Assert.True(c.ScreenRect.Bottom <= height && c.ScreenRect.Right <= width, c.SceneObject.Name));
+
+        // Every control of the run, drawn letterboxed above the bar, lies clear of it.
+        var box = Letterbox.Fit(runtime.ScreenWidth, runtime.ScreenHeight, width, height, list.OverlayBand);
+        foreach (var control in list.Screen)
+        {
+            var bottom = box.ToWindow(new Vector2(0, control.ScreenRect.Bottom)).Y;
+            Assert.True(bottom <= bar.ScreenRect.Y + 0.5f, $"{control.SceneObject.Name} reaches {bottom}, the bar starts at {bar.ScreenRect.Y}");
+        }
+        Assert.Contains(list.Screen.ToArray(), c => c.SceneObject.Name == "MainMenuButton" || c is Button);
+
+        // Its buttons answer at the window's points.
+        _host.PressControl(Bar("PlayPause"));
+        Assert.True(RunSession.Watching!.Paused);
+    }
+
+    [Fact]
+    public void The_runs_own_pointer_is_shown_where_the_player_had_it()
+    {
+        var ring = SceneObject.Find("PlaybackPointer")!.GetComponent<Image>()!;
+        for (var i = 0; i < 600 && !Engine.Interaction.Input.IsPointerDown; i++)
+        {
+            _host.Step();
+        }
+        Assert.True(Engine.Interaction.Input.IsPointerDown, "the scripted run presses within ten seconds");
+        Assert.Equal(Engine.Interaction.Input.PointerPosition, ring.ScreenRect.Center);
+        Assert.False(ring.CatchesPresses);
+        Assert.True(ring.Color.A > 0, "a pressed pointer is filled");
     }
 }
