@@ -78,6 +78,7 @@ public sealed class Transform
         {
             Parent._children.Remove(this);
             Parent._children.Add(this);
+            SceneObject._runtime.StructureChanged();
         }
         else
         {

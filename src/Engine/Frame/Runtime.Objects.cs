@@ -9,6 +9,14 @@ public sealed partial class Runtime
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startScratch = new();
     private readonly List<Component> _updateList = new();
+
+    // Moves whenever what the update walk collects can change: an object made, moved, reordered,
+    // shown, hidden or gone, a component added or switched on or off. The walk's list is kept
+    // while it stands still (most frames of a run change nothing of it).
+    private int _structure;
+    private int _updateListOf = -1;
+
+    internal void StructureChanged() => _structure++;
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyScratch = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
@@ -22,6 +30,7 @@ public sealed partial class Runtime
 
     internal void AttachNew(SceneObject obj, Transform? parent)
     {
+        _structure++;
         obj.SceneIndex = _loadingSceneIndex ?? _currentSceneIndex;
         if (parent != null)
         {
@@ -33,14 +42,23 @@ public sealed partial class Runtime
         }
     }
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        _structure++;
+        _roots.Add(obj);
+    }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _structure++;
+        _roots.Remove(obj);
+    }
 
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void MoveRootToEnd(SceneObject obj)
     {
+        _structure++;
         if (_roots.Remove(obj))
         {
             _roots.Add(obj);
@@ -79,6 +97,7 @@ public sealed partial class Runtime
 
     internal void ComponentAdded(Component component)
     {
+        _structure++;
         if (_batch != null)
         {
             _batch.Add(component);
@@ -117,6 +136,7 @@ public sealed partial class Runtime
             return;
         }
         component._activeState = active;
+        _structure++;
         try
         {
             if (active)
@@ -139,6 +159,7 @@ public sealed partial class Runtime
     /// <summary>After a show/hide or re-parenting: refresh the subtree; a hidden object's routines stop.</summary>
     internal void HierarchyActivityChanged(SceneObject obj)
     {
+        _structure++;
         // OnEnable / OnDisable may show or hide other objects, so each call walks its own list.
         var components = RentScratch();
         CollectSubtreeComponents(obj, components);
@@ -231,11 +252,16 @@ public sealed partial class Runtime
 
     private void RunUpdates()
     {
-        // A snapshot in hierarchy order: objects created or moved during Update do not disturb the walk.
-        _updateList.Clear();
-        for (var i = 0; i < _roots.Count; i++)
+        // A snapshot in hierarchy order: objects created or moved during Update do not disturb the
+        // walk. Collected again only when something it holds could have changed since.
+        if (_updateListOf != _structure)
         {
-            CollectActive(_roots[i], _updateList);
+            _updateList.Clear();
+            for (var i = 0; i < _roots.Count; i++)
+            {
+                CollectActive(_roots[i], _updateList);
+            }
+            _updateListOf = _structure;
         }
         for (var i = 0; i < _updateList.Count; i++)
         {
@@ -253,7 +279,6 @@ public sealed partial class Runtime
                 ReportError(e, component);
             }
         }
-        _updateList.Clear();
     }
 
     private static void CollectActive(SceneObject obj, List<Component> into)
@@ -343,6 +368,7 @@ public sealed partial class Runtime
                 ReportError(e, component);
             }
         }
+        _structure++;
         if (obj.Transform.Parent != null)
         {
             obj.Transform.DetachForDestroy();

@@ -142,6 +142,57 @@ public class LifecycleTests
         Assert.Null(first.GetComponentInChildren<Probe>());
     }
 
+    // The frame keeps its list of what to update while nothing of it changes; every change between
+    // two frames (and inside one, for the next) must show in the next frame's Updates and their order.
+    [Fact]
+    public void Every_change_of_the_hierarchy_reaches_the_next_frames_Updates_in_hierarchy_order()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Probe Add(SceneObject o, string tag) => o.AddComponent<Probe>(p => (p.Journal, p.Tag) = (journal, tag));
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        Add(a, "a");
+        Add(b, "b");
+        var child = new SceneObject("child", a.Transform);
+        var c = Add(child, "c");
+        host.Step();
+
+        List<string> Frame()
+        {
+            journal.Clear();
+            host.Step();
+            return journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).ToList();
+        }
+
+        Assert.Equal(["a", "c", "b"], Frame());
+        Assert.Equal(["a", "c", "b"], Frame());
+        a.Transform.SetAsLastSibling();
+        Assert.Equal(["b", "a", "c"], Frame());
+        child.Transform.SetParent(b.Transform);
+        Assert.Equal(["b", "c", "a"], Frame());
+        c.Enabled = false;
+        Assert.Equal(["b", "a"], Frame());
+        c.Enabled = true;
+        b.SetActive(false);
+        Assert.Equal(["a"], Frame());
+        b.SetActive(true);
+        Add(new SceneObject("d", a.Transform), "d");
+        Assert.Equal(["b", "c", "a", "d"], Frame());
+        // Made during an Update: in the walk of the next frame.
+        c.OnUpdate = p =>
+        {
+            p.OnUpdate = null;
+            Add(new SceneObject("e"), "e");
+        };
+        Assert.Equal(["b", "c", "a", "d"], Frame());
+        Assert.Equal(["b", "c", "a", "d", "e"], Frame());
+        // Destroyed between frames: it counts until the end of the next one.
+        b.Destroy();
+        Assert.Equal(["b", "c", "a", "d", "e"], Frame());
+        Assert.Equal(["a", "d", "e"], Frame());
+    }
+
     [Fact]
     public void Positions_follow_the_parent_scale_and_reparenting_keeps_the_world_position()
     {
