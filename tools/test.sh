@@ -20,9 +20,10 @@ fi
 # knows (Ubuntu 24.04 renamed some libraries). The window (Raylib with GLFW) loads libGL, X11 and
 # its extensions and ALSA at run time and draws through Mesa under Xvfb; xdotool and ImageMagick
 # drive it and take its screenshots; the console's browser tests drive Chromium; the player build
-# is made with python3; the service's systemd unit is checked with systemd-analyze.
+# is made with python3; the service's systemd unit is checked with systemd-analyze; the service
+# behind a reverse proxy is tried behind nginx, with a certificate openssl makes.
 NEEDED=(xvfb xdotool imagemagick libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
-  "libasound2|libasound2t64" postgresql chromium python3 systemd)
+  "libasound2|libasound2t64" postgresql chromium python3 systemd nginx-light openssl)
 
 installed() {
   local alt
@@ -64,9 +65,18 @@ install_missing() {
     say "apt knows no package ${p//|/ or } here (are the distribution's main sources configured?)"
     exit 1
   done
-  local out
+  local out policy=/usr/sbin/policy-rc.d held=
   out=$(mktemp)
-  if ! "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${names[@]}" >"$out" 2>&1; then
+  # The tests start their own PostgreSQL and nginx: the packages' own services are not started
+  # (policy-rc.d's 101, for the install only, where the system has no policy of its own).
+  if [[ ! -e $policy ]]; then
+    printf '#!/bin/sh\nexit 101\n' | "${sudo[@]}" tee "$policy" >/dev/null && "${sudo[@]}" chmod 755 "$policy" && held=1
+    trap '"${sudo[@]}" rm -f "$policy"' EXIT
+  fi
+  "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${names[@]}" >"$out" 2>&1
+  local installed=$?
+  if [[ -n $held ]]; then "${sudo[@]}" rm -f "$policy"; trap - EXIT; fi
+  if ((installed != 0)); then
     tail -n 30 "$out" >&2
     rm -f "$out"
     say "apt-get install ${names[*]} failed (above)"
