@@ -28,7 +28,12 @@ public sealed class SchemaTests : IDisposable
             var options = new DbContextOptionsBuilder<BackendDb>();
             DatabaseSetup.Configure(options, settings, compiled);
             using var db = new BackendDb(options.Options);
-            return db.Model.ToDebugString(MetadataDebugStringOptions.LongDefault);
+            var shown = db.Model.ToDebugString(MetadataDebugStringOptions.LongDefault);
+            // Raw queries (SqlQuery<T>) add their row types to the process's one compiled model
+            // as ad-hoc entity types once any test has run one: they are not part of the model the
+            // code declares, and whether they are there depends on which tests ran first.
+            var adHoc = shown.IndexOf("\n  Ad-hoc entity types:", StringComparison.Ordinal);
+            return adHoc < 0 ? shown : shown[..adHoc];
         }
         Assert.True(Shown(compiled: false) == Shown(compiled: true),
             $"the model changed: make the compiled models again (tools/README.md)\n{Shown(compiled: false)}");
