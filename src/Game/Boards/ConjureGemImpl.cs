@@ -14,6 +14,7 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
 {
     private int _priority;
     protected WorldText? _numText;
+    private readonly List<Renderer> _numRenderers = [];
 
     public virtual int Priority
     {
@@ -136,7 +137,11 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     // The number and its plate (the number's own sprites) fade together.
     private void FadeNumber(float alpha, float seconds)
     {
-        foreach (var renderer in _numText!.SceneObject.GetComponentsInChildren<Renderer>(includeHidden: true))
+        // Looked up into a list of its own each time (a new list at every conjure was most of what a
+        // conjure's numbers allocated besides their tweens).
+        _numRenderers.Clear();
+        _numText!.SceneObject.GetComponentsInChildren(_numRenderers, includeHidden: true);
+        foreach (var renderer in _numRenderers)
         {
             var to = renderer.Color with { A = alpha };
             if (seconds <= 0f)
