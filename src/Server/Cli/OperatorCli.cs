@@ -39,6 +39,7 @@ public static class OperatorCli
                 "migrate" => await BackupCommands.MigrateAsync(rest, output),
                 "backup" => await BackupCommands.BackupAsync(rest, output),
                 "restore" => await BackupCommands.RestoreAsync(rest, output),
+                "add-operator" or "revoke-operator" or "list-operators" => await OperatorsAsync(command, rest, output, errors),
                 "set-announcement" => await SetAnnouncementAsync(rest, output),
                 "import" => await ImportAsync(rest, output),
                 "remove-stats" => await RemoveStatsAsync(rest, output, errors),
@@ -100,6 +101,8 @@ public static class OperatorCli
         Api.InputRules.RequireValues(values, Contracts.Wire.ApiLimits.MaxRecordKeys, Contracts.Wire.ApiLimits.MaxKeyLength,
             Contracts.Wire.ApiLimits.MaxRecordTextLength, "the announcement");
         await records.PutAsync(AnnouncementClass, AnnouncementId, values, default);
+        await Audit(db).WriteAsync(OperatorConsole.AuditLog.CommandLine, "local", OperatorConsole.AuditLog.Actions.Announcement, AnnouncementClass + "/" + AnnouncementId,
+            old is null ? null : $"Version: {oldVersion}\nContent: {old.GetValueOrDefault("Content")}", $"Version: {values["Version"]}\nContent: {values.GetValueOrDefault("Content")}", default);
 
         var newVersion = values["Version"].ToString();
         output.WriteLine(oldVersion is null ? $"Announcement set, version {newVersion}"
@@ -127,6 +130,11 @@ public static class OperatorCli
         var dryRun = flags.Contains(DryRunFlag);
         output.WriteLine($"{(dryRun ? "Would import" : "Importing")} {file.Records.Count} records from {Path.GetFullPath(path)}");
         var done = await RecordImport.RunAsync(db, file, flags.Contains(KeepExistingFlag), dryRun, output);
+        if (!dryRun && done.Created + done.Replaced > 0)
+        {
+            await Audit(db).WriteAsync(OperatorConsole.AuditLog.CommandLine, "local", OperatorConsole.AuditLog.Actions.Import, Path.GetFileName(path), null,
+                $"{done.Created} created, {done.Replaced} replaced, {done.Unchanged} unchanged, {done.Kept} kept", default);
+        }
         output.WriteLine($"{done.Created} created, {done.Replaced} replaced, {done.Unchanged} unchanged, {done.Kept} kept as they were"
             + (dryRun ? " (dry run: nothing written)" : ""));
         return 0;
@@ -153,9 +161,60 @@ public static class OperatorCli
             errors.WriteLine($"No user {who}");
             return 1;
         }
+        var was = await db.Statistics.AsNoTracking().Where(s => s.UserId == user.Id && (board == null || s.Board == board)).ToListAsync();
         var removed = await new LeaderboardStore(db, TimeProvider.System, WriteGate.Open).RemoveAsync(user.Id, board, default);
+        if (removed > 0)
+        {
+            await Audit(db).WriteAsync(OperatorConsole.AuditLog.CommandLine, "local", OperatorConsole.AuditLog.Actions.RemoveStatistics, $"user {user.Id}",
+                string.Join("\n", was.Select(s => $"{s.Board}: {s.Value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}")), null, default);
+        }
         output.WriteLine($"Removed {removed} statistics of user {user.Id}");
         return 0;
+    }
+
+    private static OperatorConsole.AuditLog Audit(BackendDb db) => new(db, WriteGate.Open, TimeProvider.System);
+
+    /// <summary><c>add-operator --name NAME</c>, <c>revoke-operator --name NAME</c>, <c>list-operators</c>.</summary>
+    private static async Task<int> OperatorsAsync(string command, string[] args, TextWriter output, TextWriter errors)
+    {
+        var (config, flags) = Read(args);
+        var name = config["name"]?.Trim();
+        if (command != "list-operators" && OperatorConsole.OperatorAccounts.NameProblem(name) is not null)
+        {
+            throw new ArgumentException($"{command} needs --name NAME: 1-{OperatorConsole.OperatorAccounts.MaxNameLength} letters, digits, '.', '-' or '_'");
+        }
+        await using var db = await OpenAsync(config, flags, output);
+        var accounts = new OperatorConsole.OperatorAccounts(db, WriteGate.Open, TimeProvider.System);
+        var actor = OperatorConsole.AuditLog.CommandLine;
+        switch (command)
+        {
+            case "add-operator":
+                if (await accounts.AddAsync(name!, actor, default) is not { } key)
+                {
+                    errors.WriteLine($"There is an operator {name} already (a revoked name is not given again)");
+                    return 1;
+                }
+                await Audit(db).WriteAsync(actor, "local", OperatorConsole.AuditLog.Actions.OperatorAdded, name!, null, "有效", default);
+                output.WriteLine($"Operator {name} added. Their key, shown this once (they sign in to the console with it):");
+                output.WriteLine(key);
+                return 0;
+            case "revoke-operator":
+                if (!await accounts.RevokeAsync(name!, actor, default))
+                {
+                    errors.WriteLine($"There is no live operator {name}");
+                    return 1;
+                }
+                await Audit(db).WriteAsync(actor, "local", OperatorConsole.AuditLog.Actions.OperatorRevoked, name!, "有效", "已吊销", default);
+                output.WriteLine($"Operator {name} revoked: their key no longer signs in, and their console sessions have ended.");
+                return 0;
+            default:
+                foreach (var o in await accounts.ListAsync(default))
+                {
+                    output.WriteLine($"{o.Name,-24} added {OperatorConsole.OperatorAccounts.When(o.Created)} by {o.CreatedBy}"
+                        + (o.Revoked is { } r ? $"; revoked {OperatorConsole.OperatorAccounts.When(r)} by {o.RevokedBy}" : "; live"));
+                }
+                return 0;
+        }
     }
 
     /// <summary>The settings, and the flags (switches without a value) this command knows, taken out first.</summary>

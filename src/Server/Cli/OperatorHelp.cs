@@ -24,6 +24,9 @@ public static class OperatorHelp
           set-announcement   set the announcement's text and the version games must have to count for the leaderboards
           import             write the records of a records file into the database
           remove-stats       remove a player's leaderboard statistics
+          add-operator       add a named operator with a console key of their own (printed once)
+          revoke-operator    revoke a named operator: their key stops working, their console sessions end
+          list-operators     list the named operators
           verify-worker      replay submitted runs from the queue in the database (beside or instead of the service's own workers)
           replay             replay a stored run record and say whether it shows the values it claims
 
@@ -136,6 +139,19 @@ public static class OperatorHelp
         {Settings}
         """;
 
+    private const string Operators = $"""
+        usage: Manaweave.Server add-operator --database TEXT --name NAME
+               Manaweave.Server revoke-operator --database TEXT --name NAME
+               Manaweave.Server list-operators --database TEXT
+
+        Named operators sign in to the console with keys of their own, and the audit log names them. add-operator
+        makes the key and prints it once (only its SHA-256 is kept); revoke-operator makes it stop working at once
+        and ends their console sessions on every instance. The service's own Manaweave:OperatorKey keeps working.
+        Every change made by a command is in the audit log as "命令行 (USER)".
+
+        {Settings}
+        """;
+
     /// <summary>The help of one command ("" for the overview); null for a command that does not exist.</summary>
     public static string? For(string command) => command switch
     {
@@ -144,6 +160,7 @@ public static class OperatorHelp
         "migrate" => Migrate,
         "backup" => Backup,
         "restore" => Restore,
+        "add-operator" or "revoke-operator" or "list-operators" => Operators,
         "set-announcement" => SetAnnouncement,
         "import" => Import,
         "remove-stats" => RemoveStats,

@@ -19,7 +19,12 @@ public sealed class ConsoleGate(RequestDelegate next, IOptions<BackendSettings> 
             return;
         }
         var headers = context.Response.Headers;
-        headers.CacheControl = path.Equals(ConsolePaths.Style) || path.Equals(ConsolePaths.Font) ? "public, max-age=3600" : "no-store";
+        // Pages as the anti-forgery tokens in their forms want them (it would otherwise warn that it set these itself, at every view).
+        headers.CacheControl = path.Equals(ConsolePaths.Style) || path.Equals(ConsolePaths.Font) ? "public, max-age=3600" : "no-cache, no-store";
+        if (!path.Equals(ConsolePaths.Style) && !path.Equals(ConsolePaths.Font))
+        {
+            headers.Pragma = "no-cache";
+        }
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; font-src 'self'; img-src 'self' data:; form-action 'self'; frame-src 'self'; frame-ancestors 'self'; base-uri 'none'";
         headers.XContentTypeOptions = "nosniff";
         // "same-origin", not "no-referrer": with no referrer at all a browser posts "Origin: null", which the origin check refuses.
@@ -31,8 +36,12 @@ public sealed class ConsoleGate(RequestDelegate next, IOptions<BackendSettings> 
             await ConsoleStatusPage.WriteAsync(context, StatusCodes.Status403Forbidden, "请求来自其他网站，已拒绝。");
             return;
         }
-        if (!ConsolePaths.IsOpen(path) && !path.Equals(ConsolePaths.SignOut)
-            && !await sessions.TouchAsync(ConsoleCookies.Read(context), context.RequestAborted))
+        var who = ConsolePaths.IsOpen(path) ? null : await sessions.TouchAsync(ConsoleCookies.Read(context), context.RequestAborted);
+        if (who is not null)
+        {
+            ConsoleOperator.Set(context, who);
+        }
+        if (!ConsolePaths.IsOpen(path) && !path.Equals(ConsolePaths.SignOut) && who is null)
         {
             var expired = ConsoleCookies.Read(context) is not null;
             if (expired)

@@ -14,6 +14,9 @@ public static class ConsolePaths
     public const string RemoveStats = "/console/boards/remove";
     public const string Players = "/console/players";
     public const string Runs = "/console/runs";
+    public const string Audit = "/console/audit";
+    public const string AuditExport = "/console/audit.csv";
+    public const string Operators = "/console/operators";
 
     public static bool IsConsole(PathString path) => path.StartsWithSegments(Root);
 

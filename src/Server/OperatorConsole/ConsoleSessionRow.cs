@@ -6,4 +6,6 @@ public sealed class ConsoleSessionRow
     public long Created { get; set; }
 
     public long Expires { get; set; }
+
+    public string? Operator { get; set; }
 }

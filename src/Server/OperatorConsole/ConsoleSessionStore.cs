@@ -24,8 +24,8 @@ public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteG
 
     private ConsoleSettings Console => settings.Value.Console;
 
-    /// <summary>A new session; its token goes into the cookie and nowhere else.</summary>
-    public async Task<string> StartAsync(CancellationToken ct)
+    /// <summary>A new session of the named operator (null: the service's own key); its token goes into the cookie and nowhere else.</summary>
+    public async Task<string> StartAsync(string? operatorName, CancellationToken ct)
     {
         var token = SessionTokens.NewToken();
         var now = clock.GetUtcNow().UtcTicks;
@@ -33,27 +33,28 @@ public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteG
         using var _ = await gate.EnterAsync(ct);
         await db.Database.ExecuteSqlAsync($"DELETE FROM console_sessions WHERE expires <= {now}", ct);
         await db.Database.ExecuteSqlAsync(
-            $"INSERT INTO console_sessions (token_hash, created, expires) VALUES ({SessionTokens.HashOf(token)}, {now}, {expires})", ct);
+            $"INSERT INTO console_sessions (token_hash, created, expires, operator) VALUES ({SessionTokens.HashOf(token)}, {now}, {expires}, {operatorName})", ct);
         return token;
     }
 
     /// <summary>
-    /// True when the token names a live session. A session in use is extended by its idle time,
-    /// never past its maximum age; the extension is written only once half the idle time has gone.
+    /// Who holds the session the token names, or null when it names no live one. A session in use
+    /// is extended by its idle time, never past its maximum age; the extension is written only
+    /// once half the idle time has gone.
     /// </summary>
-    public async Task<bool> TouchAsync(string? token, CancellationToken ct)
+    public async Task<ConsoleOperator?> TouchAsync(string? token, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 128)
         {
-            return false;
+            return null;
         }
         var hash = SessionTokens.HashOf(token);
         var now = clock.GetUtcNow().UtcTicks;
         var rows = await db.Database.SqlQuery<ConsoleSessionRow>(
-            $"SELECT created AS \"Created\", expires AS \"Expires\" FROM console_sessions WHERE token_hash = {hash}").ToListAsync(ct);
+            $"SELECT created AS \"Created\", expires AS \"Expires\", operator AS \"Operator\" FROM console_sessions WHERE token_hash = {hash}").ToListAsync(ct);
         if (rows.Count == 0 || rows[0].Expires <= now)
         {
-            return false;
+            return null;
         }
         var idle = TimeSpan.FromMinutes(Console.SessionMinutes).Ticks;
         var next = Math.Min(now + idle, rows[0].Created + TimeSpan.FromHours(Console.SessionMaxHours).Ticks);
@@ -62,7 +63,7 @@ public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteG
             using var _ = await gate.EnterAsync(ct);
             await db.Database.ExecuteSqlAsync($"UPDATE console_sessions SET expires = {next} WHERE token_hash = {hash}", ct);
         }
-        return true;
+        return new ConsoleOperator(rows[0].Operator);
     }
 
     public async Task EndAsync(string? token, CancellationToken ct)

@@ -29,6 +29,9 @@ public sealed class ConsoleSettings
     /// <summary>The game's assets folder, which the balance bot plays with; empty: an "assets" folder beside or above the binary.</summary>
     public string GameAssets { get; set; } = "";
 
+    /// <summary>The zone the console shows times in (an IANA name such as Asia/Shanghai); empty: the server's own.</summary>
+    public string TimeZone { get; set; } = "";
+
     /// <summary>The reasons these settings cannot be used; empty when they can.</summary>
     public List<string> Problems()
     {
@@ -44,6 +47,10 @@ public sealed class ConsoleSettings
         if (BalanceRunsPerTier is < 1 or > 100 || BalanceSeconds is < 1 or > 3600 || BalanceWorkers is < 1 or > 16)
         {
             problems.Add("Manaweave:Console:BalanceRunsPerTier must be 1-100, BalanceSeconds 1-3600, BalanceWorkers 1-16");
+        }
+        if (ConsoleTime.Find(TimeZone) is null)
+        {
+            problems.Add($"Manaweave:Console:TimeZone \"{TimeZone}\" is not a time zone this machine knows (such as Asia/Shanghai or UTC)");
         }
         return problems;
     }

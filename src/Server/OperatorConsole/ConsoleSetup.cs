@@ -16,6 +16,7 @@ public static class ConsoleSetup
         {
             return;
         }
+        ConsoleTime.Use(settings.Console.TimeZone);
         services.AddRazorComponents();
         services.AddDataProtection().SetApplicationName("Manaweave.Console");
         services.AddOptions<KeyManagementOptions>().Configure<IServiceScopeFactory>((o, scopes) => o.XmlRepository = new MetaXmlRepository(scopes));
@@ -32,6 +33,8 @@ public static class ConsoleSetup
         services.AddScoped<ConsoleData>();
         services.AddScoped<GameData.GameDataStore>();
         services.AddScoped<PlayerDirectory>();
+        services.AddScoped<OperatorAccounts>();
+        services.AddScoped<AuditLog>();
         services.AddSingleton<Balance.BalanceJobs>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();
@@ -65,6 +68,15 @@ public static class ConsoleSetup
         console.MapGet(ConsolePaths.Style, Style);
         console.MapGet(ConsolePaths.Font, Font);
         console.MapPost(ConsolePaths.SignOut, SignOutAsync).DisableAntiforgery();
+        console.MapGet(ConsolePaths.AuditExport, ExportAuditAsync);
+    }
+
+    /// <summary>The audit log (or one operator's) as a CSV file.</summary>
+    private static async Task ExportAuditAsync(HttpContext context, AuditLog audit, string? actor)
+    {
+        context.Response.ContentType = "text/csv; charset=utf-8";
+        context.Response.Headers.ContentDisposition = "attachment; filename=\"manaweave-audit.csv\"";
+        await audit.WriteCsvAsync(context.Response.Body, string.IsNullOrWhiteSpace(actor) ? null : actor, context.RequestAborted);
     }
 
     private static FileContentHttpResult Style(ConsoleAssets assets) => TypedResults.Bytes(assets.Style, "text/css; charset=utf-8");

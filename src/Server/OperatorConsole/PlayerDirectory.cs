@@ -42,6 +42,63 @@ public sealed class PlayerDirectory(BackendDb db, LeaderboardStore boards, Write
         return found.DistinctBy(u => u.Id).Take(MaxMatches).Select(Summary).ToList();
     }
 
+    /// <summary>How the players page lists everyone.</summary>
+    public enum Order
+    {
+        /// <summary>The newest sign-up first.</summary>
+        Newest,
+
+        /// <summary>The latest log-in (or sign-up) first: the players who play now.</summary>
+        Active,
+
+        /// <summary>By display name (code point order), then id.</summary>
+        Name,
+    }
+
+    public const int PageSize = 50;
+
+    /// <summary>The deepest page the list goes to (skip 10,000): past it, search.</summary>
+    public const int MaxPage = 200;
+
+    /// <summary>A page of every player in the order asked, each with the time of their last log-in; and whether there are more.</summary>
+    public async Task<(List<(PlayerSummary Player, DateTimeOffset? LastSeen)> Rows, bool More)> ListAsync(Order order, int page, CancellationToken ct)
+    {
+        var skip = Math.Clamp(page, 0, MaxPage) * PageSize;
+        var take = PageSize + 1;
+        var name = db.Database.IsNpgsql() ? "(u.keys_json::json ->> 'DisplayName')" : "json_extract(u.keys_json, '$.DisplayName')";
+        var sql = order switch
+        {
+            Order.Active => "SELECT u.id AS \"Id\", MAX(s.created) AS \"LastSeen\" FROM users u LEFT JOIN sessions s ON s.user_id = u.id GROUP BY u.id ORDER BY MAX(s.created) DESC, u.id DESC",
+            Order.Name => $"SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY {name}, u.id",
+            _ => "SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY u.id DESC",
+        };
+#pragma warning disable EF1002 // The SQL is one of three fixed texts; skip and take are numbers.
+        var ids = await db.Database.SqlQueryRaw<ListedUser>($"{sql} LIMIT {take} OFFSET {skip}").ToListAsync(ct);
+#pragma warning restore EF1002
+        var wanted = ids.Take(PageSize).Select(i => i.Id).ToList();
+        var users = await db.Users.AsNoTracking().Where(u => wanted.Contains(u.Id)).ToDictionaryAsync(u => u.Id, ct);
+        var lastSeen = order == Order.Active ? ids.ToDictionary(i => i.Id, i => i.LastSeen) : await LastSeenAsync(wanted, ct);
+        var rows = wanted.Where(users.ContainsKey)
+            .Select(id => (Summary(users[id]), lastSeen.GetValueOrDefault(id) is { } t && t > 0 ? new DateTimeOffset(t, TimeSpan.Zero) : (DateTimeOffset?)null))
+            .ToList();
+        return (rows, ids.Count > PageSize);
+    }
+
+    /// <summary>Every player, counted.</summary>
+    public async Task<long> CountAsync(CancellationToken ct) => await db.Users.LongCountAsync(ct);
+
+    private async Task<Dictionary<long, long?>> LastSeenAsync(List<long> ids, CancellationToken ct) =>
+        (await db.Sessions.AsNoTracking().Where(s => ids.Contains(s.UserId)).GroupBy(s => s.UserId)
+            .Select(g => new { g.Key, Last = g.Max(s => s.Created) }).ToListAsync(ct))
+        .ToDictionary(g => g.Key, g => (long?)g.Last);
+
+    private sealed class ListedUser
+    {
+        public long Id { get; set; }
+
+        public long? LastSeen { get; set; }
+    }
+
     public async Task<PlayerSummary?> GetAsync(long id, CancellationToken ct) =>
         await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == id, ct) is { } user ? Summary(user) : null;
 

@@ -151,6 +151,31 @@ public sealed class OperatorCliTests : IDisposable
         Assert.Contains("No user nobody-here", user.Errors);
     }
 
+    [Fact]
+    public async Task Operators_are_added_listed_and_revoked_and_every_command_s_change_is_in_the_audit_log()
+    {
+        await Run("set-announcement", "--database", Database, "--create", "--content", "旧公告", "--version", "1.0.0");
+        var added = await Run("add-operator", "--database", Database, "--name", "alice");
+        Assert.True(added.Code == 0, added.Errors);
+        Assert.Matches(@"\nmwop_[A-Za-z0-9_-]{43}\r?\n", added.Output);
+        Assert.Equal(1, (await Run("add-operator", "--database", Database, "--name", "alice")).Code);
+        Assert.Equal(2, (await Run("add-operator", "--database", Database, "--name", "no spaces")).Code);
+        Assert.Contains("alice", (await Run("list-operators", "--database", Database)).Output);
+        Assert.Equal(0, (await Run("revoke-operator", "--database", Database, "--name", "alice")).Code);
+        Assert.Equal(1, (await Run("revoke-operator", "--database", Database, "--name", "alice")).Code);
+        Assert.Contains("; revoked ", (await Run("list-operators", "--database", Database)).Output);
+        await Run("set-announcement", "--database", Database, "--content", "新公告");
+
+        await using var db = new Storage.BackendDb(Storage.DatabaseSetup.Options(new Settings.DatabaseSettings { ConnectionString = Database + ";Pooling=False" }));
+        var audit = new OperatorConsole.AuditLog(db, Storage.WriteGate.Open, TimeProvider.System);
+        var (rows, _) = await audit.PageAsync(0, null, null, default);
+        Assert.Equal(["announcement", "operator-revoked", "operator-added", "announcement"], rows.Select(r => r.Action));
+        Assert.All(rows, r => Assert.StartsWith("命令行 (", r.Actor));
+        Assert.Contains("旧公告", rows[0].OldValue);
+        Assert.Contains("新公告", rows[0].NewValue);
+        Assert.DoesNotContain(rows, r => (r.NewValue ?? "").Contains("mwop_", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(0, "help", "import")]
