@@ -7,7 +7,7 @@ using Microsoft.EntityFrameworkCore.Infrastructure;
 
 namespace Manaweave.Server.Tests.Service;
 
-public sealed class SchemaTests : IDisposable
+public sealed partial class SchemaTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("manaweave-schema-").FullName;
 
@@ -32,8 +32,8 @@ public sealed class SchemaTests : IDisposable
             // Raw queries (SqlQuery<T>) add their row types to the process's one compiled model
             // as ad-hoc entity types once any test has run one: they are not part of the model the
             // code declares, and whether they are there depends on which tests ran first.
-            var adHoc = shown.IndexOf("\n  Ad-hoc entity types:", StringComparison.Ordinal);
-            return adHoc < 0 ? shown : shown[..adHoc];
+            // Only that section goes: the model's own annotations follow it.
+            return AdHocTypes().Replace(shown, "\n");
         }
         Assert.True(Shown(compiled: false) == Shown(compiled: true),
             $"the model changed: make the compiled models again (tools/README.md)\n{Shown(compiled: false)}");
@@ -63,4 +63,7 @@ public sealed class SchemaTests : IDisposable
     }
 
     private BackendDb Open() => new(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")};Pooling=False" }));
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\n  Ad-hoc entity types:\n(    .*\n?)*")]
+    private static partial System.Text.RegularExpressions.Regex AdHocTypes();
 }
