@@ -79,6 +79,9 @@ public sealed class OnlineBackendService : IGameService
                     ["Manaweave:Verification:ReplayCommand"] = ReplayChildProcess.Command(),
                     // The player's own few runs: no warm replay process left waiting beside the game.
                     ["Manaweave:Verification:ReplayProcessRuns"] = "1",
+                    // The player's own submissions wake the worker at once; looking at the queue every
+                    // second besides (a database query each time) was most of what an idle game allocated.
+                    ["Manaweave:Verification:PollSeconds"] = "30",
                     // One player, whose log-in the menu waits for: no lower priority for the hash.
                     ["Manaweave:PasswordHashing:LowerPriority"] = "false",
                 },
