@@ -66,6 +66,7 @@ public static class ClassState
         OutsideFeed.ResetClassState();
         RunAdverts.ResetClassState();
         RunSession.ResetClassState();
+        Online.RunTickets.ResetClassState();
         RunHistory.ResetClassState();
 
         // Sound/, Menus/, Panels/, Effects/, Capture/, Theme/

@@ -24,8 +24,11 @@ public static class ErrorCodes
     /// <summary>403: a board that takes only verified runs was written directly (submit the run's record instead).</summary>
     public const string VerificationRequired = "verification_required";
 
-    /// <summary>409: no ticket for this version or configuration (the game is not the service's, or its records changed).</summary>
+    /// <summary>409: no ticket for this configuration (the service's records changed since the game started, or give none).</summary>
     public const string TicketRefused = "ticket_refused";
+
+    /// <summary>409: no ticket for this game version: the service verifies another version's runs (the game is to be updated).</summary>
+    public const string VersionOutdated = "version_outdated";
 
     /// <summary>409: the ticket is unknown, another user's, used already or expired.</summary>
     public const string TicketInvalid = "ticket_invalid";

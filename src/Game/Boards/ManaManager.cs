@@ -80,8 +80,9 @@ public sealed class ManaManager : Component
         }
         else if (GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && RunSession.Current is { HasTicket: false })
         {
-            // A Hard run that would count, but the service gave it no ticket: say so before it starts.
-            ConfirmPanel.InitOnceChoice(NO_TICKET_MESSAGE, OUTDATED_BUTTON, null);
+            // A Hard run that would count, but the service gave it no ticket: say so before it starts
+            // (out of date when the service verifies a newer version's runs only).
+            ConfirmPanel.InitOnceChoice(Online.RunTickets.RefusedAsOutdated ? OUTDATED_MESSAGE : NO_TICKET_MESSAGE, OUTDATED_BUTTON, null);
         }
     }
 

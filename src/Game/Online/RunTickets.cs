@@ -13,6 +13,18 @@ namespace Manaweave.Game.Online;
 /// </summary>
 public static class RunTickets
 {
+    private static bool s_refusedAsOutdated;
+
+    /// <summary>
+    /// The last ticket was refused because the service verifies another game version's runs (it
+    /// was upgraded before this installation): the run opens with the out-of-date notice.
+    /// </summary>
+    public static bool RefusedAsOutdated => s_refusedAsOutdated;
+
+    internal static void ResetClassState() => s_refusedAsOutdated = false;
+
+    internal static void NoteRefusal(bool outdated) => s_refusedAsOutdated = outdated;
+
     /// <summary>Whether the run about to start would count, and so asks for a ticket.</summary>
     public static bool Wanted => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate;
 
@@ -29,10 +41,12 @@ public static class RunTickets
         {
             var answer = await client.RequestRunTicketAsync(user, AppVersion.Current, RunConfig.Capture().Fingerprint());
             Log.Info($"Run ticket {answer.TicketId} issued");
+            NoteRefusal(outdated: false);
             return new RunTicket(answer.TicketId, answer.Seed);
         }
         catch (BackendException e)
         {
+            NoteRefusal(outdated: e.Code == Contracts.Wire.ErrorCodes.VersionOutdated);
             Log.Warning("Run ticket refused: " + e.Message);
             return null;
         }

@@ -49,7 +49,7 @@ public static class RunEndpoints
         }
         if (version != TicketTerms.GameVersion)
         {
-            return ApiErrors.Conflict(ErrorCodes.TicketRefused, $"this service verifies runs of version {TicketTerms.GameVersion}, not {version}");
+            return ApiErrors.Conflict(ErrorCodes.VersionOutdated, $"this service verifies runs of version {TicketTerms.GameVersion}, not {version}");
         }
         var (current, problem) = await TicketConfig.FingerprintAsync(records, context.RequestAborted);
         if (current is null)

@@ -31,6 +31,12 @@ public static class RunChecks
         {
             return RunRefusal.Of(RefusalCode.SeedDiffers, $"the record was played with seed {record.Seed}, the ticket's is {ticket.Seed}", ("seed", record.Seed), ("ticket_seed", ticket.Seed));
         }
+        if (ticket.GameVersion != TicketTerms.GameVersion)
+        {
+            // A ticket of the release before an upgrade: this build holds only its own version's rules.
+            return RunRefusal.Of(RefusalCode.OtherVersion, $"the run is of version {ticket.GameVersion}; this service verifies runs of version {TicketTerms.GameVersion}",
+                ("version", ticket.GameVersion), ("verifier", TicketTerms.GameVersion));
+        }
         if (record.GameVersion != ticket.GameVersion)
         {
             return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {record.GameVersion}, the ticket was issued for {ticket.GameVersion}",

@@ -70,7 +70,21 @@ public class PoolsTests
     [InlineData(Tier.Easy, true, true, false, null)]
     public void Only_an_up_to_date_hard_run_with_a_ticket_counts_for_the_leaderboards(Tier tier, bool upToDate, bool ticket, bool counts, string? notice)
     {
-        using var run = new BoardRun(tier, upToDate, before: () => RunSession.SetPendingTicket(ticket ? new RunTicket("ticket", 7) : null));
+        RunHasNotice(tier, upToDate, ticket, counts, notice, refusedAsOutdated: false);
+    }
+
+    // A service upgraded to a newer game version refuses this one's tickets: the run says the game is out of date.
+    [Fact]
+    public void A_ticket_refused_for_an_older_version_opens_the_run_with_the_out_of_date_notice() =>
+        RunHasNotice(Tier.Hard, upToDate: true, ticket: false, counts: false, ManaManager.OUTDATED_MESSAGE, refusedAsOutdated: true);
+
+    private static void RunHasNotice(Tier tier, bool upToDate, bool ticket, bool counts, string? notice, bool refusedAsOutdated)
+    {
+        using var run = new BoardRun(tier, upToDate, before: () =>
+        {
+            RunSession.SetPendingTicket(ticket ? new RunTicket("ticket", 7) : null);
+            Manaweave.Game.Online.RunTickets.NoteRefusal(refusedAsOutdated);
+        });
         Assert.Equal(counts, LeaderboardRule.Counts);
         Assert.Equal(notice, run.Notice);
         run.Impurity.ChangeImpurity(7f);

@@ -22,6 +22,34 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     public async Task DisposeAsync() => await _service.DisposeAsync();
 
     [Fact]
+    public async Task After_an_upgrade_the_previous_versions_tickets_and_runs_are_refused_with_their_reason()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var refused = await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets,
+            new RunTicketRequest("0.9.9", Manaweave.Simulation.Tests.Support.ScriptedRun.FastConfig.Fingerprint()), player.SessionToken);
+        var error = await ApiClient.RefusedAsync(refused, HttpStatusCode.Conflict, ErrorCodes.VersionOutdated);
+        Assert.Contains($"verifies runs of version {TicketTerms.GameVersion}, not 0.9.9", error.Message);
+
+        // A ticket the release before handed out, whose run arrives after the upgrade.
+        var ticket = await RunTestWorld.TicketAsync(_service, player);
+        var record = RunTestWorld.Play(_service, ticket);
+        await using (var scope = _service.Host.Services.CreateAsyncScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<Storage.BackendDb>();
+            await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.ExecuteSqlAsync(db.Database,
+                $"UPDATE run_tickets SET game_version = '0.9.9' WHERE id = {ticket.TicketId}");
+        }
+        await ApiClient.RefusedAsync(await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, record), HttpStatusCode.UnprocessableEntity, ErrorCodes.RecordRefused);
+        var run = await ApiClient.ReadAsync<RunAnswer>(await _service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken));
+        Assert.Equal(RunStatus.Rejected, run.Status);
+        await using (var scope = _service.Host.Services.CreateAsyncScope())
+        {
+            var stored = await scope.ServiceProvider.GetRequiredService<RunStore>().GetAsync(run.RunId, default);
+            Assert.Equal(RefusalCode.OtherVersion, stored!.ReasonCode);
+        }
+    }
+
+    [Fact]
     public async Task A_run_played_with_its_ticket_is_replayed_and_its_values_go_to_the_boards_to_be_watched()
     {
         var player = await _service.Api.SignUpAsync(TestService.NewUsername());
