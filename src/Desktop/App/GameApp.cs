@@ -98,6 +98,9 @@ public static class GameApp
         {
             host.ShowAtOnce(first);
         }
+        // The audio device after the first picture: the player sees the window a few ms sooner, and
+        // nothing plays before the runtime exists.
+        host.OpenAudio();
         using var runtime = new Runtime(host);
         StartScenes(options, adSettings);
         if (loop is not null)

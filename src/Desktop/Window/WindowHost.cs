@@ -88,18 +88,31 @@ public sealed class WindowHost : IHostServices, IDisposable
     /// presenting it (the swap, where a software renderer does its filling); for the frame bench.</summary>
     public (double Step, double Track, double Draw, double Present) Spent { get; private set; }
 
-    /// <summary>Opens the window and the audio device; the runtime may be created before or after.</summary>
+    /// <summary>Opens the window; the runtime may be created before or after. The audio device is
+    /// <see cref="OpenAudio"/>'s, after the first picture is up.</summary>
     public void Open()
     {
         OpenWindow();
         _open = true;
-        _audio.Open();
-        Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
         _text = new TextRenderer(FontFile, Metrics);
         _painter = new FramePainter(_textures, _text);
         _painter.Mode = Multisampled ? PaintMode.Whole : Gl.IsSoftware(Renderer) ? PaintMode.BackBuffer : PaintMode.Canvas;
         Log.Info($"Renderer {Renderer}, {(Multisampled ? "4x multisampling" : "no multisampling")}, picture kept: {_painter.Mode}");
     }
+
+    /// <summary>Opens the audio device (once; before the runtime plays anything).</summary>
+    public void OpenAudio()
+    {
+        if (_audio.Ready || _audioOpened)
+        {
+            return;
+        }
+        _audioOpened = true;
+        _audio.Open();
+        Log.Info(_audio.Ready ? "Audio device ready" : "No audio device: the game runs silent");
+    }
+
+    private bool _audioOpened;
 
     /// <summary>Frames whose picture was drawn and shown (the benches read it).</summary>
     public long FramesDrawn { get; private set; }
