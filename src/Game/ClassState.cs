@@ -68,6 +68,8 @@ public static class ClassState
         RunSession.ResetClassState();
         Online.RunTickets.ResetClassState();
         RunHistory.ResetClassState();
+        RunJournal.ResetClassState();
+        RunResume.ResetClassState();
 
         // Sound/, Menus/, Panels/, Effects/, Capture/, Theme/
         AudioManager.ResetClassState();

@@ -50,6 +50,8 @@ public static class GameApp
             options = adjust(options);
         }
         Game.ClassState.Reset();
+        // The player's run is kept on disk as it goes, to go on with after a quit, a crash or a kill.
+        Game.Runs.RunJournal.Enabled = true;
         Directory.CreateDirectory(options.DataDir);
         OpenLog(options.DataDir);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -79,6 +81,8 @@ public static class GameApp
         }
         finally
         {
+            // The window closed or the game quit: the run being played is on the disk to the last frame.
+            Game.Runs.RunJournal.SaveNow();
             GameServices.StopAsync(starting.GetAwaiter().GetResult()).GetAwaiter().GetResult();
             Log.Info("Bye");
             Log.CloseFile();

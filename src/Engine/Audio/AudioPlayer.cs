@@ -69,7 +69,7 @@ public class AudioPlayer : Component
     /// <summary>Plays a clip once over the main channel, which goes on unchanged.</summary>
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || SceneObject._runtime.Muted)
         {
             return;
         }

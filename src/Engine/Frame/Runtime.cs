@@ -104,6 +104,9 @@ public sealed partial class Runtime : IDisposable
 
     public int HostHeight { get; private set; } = 720;
 
+    /// <summary>One-shot sounds are not played (the game catching up with a kept run plays minutes of it in a moment).</summary>
+    public bool Muted { get; set; }
+
     /// <summary>The host's window size; the driver's, while one is installed.</summary>
     public void SetScreenSize(int width, int height)
     {

@@ -15,6 +15,9 @@ public sealed class RandomStream
 
     public RandomStream(long seed) => Reseed(seed);
 
+    /// <summary>Where the sequence stands (two streams that show the same state draw the same numbers from here on).</summary>
+    public (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     public void Reseed(long seed)
     {
         var x = unchecked((ulong)seed);

@@ -19,6 +19,9 @@ public static class Rng
     /// <summary>The seed given last (a fresh process starts from the clock).</summary>
     public static long CurrentSeed { get; private set; }
 
+    /// <summary>Where the rules' sequence stands.</summary>
+    public static (uint, uint, uint, uint) RulesState => s_rules.State;
+
     /// <summary>The effects' sequence (shakes).</summary>
     public static RandomStream Effects => s_effects;
 

@@ -10,7 +10,8 @@ namespace Manaweave.Game.Menus;
 /// <summary>The board scene's own buttons: back to the main menu, and show or hide the trash can.</summary>
 public sealed class ButtonManager : Component
 {
-    public const string BACK_QUESTION = "确定要回到主界面吗? 进度将不会被保存!";
+    // The run is kept on leaving (the main menu offers to go on with it), so the question says so.
+    public const string BACK_QUESTION = "确定要回到主界面吗? 这一局会保留, 可以在主界面继续游戏。";
     public const string BACK_NO = "不是";
     public const string BACK_YES = "是的";
 

@@ -86,7 +86,8 @@ public sealed class DifficultyMenu : Component
         SoundEffectManager.Play("Click");
         if (ReferenceEquals(game.Difficulty, diff))
         {
-            StartRoutine(RunStart.Load());
+            // A run kept from before is given up only when the player says so.
+            RunStart.Begin(this);
         }
 
         game.Difficulty = diff;

@@ -1,28 +1,55 @@
 using System.Numerics;
 using Manaweave.Engine.Core;
+using Manaweave.Engine.UI;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Theme;
 
 namespace Manaweave.Game.Menus;
 
-/// <summary>The main menu's buttons under the title; shown when the menu scene starts.</summary>
+/// <summary>
+/// The main menu's buttons under the title; shown when the menu scene starts. The entries are
+/// one table: a new entry is a line here (its press a method of <see cref="MainMenu"/>), and the
+/// menu lays out whichever are shown each time it opens (<see cref="MainMenu.Layout"/>).
+/// </summary>
 public static class MainMenuBuilder
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 ButtonSize = new(300f, 64f);
+    public static IReadOnlyList<MainMenuEntry> Entries { get; } =
+    [
+        new("ContinueGame", "继续游戏", m => m.ContinueGame(), MainMenuRow.First, 0, () => RunJournal.Kept),
+        new("NewGame", "开始游戏", m => m.NewGame(), MainMenuRow.Grid, 0),
+        new("Tutorials", "游戏教程", m => m.Tutorials(), MainMenuRow.Grid, 20),
+        new("Leaderboard", "排行榜", m => m.Leaderboard(), MainMenuRow.Grid, 30),
+        new("History", HistoryPanel.TITLE, m => m.ShowHistory(), MainMenuRow.Grid, 40),
+        new("Setting", "设置", m => m.Setting(), MainMenuRow.Grid, 50),
+        // Shown only while the player has a finished run of their own to watch.
+        new("WatchLastRun", "回放上一局", m => m.WatchLastRun(), MainMenuRow.Foot, 0, () => File.Exists(LastRun.FilePath)),
+        new("QuitGame", "退出游戏", m => m.QuitGame(), MainMenuRow.Foot, 10),
+    ];
 
     public static MainMenu Build(Transform canvas)
     {
         var root = UiFactory.Canvas("MainMenu", canvas);
         var menu = root.AddComponent<MainMenu>();
-        UiFactory.Button(root.Transform, "NewGame", "开始游戏", menu.NewGame, anchor: Centre, offset: new Vector2(0f, -8f), size: ButtonSize, 30f);
-        UiFactory.Button(root.Transform, "Tutorials", "游戏教程", menu.Tutorials, anchor: Centre, offset: new Vector2(0f, 72f), size: ButtonSize, 28f);
-        UiFactory.Button(root.Transform, "Leaderboard", "排行榜", menu.Leaderboard, anchor: Centre, offset: new Vector2(0f, 152f), size: ButtonSize, 28f);
-        UiFactory.Button(root.Transform, "Setting", "设置", menu.Setting, anchor: Centre, offset: new Vector2(0f, 232f), size: ButtonSize, 28f);
-        // Shown only while the player has a finished run of their own to watch.
-        menu.WatchLast = UiFactory.Button(root.Transform, "WatchLastRun", "回放上一局", menu.WatchLastRun, anchor: Centre,
-            offset: new Vector2(-120f, 300f), size: new Vector2(220f, 46f), 22f, flat: true).SceneObject;
-        UiFactory.Button(root.Transform, "History", HistoryPanel.TITLE, menu.ShowHistory, anchor: Centre,
-            offset: new Vector2(120f, 300f), size: new Vector2(220f, 46f), 22f, flat: true);
+        foreach (var entry in Entries.OrderBy(e => e.Row).ThenBy(e => e.Order))
+        {
+            var (size, font, flat) = entry.Row switch
+            {
+                MainMenuRow.First => (MainMenu.FirstSize, 30f, false),
+                MainMenuRow.Grid => (MainMenu.GridSize, 28f, false),
+                _ => (MainMenu.FootSize, 22f, true),
+            };
+            var button = UiFactory.Button(root.Transform, entry.Name, entry.Caption, () => entry.Press(menu),
+                anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: size, font, flat: flat);
+            if (entry.Row == MainMenuRow.First)
+            {
+                // Going on with the kept run is the menu's first choice: it wears the gold.
+                button.GetComponent<Image>()!.BorderWidth = Palette.BORDER_WIDTH * 2f;
+                button.Caption!.Color = Palette.Gold;
+            }
+
+            menu.Add(entry, button);
+        }
+
         return menu;
     }
 }

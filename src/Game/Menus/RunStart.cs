@@ -2,6 +2,7 @@ using Manaweave.Engine.Core;
 using Manaweave.Engine.Routines;
 using Manaweave.Engine.Scenes;
 using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
@@ -9,7 +10,8 @@ namespace Manaweave.Game.Menus;
 
 /// <summary>
 /// The one way a run starts, from the difficulty menu's second press and from the end of a run
-/// ("再来一局"): the loading screen, the board scene loaded in the background with its activation
+/// ("再来一局"): a run kept from before is given up only after the player says so
+/// (<see cref="Begin"/>); then the loading screen, the board scene loaded in the background with its activation
 /// held, a frame and half a second of real time (a paused game does not hold it up), then the
 /// board scene replaces the scene on show. A run that would count asks for its ticket
 /// meanwhile, and the scene waits for the answer (the request's own time-out bounds the wait).
@@ -19,6 +21,28 @@ public static class RunStart
 {
     /// <summary>Real seconds the loading screen stays up before the board scene may replace the scene on show.</summary>
     public const float LOAD_WAIT = 0.5f;
+
+    public const string KEPT_QUESTION = "还有一局没有完成。开始新的一局, 那一局就不能再继续了。";
+    public const string KEPT_CANCEL = "取消";
+    public const string KEPT_START = "开始新的一局";
+
+    /// <summary>
+    /// Starts a run of the difficulty chosen, on <paramref name="host"/> (which must live until the
+    /// scene changes); with a run kept from before it first asks, and the kept run goes only on yes.
+    /// </summary>
+    public static void Begin(Component host)
+    {
+        if (!RunJournal.Kept)
+        {
+            host.StartRoutine(Load());
+            return;
+        }
+        ConfirmPanel.InitTwoChoices(KEPT_QUESTION, KEPT_CANCEL, KEPT_START, () => { }, () =>
+        {
+            RunJournal.Discard();
+            host.StartRoutine(Load());
+        });
+    }
 
     public static IEnumerator<Wait?> Load()
     {

@@ -12,7 +12,7 @@ namespace Manaweave.Game.Runs;
 public static class OutsideFeed
 {
     private static readonly List<(RunEvent Event, Action Apply)> _queued = [];
-    private static readonly List<Action> _held = [];
+    private static readonly List<(RunEvent Event, Action Apply)> _held = [];
 
     /// <summary>Hands over an outside event and what it does.</summary>
     public static void Post(RunEvent e, Action apply)
@@ -23,7 +23,7 @@ public static class OutsideFeed
                 _queued.Add((e, apply));
                 break;
             case RunSessionMode.Playing:
-                _held.Add(apply);
+                _held.Add((e, apply));
                 break;
             default:
                 apply();
@@ -50,13 +50,20 @@ public static class OutsideFeed
     /// <summary>No run holds them any more: whatever waited happens now.</summary>
     internal static void Release()
     {
-        var waiting = _queued.Select(q => q.Apply).Concat(_held).ToArray();
+        var waiting = _queued.Select(q => q.Apply).Concat(_held.Select(h => h.Apply)).ToArray();
         _queued.Clear();
         _held.Clear();
         foreach (var apply in waiting)
         {
             Run(apply);
         }
+    }
+
+    /// <summary>A kept run that was played back is recorded again: what arrived meanwhile reaches it at its next inbox point.</summary>
+    internal static void HoldForRecording()
+    {
+        _queued.AddRange(_held);
+        _held.Clear();
     }
 
     internal static void ResetClassState()

@@ -25,7 +25,19 @@ public sealed class RunPlayback : IFrameInbox
     private int _next;
     private int _stepping;
 
+    private readonly bool _resuming;
+
     public RunPlayback(RunRecord record) => _record = record;
+
+    /// <summary>
+    /// A kept run played back to where it stopped, to be gone on with: running out of frames
+    /// before the end panel is its end, not a parting from the record.
+    /// </summary>
+    internal RunPlayback(RunRecord record, bool resuming)
+    {
+        _record = record;
+        _resuming = resuming;
+    }
 
     public RunRecord Record => _record;
 
@@ -124,7 +136,7 @@ public sealed class RunPlayback : IFrameInbox
         {
             Diverge($"at frame {missed.Frame} the record has {missed.Event}, the replay did not do it");
         }
-        if (Divergence is null && Replayed is null && _next >= _record.Events.Count)
+        if (Divergence is null && Replayed is null && _next >= _record.Events.Count && !_resuming)
         {
             Diverge(_record.Claimed is null
                 ? $"the record ends after {Frame} frames and {Counter.Count} placements, before the end panel"
@@ -145,7 +157,7 @@ public sealed class RunPlayback : IFrameInbox
     {
         foreach (var e in _outside)
         {
-            var problem = e.Kind == RunEventKind.OnlineMessage ? Deliver(e) : RunAdverts.Replay(e);
+            var problem = Apply(e);
             if (problem != null)
             {
                 Diverge($"at frame {_stepping}: {problem}");
@@ -174,6 +186,19 @@ public sealed class RunPlayback : IFrameInbox
             Replayed = new RunValues(e.X, e.Y, e.Z);
         }
     }
+
+    /// <summary>A resumed run has caught up: the game as the record left it is the player's run now, nothing of before is given back.</summary>
+    internal void HandOver(Runtime runtime)
+    {
+        if (runtime.Inbox == this)
+        {
+            runtime.Inbox = null;
+        }
+        _live = null;
+    }
+
+    /// <summary>What an outside event of a record does when it happens (an online message shown, an advert's answer given).</summary>
+    internal static string? Apply(in RunEvent e) => e.Kind == RunEventKind.OnlineMessage ? Deliver(e) : RunAdverts.Replay(e);
 
     /// <summary>The played-back run's game goes back to the player's own (a watched run ends).</summary>
     internal void Finish(Runtime runtime, double hostSeconds, int hostFrames)

@@ -29,11 +29,19 @@ internal sealed class RunRecorder : IFrameTap
 
     public int Frames { get; private set; }
 
+    /// <summary>The record stream written so far (the conditions, then the entries).</summary>
+    public ReadOnlySpan<byte> Written => _payload.Written;
+
+    /// <summary>The run's real seconds so far, on the clock the frames advance.</summary>
+    public double RunSeconds => _runtime.Clock.RealTime;
+
     /// <summary>Too long to keep (hours past any honest run): the record is given up.</summary>
     public bool Overflowed => Frames >= RunLimits.MAX_FRAMES || _payload.Length >= RunLimits.MAX_PAYLOAD_BYTES - 1024;
 
     public void FrameBegan(int ticks)
     {
+        // Everything of the frame before is written: a boundary the kept run may be cut at.
+        RunJournal.FrameBoundary(this, _runtime.Clock.RealTime);
         Frames++;
         Add(RunEvent.Frame(ticks));
         if (_runtime.ScreenWidth != _width || _runtime.ScreenHeight != _height)
@@ -52,6 +60,24 @@ internal sealed class RunRecorder : IFrameTap
         {
             RunEventCodec.Write(_payload, ref _state, e);
         }
+    }
+
+    /// <summary>
+    /// Writes an entry of the record this recorder goes on with (a resumed run): the same bytes
+    /// the recorder of before wrote for it, with the frames and the screen size counted alike.
+    /// </summary>
+    internal void Rewrite(in RunEvent e)
+    {
+        if (e.Kind == RunEventKind.Frame)
+        {
+            Frames++;
+        }
+        else if (e.Kind == RunEventKind.Screen)
+        {
+            _width = e.A;
+            _height = e.B;
+        }
+        Add(e);
     }
 
     /// <summary>The stored record, ending with the end panel's values.</summary>

@@ -1,5 +1,6 @@
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
@@ -24,6 +25,11 @@ public static class RunSession
     private static PlaybackDriver? _pendingWatch;
     private static Action? _afterWatching;
     private static RecordingInbox _inbox = new();
+    private static ResumeSetup? _pendingResume;
+    private static ResumeDriver? _resuming;
+
+    /// <summary>Where a pointer held when the run stopped is let go on resuming: far off any screen, so a dragged gem drops on nothing and goes back.</summary>
+    public static readonly System.Numerics.Vector2 LetGoPosition = new(-50000f, -50000f);
 
     public static RunSessionMode Mode { get; private set; }
 
@@ -67,6 +73,12 @@ public static class RunSession
     /// <summary>The watcher's bar's caption when it is told nothing of whose run it is.</summary>
     public const string WATCHING = "回放";
 
+    /// <summary>The kept run being played back to where it stopped, while it catches up.</summary>
+    internal static ResumeDriver? Resuming => _resuming;
+
+    /// <summary>The next board scene goes on with this kept run.</summary>
+    internal static void ResumeNext(ResumeSetup setup) => _pendingResume = setup;
+
     /// <summary>The watched run's driver while one is watched in the window.</summary>
     public static PlaybackDriver? Watching => _watching;
 
@@ -109,6 +121,22 @@ public static class RunSession
         var runtime = Runtime.Current ?? throw new InvalidOperationException("no runtime");
         EndSession(runtime);
         RunAdverts.Begin();
+        if (_pendingResume is { } resume)
+        {
+            // A kept run: played back to where it stopped, as fast as it goes, then recorded on.
+            _pendingResume = null;
+            _pendingPlayback = null;
+            var catchingUp = new RunPlayback(resume.Record, resuming: true);
+            _playback = catchingUp;
+            Mode = RunSessionMode.Playing;
+            Current = resume.Record.Conditions;
+            catchingUp.Begin(runtime);
+            _resuming = new ResumeDriver(catchingUp, resume);
+            runtime.Driver = _resuming;
+            runtime.Muted = true;
+            Log.Info($"Resuming a kept run: {resume.Record.FrameCount} frames ({resume.Record.RealSeconds:0} s) to play back");
+            return;
+        }
         if (_pendingPlayback is { } playback)
         {
             _pendingPlayback = null;
@@ -168,6 +196,7 @@ public static class RunSession
         runtime.Tap = _recorder;
         runtime.Inbox = _inbox;
         Mode = RunSessionMode.Recording;
+        RunJournal.Begin(_recorder);
         // Messages that waited from before the run open through the feed, as everything from outside does.
         OnlineMessages.HandOverWaiting();
     }
@@ -191,6 +220,7 @@ public static class RunSession
                 if (_recorder.Overflowed)
                 {
                     Log.Warning("The run is too long to record; it will not be submitted");
+                    RunJournal.Finish();
                     StopRecording(Runtime.Current);
                 }
                 break;
@@ -226,6 +256,8 @@ public static class RunSession
         if (Mode == RunSessionMode.Recording && _recorder is { } recorder)
         {
             bytes = recorder.Finish(values);
+            // The run is whole: nothing is left to go on with.
+            RunJournal.Finish();
             StopRecording(runtime);
             LastRecord = bytes;
             LastRun.Save(bytes);
@@ -252,6 +284,8 @@ public static class RunSession
         _watching = null;
         _pendingWatch = null;
         _afterWatching = null;
+        _pendingResume = null;
+        _resuming = null;
         _inbox = new RecordingInbox();
         Mode = RunSessionMode.None;
         Current = null;
@@ -274,6 +308,12 @@ public static class RunSession
         {
             var playback = _playback!;
             var watch = _watching;
+            if (_resuming is { } resuming && runtime.Driver == resuming)
+            {
+                runtime.Driver = null;
+                runtime.Muted = false;
+            }
+            _resuming = null;
             _playback = null;
             _watching = null;
             Mode = RunSessionMode.None;
@@ -285,6 +325,85 @@ public static class RunSession
             playback.Finish(runtime, watch?.HostSeconds ?? 0, watch?.HostFrames ?? 0);
             OutsideFeed.Release();
         }
+    }
+
+    /// <summary>
+    /// The kept run has been played back to where it stopped: from here it is recorded again,
+    /// into the same stream. Its last frame, when the journal stopped inside it, is played again
+    /// with its own input (the same bytes once more); then whatever the stop left half-done is
+    /// let go by ordinary input of the next frame, which the record keeps like any other: a held
+    /// pointer comes up far off the screen (a dragged gem drops on nothing and goes back, a held
+    /// gem stays), held keys come up, and the window's own size follows.
+    /// </summary>
+    internal static void ResumeCaughtUp()
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("no runtime");
+        var resuming = _resuming ?? throw new InvalidOperationException("no kept run is catching up");
+        var setup = resuming.Setup;
+        resuming.Playback.HandOver(runtime);
+        _resuming = null;
+        _playback = null;
+        runtime.Driver = null;
+        runtime.Muted = false;
+        var recorder = new RunRecorder(runtime, setup.Record.Conditions);
+        foreach (var e in setup.Record.Events)
+        {
+            recorder.Rewrite(e);
+        }
+        _recorder = recorder;
+        _inbox.Recorder = recorder;
+        runtime.Tap = recorder;
+        runtime.Inbox = _inbox;
+        Mode = RunSessionMode.Recording;
+        OutsideFeed.HoldForRecording();
+        RunJournal.Continue(recorder, setup.GoodFileLength, setup.SavedStream.Length);
+        if (setup.Cut is { } cut)
+        {
+            foreach (var e in cut.Entries)
+            {
+                if (e.Kind == RunEventKind.Screen)
+                {
+                    runtime.ApplyScreenSize(e.A, e.B);
+                }
+                else if (e.IsInput)
+                {
+                    runtime.QueueInput(e.ToInput());
+                }
+                else if (e.IsOutside)
+                {
+                    var outside = e;
+                    OutsideFeed.Post(outside, () => RunPlayback.Apply(outside));
+                }
+            }
+            runtime.StepTicks(cut.Ticks);
+        }
+        if (!recorder.Written[..Math.Min(recorder.Written.Length, setup.SavedStream.Length)].SequenceEqual(setup.SavedStream))
+        {
+            // The game did not do again what it had done: the journal from here is this run's own.
+            Log.Warning("The resumed run parted from its kept bytes; its journal is written anew");
+            RunJournal.Begin(recorder);
+        }
+        var input = runtime.CaptureInput();
+        if (input.IsPressed)
+        {
+            runtime.QueueInput(InputEvent.Pointer(PointerAction.Up, LetGoPosition));
+        }
+        foreach (var key in input.HeldKeys)
+        {
+            runtime.QueueInput(InputEvent.KeyChange(key, false));
+        }
+        resuming.Cover?.Hide();
+        Log.Info($"Resumed a kept run at frame {recorder.Frames}, {Rewards.Counter.Count} placements");
+    }
+
+    /// <summary>The kept run could not be played back (it parted from its record): it is set aside and the menu comes back with why.</summary>
+    internal static void ResumeFailed(string reason)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("no runtime");
+        Log.Warning("The kept run cannot be resumed: " + reason);
+        EndSession(runtime);
+        RunResume.SetAside(RunResume.DAMAGED);
+        SceneManager.LoadScene(Scenes.GameScenes.MENU);
     }
 
     private static void StopRecording(Runtime? runtime)
@@ -300,6 +419,7 @@ public static class RunSession
                 runtime.Inbox = null;
             }
         }
+        RunJournal.Close();
         _recorder = null;
         _inbox.Recorder = null;
         Mode = RunSessionMode.None;

@@ -58,5 +58,10 @@ public static class BoardScene
         {
             PlaybackControlsBuilder.Build(watching);
         }
+        // So does the cover of a kept run catching up.
+        if (RunSession.Resuming is { } resuming)
+        {
+            resuming.Cover = ResumeCoverBuilder.Build(canvas);
+        }
     }
 }

@@ -28,12 +28,13 @@ public sealed class ScriptedRun : IDisposable
     private readonly Random _choices;
 
     public ScriptedRun(RunConfig config, RunTicket? ticket, int choiceSeed = 1, int width = 1280, int height = 720,
-        Tier tier = Tier.Hard, bool upToDate = true, float frame = 1f / 60f)
+        Tier tier = Tier.Hard, bool upToDate = true, float frame = 1f / 60f, string? dataRoot = null, Action? before = null)
     {
         _choices = new Random(choiceSeed);
         ClassState.Reset();
         Log.ToConsole = false;
-        Host = new HeadlessHost(width, height, frame, seed: null);
+        Host = new HeadlessHost(width, height, frame, dataRoot: dataRoot, seed: null);
+        before?.Invoke();
         GameScenes.Register();
         PersistentManagersBuilder.Build();
         config.Apply();
@@ -88,20 +89,26 @@ public sealed class ScriptedRun : IDisposable
     /// </remarks>
     public byte[] PlayToEnd(int maxFrames = 60 * 60 * 120)
     {
-        Gem? inHand = null;
-        while (Record is null)
+        PlayUntil(_ => false, maxFrames);
+        return Record!;
+    }
+
+    /// <summary>Plays until <paramref name="stop"/> holds (asked before every action) or the end panel opens.</summary>
+    public void PlayUntil(Func<ScriptedRun, bool> stop, int maxFrames = 60 * 60 * 120)
+    {
+        while (Record is null && !stop(this))
         {
             if (Host.Runtime.Clock.FrameCount > maxFrames)
             {
                 throw new InvalidOperationException($"the scripted run did not end within {maxFrames} frames ({Counter.Count} placed; "
-                    + $"mana {ManaManager.Ins!.TotalMana}, price {CondenseManager.Ins!.CondenseCost}, in hand {(inHand.Exists() ? inHand.GemName + " at " + inHand.Transform.Position : "none")}, "
+                    + $"mana {ManaManager.Ins!.TotalMana}, price {CondenseManager.Ins!.CondenseCost}, in hand {(_inHand.Exists() ? _inHand.GemName + " at " + _inHand.Transform.Position : "none")}, "
                     + $"{Board.GetAllCell().Count(c => c.CellGem.Exists())} on the board, offer open {RewardList.Ins!.SceneObject.ActiveSelf}, message {ConfirmPanel.IsOpen}, time scale {Time.TimeScale}, reduction {CondenseManager.Ins.CostReduction})");
             }
             Between?.Invoke(this);
-            if (HoldAfterPlacements == Counter.Count && HoldReleaseFrame == 0 && inHand is { IsPlaced: true } placed && !placed.IsDestroying)
+            if (HoldAfterPlacements == Counter.Count && HoldReleaseFrame == 0 && _inHand is { IsPlaced: true } placed && !placed.IsDestroying)
             {
                 HoldReleaseFrame = HoldUntilRemoved(placed);
-                inHand = null;
+                _inHand = null;
             }
             else if (ConfirmPanel.IsOpen)
             {
@@ -130,24 +137,24 @@ public sealed class ScriptedRun : IDisposable
                 // earns nothing), else one of the two open cards at random.
                 var grower = Enumerable.Range(0, 2).Where(i => RewardList.Ins.Rewards[i].OfferedGem is Gems.SelfGrowingGem).ToList();
                 var card = third ? 2 : grower.Count > 0 ? grower[_choices.Next(grower.Count)] : _choices.Next(2);
-                inHand = RewardList.Ins.Rewards[card].OfferedGem;
+                _inHand = RewardList.Ins.Rewards[card].OfferedGem;
                 Host.PressControl(RewardList.Ins.Rewards[card].GetComponent<Button>()!);
             }
-            else if (inHand.Exists() && !inHand!.IsPlaced && EmptyCell() is { } cell)
+            else if (_inHand.Exists() && !_inHand!.IsPlaced && EmptyCell() is { } cell)
             {
-                Host.DragWorld(inHand.Transform.Position, cell.Transform.Position);
+                Host.DragWorld(_inHand.Transform.Position, cell.Transform.Position);
                 Host.Step();
             }
-            else if (inHand.Exists() && !inHand!.IsPlaced && ++_waitedForCell > 40)
+            else if (_inHand.Exists() && !_inHand!.IsPlaced && ++_waitedForCell > 40)
             {
                 // The board is full and nothing on it burns away (too little impurity): hold a gem
                 // until it goes, as a player would.
                 _waitedForCell = 0;
                 HoldUntilRemoved(Board.GetAllCell().First(c => c.CellGem.Exists()).CellGem!);
             }
-            else if (!inHand.Exists() || inHand!.IsPlaced)
+            else if (!_inHand.Exists() || _inHand!.IsPlaced)
             {
-                inHand = null;
+                _inHand = null;
                 if (CondenseManager.Ins!.CondenseCost <= ManaManager.Ins!.TotalMana)
                 {
                     Host.PressControl(CondenseManager.Ins.GetComponent<Button>()!);
@@ -162,8 +169,12 @@ public sealed class ScriptedRun : IDisposable
                 Host.Step(15);
             }
         }
-        return Record!;
     }
+
+    private Gem? _inHand;
+
+    /// <summary>The gem the player picked last and has not placed yet, if any.</summary>
+    public Gem? InHand => _inHand.Exists() && !_inHand!.IsPlaced ? _inHand : null;
 
     // Down on the gem, frames until the hold removes it, then up in the frame after: a release one
     // frame earlier would have kept the gem.
