@@ -8,7 +8,8 @@ namespace Manaweave.Game.Boards;
 
 /// <summary>
 /// A producing gem: while placed it conjures with the board, paying its power into the stored
-/// mana and then growing by the rule of its kind. Each payment flies as a number to the mana label.
+/// mana and then growing by the rule of its kind. Each payment shows as a number that rises a
+/// little over its own gem and fades there.
 /// </summary>
 public abstract class ConjureGemImpl : Gem, IConjureGem
 {
@@ -84,12 +85,15 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     }
 
     /// <summary>
-    /// Shows the power being paid and flies it to the stored-mana label. The first step runs now,
-    /// before the conjure operation changes the power, so the number is what this conjure pays.
+    /// Shows the power being paid over the gem. The first step runs now, before the conjure
+    /// operation changes the power, so the number is what this conjure pays.
     /// </summary>
     /// <remarks>
-    /// The number fades in as it rises, and shrinks and fades on its way to the pool; a long number
-    /// is set smaller so that it stays within its own column of the board.
+    /// The number fades in as it rises from the gem's middle to the top of its own cell (a second),
+    /// then fades there (half a second): it never covers the gem of the row above, and the top
+    /// row's stays inside the board. It no longer flies to the mana label: the numbers of a whole
+    /// board crossing it at every conjure hid the board for a third of the time. A long number is
+    /// set smaller so that it stays within its own column of the board.
     /// </remarks>
     private void CollectAnim()
     {
@@ -103,7 +107,7 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
         _numText.SceneObject.SetActive(true);
         FadeNumber(0f, 0f);
         FadeNumber(1f, FADE_IN_SECONDS);
-        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, 1f, 0f), 1f);
+        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, NUMBER_RISE, 0f), 1f);
         StartRoutine(CollectRest(rise));
     }
 
@@ -112,23 +116,23 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
         characters <= 4 ? NUMBER_FONT_SIZE : NUMBER_FONT_SIZE * 4f / characters;
 
     public const float NUMBER_FONT_SIZE = 0.46f;
+
+    /// <summary>World units the number rises from the gem's middle: its plate's top then meets the top of the gem's cell.</summary>
+    public const float NUMBER_RISE = 0.25f;
+
     private const float FADE_IN_SECONDS = 0.25f;
-    private const float FLIGHT_ALPHA = 0.3f;
+    private const float FADE_OUT_SECONDS = 0.5f;
 
     private IEnumerator<Wait?> CollectRest(Tween rise)
     {
         yield return Wait.For(rise);
-        var target = ManaManager.Ins.OrNone()?.ManaPos ?? Vector2.Zero;
         if (_numText is null)
         {
             yield break;
         }
 
-        // On its way to the pool the number shrinks and fades: the numbers of a whole board meet
-        // there, and should read as mana arriving rather than as a heap of figures.
-        FadeNumber(FLIGHT_ALPHA, 0.5f);
-        Tweens.Scale(_numText.Transform, new Vector3(0.55f, 0.55f, 1f), 0.5f);
-        yield return Wait.For(Tweens.Move(_numText.Transform, new Vector3(target.X, target.Y, 0f), 0.5f));
+        FadeNumber(0f, FADE_OUT_SECONDS);
+        yield return Wait.Seconds(FADE_OUT_SECONDS);
         _numText.Transform.LocalPosition = Vector3.Zero;
         _numText.Transform.LocalScale = Vector3.One;
         _numText.SceneObject.SetActive(false);

@@ -41,8 +41,9 @@ public sealed class WorkingTable : Component, IGemPlaceable
     /// ones; with none free, in the middle of the table.
     /// </summary>
     /// <remarks>
-    /// The spots are a grid that keeps a whole gem inside the table, so a new gem never hangs off
-    /// its edge or lands on a gem that waits there (which could then no longer be grabbed).
+    /// The spots are a grid that keeps a whole gem with its power plate inside the table's frame,
+    /// so a new gem never lies on the frame or its ornaments or lands on a gem that waits there
+    /// (which could then no longer be grabbed).
     /// </remarks>
     public void PutInNewComponent(Gem component)
     {
@@ -55,21 +56,25 @@ public sealed class WorkingTable : Component, IGemPlaceable
     /// <summary>Columns and rows of the spots where new gems land.</summary>
     public const int SPOT_COLUMNS = 4;
 
-    public const int SPOT_ROWS = 3;
+    public const int SPOT_ROWS = 2;
 
-    /// <summary>How far in from the table's edge the spots' area lies, in world units on each
-    /// side: a gem on an outer spot keeps clear of the table's frame and its corner ornaments.</summary>
-    public const float SPOT_INSET = 0.2f;
+    /// <summary>The table picture's gold frame, in world units in from its edge (to the dashed line inside it).</summary>
+    public const float FRAME = 0.3f;
+
+    /// <summary>The side of the square each corner ornament takes, in world units from the table's corner.</summary>
+    public const float ORNAMENT = 0.56f;
+
+    // The spots' centres from the table's centre, in world units: a gem (0.96 across) with its
+    // power plate (up to 0.61 above its centre) on any spot lies inside the frame and clear of the
+    // corner ornaments, and no gem's plate reaches the gem of the row above.
+    private static readonly IReadOnlyList<float> SpotX = [-1.65f, -0.55f, 0.55f, 1.65f];
+    private static readonly IReadOnlyList<float> SpotY = [0.55f, -0.75f];
 
     /// <summary>The centre of a spot, in world units.</summary>
     public Vector2 Spot(int column, int row)
     {
         var centre = Transform.Position;
-        var area = BoardLayout.TableSize - new Vector2(2 * SPOT_INSET);
-        var pitch = new Vector2(area.X / SPOT_COLUMNS, area.Y / SPOT_ROWS);
-        return new Vector2(
-            centre.X + ((column - ((SPOT_COLUMNS - 1) / 2f)) * pitch.X),
-            centre.Y + ((((SPOT_ROWS - 1) / 2f) - row) * pitch.Y));
+        return new Vector2(centre.X + SpotX[column], centre.Y + SpotY[row]);
     }
 
     private Vector2 FreeSpot(Gem arriving)
@@ -91,7 +96,7 @@ public sealed class WorkingTable : Component, IGemPlaceable
         }
 
         // A full table: the middle of it, where the player looks first.
-        return Spot(1, 1);
+        return new Vector2(Transform.Position.X, Transform.Position.Y);
     }
 
     // A gem lies on the spot (any part of it within a gem's square there).

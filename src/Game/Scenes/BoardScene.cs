@@ -32,6 +32,7 @@ public static class BoardScene
         MusicBuilder.Build();
         BoardBuilder.Build();
         WorkingTableBuilder.Build();
+        FullBoardHintBuilder.Build();
         PoolsBuilder.Build(canvas);
         InfoPanelBuilder.Build(canvas);
         DetailPanelBuilder.Build(canvas);

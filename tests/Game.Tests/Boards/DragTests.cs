@@ -126,17 +126,24 @@ public class DragTests
         var centre = table.Transform.Position;
         Assert.All(gems, g =>
         {
-            // A whole gem (0.96 across) inside the 5.4 × 3.6 table, clear of its frame, at rest depth.
-            var margin = 0.48f + WorkingTable.SPOT_INSET;
-            Assert.InRange(g.Transform.Position.X - centre.X, -2.7f + margin, 2.7f - margin);
-            Assert.InRange(g.Transform.Position.Y - centre.Y, -1.8f + margin, 1.8f - margin);
+            // A whole gem (0.96 across) and its power plate (to 0.61 above its centre) inside the
+            // 5.4 × 3.6 table's frame and off its corner ornaments, at rest depth.
+            var (x, y) = (g.Transform.Position.X - centre.X, g.Transform.Position.Y - centre.Y);
+            var inside = (X: 2.7f - WorkingTable.FRAME, Y: 1.8f - WorkingTable.FRAME);
+            Assert.InRange(x, -inside.X + 0.48f, inside.X - 0.48f);
+            Assert.InRange(y, -inside.Y + 0.48f, inside.Y - 0.61f);
+            var ornament = (X: 2.7f - WorkingTable.ORNAMENT, Y: 1.8f - WorkingTable.ORNAMENT);
+            Assert.False(Math.Abs(x) + 0.48f > ornament.X && (y + 0.61f > ornament.Y || y - 0.48f < -ornament.Y), $"a gem at {x}, {y} lies on a corner ornament");
             Assert.Equal(-2f, g.Transform.Position.Z);
         });
+        // No gem's plate reaches the gem of the row above.
+        Assert.All(gems, g => Assert.DoesNotContain(gems, o => o != g && Math.Abs(o.Transform.Position.X - g.Transform.Position.X) < 0.96f
+            && o.Transform.Position.Y > g.Transform.Position.Y && o.Transform.Position.Y - 0.48f < g.Transform.Position.Y + 0.61f));
         Assert.All(gems, g => Assert.Same(g.SceneObject, Input.Raycast(run.Host.ScreenPoint(g.Transform.Position))));
 
         var extra = GemTemplates.Create(GemTemplates.Basic, new Vector3(60f, 0f, -2f));
         run.Host.Step();
         table.PutInNewComponent(extra);
-        Assert.Equal(table.Spot(1, 1), new Vector2(extra.Transform.Position.X, extra.Transform.Position.Y));
+        Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(extra.Transform.Position.X, extra.Transform.Position.Y));
     }
 }

@@ -56,6 +56,27 @@ public sealed class RunButtonsTests : IDisposable
     }
 
     [Fact]
+    public void Behind_the_back_question_the_run_stands_still()
+    {
+        var gem = Manaweave.Game.Gems.GemTemplates.Create(Manaweave.Game.Gems.GemTemplates.Basic, BoardRun.TableSpot(), Manaweave.Game.Boards.Rarity.N);
+        _run.Host.Step();
+        _run.Host.DragWorld(gem.Transform.Position, Manaweave.Game.Boards.Board.Ins!.GetCellAt(3, 3)!.Transform.Position);
+        Assert.True(gem.IsPlaced);
+        _run.Host.StepSeconds(7f);
+        var mana = Manaweave.Game.Boards.ManaManager.Ins!.TotalMana;
+        var durability = gem.Durability;
+        var power = gem.GemPower;
+
+        _run.Host.PressKey(Key.Escape);
+        _run.Host.StepSeconds(12f);
+
+        Assert.Equal(ButtonManager.BACK_QUESTION, MenuRun.Message);
+        Assert.Equal(mana, Manaweave.Game.Boards.ManaManager.Ins!.TotalMana);
+        Assert.Equal(durability, gem.Durability);
+        Assert.Equal(power, gem.GemPower);
+    }
+
+    [Fact]
     public void Esc_asks_the_back_question_only_while_the_run_goes_on_and_no_message_is_shown()
     {
         _run.Host.PressKey(Key.Escape);
