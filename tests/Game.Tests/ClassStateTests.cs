@@ -48,6 +48,7 @@ public sealed class ClassStateTests
         ["Manaweave.Game.Platform.AppQuit.Action"] = "the seam a test replaces to see the app quit",
         ["Manaweave.Game.Online.RandomGenerator.Draw"] = "the seam a test replaces to fix the account's random names",
         ["Manaweave.Game.Runs.RunHistory.Clock"] = "the seam a test replaces to date the runs the history keeps",
+        ["Manaweave.Game.Runs.RunJournal.Enabled"] = "whether the run being played is kept on disk, the host's choice (the window's app turns it on)",
         ["Manaweave.Engine.Services.Log.ToConsole"] = "whether the log echoes to the console, the host's choice",
         ["Manaweave.Engine.Frame.Time.TimeScale"] = "the global time scale: game code pauses (0) and resumes (1) a run with it",
     };
