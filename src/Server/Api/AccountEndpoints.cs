@@ -12,7 +12,7 @@ public static class AccountEndpoints
 {
     public static RouteGroupBuilder MapAccountEndpoints(this IEndpointRouteBuilder routes)
     {
-        var accounts = routes.MapGroup("");
+        var accounts = routes.MapGroup("").PrepareJsonAnswers();
         accounts.MapPost(Routes.SignUp, SignUpAsync).AddEndpointFilter(RateLimits.SignUps);
         accounts.MapPost(Routes.LogIn, LogInAsync).AddEndpointFilter(RateLimits.LogIns);
         accounts.MapDelete(Routes.LogOut, LogOutAsync);

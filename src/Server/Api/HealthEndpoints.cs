@@ -11,7 +11,7 @@ public static class HealthEndpoints
 
     public static RouteGroupBuilder MapHealthEndpoints(this IEndpointRouteBuilder routes)
     {
-        var health = routes.MapGroup("");
+        var health = routes.MapGroup("").PrepareJsonAnswers();
         health.MapGet(Routes.Health, Alive);
         health.MapGet(Routes.Ready, ReadyAsync);
         return health;

@@ -14,7 +14,7 @@ public static class LeaderboardEndpoints
 {
     public static RouteGroupBuilder MapLeaderboardEndpoints(this IEndpointRouteBuilder routes)
     {
-        var boards = routes.MapGroup("");
+        var boards = routes.MapGroup("").PrepareJsonAnswers();
         boards.MapPost(Routes.MyStatistics, UpdateMineAsync);
         boards.MapGet(Routes.BoardResults, ResultsAsync);
         boards.MapGet(Routes.BoardAroundMe, AroundMeAsync);

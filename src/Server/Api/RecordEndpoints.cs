@@ -10,7 +10,7 @@ public static class RecordEndpoints
 {
     public static RouteGroupBuilder MapRecordEndpoints(this IEndpointRouteBuilder routes)
     {
-        var records = routes.MapGroup("");
+        var records = routes.MapGroup("").PrepareJsonAnswers();
         records.MapGet(Routes.Record, GetAsync);
         records.MapPut(Routes.Record, PutAsync).RequireOperatorKey();
         return records;

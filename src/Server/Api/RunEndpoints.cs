@@ -19,7 +19,7 @@ public static class RunEndpoints
 
     public static RouteGroupBuilder MapRunEndpoints(this IEndpointRouteBuilder routes)
     {
-        var runs = routes.MapGroup("");
+        var runs = routes.MapGroup("").PrepareJsonAnswers();
         runs.MapPost(Routes.RunTickets, IssueTicketAsync);
         runs.MapPut(Routes.RunTicketRecord, SubmitAsync);
         runs.MapGet(Routes.MyLatestRun, LatestAsync);
