@@ -9,7 +9,7 @@ using Manaweave.Contracts.Wire;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Hosting;
-using Manaweave.Simulation.Tests.Support;
+using Manaweave.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.RunBench;

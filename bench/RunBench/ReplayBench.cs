@@ -7,7 +7,7 @@ using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
 using Manaweave.Simulation.Balance;
 using Manaweave.Simulation.Replay;
-using Manaweave.Simulation.Tests.Support;
+using Manaweave.TestSupport;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Manaweave.RunBench;

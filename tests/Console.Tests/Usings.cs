@@ -1,2 +1,2 @@
-global using Manaweave.Server.Tests.Support;
+global using Manaweave.TestSupport;
 global using Xunit;

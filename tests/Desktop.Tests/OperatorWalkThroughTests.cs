@@ -139,7 +139,7 @@ public partial class OperatorWalkThroughTests
     private static async Task VerifiedRunAsync(string root, string environment, int port, string[] gameArguments, System.Text.StringBuilder serverOutput)
     {
         string Value(string flag) => gameArguments[Array.IndexOf(gameArguments, flag) + 1];
-        var records = Simulation.Tests.Support.ScriptedRun.SeedFile(Simulation.Tests.Support.ScriptedRun.FastConfig);
+        var records = ScriptedRun.SeedFile(ScriptedRun.FastConfig);
         var database = Path.Combine(root, "var", "lib", "manaweave", "backend.db");
         using (var import = Bash($". '{environment}'\n'{Path.Combine(root, "opt", "manaweave", "server", "Manaweave.Server")}' import "
             + $"--database 'Data Source={database}' --file '{records}'", root))

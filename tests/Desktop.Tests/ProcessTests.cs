@@ -36,7 +36,7 @@ public partial class ProcessTests
     public void The_game_program_replays_a_record_piped_to_it_and_answers_in_one_line()
     {
         byte[] record;
-        using (var run = new Simulation.Tests.Support.ScriptedRun(Simulation.Tests.Support.ScriptedRun.FastConfig, new Game.Runs.RunTicket("piped", 77)))
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new Game.Runs.RunTicket("piped", 77)))
         {
             record = run.PlayToEnd();
         }

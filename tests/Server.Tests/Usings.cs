@@ -1,1 +1,2 @@
+global using Manaweave.TestSupport;
 global using Xunit;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
-namespace Manaweave.Server.Tests.Support;
+namespace Manaweave.TestSupport;
 
 /// <summary>Keeps every log line of a service, with the values of its structured fields.</summary>
 public sealed class CapturedLogs : ILoggerProvider

@@ -1,4 +1,4 @@
-namespace Manaweave.Server.Tests.Support;
+namespace Manaweave.TestSupport;
 
 /// <summary>A clock the test moves by hand; each read is one tick later so updates never share a time unless pinned.</summary>
 public sealed class ManualClock : TimeProvider

@@ -1,6 +1,7 @@
 using Npgsql;
+using Xunit;
 
-namespace Manaweave.Server.Tests.Support;
+namespace Manaweave.TestSupport;
 
 /// <summary>A fresh database on the PostgreSQL named by MANAWEAVE_TEST_PG, dropped afterwards.</summary>
 public sealed class PostgresDatabase : IAsyncDisposable

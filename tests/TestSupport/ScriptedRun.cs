@@ -15,7 +15,7 @@ using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using Gems = Manaweave.Game.Gems;
 
-namespace Manaweave.Simulation.Tests.Support;
+namespace Manaweave.TestSupport;
 
 /// <summary>
 /// A small scripted player for tests (not a balance bot): it plays the real board scene through

@@ -8,7 +8,6 @@ using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Game.Runs;
-using Manaweave.Simulation.Tests.Support;
 
 namespace Manaweave.Desktop.Tests.Support;
 

@@ -6,7 +6,6 @@ using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
-using Manaweave.Simulation.Tests.Support;
 using static Manaweave.Game.Tests.Online.Live;
 
 namespace Manaweave.Game.Tests.Online;

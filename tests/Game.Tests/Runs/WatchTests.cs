@@ -8,7 +8,6 @@ using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using Manaweave.Game.Tests.Support;
-using Manaweave.Simulation.Tests.Support;
 
 namespace Manaweave.Game.Tests.Runs;
 

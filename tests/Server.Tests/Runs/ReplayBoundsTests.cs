@@ -1,7 +1,6 @@
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
-using Manaweave.Simulation.Tests.Support;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Manaweave.Server.Tests.Runs;

@@ -174,7 +174,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.Equal(RunStatus.Verified, (await RunTestWorld.DecidedAsync(_service, player)).Status);
     }
 
-    private static RunConfig ScriptedRunConfig => Simulation.Tests.Support.ScriptedRun.FastConfig;
+    private static RunConfig ScriptedRunConfig => ScriptedRun.FastConfig;
 
     private async Task RejectedByReplay(SessionAnswer player, RunTicketAnswer ticket, byte[] record)
     {
@@ -202,7 +202,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
 
     private static readonly Lazy<byte[]> BaseRun = new(() =>
     {
-        using var run = new Simulation.Tests.Support.ScriptedRun(ScriptedRunConfig, new RunTicket("base", 5));
+        using var run = new ScriptedRun(ScriptedRunConfig, new RunTicket("base", 5));
         return run.PlayToEnd();
     });
 

@@ -7,7 +7,6 @@ using Manaweave.Game.Runs;
 using Manaweave.Server.Cli;
 using Manaweave.Server.Hosting;
 using Manaweave.Server.Tests.Support;
-using Manaweave.Simulation.Tests.Support;
 
 namespace Manaweave.Server.Tests.Service;
 

@@ -6,7 +6,6 @@ using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
-using Manaweave.Simulation.Tests.Support;
 
 namespace Manaweave.Server.Tests.Support;
 
