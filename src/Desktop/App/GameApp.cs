@@ -49,16 +49,23 @@ public static class GameApp
         {
             options = adjust(options);
         }
-        Game.ClassState.Reset();
-        // The player's run is kept on disk as it goes, to go on with after a quit, a crash or a kill.
-        Game.Runs.RunJournal.Enabled = true;
+        // The game's class-level values are put back beside the window's opening (loading their
+        // classes is 10–15 ms): no game code runs before the runtime, which waits for it.
+        var reset = Task.Run(Game.ClassState.Reset);
         Directory.CreateDirectory(options.DataDir);
         OpenLog(options.DataDir);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         var services = GameServices.Create(options);
-        if (services.OfType<OnlineBackendService>().FirstOrDefault() is { } backend)
+        var backendComing = services.OfType<OnlineBackendService>().FirstOrDefault()?.Settings;
+        void GameCodeMayRun()
         {
-            OnlineStartup.BackendComing = backend.Settings;
+            reset.GetAwaiter().GetResult();
+            // The player's run is kept on disk as it goes, to go on with after a quit, a crash or a kill.
+            Game.Runs.RunJournal.Enabled = true;
+            if (backendComing is not null)
+            {
+                OnlineStartup.BackendComing = backendComing;
+            }
         }
         // The services start beside the window: its first frame shows the loading screen at once,
         // and the game's start-up goes on when the backend is there.
@@ -67,7 +74,7 @@ public static class GameApp
         {
             // The advert settings' JSON is read beside the window's opening too.
             var adSettings = Task.Run(AdSlotSettings.LoadForApp);
-            return options.Headless ? RunHeadless(options, assetRoot, adSettings) : RunWindow(options, assetRoot, adSettings, loop);
+            return options.Headless ? RunHeadless(options, assetRoot, adSettings, GameCodeMayRun) : RunWindow(options, assetRoot, adSettings, loop, GameCodeMayRun);
         }
         catch (WindowUnavailableException e)
         {
@@ -89,7 +96,7 @@ public static class GameApp
         }
     }
 
-    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, WindowLoop? loop)
+    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, WindowLoop? loop, Action gameCodeMayRun)
     {
         using var host = new WindowHost(options, assetRoot);
         var first = GameStart.FirstPicture(options);
@@ -105,6 +112,7 @@ public static class GameApp
         // The audio device after the first picture: the player sees the window a few ms sooner, and
         // nothing plays before the runtime exists.
         host.OpenAudio();
+        gameCodeMayRun();
         using var runtime = new Runtime(host);
         StartScenes(options, adSettings);
         if (loop is not null)
@@ -121,8 +129,9 @@ public static class GameApp
     /// <summary>No window: a headless host steps 60 frames a second in real time, so the online
     /// start (answers that come from other threads) keeps the pace it has in a window; --fps 0
     /// steps as fast as it can.</summary>
-    private static int RunHeadless(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings)
+    private static int RunHeadless(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, Action gameCodeMayRun)
     {
+        gameCodeMayRun();
         using var host = new HeadlessHost(options.Width, options.Height, 1f / 60f, assetRoot, options.DataDir, seed: null)
         {
             ThrowOnErrors = false,
