@@ -26,7 +26,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     {
         var player = await _service.Api.SignUpAsync(TestService.NewUsername());
         var refused = await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets,
-            new RunTicketRequest("0.9.9", Manaweave.Simulation.Tests.Support.ScriptedRun.FastConfig.Fingerprint()), player.SessionToken);
+            new RunTicketRequest("0.9.9", Manaweave.TestSupport.ScriptedRun.FastConfig.Fingerprint()), player.SessionToken);
         var error = await ApiClient.RefusedAsync(refused, HttpStatusCode.Conflict, ErrorCodes.VersionOutdated);
         Assert.Contains($"verifies runs of version {TicketTerms.GameVersion}, not 0.9.9", error.Message);
 
