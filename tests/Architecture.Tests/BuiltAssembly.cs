@@ -9,12 +9,14 @@ namespace Manaweave.Architecture.Tests;
 /// </summary>
 public sealed class BuiltAssembly
 {
-    private BuiltAssembly(string name, IReadOnlyList<string> references, IReadOnlyDictionary<string, IReadOnlyList<string>> types, IReadOnlyList<string> friends)
+    private BuiltAssembly(string name, IReadOnlyList<string> references, IReadOnlyDictionary<string, IReadOnlyList<string>> types,
+        IReadOnlyList<string> friends, IReadOnlyList<string> publicTypes)
     {
         Name = name;
         References = references;
         TypesUsed = types;
         InternalsVisibleTo = friends;
+        PublicTypes = publicTypes;
     }
 
     public string Name { get; }
@@ -27,6 +29,9 @@ public sealed class BuiltAssembly
 
     /// <summary>The assemblies named by its InternalsVisibleTo attributes.</summary>
     public IReadOnlyList<string> InternalsVisibleTo { get; }
+
+    /// <summary>The full names of its public top-level types.</summary>
+    public IReadOnlyList<string> PublicTypes { get; }
 
     public static BuiltAssembly Read(string path)
     {
@@ -66,8 +71,12 @@ public sealed class BuiltAssembly
                 friends.Add(friend.Split(',')[0].Trim());
             }
         }
+        var publicTypes = md.TypeDefinitions.Select(md.GetTypeDefinition)
+            .Where(t => (t.Attributes & System.Reflection.TypeAttributes.VisibilityMask) == System.Reflection.TypeAttributes.Public)
+            .Select(t => md.GetString(t.Namespace) + "." + md.GetString(t.Name))
+            .Order(StringComparer.Ordinal).ToList();
         return new BuiltAssembly(md.GetString(md.GetAssemblyDefinition().Name), references,
-            types.ToDictionary(t => t.Key, t => (IReadOnlyList<string>)t.Value.ToList()), friends);
+            types.ToDictionary(t => t.Key, t => (IReadOnlyList<string>)t.Value.ToList()), friends, publicTypes);
     }
 
     /// <summary>The namespace of a full type name as <see cref="TypesUsed"/> gives it.</summary>

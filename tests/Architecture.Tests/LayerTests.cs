@@ -34,6 +34,15 @@ public class LayerTests
         Assert.True(violations.Count == 0, string.Join("\n", violations));
     }
 
+    /// <summary>Simulation's public part is its API: a public type elsewhere in it would widen what other projects can reach.</summary>
+    [Fact]
+    public void Simulation_shows_only_its_api()
+    {
+        var outside = Built[Table.Named("Simulation")!].PublicTypes
+            .Where(t => BuiltAssembly.NamespaceOf(t) != "Manaweave.Simulation.Api").ToList();
+        Assert.True(outside.Count == 0, "public types of Simulation outside Manaweave.Simulation.Api (make them internal, or put what other projects need in Api/):\n" + string.Join("\n", outside));
+    }
+
     /// <summary>The check itself: the service's real assembly against rows that allow less than it uses.</summary>
     [Theory]
     [InlineData("Contracts, DisplayNames", "src/Server (Manaweave.Server) references Simulation (Manaweave.Simulation.Api.")]
