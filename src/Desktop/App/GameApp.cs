@@ -102,6 +102,7 @@ public static class GameApp
         var first = GameStart.FirstPicture(options);
         if (first is not null)
         {
+            host.PrefetchFirst(first);
             host.Prefetch([first]);
         }
         host.Open();

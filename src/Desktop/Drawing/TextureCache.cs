@@ -21,6 +21,7 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = [];
     private readonly ConcurrentDictionary<string, Task<Decoded>> _decoding = new();
     private readonly HashSet<uint> _opaque = [];
+    private readonly ConcurrentDictionary<(string Path, int Width, int Height), Task<Image?>> _fitted = new();
 
     public TextureCache(string assetRoot, Action<string> warn)
     {
@@ -44,6 +45,48 @@ public sealed class TextureCache : IDisposable
         {
             _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p)));
         }
+    }
+
+    /// <summary>
+    /// Reads a picture on a worker thread already scaled and cropped to cover a window of
+    /// <paramref name="width"/> × <paramref name="height"/> (as the loading screen covers it), with no
+    /// mipmaps: the window's very first picture then sends a third of the pixels to the GPU and
+    /// draws them one to one.
+    /// </summary>
+    public void PrefetchFitted(string path, int width, int height) =>
+        _fitted.GetOrAdd((path, width, height), key => Task.Run(() => DecodeFitted(key.Path, key.Width, key.Height)));
+
+    /// <summary>The picture <see cref="PrefetchFitted"/> read for this size, handed over once (the caller unloads it); false when there is none.</summary>
+    public bool TryTakeFitted(string path, int width, int height, out Image image)
+    {
+        image = default;
+        if (!_fitted.TryRemove((path, width, height), out var reading) || reading.GetAwaiter().GetResult() is not { } fitted)
+        {
+            return false;
+        }
+        image = fitted;
+        return true;
+    }
+
+    private Image? DecodeFitted(string path, int width, int height)
+    {
+        var file = Resolve(path);
+        if (!File.Exists(file) || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+        var image = Raylib.LoadImage(file);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+        var scale = MathF.Max(width / (float)image.Width, height / (float)image.Height);
+        var scaledWidth = Math.Max(width, (int)MathF.Round(image.Width * scale));
+        var scaledHeight = Math.Max(height, (int)MathF.Round(image.Height * scale));
+        Raylib.ImageResize(ref image, scaledWidth, scaledHeight);
+        Raylib.ImageCrop(ref image, new Rectangle((scaledWidth - width) / 2, (scaledHeight - height) / 2, width, height));
+        return image;
     }
 
     /// <summary>The texture of a picture's file (its region is the caller's business).</summary>
@@ -146,6 +189,14 @@ public sealed class TextureCache : IDisposable
             Raylib.UnloadImage(decoding.GetAwaiter().GetResult().Image);
         }
         _decoding.Clear();
+        foreach (var fitted in _fitted.Values)
+        {
+            if (fitted.GetAwaiter().GetResult() is { } image)
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        _fitted.Clear();
         foreach (var texture in _textures.Values)
         {
             if (texture.Id != 0)

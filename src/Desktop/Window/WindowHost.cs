@@ -65,6 +65,9 @@ public sealed class WindowHost : IHostServices, IDisposable
         _report = options.ReportControls ? ControlReport.Listen() : null;
     }
 
+    /// <summary>Starts reading the window's very first picture at the size the window opens with (see <see cref="ShowAtOnce"/>).</summary>
+    public void PrefetchFirst(string picture) => _textures.PrefetchFitted(picture, _options.Width, _options.Height);
+
     /// <summary>Starts reading pictures the first frames will show (before the window opens, too).</summary>
     public void Prefetch(IEnumerable<string> pictures)
     {
@@ -293,6 +296,25 @@ public sealed class WindowHost : IHostServices, IDisposable
     /// </summary>
     public void ShowAtOnce(string picture)
     {
+        if (_textures.TryTakeFitted(picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var fitted))
+        {
+            // Read already at the window's size: one to one, and gone again once shown.
+            var once = Raylib.LoadTextureFromImage(fitted);
+            Raylib.UnloadImage(fitted);
+            if (once.Id != 0)
+            {
+                Raylib.BeginDrawing();
+                Blending.Off();
+                Raylib.DrawTexture(once, 0, 0, Raylib_cs.Color.White);
+                Blending.On();
+                Raylib.SwapScreenBuffer();
+                Raylib.UnloadTexture(once);
+                FramesDrawn++;
+                Log.Info($"First frame shown {StartClock.Milliseconds} ms after the start");
+                Raylib.PollInputEvents();
+                return;
+            }
+        }
         if (!_textures.TryGet(picture, out var texture))
         {
             return;
