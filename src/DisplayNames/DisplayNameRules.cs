@@ -15,7 +15,7 @@ public static class DisplayNameRules
 {
     public const char EndMarker = '\u200B';
     public const int MaxTyped = 6;
-    public const char MASK = '*';
+    public const char Mask = '*';
 
     /// <summary>The word list's name among the game's text assets, and its file below the assets folder.</summary>
     public const string WordList = "Text/MinGanCi";
@@ -24,7 +24,7 @@ public static class DisplayNameRules
     public static DisplayNameVerdict Check(string name, WordFilter words)
     {
         // A listed word is masked, and a typed mask character reads the same: both are refused.
-        if (words.Filter(name, MASK.ToString()).Contains(MASK))
+        if (words.Filter(name, Mask.ToString()).Contains(Mask))
         {
             return DisplayNameVerdict.Sensitive;
         }

@@ -27,7 +27,7 @@ public sealed class OnlineBackendService : IGameService
 
     // Not an address: if the in-process service cannot start, the game's connection step fails
     // and says so to the player instead of quietly running without its backend.
-    private const string UNAVAILABLE = "in-process backend unavailable";
+    private const string Unavailable = "in-process backend unavailable";
 
     private readonly TaskCompletionSource<GameBackendSettings> _settings = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private BackendHost? _host;
@@ -91,7 +91,7 @@ public sealed class OnlineBackendService : IGameService
         }
         catch (Exception e)
         {
-            _settings.TrySetResult(settings with { BaseUrl = UNAVAILABLE, StartProblem = ProblemFor(e, options.DataDir) });
+            _settings.TrySetResult(settings with { BaseUrl = Unavailable, StartProblem = ProblemFor(e, options.DataDir) });
             throw;
         }
         _settings.TrySetResult(settings with
@@ -148,7 +148,7 @@ public sealed class OnlineBackendService : IGameService
     public async ValueTask DisposeAsync()
     {
         // A game still waiting (the service never got to start, or stopped making progress) waits no longer.
-        _settings.TrySetResult(GameBackendSettings.Empty with { BaseUrl = UNAVAILABLE, StartProblem = OnlineTexts.SERVICE_FAILED });
+        _settings.TrySetResult(GameBackendSettings.Empty with { BaseUrl = Unavailable, StartProblem = OnlineTexts.SERVICE_FAILED });
         foreach (var signal in _signals)
         {
             signal.Dispose();

@@ -12,7 +12,7 @@ namespace Manaweave.Simulation.Balance;
 /// </summary>
 internal static class BalanceCli
 {
-    public const string USAGE = """
+    public const string Usage = """
         manaweave-balance: seeded runs of the balance bot on the real board scene, per tier.
 
           --tiers Easy,Normal,Hard   tiers to play (default all three)
@@ -46,13 +46,13 @@ internal static class BalanceCli
         catch (Exception e) when (e is FormatException or ArgumentException or IOException)
         {
             errors.WriteLine(e.Message);
-            errors.WriteLine(USAGE);
+            errors.WriteLine(Usage);
             return 2;
         }
 
         if (requests is null)
         {
-            output.WriteLine(USAGE);
+            output.WriteLine(Usage);
             return 0;
         }
 

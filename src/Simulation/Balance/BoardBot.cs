@@ -460,11 +460,11 @@ internal sealed class BoardBot
     // The spot of the table farthest from every other waiting gem, if one lies clear of them all.
     private Vector3? FreeTableSpot(Gem moving)
     {
-        const float CLEAR = 1.05f;
+        const float Clear = 1.05f;
         var centre = BoardLayout.TablePosition;
         var half = (BoardLayout.TableSize / 2f) - new Vector2(0.6f, 0.6f);
         Vector3? best = null;
-        var bestRoom = CLEAR;
+        var bestRoom = Clear;
         for (var x = -half.X; x <= half.X + 1e-3f; x += half.X / 2f)
         {
             for (var y = -half.Y; y <= half.Y + 1e-3f; y += half.Y)
@@ -499,9 +499,9 @@ internal sealed class BoardBot
             Price = _basePrice,
             PlacementsLeft = PlacementsLeft,
         };
-        for (var row = 1; row <= BoardState.SIDE; row++)
+        for (var row = 1; row <= BoardState.Side; row++)
         {
-            for (var column = 1; column <= BoardState.SIDE; column++)
+            for (var column = 1; column <= BoardState.Side; column++)
             {
                 if (Board.GetCellAt(row, column)?.CellGem.OrNone() is { } gem)
                 {

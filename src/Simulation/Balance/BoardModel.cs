@@ -32,7 +32,7 @@ internal static class BoardModel
         var impurity = Math.Clamp(s.Impurity, 0f, max);
         var wear = impurity / max * Math.Clamp(s.DurabilityLost, 0f, 2f) * 100f;
 
-        Span<float> raise = stackalloc float[BoardState.SIDE * BoardState.SIDE];
+        Span<float> raise = stackalloc float[BoardState.Side * BoardState.Side];
         raise.Clear();
         for (var i = 0; i < s.Cells.Length; i++)
         {

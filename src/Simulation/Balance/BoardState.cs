@@ -6,9 +6,9 @@ namespace Manaweave.Simulation.Balance;
 /// </summary>
 internal sealed class BoardState
 {
-    public const int SIDE = 5;
+    public const int Side = 5;
 
-    public GemSketch?[] Cells { get; } = new GemSketch?[SIDE * SIDE];
+    public GemSketch?[] Cells { get; } = new GemSketch?[Side * Side];
 
     /// <summary>The impurity pool as stored (a purifier can take it below zero).</summary>
     public float Impurity { get; set; }
@@ -26,12 +26,12 @@ internal sealed class BoardState
     /// <summary>Placements still to make before the run ends.</summary>
     public int PlacementsLeft { get; set; }
 
-    public static int Index(int row, int column) => ((row - 1) * SIDE) + column - 1;
+    public static int Index(int row, int column) => ((row - 1) * Side) + column - 1;
 
-    public static (int Row, int Column) CellOf(int index) => ((index / SIDE) + 1, (index % SIDE) + 1);
+    public static (int Row, int Column) CellOf(int index) => ((index / Side) + 1, (index % Side) + 1);
 
     public GemSketch? At(int row, int column) =>
-        row < 1 || row > SIDE || column < 1 || column > SIDE ? null : Cells[Index(row, column)];
+        row < 1 || row > Side || column < 1 || column > Side ? null : Cells[Index(row, column)];
 
     public int FreeCells
     {

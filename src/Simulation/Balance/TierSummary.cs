@@ -6,7 +6,7 @@ namespace Manaweave.Simulation.Balance;
 internal static class TierSummary
 {
     // Ten prices in store: the player condenses without a thought.
-    private const double RICH = 10;
+    private const double Rich = 10;
 
     public static TierReport From(Tier tier, IReadOnlyList<RunResult> runs, string style)
     {
@@ -27,7 +27,7 @@ internal static class TierSummary
             IdleShareHigh = Percentile(idle, 0.9),
             LongestIdleSeconds = Percentile(runs.Select(r => r.LongestIdleSeconds).ToArray(), 0.5),
             ManaOverPrice = Percentile(ratios, 0.5),
-            RichShare = ratios.Length == 0 ? 0 : ratios.Count(r => r >= RICH) / (double)ratios.Length,
+            RichShare = ratios.Length == 0 ? 0 : ratios.Count(r => r >= Rich) / (double)ratios.Length,
             ShortShare = ratios.Length == 0 ? 0 : ratios.Count(r => r < 1) / (double)ratios.Length,
             Condenses = Mean(runs, r => r.Condenses),
             Merges = Mean(runs, r => r.Merges),
