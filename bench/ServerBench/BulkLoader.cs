@@ -163,7 +163,8 @@ public static class BulkLoader
             $"UNION ALL SELECT {PostgresStatisticWrite.KeyFunction}(value, updated, user_id), 0, false FROM statistics WHERE board = @b), " +
             "g AS (SELECT c, bucket, COUNT(*) FILTER (WHERE bucket) OVER (ORDER BY key, bucket DESC) AS n FROM k) " +
             "SELECT COUNT(*) FROM (SELECT MAX(c) FILTER (WHERE bucket) AS want, COUNT(*) FILTER (WHERE NOT bucket) AS have FROM g GROUP BY n) t " +
-            "WHERE want IS DISTINCT FROM have", connection) { CommandTimeout = 600 };
+            "WHERE want IS DISTINCT FROM have", connection)
+        { CommandTimeout = 600 };
         command.Parameters.AddWithValue("b", Board);
         return (long)(await command.ExecuteScalarAsync())!;
     }

@@ -216,8 +216,14 @@ public sealed class ScriptedRun : IDisposable
                 objectId = id,
                 values = new Dictionary<string, object>
                 {
-                    ["ImpurityMin"] = k.ImpurityMin, ["ImpurityMax"] = k.ImpurityMax, ["Durability"] = k.Durability, ["GemName"] = k.GemName,
-                    ["N"] = k.NData, ["R"] = k.RData, ["SR"] = k.SRData, ["SSR"] = k.SSRData,
+                    ["ImpurityMin"] = k.ImpurityMin,
+                    ["ImpurityMax"] = k.ImpurityMax,
+                    ["Durability"] = k.Durability,
+                    ["GemName"] = k.GemName,
+                    ["N"] = k.NData,
+                    ["R"] = k.RData,
+                    ["SR"] = k.SRData,
+                    ["SSR"] = k.SSRData,
                 },
             });
         }

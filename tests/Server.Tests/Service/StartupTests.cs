@@ -6,10 +6,10 @@ using Manaweave.Server.Hosting;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Seeding;
 using Manaweave.Server.Storage;
+using Manaweave.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Manaweave.Server.Tests.Support;
 
 namespace Manaweave.Server.Tests.Service;
 
