@@ -39,6 +39,7 @@ public static class OperatorCli
                 "migrate" => await BackupCommands.MigrateAsync(rest, output),
                 "backup" => await BackupCommands.BackupAsync(rest, output),
                 "restore" => await BackupCommands.RestoreAsync(rest, output),
+                "copy" => await CopyCommand.RunAsync(rest, output),
                 "add-operator" or "revoke-operator" or "list-operators" => await OperatorsAsync(command, rest, output, errors),
                 "set-announcement" => await SetAnnouncementAsync(rest, output),
                 "import" => await ImportAsync(rest, output),

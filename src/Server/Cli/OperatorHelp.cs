@@ -21,6 +21,7 @@ public static class OperatorHelp
           migrate            bring the database's schema up to this release's (the service also does it at its start)
           backup             copy the SQLite database, also while the service runs, into a new owner-only file
           restore            put a backup in the database's place (the service stopped)
+          copy               copy every table into a new database of either kind (SQLite to PostgreSQL, the service stopped)
           set-announcement   set the announcement's text and the version games must have to count for the leaderboards
           import             write the records of a records file into the database
           remove-stats       remove a player's leaderboard statistics
@@ -152,6 +153,19 @@ public static class OperatorHelp
         {Settings}
         """;
 
+    private const string Copy = $"""
+        usage: Manaweave.Server copy --database FROM --to-provider Postgres|Sqlite --to CONNECTION
+
+        Copies every table of the database (players, sessions, boards, runs and their records, the console's
+        operators, sessions and audit log, the records) into a new, empty database, in one transaction, and
+        builds its rank counts; the database copied from is left as it is. Stop the service first: what it writes
+        meanwhile is not copied. The FROM database must hold this release's schema (migrate it first). To move a
+        service from SQLite to PostgreSQL: stop it, back up, copy, then start it with --provider Postgres and the
+        new connection string.
+
+        {Settings}
+        """;
+
     /// <summary>The help of one command ("" for the overview); null for a command that does not exist.</summary>
     public static string? For(string command) => command switch
     {
@@ -160,6 +174,7 @@ public static class OperatorHelp
         "migrate" => Migrate,
         "backup" => Backup,
         "restore" => Restore,
+        "copy" => Copy,
         "add-operator" or "revoke-operator" or "list-operators" => Operators,
         "set-announcement" => SetAnnouncement,
         "import" => Import,

@@ -106,7 +106,7 @@ public sealed class OperatorCliTests : IDisposable
     {
         var (code, output, _) = await Run("--help");
         Assert.Equal(0, code);
-        foreach (var command in new[] { "serve", "migrate", "backup", "restore", "set-announcement", "import", "remove-stats", "verify-worker", "replay" })
+        foreach (var command in new[] { "serve", "migrate", "backup", "restore", "copy", "set-announcement", "import", "remove-stats", "verify-worker", "replay" })
         {
             Assert.Contains($"\n  {command} ", output);
             Assert.NotNull(OperatorHelp.For(command));

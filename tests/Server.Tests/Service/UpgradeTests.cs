@@ -75,6 +75,48 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal(await PostgresShapeAsync(fresh.ConnectionString), await PostgresShapeAsync(old.ConnectionString));
     }
 
+    [SkippableFact]
+    public async Task The_previous_releases_sqlite_database_moves_to_postgres_with_copy_and_back_with_everything_in_it()
+    {
+        PostgresDatabase.SkipUnlessAvailable();
+        var file = Path.Combine(_folder, "backend.db");
+        File.Copy(Path.Combine(Fixtures, "backend.db"), file);
+        async Task<(int Code, string Said)> Run(params string[] args)
+        {
+            var output = new StringWriter();
+            var code = await OperatorCli.RunAsync(args, output, output);
+            return (code, output.ToString());
+        }
+        Assert.Equal(0, (await Run("migrate", "--database", file)).Code);
+        await using var pg = await PostgresDatabase.CreateAsync();
+        var copied = await Run("copy", "--database", file, "--to-provider", "Postgres", "--to", pg.ConnectionString);
+        Assert.True(copied.Code == 0, copied.Said);
+        Assert.Contains("users 5, sessions 6, statistics 20", copied.Said);
+        // Never over a database that holds players.
+        var again = await Run("copy", "--database", file, "--to-provider", "Postgres", "--to", pg.ConnectionString);
+        Assert.Equal(2, again.Code);
+        Assert.Contains("holds players already", again.Said);
+
+        await using (var service = await TestService.StartAsync(postgres: true, postgresConnection: pg.ConnectionString))
+        {
+            await HoldsThePreviousReleasesDataAsync(service, Manifest("backend.json"));
+        }
+        // And back into a new SQLite file, the new players and values with the old.
+        var back = Path.Combine(_folder, "back", "backend.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(back)!);
+        var returned = await Run("copy", "--provider", "Postgres", "--database", pg.ConnectionString, "--to-provider", "Sqlite", "--to", back);
+        Assert.True(returned.Code == 0, returned.Said);
+        Assert.Contains("users 6,", returned.Said);
+        await using (var service = await TestService.StartAsync(folder: Path.GetDirectoryName(back)))
+        {
+            var top = await service.Api.TopAsync("Test0");
+            Assert.Equal([140.0, 130, 125, 120, 110, 100], top.Select(r => r.Value));
+            Assert.Equal(Enumerable.Range(0, 6), top.Select(r => r.Rank));
+            var newcomer = await service.Api.SignUpAsync(TestService.NewUsername());
+            Assert.Equal(7, newcomer.User.Id);
+        }
+    }
+
     [Fact]
     public async Task A_database_of_a_newer_release_is_refused_by_the_service_and_the_commands_and_left_as_it_is()
     {
