@@ -18,6 +18,7 @@ namespace Manaweave.Server.Cli;
 public static class CopyCommand
 {
     // In the order the rows may reference each other; every table the schema's steps make but the rank counts and the budgets.
+    // A schema step that adds a table of data adds it here too.
     private static readonly string[] Tables =
         ["meta", "records", "users", "sessions", "statistics", "run_tickets", "run_submissions", "console_sessions", "operators", "audit_log"];
 
