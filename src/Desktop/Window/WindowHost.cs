@@ -150,9 +150,10 @@ public sealed class WindowHost : IHostServices, IDisposable
                 _checkPicture = true;
                 nextCheck = elapsed + Math.Max(every, 0.1f);
             }
-            var last = shotTaken && _options.QuitAfterScreenshot;
             Frame(runtime);
             afterFrame?.Invoke();
+            // The screenshot is written by the first frame drawn after it was asked for.
+            var last = shotTaken && _options.QuitAfterScreenshot && _screenshots.Count == 0;
             if (last || (_options.QuitAfter is { } quitAfter && elapsed >= quitAfter))
             {
                 break;
@@ -192,14 +193,19 @@ public sealed class WindowHost : IHostServices, IDisposable
             Log.Info($"Scene {_sceneShown} ({SceneManager.CurrentName}) opened");
         }
         // The picture is the runtime's screen; a watched run keeps the size it was played at, and
-        // the window shows that whole, centred, above the watcher's own bar (the overlay).
-        if (runtime.ScreenWidth == width && runtime.ScreenHeight == height && runtime.DrawList.Overlay.IsEmpty)
+        // the window shows that whole, centred, above the watcher's own bar (the overlay). A scene
+        // built at the end of this frame is shown from the next one on, once its parts have
+        // started: its first picture is whole (the picture on show stays one frame longer).
+        if (!runtime.SceneJustBuilt)
         {
-            Present(runtime.DrawList, width, height, redrawAll);
-        }
-        else
-        {
-            PresentLetterboxed(runtime.DrawList, runtime.ScreenWidth, runtime.ScreenHeight, width, height, redrawAll);
+            if (runtime.ScreenWidth == width && runtime.ScreenHeight == height && runtime.DrawList.Overlay.IsEmpty)
+            {
+                Present(runtime.DrawList, width, height, redrawAll);
+            }
+            else
+            {
+                PresentLetterboxed(runtime.DrawList, runtime.ScreenWidth, runtime.ScreenHeight, width, height, redrawAll);
+            }
         }
         _report?.AfterFrame(runtime, _input, width, height);
         _pacer.Wait();

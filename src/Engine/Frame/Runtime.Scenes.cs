@@ -46,6 +46,13 @@ public sealed partial class Runtime
         return load;
     }
 
+    /// <summary>
+    /// The last frame ended by building a scene whose components have not started yet: the draw
+    /// list shows the scene as its builders left it, before what its parts set up at their start
+    /// (labels filled in, for one). A window keeps the picture it has until the next frame.
+    /// </summary>
+    public bool SceneJustBuilt { get; private set; }
+
     private void RunSceneLoad()
     {
         int index;
@@ -71,6 +78,7 @@ public sealed partial class Runtime
         var load = _pendingLoad;
         _pendingLoad = null;
         LoadNow(index);
+        SceneJustBuilt = true;
         load?.MarkDone();
     }
 

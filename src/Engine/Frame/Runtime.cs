@@ -184,6 +184,7 @@ public sealed partial class Runtime : IDisposable
             SynchronizationContext.SetSynchronizationContext(_context);
         }
         ticks = Math.Clamp(ticks, 0, FrameTicks.Maximum);
+        SceneJustBuilt = false;
         Clock.Advance(ticks);
         Tap?.FrameBegan(ticks);
         _input.ProcessQueued();

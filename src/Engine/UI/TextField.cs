@@ -86,6 +86,9 @@ public class TextField : ScreenControl, IPressDownHandler
 
     public ControlEvent<string> OnValueChanged { get; } = new();
 
+    /// <summary>Typed or pasted characters went past <see cref="CharacterLimit"/> and were left out (the text kept is given).</summary>
+    public ControlEvent<string> OnLimitReached { get; } = new();
+
     public void Focus()
     {
         if (!Interactable || IsFocused)
@@ -136,6 +139,10 @@ public class TextField : ScreenControl, IPressDownHandler
             }
         }
         Text = text;
+        if (Limit(text).Length < text.Length)
+        {
+            OnLimitReached.Invoke(_text);
+        }
     }
 
     internal void Backspace()

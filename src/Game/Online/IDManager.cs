@@ -31,6 +31,9 @@ public sealed class IDManager : Component
     /// <summary>The entry field itself: emptied each time the panel is shown, so a refused name does not wait there.</summary>
     public TextField? Field;
 
+    /// <summary>Where a refused entry is told, apart from the name and in its own colour (a refusal in the name's place read as a name).</summary>
+    public Label? RefusalText;
+
     public void ConfirmID()
     {
         var text = InputText?.Text ?? END_MARKER.ToString();
@@ -40,22 +43,33 @@ public sealed class IDManager : Component
             case DisplayNameVerdict.Sensitive:
             case DisplayNameVerdict.BadCharacter:
                 // The entry field cannot type control characters; one pasted in is refused like a listed word.
-                SetShown(OnlineTexts.NAME_SENSITIVE);
+                Refuse(OnlineTexts.NAME_SENSITIVE);
                 break;
             case DisplayNameVerdict.Empty:
-                SetShown(OnlineTexts.NAME_EMPTY);
+                Refuse(OnlineTexts.NAME_EMPTY);
                 break;
             case DisplayNameVerdict.TooLong:
-                SetShown(OnlineTexts.NAME_TOO_LONG);
+                Refuse(OnlineTexts.NAME_TOO_LONG);
                 break;
             default:
                 ID = text;
                 SetShown(ID);
+                Refuse("");
                 PreferenceStore.SetString(ID_KEY, ID);
                 PreferenceStore.Save();
                 AccountManager.ChangeID(ID);
                 Log.Info("Display name accepted");
                 break;
+        }
+        // The press on 确定 ended the edit: the player goes on typing where they were.
+        Field?.Focus();
+    }
+
+    private void Refuse(string message)
+    {
+        if (RefusalText is not null)
+        {
+            RefusalText.Text = message;
         }
     }
 
@@ -78,10 +92,19 @@ public sealed class IDManager : Component
         }
 
         SetShown(ID);
+        Refuse("");
         if (Field is not null)
         {
             Field.Text = "";
         }
+    }
+
+    protected override void Start()
+    {
+        // A seventh character is refused as it is typed, and said so at once.
+        Field?.OnLimitReached.AddListener(_ => Refuse(OnlineTexts.NAME_TOO_LONG));
+        // Typing again after a refusal takes the refusal away.
+        Field?.OnValueChanged.AddListener(_ => Refuse(""));
     }
 
     private void SetShown(string text)

@@ -15,8 +15,8 @@ public static class SettingsPanelBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Room for seven or more characters, so an over-long name gets its message instead of being cut.</summary>
-    public const int ENTRY_LIMIT = 12;
+    /// <summary>A name's six characters (code units, as the name rule counts them): a seventh is refused as it is typed.</summary>
+    public const int ENTRY_LIMIT = 6;
 
     // How far below the window's centre the panel sits.
     private const float PANEL_DROP = 65f;
@@ -53,13 +53,16 @@ public static class SettingsPanelBuilder
             e.Label = inputText;
         });
 
-        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 19, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 50), size: new Vector2(520, 28));
+        // A refused entry is told here, in the alert colour, under the field: the current name above stays as it is.
+        var refusal = UiFactory.Label(f, "NameRefusal", "", 20, Palette.Alert, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 46), size: new Vector2(520, 28));
+        UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 19, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 80), size: new Vector2(520, 28));
 
         var manager = root.AddComponent<IDManager>(m =>
         {
             m.IDText = idText;
             m.InputText = inputText;
             m.Field = field;
+            m.RefusalText = refusal;
         });
         UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, anchor: Centre, offset: new Vector2(-95, 130), size: new Vector2(150, 50), 24f, wrap: false);
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(95, 130), size: new Vector2(150, 50), 24f, wrap: false);

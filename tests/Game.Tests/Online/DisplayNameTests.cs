@@ -12,16 +12,16 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
     private readonly LiveBackend _backend = fixture.Backend;
 
     [Theory]
-    [InlineData("", "不能为空", false)]
-    [InlineData("晶石法师小A", null, true)]
-    [InlineData("晶石法师小AB", "不能超过6个字符", false)]
-    [InlineData("fuck", "请勿使用敏感词", false)]
-    [InlineData("F_u C-K", "请勿使用敏感词", false)]
-    [InlineData("傻逼", "请勿使用敏感词", false)]
-    [InlineData("a*b", "请勿使用敏感词", false)]
-    [InlineData("𠀀𠀀𠀀", null, true)]
-    [InlineData("𠀀𠀀𠀀𠀀", "不能超过6个字符", false)]
-    public void A_typed_name_is_screened_and_an_accepted_one_is_kept_and_sent(string typed, string? message, bool accepted)
+    [InlineData("", "", null, "不能为空")]
+    [InlineData("晶石法师小A", "晶石法师小A", null, null)]
+    [InlineData("晶石法师小AB", "晶石法师小A", "不能超过6个字符", null)]
+    [InlineData("fuck", "fuck", null, "请勿使用敏感词")]
+    [InlineData("F u-CK", "F u-CK", null, "请勿使用敏感词")]
+    [InlineData("傻逼", "傻逼", null, "请勿使用敏感词")]
+    [InlineData("a*b", "a*b", null, "请勿使用敏感词")]
+    [InlineData("𠀀𠀀𠀀", "𠀀𠀀𠀀", null, null)]
+    [InlineData("𠀀𠀀𠀀𠀀", "𠀀𠀀𠀀", "不能超过6个字符", null)]
+    public void A_typed_name_is_held_to_six_characters_screened_and_an_accepted_one_is_kept_and_sent(string typed, string kept, string? whileTyping, string? refusal)
     {
         using var world = new OnlineWorld(_backend).Start();
         world.PumpUntil(() => AccountManager.Current is not null && world.Message is not null, "the start-up");
@@ -29,18 +29,28 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
         var settings = world.Settings;
         settings.SetActive(true);
         world.Host.Step();
-        var idText = settings.GetComponent<IDManager>()!.IDText!;
+        var manager = settings.GetComponent<IDManager>()!;
+        var idText = manager.IDText!;
         Assert.Equal("小法师", idText.Text);
 
         var field = settings.GetComponentInChildren<TextField>()!;
         world.Host.PressControl(field);
         world.Host.Type(typed);
+        // A seventh character is refused as it is typed, and said so at once, apart from the name.
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(whileTyping ?? "", manager.RefusalText!.Text);
+        Assert.Equal("小法师", idText.Text);
+
         world.Host.PressControl(Button(settings, "Confirm"));
 
-        var expected = typed + IDManager.END_MARKER;
-        Assert.Equal(message ?? expected, idText.Text);
+        var expected = kept + IDManager.END_MARKER;
+        var accepted = refusal is null;
+        Assert.Equal(refusal ?? "", manager.RefusalText.Text);
+        Assert.Equal(accepted ? expected : "小法师", idText.Text);
         Assert.Equal(accepted ? expected : "小法师", IDManager.ID);
         Assert.Equal(accepted, PreferenceStore.HasKey(IDManager.ID_KEY));
+        // The field keeps the focus: the player can go on typing.
+        Assert.True(field.IsFocused);
         if (accepted)
         {
             var token = Sync(() => _backend.LogInAsync(AccountManager.Current!.Username, AccountManager.Current.Password))!;
@@ -54,6 +64,7 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
         world.Host.Step();
         Assert.Equal(IDManager.ID, idText.Text);
         Assert.Equal("", field.Text);
+        Assert.Equal("", manager.RefusalText.Text);
     }
 
     [Fact]
