@@ -1,4 +1,5 @@
 using Manaweave.Desktop.Tests.Support;
+using Manaweave.Game.Menus;
 
 namespace Manaweave.Desktop.Tests;
 
@@ -14,6 +15,11 @@ public class WindowTests
         using var run = GameProcess.Start(["--scene", "1", "--report-controls"]);
         var window = GameWindow.Of(run);
         window.WaitForScene("BoardScene");
+        // The start's announcement first; then the question Esc asks pauses the run, so nothing
+        // moves between the game's picture and the window's.
+        window.Press("知道了");
+        window.Key("Escape", "Escape");
+        window.Button(ButtonManager.BACK_NO);
         var shots = Path.Combine(run.DataDir, "screenshots");
         window.Key("c", "C");
         Assert.True(run.WaitForLog("Screenshot saved: " + shots, Patience), "no screenshot\n" + run.Describe());
@@ -23,7 +29,7 @@ public class WindowTests
         var png = PngInfo.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours >= 16, $"the picture looks blank: {png}");
-        // What the game saved is what the window showed (a moment later: little moves on the board).
+        // What the game saved is what the window showed.
         var difference = PngInfo.Difference(shot, seen);
         Assert.True(difference < 0.05, $"{difference:P1} of the saved frame differs from the window");
         Assert.DoesNotContain("[Error]", run.ReadLog());

@@ -232,10 +232,28 @@ public sealed class ScriptedRun : IDisposable
         ids["RProb"] = config.RProb;
         records.Add(new { className = "GameConfig", objectId = "2ac52c0b34849e0793c67f8b", values = ids });
         records.Add(new { className = "Announcement", objectId = "3ae4571d936f462e982795a0", values = new { Content = "欢迎", Version = AppVersion.Current } });
-        var path = Path.Combine(Path.GetTempPath(), $"manaweave-runs-seed-{config.Fingerprint()[..12]}.json");
-        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(new { records }));
+        // A file of this test process's own: another user's run on the same machine may have left
+        // one under the same name (which this user cannot overwrite), and parallel tests of this
+        // process write it at the same time; each writes a new file and moves it into place whole.
+        var path = Path.Combine(Path.GetTempPath(), $"manaweave-runs-seed-{Environment.ProcessId}-{config.Fingerprint()[..12]}.json");
+        var written = path + "." + Guid.NewGuid().ToString("N")[..8];
+        File.WriteAllText(written, System.Text.Json.JsonSerializer.Serialize(new { records }));
+        File.Move(written, path, overwrite: true);
+        if (SeedFiles.TryAdd(path, 0) && SeedFiles.Count == 1)
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                foreach (var file in SeedFiles.Keys)
+                {
+                    File.Delete(file);
+                }
+            };
+        }
         return path;
     }
+
+    // The seed files this process wrote, removed when it ends.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> SeedFiles = new();
 
     private static Cell? EmptyCell()
     {
