@@ -87,10 +87,16 @@ public sealed class OperatorsTests(BrowserFixture browser)
         Assert.DoesNotContain(service.Logs.Lines, l => l.Contains("Antiforgery", StringComparison.Ordinal) && l.StartsWith("Warning", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task The_players_page_lists_everyone_newest_most_active_or_by_name_a_page_at_a_time()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_players_page_lists_everyone_newest_most_active_or_by_name_a_page_at_a_time(bool postgres)
     {
-        await using var service = await ConsoleService.StartAsync(postgres: false);
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var service = await ConsoleService.StartAsync(postgres);
         // The oldest player, whose credentials the test keeps, to log in again later.
         var oldest = new SignUpRequest("u" + Guid.NewGuid().ToString("N"), "password-oldest", new() { ["DisplayName"] = "老玩家" });
         (await service.Api.PostAsJsonAsync(Routes.SignUp, oldest, ContractsJsonContext.Default.SignUpRequest)).EnsureSuccessStatusCode();
@@ -105,7 +111,7 @@ public sealed class OperatorsTests(BrowserFixture browser)
         Assert.Contains("共 53 位", await page.Locator("h1").InnerTextAsync());
         var first = await IdsAsync(page);
         Assert.Equal(ids.AsEnumerable().Reverse().Take(50), first);
-        await page.ShotAsync("players-list-1280");
+        await page.ShotAsync(postgres ? "players-list-postgres-1280" : "players-list-1280");
         await page.ClickAsync("text=下一页");
         Assert.Equal(ids.Take(3).Reverse(), await IdsAsync(page));
         await page.ClickAsync("text=上一页");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Manaweave.Contracts.Leaderboards;
+using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
@@ -65,16 +66,24 @@ public sealed class PlayerDirectory(BackendDb db, LeaderboardStore boards, Write
     {
         var skip = Math.Clamp(page, 0, MaxPage) * PageSize;
         var take = PageSize + 1;
-        var name = db.Database.IsNpgsql() ? "(u.keys_json::json ->> 'DisplayName')" : "json_extract(u.keys_json, '$.DisplayName')";
-        var sql = order switch
+        List<ListedUser> ids;
+        if (order == Order.Active)
         {
-            Order.Active => "SELECT u.id AS \"Id\", MAX(s.created) AS \"LastSeen\" FROM users u LEFT JOIN sessions s ON s.user_id = u.id GROUP BY u.id ORDER BY MAX(s.created) DESC, u.id DESC",
-            Order.Name => $"SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY {name}, u.id",
-            _ => "SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY u.id DESC",
-        };
-#pragma warning disable EF1002 // The SQL is one of three fixed texts; skip and take are numbers.
-        var ids = await db.Database.SqlQueryRaw<ListedUser>($"{sql} LIMIT {take} OFFSET {skip}").ToListAsync(ct);
+            // The latest sessions by the index on their time, each player at their latest: a player holds at most ten.
+            var sessions = (skip + take) * AccountStore.MaxSessionsPerUser;
+            var latest = await db.Database.SqlQuery<ListedUser>(
+                $"SELECT user_id AS \"Id\", created AS \"LastSeen\" FROM sessions ORDER BY created DESC LIMIT {sessions}").ToListAsync(ct);
+            ids = latest.DistinctBy(s => s.Id).Skip(skip).Take(take).ToList();
+        }
+        else
+        {
+            var sql = order == Order.Name
+                ? $"SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY {Storage.Migrations.PlayerListIndexes.DisplayName(db, "u.")}, u.id"
+                : "SELECT u.id AS \"Id\", CAST(NULL AS BIGINT) AS \"LastSeen\" FROM users u ORDER BY u.id DESC";
+#pragma warning disable EF1002 // The SQL is one of two fixed texts; skip and take are numbers.
+            ids = await db.Database.SqlQueryRaw<ListedUser>($"{sql} LIMIT {take} OFFSET {skip}").ToListAsync(ct);
 #pragma warning restore EF1002
+        }
         var wanted = ids.Take(PageSize).Select(i => i.Id).ToList();
         var users = await db.Users.AsNoTracking().Where(u => wanted.Contains(u.Id)).ToDictionaryAsync(u => u.Id, ct);
         var lastSeen = order == Order.Active ? ids.ToDictionary(i => i.Id, i => i.LastSeen) : await LastSeenAsync(wanted, ct);

@@ -32,6 +32,7 @@ public static class SchemaMigrations
         new(1, "the tables of release 1.0.0 (records, users, sessions, statistics, rank buckets, runs, console sessions)", Baseline.ApplyAsync),
         new(2, "rate budgets shared by every instance (rate_budgets)", SharedBudgets.ApplyAsync),
         new(3, "named operator accounts, the audit log, the operator of a console session", OperatorsAndAudit.ApplyAsync),
+        new(4, "indexes of the console's players list (display name, latest sessions)", PlayerListIndexes.ApplyAsync),
     ];
 
     public static int Latest => All[^1].Version;
