@@ -23,17 +23,28 @@ public class BoardConjureBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        _host = FullBoard();
+
+        // Conjures stop coming during the frame benchmark: the next interval is very long.
+        ConjureManager.Ins!.ChangeIntervalMultiplier(1_000_000f);
+        _host.StepSeconds(3.5f);
+        _host.Step(240);
+    }
+
+    /// <summary>The board scene with 25 mixed gems placed, no wear; conjuring every 3 s.</summary>
+    internal static HeadlessHost FullBoard()
+    {
         ClassState.Reset();
         Log.ToConsole = false;
-        _host = new HeadlessHost(assetRoot: RepoFolder.Assets);
+        var host = new HeadlessHost(assetRoot: RepoFolder.Assets);
         // The shipped records, as the in-process service would serve them.
         if (!DefaultRecordsLoader.FillIfEmpty())
         {
             throw new InvalidOperationException("The shipped gem records could not be read.");
         }
         GameScenes.Register();
-        _host.LoadScene(GameScenes.BOARD);
-        _host.Step();
+        host.LoadScene(GameScenes.BOARD);
+        host.Step();
 
         // No wear, so the board stays full however long the benchmark runs.
         GameManager.Ins!.SetDuraLost(0f);
@@ -42,14 +53,11 @@ public class BoardConjureBenchmark
         for (var i = 0; i < cells.Count; i++)
         {
             var gem = GemTemplates.Create(kinds[i % kinds.Count], cells[i].Transform.Position, (Rarity)(i % 4));
-            _host.Step();
+            host.Step();
             cells[i].OnGemPlaced(gem);
         }
 
-        // Conjures stop coming during the frame benchmark: the next interval is very long.
-        ConjureManager.Ins!.ChangeIntervalMultiplier(1_000_000f);
-        _host.StepSeconds(3.5f);
-        _host.Step(240);
+        return host;
     }
 
     [GlobalCleanup]

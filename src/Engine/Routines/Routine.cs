@@ -1,86 +1,36 @@
-using Manaweave.Engine.Core;
-using Manaweave.Engine.Frame;
-
 namespace Manaweave.Engine.Routines;
 
-/// <summary>A running timed routine, owned by the component that started it.</summary>
-public sealed class Routine
+/// <summary>
+/// The handle of a timed routine, owned by the component that started it. The runtime keeps a
+/// routine that ended for the next one started, so a handle carries the generation it was given:
+/// a handle to a routine that ended reads as not running, and stopping it does nothing.
+/// <c>default</c> is a handle to no routine.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    private readonly IEnumerator<Wait?> _body;
-    private Wait _wait;
-    private int _yieldFrame;
-    private double _resumeAt;
+    private readonly RoutineState? _state;
+    private readonly int _generation;
 
-    internal Routine(Component owner, IEnumerator<Wait?> body)
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        _body = body;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Component Owner { get; }
+    public bool IsRunning => Current is { IsRunning: true };
 
-    public bool IsRunning { get; private set; } = true;
+    /// <summary>Stops the routine (its body is disposed); nothing on one that has ended.</summary>
+    public void Stop() => Current?.Stop();
 
-    public void Stop()
-    {
-        if (!IsRunning)
-        {
-            return;
-        }
-        IsRunning = false;
-        try
-        {
-            _body.Dispose();
-        }
-        catch (Exception e)
-        {
-            Runtime.Current?.ReportError(e, Owner);
-        }
-    }
+    private RoutineState? Current => _state is not null && _state.Generation == _generation ? _state : null;
 
-    internal bool IsReady(TimeState clock)
-    {
-        if (clock.FrameCount <= _yieldFrame)
-        {
-            return false;
-        }
-        return _wait.Kind switch
-        {
-            WaitKind.Seconds => clock.GameTime + 1e-7 >= _resumeAt,
-            WaitKind.RealSeconds => clock.RealTime + 1e-7 >= _resumeAt,
-            WaitKind.Tween => _wait.Tween is null || !_wait.Tween.IsActive,
-            WaitKind.Until => _wait.Condition is null || _wait.Condition(),
-            _ => true,
-        };
-    }
+    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
 
-    /// <summary>Runs the body up to its next wait.</summary>
-    internal void Advance(Runtime runtime)
-    {
-        bool more;
-        try
-        {
-            more = _body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            IsRunning = false;
-            runtime.ReportError(e, Owner);
-            return;
-        }
-        if (!more)
-        {
-            IsRunning = false;
-            return;
-        }
-        _wait = _body.Current ?? Wait.Frame;
-        var clock = runtime.Clock;
-        _yieldFrame = clock.FrameCount;
-        _resumeAt = _wait.Kind switch
-        {
-            WaitKind.Seconds => clock.GameTime + _wait.Amount,
-            WaitKind.RealSeconds => clock.RealTime + _wait.Amount,
-            _ => 0,
-        };
-    }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 }

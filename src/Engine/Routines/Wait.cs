@@ -8,7 +8,7 @@ namespace Manaweave.Engine.Routines;
 /// </summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, double seconds, Tween? tween, Func<bool>? condition)
+    private Wait(WaitKind kind, double seconds, Tween tween, Func<bool>? condition)
     {
         Kind = kind;
         Amount = seconds;
@@ -20,7 +20,7 @@ public readonly struct Wait
 
     internal double Amount { get; }
 
-    internal Tween? Tween { get; }
+    internal Tween Tween { get; }
 
     internal Func<bool>? Condition { get; }
 
@@ -28,14 +28,14 @@ public readonly struct Wait
     public static Wait Frame => default;
 
     /// <summary>Seconds of game time (stands still while the time scale is 0).</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null, null);
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, default, null);
 
     /// <summary>Seconds of real time, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null, null);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, default, null);
 
-    /// <summary>Until the tween completes or is killed (or its target goes).</summary>
+    /// <summary>Until the tween completes or is killed (or its target goes); at once for a tween that has ended.</summary>
     public static Wait For(Tween tween) => new(WaitKind.Tween, 0, tween, null);
 
     /// <summary>Until the condition holds, checked once per frame.</summary>
-    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, null, condition);
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, default, condition);
 }

@@ -13,26 +13,26 @@ namespace Manaweave.Engine.Tweening;
 /// (<see cref="Rng.Effects"/>, <see cref="DeterministicMath"/>): a shaken gem's collider or the
 /// shaken camera decides where a drop lands, so a replay must shake alike.
 /// </summary>
-internal sealed class ShakeTween : Tween
+internal sealed class ShakeTween : TweenState
 {
-    private readonly Transform _target;
-    private readonly bool _scale;
-    private readonly float _strength;
-    private readonly float _randomness;
-    private readonly bool _snapping;
-    private readonly bool _fadeOut;
-    private readonly int _segments;
-    private readonly RandomStream _random;
+    private Transform? _target;
+    private bool _scale;
+    private float _strength;
+    private float _randomness;
+    private bool _snapping;
+    private bool _fadeOut;
+    private int _segments;
+    private RandomStream? _random;
     private int _segment;
     private float _angle;
     private Vector3 _fromOffset;
     private Vector3 _toOffset;
     private Vector3 _applied;
 
-    public ShakeTween(Transform target, bool scale, float duration, float strength, int vibrato, float randomness,
+    public ShakeTween Start(Transform target, bool scale, float duration, float strength, int vibrato, float randomness,
         bool snapping, bool fadeOut, RandomStream random)
-        : base(duration, Ease.Linear)
     {
+        Begin(duration, Ease.Linear);
         _target = target;
         _scale = scale;
         _strength = strength;
@@ -41,10 +41,21 @@ internal sealed class ShakeTween : Tween
         _fadeOut = fadeOut;
         _random = random;
         _segments = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * duration));
+        _segment = 0;
+        _angle = 0f;
+        _fromOffset = Vector3.Zero;
+        _applied = Vector3.Zero;
         _toOffset = NextOffset(1);
+        return this;
     }
 
-    internal override bool TargetGone => _target.SceneObject.IsDestroyed;
+    internal override bool TargetGone => _target!.SceneObject.IsDestroyed;
+
+    protected override void Forget()
+    {
+        _target = null;
+        _random = null;
+    }
 
     internal override void Evaluate(float t)
     {
@@ -69,11 +80,11 @@ internal sealed class ShakeTween : Tween
         _applied = offset;
         if (_scale)
         {
-            _target.LocalScale += delta;
+            _target!.LocalScale += delta;
         }
         else
         {
-            _target.LocalPosition += delta;
+            _target!.LocalPosition += delta;
         }
     }
 
@@ -85,8 +96,8 @@ internal sealed class ShakeTween : Tween
         }
         var strength = _fadeOut ? _strength * (1f - point / (float)_segments) : _strength;
         _angle = point == 1
-            ? _random.NextUnit() * 360f
-            : _angle - 180f + (_random.NextUnit() * 2f - 1f) * _randomness;
+            ? _random!.NextUnit() * 360f
+            : _angle - 180f + (_random!.NextUnit() * 2f - 1f) * _randomness;
         var radians = _angle * MathF.PI / 180f;
         return new Vector3(DeterministicMath.Cos(radians) * strength, DeterministicMath.Sin(radians) * strength, 0f);
     }

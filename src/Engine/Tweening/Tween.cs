@@ -1,102 +1,49 @@
-using Manaweave.Engine.Frame;
-
 namespace Manaweave.Engine.Tweening;
 
 /// <summary>
-/// A running tween on game time. It starts moving in the frame after it was created, ends at its
-/// end value, or is killed (leaving the value where it is unless completed). A tween whose target
-/// is destroyed ends silently: no end value, no completion callbacks.
+/// The handle of a tween that <see cref="Tweens"/> started: a small value to kill it, wait for it
+/// or ask whether it is running. The tween itself is the runtime's and is used again once it has
+/// ended, so a handle carries the generation it was given: a handle to a tween that ended (and
+/// may since be moving something else) reads as ended, and killing it or adding a callback to it
+/// does nothing. <c>default</c> is a handle to no tween (not active, not complete).
 /// </summary>
-public abstract class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    private Action? _onComplete;
-    private float _elapsed;
+    private readonly TweenState? _state;
+    private readonly int _generation;
 
-    protected Tween(float duration, Ease ease)
+    internal Tween(TweenState state)
     {
-        Duration = MathF.Max(0f, duration);
-        Ease = ease;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public float Duration { get; }
+    /// <summary>Running: not yet completed, killed or ended by its target going.</summary>
+    public bool IsActive => Current is { IsActive: true };
 
-    public Ease Ease { get; }
+    /// <summary>Reached its end value (not killed, its target not gone).</summary>
+    public bool IsComplete => _state is not null && _state.CompletedIn(_generation);
 
-    public bool IsActive { get; private set; } = true;
-
-    public bool IsComplete { get; private set; }
-
-    public float Elapsed => _elapsed;
-
-    internal int StartFrame { get; set; }
-
-    /// <summary>Adds a callback that runs when the tween completes (not when it is killed).</summary>
+    /// <summary>Adds a callback that runs when the tween completes (not when it is killed); none on an ended tween.</summary>
     public Tween OnComplete(Action callback)
     {
-        _onComplete += callback;
+        Current?.AddCallback(callback);
         return this;
     }
 
-    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive)
-        {
-            return;
-        }
-        if (complete && !TargetGone)
-        {
-            Complete();
-        }
-        else
-        {
-            IsActive = false;
-        }
-    }
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value. Nothing on an ended tween.</summary>
+    public void Kill(bool complete = false) => Current?.Kill(complete);
 
-    internal abstract bool TargetGone { get; }
+    // The tween this handle was given, while it is still that tween.
+    private TweenState? Current => _state is not null && _state.Generation == _generation ? _state : null;
 
-    /// <summary>Puts the target at progress <paramref name="t"/> (0–1, before easing).</summary>
-    internal abstract void Evaluate(float t);
+    public bool Equals(Tween other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
 
-    internal void Advance(float deltaTime)
-    {
-        if (TargetGone)
-        {
-            IsActive = false;
-            return;
-        }
-        _elapsed += deltaTime;
-        if (_elapsed >= Duration)
-        {
-            Complete();
-        }
-        else
-        {
-            Evaluate(_elapsed / Duration);
-        }
-    }
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    protected float Eased(float t) => EaseFunctions.Evaluate(Ease, t);
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
 
-    private void Complete()
-    {
-        Evaluate(1f);
-        IsComplete = true;
-        IsActive = false;
-        var callback = _onComplete;
-        _onComplete = null;
-        if (callback == null)
-        {
-            return;
-        }
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Runtime.Current?.ReportError(e, "tween completion");
-        }
-    }
+    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
+
+    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 }

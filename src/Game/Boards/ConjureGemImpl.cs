@@ -16,6 +16,8 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     private int _priority;
     protected WorldText? _numText;
     private readonly List<Renderer> _numRenderers = [];
+    // The ends of the numbers' shows, kept for the next (conjures may come faster than a show lasts).
+    private readonly Stack<NumberShowEnd> _showEnds = new();
 
     public virtual int Priority
     {
@@ -108,7 +110,8 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
         FadeNumber(0f, 0f);
         FadeNumber(1f, FADE_IN_SECONDS);
         var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, NUMBER_RISE, 0f), 1f);
-        StartRoutine(CollectRest(rise));
+        var end = _showEnds.TryPop(out var kept) ? kept : new NumberShowEnd(this);
+        StartRoutine(end.Begin(rise));
     }
 
     /// <summary>World height of the flying number: full size up to four digits, then as much as fits one cell.</summary>
@@ -123,19 +126,73 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     private const float FADE_IN_SECONDS = 0.25f;
     private const float FADE_OUT_SECONDS = 0.5f;
 
-    private IEnumerator<Wait?> CollectRest(Tween rise)
+    /// <summary>
+    /// The rest of a number's show, as a routine: once it has risen, it fades out, then it is hidden
+    /// and put back for the next conjure. A routine body of its own kept by the gem (an iterator
+    /// would be a new object at every conjure): it waits for the rise, then for the fade.
+    /// </summary>
+    private sealed class NumberShowEnd(ConjureGemImpl gem) : IEnumerator<Wait?>
     {
-        yield return Wait.For(rise);
-        if (_numText is null)
+        private Tween _rise;
+        private int _step;
+
+        public Wait? Current { get; private set; }
+
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public NumberShowEnd Begin(Tween rise)
         {
-            yield break;
+            _rise = rise;
+            _step = 0;
+            Current = null;
+            return this;
         }
 
-        FadeNumber(0f, FADE_OUT_SECONDS);
-        yield return Wait.Seconds(FADE_OUT_SECONDS);
-        _numText.Transform.LocalPosition = Vector3.Zero;
-        _numText.Transform.LocalScale = Vector3.One;
-        _numText.SceneObject.SetActive(false);
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.For(_rise);
+                    return true;
+                case 1:
+                    if (gem._numText is null)
+                    {
+                        return Done();
+                    }
+
+                    gem.FadeNumber(0f, FADE_OUT_SECONDS);
+                    Current = Wait.Seconds(FADE_OUT_SECONDS);
+                    return true;
+                case 2:
+                    gem._numText!.Transform.LocalPosition = Vector3.Zero;
+                    gem._numText.Transform.LocalScale = Vector3.One;
+                    gem._numText.SceneObject.SetActive(false);
+                    return Done();
+                default:
+                    return false;
+            }
+        }
+
+        // Stopped before its end (the gem went or was hidden): kept all the same.
+        public void Dispose()
+        {
+            if (_step <= 2)
+            {
+                Done();
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Done()
+        {
+            _step = 3;
+            _rise = default;
+            Current = null;
+            gem._showEnds.Push(this);
+            return false;
+        }
     }
 
     // The number and its plate (the number's own sprites) fade together.

@@ -109,6 +109,32 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void A_handle_to_an_ended_routine_or_tween_does_not_reach_the_ones_started_after()
+    {
+        using var host = new HeadlessHost(fixedDelta: 0.1f);
+        var owner = new SceneObject("o").AddComponent<RoutineHost>();
+        var ended = owner.StartRoutine(owner.Run([null]));
+        var endedTween = Tweens.Move(owner.Transform, Vector3.One, 0.1f);
+        host.Step(3);
+        Assert.False(ended.IsRunning);
+
+        // Started after the first ended: the runtime may hand them what the first ones were.
+        var running = owner.StartRoutine(owner.Run([null, null, Wait.For(endedTween), null]));
+        Tweens.Move(owner.Transform, Vector3.Zero, 10f);
+        ended.Stop();
+        owner.StopRoutine(ended);
+        // The wait for the ended tween is over at once, not when the 10 s move ends.
+        host.Step(3);
+        Assert.True(running.IsRunning);
+        Assert.Equal(4, owner.Steps);
+        host.Step();
+        Assert.False(running.IsRunning);
+        Assert.Equal(5, owner.Steps);
+        Assert.NotEqual(ended, running);
+        Assert.False(default(Routine).IsRunning);
+    }
+
+    [Fact]
     public void Time_scale_scales_game_time_and_leaves_real_time()
     {
         using var host = new HeadlessHost(fixedDelta: 0.1f);

@@ -124,4 +124,42 @@ public class TweenTests
         Assert.Equal(1f, sprite.Color.A, 3);
         Assert.Equal(1f, bar.Value, 3);
     }
+
+    [Fact]
+    public void A_handle_to_an_ended_tween_stays_ended_when_its_tween_moves_something_else()
+    {
+        using var host = new HeadlessHost(fixedDelta: 0.1f);
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var c = new SceneObject("c").Transform;
+        var completed = new List<string>();
+        var done = Tweens.Move(a, new Vector3(1, 0, 0), 0.2f, Ease.Linear);
+        var killed = Tweens.Move(b, new Vector3(1, 0, 0), 5f, Ease.Linear);
+        host.Step(4);
+        killed.Kill();
+        host.Step();
+        var whereKilled = b.Position;
+        Assert.True(done.IsComplete);
+
+        // The runtime takes the ended tweens for the next ones; the old handles must not reach them.
+        var first = Tweens.Move(c, new Vector3(0, 10, 0), 1f, Ease.Linear).OnComplete(() => completed.Add("first"));
+        var second = Tweens.Move(c, new Vector3(0, 10, 0), 1f, Ease.Linear).OnComplete(() => completed.Add("second"));
+        done.Kill();
+        killed.Kill(complete: true);
+        done.OnComplete(() => completed.Add("done"));
+        killed.OnComplete(() => completed.Add("killed"));
+        host.Step(3);
+
+        Assert.True(first.IsActive && second.IsActive);
+        Assert.False(done.IsActive || killed.IsActive);
+        Assert.True(done.IsComplete);
+        Assert.False(killed.IsComplete);
+        Assert.NotEqual(done, first);
+        Assert.NotEqual(done, second);
+        host.Step(10);
+        Assert.Equal(["first", "second"], completed);
+        Assert.Equal(10f, c.Position.Y, 3);
+        Assert.Equal(whereKilled, b.Position);
+        Assert.False(default(Tween).IsActive || default(Tween).IsComplete);
+    }
 }
