@@ -83,7 +83,8 @@ public partial class OnlineEndToEndTests
         Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, the latest run rejected", log);
         Assert.DoesNotContain("[Error]", log);
-        Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
+        Assert.False(System.Text.RegularExpressions.Regex.IsMatch(log, @"Picture check \(\w+\): [1-9]"),
+            "the kept picture differed from a whole frame:\n" + string.Join("\n", log.Split('\n').Where(l => l.Contains("Picture check", StringComparison.Ordinal) || l.Contains("Window size", StringComparison.Ordinal))));
     }
 
     // The gem that lies on the working table: a pointer-catching object inside the table's rectangle.

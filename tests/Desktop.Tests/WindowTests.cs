@@ -15,15 +15,18 @@ public class WindowTests
         using var run = GameProcess.Start(["--scene", "1", "--report-controls"]);
         var window = GameWindow.Of(run);
         window.WaitForScene("BoardScene");
-        // The start's announcement first; then the question Esc asks pauses the run, so nothing
-        // moves between the game's picture and the window's.
+        // The run's own loading screen (it waits for the service's ticket) gone, and the start's
+        // announcement closed; then the question Esc asks pauses the run, so nothing moves
+        // between the game's picture and the window's.
+        window.WaitUntil(s => !s.Controls.Any(c => c.Name == "LoadingScreen" && c.Visible), "the board without its loading screen");
         window.Press("知道了");
         window.Key("Escape", "Escape");
         window.Button(ButtonManager.BACK_NO);
+        // The question's panel opens in real time: the window's picture is taken once it is at rest.
+        var seen = window.WaitUntilStill("seen");
         var shots = Path.Combine(run.DataDir, "screenshots");
         window.Key("c", "C");
         Assert.True(run.WaitForLog("Screenshot saved: " + shots, Patience), "no screenshot\n" + run.Describe());
-        var seen = window.Screenshot("seen");
 
         var shot = Directory.GetFiles(shots, "*.png")[0];
         var png = PngInfo.Read(shot);
@@ -77,7 +80,8 @@ public class WindowTests
         Assert.Equal((960, 600), (png.Width, png.Height));
         var log = run.ReadLog();
         Assert.DoesNotContain("[Error]", log);
-        Assert.DoesNotMatch(@"Picture check \(\w+\): [1-9]", log);
+        Assert.False(System.Text.RegularExpressions.Regex.IsMatch(log, @"Picture check \(\w+\): [1-9]"),
+            "the kept picture differed from a whole frame:\n" + string.Join("\n", log.Split('\n').Where(l => l.Contains("Picture check", StringComparison.Ordinal) || l.Contains("Window size", StringComparison.Ordinal))));
     }
 
     [WindowFact]

@@ -16,7 +16,7 @@ namespace Manaweave.Desktop.Window;
 /// of the next frame, with one line on standard output, "controls LINE {json}". The JSON names
 /// what that frame showed and what input it had taken: the scene, the window's size, the screen
 /// controls drawn (object name, kind, text, rectangle in window pixels, whether a button takes
-/// presses), the world objects drawn that catch the pointer (name, rectangle), where the pointer
+/// presses, the opacity of one drawn see-through), the world objects drawn that catch the pointer (name, rectangle), where the pointer
 /// was, and how many presses and releases of the button and of each key the game has received.
 /// A driver finds a control by its name or text instead of by a pixel, and holds a press until
 /// the game has seen it instead of for a fixed time.
@@ -107,6 +107,11 @@ public sealed class ControlReport
                 if (control is Button b)
                 {
                     w.WriteBoolean("interactable", b.Interactable);
+                }
+                // A control drawn see-through (a hidden loading screen is one) says how much.
+                if (control.Color.A < 1f)
+                {
+                    w.WriteNumber("alpha", MathF.Round(control.Color.A, 2));
                 }
                 WriteRect(w, control.ScreenRect, offset);
                 w.WriteEndObject();

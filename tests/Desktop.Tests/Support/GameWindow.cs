@@ -130,6 +130,27 @@ public sealed class GameWindow
         WaitUntil(s => s.Width == width && s.Height == height, string.Create(CultureInfo.InvariantCulture, $"a frame at {width} × {height}"));
     }
 
+    /// <summary>
+    /// Waits until two pictures of the window taken one after the other are the same (whatever
+    /// was opening or fading has come to rest), and returns the last one's file.
+    /// </summary>
+    public string WaitUntilStill(string name)
+    {
+        var until = DateTime.UtcNow + GameProcess.WindowPatience;
+        var last = Screenshot(name + "-0");
+        for (var i = 1; ; i++)
+        {
+            var next = Screenshot($"{name}-{i % 2}");
+            var moved = PngInfo.Difference(last, next);
+            if (moved == 0)
+            {
+                return next;
+            }
+            Assert.True(DateTime.UtcNow < until, $"the window never came to rest ({moved:P1} still moving)");
+            last = next;
+        }
+    }
+
     /// <summary>Saves what the window shows as a PNG after the next frame; kept in MANAWEAVE_SHOTS too when that names a folder.</summary>
     public string Screenshot(string name)
     {

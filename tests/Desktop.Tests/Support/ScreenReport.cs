@@ -5,9 +5,12 @@ using System.Text.Json.Serialization;
 namespace Manaweave.Desktop.Tests.Support;
 
 /// <summary>A screen control the window drew, its rectangle in window pixels.</summary>
-public sealed record ShownControl(string Name, string Kind, string? Text, bool? Interactable, float X, float Y, float W, float H)
+public sealed record ShownControl(string Name, string Kind, string? Text, bool? Interactable, float X, float Y, float W, float H, float? Alpha)
 {
     public Vector2 Centre => new(X + (W / 2), Y + (H / 2));
+
+    /// <summary>Drawn with some opacity (a control at opacity 0 is in the list but cannot be seen).</summary>
+    public bool Visible => Alpha is not <= 0;
 
     public override string ToString() => $"{Kind} {Name}{(Text is null ? "" : $" \"{Text}\"")} at {X},{Y} {W}×{H}";
 }
@@ -40,13 +43,13 @@ public sealed record ScreenReport(
 
     /// <summary>The interactable button whose caption or object name is <paramref name="textOrName"/>, or null.</summary>
     public ShownControl? Button(string textOrName) =>
-        Controls.LastOrDefault(c => c.Kind == "Button" && c.Interactable == true && (c.Text == textOrName || c.Name == textOrName));
+        Controls.LastOrDefault(c => c.Kind == "Button" && c.Interactable == true && c.Visible && (c.Text == textOrName || c.Name == textOrName));
 
     /// <summary>Whether any control shows exactly this text (a label, a field, a button's caption).</summary>
-    public bool Shows(string text) => Controls.Any(c => c.Text == text);
+    public bool Shows(string text) => Controls.Any(c => c.Visible && c.Text == text);
 
     /// <summary>Whether any control's text holds this part.</summary>
-    public bool ShowsPart(string part) => Controls.Any(c => c.Text?.Contains(part, StringComparison.Ordinal) == true);
+    public bool ShowsPart(string part) => Controls.Any(c => c.Visible && c.Text?.Contains(part, StringComparison.Ordinal) == true);
 
     public int KeyPresses(string key) => Keys.TryGetValue(key, out var counts) ? counts[0] : 0;
 
