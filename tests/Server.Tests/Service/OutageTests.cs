@@ -15,7 +15,9 @@ public sealed class OutageTests
         await using var pg = await PostgresDatabase.CreateAsync();
         var target = new NpgsqlConnectionStringBuilder(pg.ConnectionString);
         await using var gate = new TcpGate(new IPEndPoint(IPAddress.Loopback, target.Port));
-        var through = new NpgsqlConnectionStringBuilder(pg.ConnectionString) { Port = gate.Port, Pooling = true, Timeout = 2 }.ConnectionString;
+        // Once the gate is closed its port refuses at once, so the connect time-out only has to
+        // outlast a busy machine's connects before that (2 s timed out the schema's set-up under load).
+        var through = new NpgsqlConnectionStringBuilder(pg.ConnectionString) { Port = gate.Port, Pooling = true, Timeout = 30 }.ConnectionString;
         var logs = new CapturedLogs();
         var metricsPort = ServerProcess.FreePort();
         await using var service = await TestService.StartAsync(postgres: true, postgresConnection: through, logTo: logs,
