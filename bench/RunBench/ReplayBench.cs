@@ -5,6 +5,7 @@ using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Simulation.Api;
 using Manaweave.Simulation.Balance;
 using Manaweave.Simulation.Replay;
 using Manaweave.TestSupport;
@@ -74,7 +75,7 @@ public static partial class ReplayBench
             }
             var childrenBefore = ChildrenCpuSeconds();
             var child = Stopwatch.StartNew();
-            var verdict = childReplayer.ReplayAsync(stored, default).GetAwaiter().GetResult();
+            var verdict = childReplayer.ReplayAsync(stored, new ReplayRequest { CountedOnly = false, Seconds = 600 }, default).GetAwaiter().GetResult();
             var childWall = child.Elapsed.TotalSeconds;
             var childSeconds = ChildrenCpuSeconds() - childrenBefore;
             playedSeconds += record.RealSeconds;
@@ -97,7 +98,7 @@ public static partial class ReplayBench
             {
                 foreach (var (name, stored) in records)
                 {
-                    var verdict = warm.ReplayAsync(stored, default).GetAwaiter().GetResult();
+                    var verdict = warm.ReplayAsync(stored, new ReplayRequest { CountedOnly = false, Seconds = 600 }, default).GetAwaiter().GetResult();
                     if (!verdict.Verified)
                     {
                         throw new InvalidOperationException($"{name} did not replay in the warm process: {verdict.Reason}");

@@ -70,6 +70,7 @@ public static class ClassState
         RunHistory.ResetClassState();
         RunJournal.ResetClassState();
         RunResume.ResetClassState();
+        RunActions.ResetClassState();
 
         // Sound/, Menus/, Panels/, Effects/, Capture/, Theme/
         AudioManager.ResetClassState();

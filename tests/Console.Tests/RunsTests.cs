@@ -34,9 +34,10 @@ public sealed class RunsTests(BrowserFixture browser)
         Assert.Contains("可疑玩家", row);
         Assert.Contains("被拒绝", row);
         // In the operator's words, with the refusal's code; the logged sentence stays in the cell's title.
-        Assert.Contains("记录无法读取", row);
-        Assert.Contains(RefusalCode.Unreadable, row);
-        Assert.StartsWith("the record cannot be read", await page.GetAttributeAsync("table.runs td.reason", "title"));
+        // (A record under a ticket never issued is refused before a byte of it is read.)
+        Assert.Contains("不是本服务签发的", row);
+        Assert.Contains(RefusalCode.TicketUnknown, row);
+        Assert.StartsWith("the ticket t", await page.GetAttributeAsync("table.runs td.reason", "title"));
         await page.ShotAsync("runs-1280");
 
         await page.GotoAsync(service.Url($"/console/players/{id}"));

@@ -8,7 +8,8 @@ namespace Manaweave.Desktop.Tests;
 /// the first start (sign-up, announcement), a display name, a Hard run that ends and is submitted,
 /// its record replayed in another process, and the leaderboard panel with the player's row. Real
 /// pointer events throughout; the run opens with 99 placements counted (--placed-before, the
-/// launch option for test drivers), so one real placement ends it, and the service refuses it.
+/// launch option for test drivers), so one real placement ends it; a test driver's run could never
+/// count, so it asks for no ticket and is not sent.
 /// </summary>
 public partial class OnlineEndToEndTests
 {
@@ -55,10 +56,10 @@ public partial class OnlineEndToEndTests
         var cell = board.Objects.First(o => o.Name == "Cell");
         window.Drag(NewGem(board)!.Centre, cell.Centre, 10);
         Assert.True(run.WaitForLog("Run recorded: ", patience), "the run did not end\n" + run.ReadLog());
-        // The service refuses the run for the leaderboards (it opened with 99 placements counted by
-        // the test driver): the boards keep the sign-up's zeros and the player's row says so.
-        Assert.True(run.WaitForLog("Run refused: ", patience), "the run was not submitted\n" + run.ReadLog());
-        Assert.Contains("a test driver's run", run.ReadLog());
+        // A test driver's run (it opened with 99 placements counted) asks for no ticket and is not
+        // sent: the boards keep the sign-up's zeros.
+        Assert.DoesNotContain("Run ticket", run.ReadLog());
+        Assert.DoesNotContain("Run submitted", run.ReadLog());
         window.Button("返回主菜单");
         window.Screenshot("run-end");
 
@@ -80,8 +81,8 @@ public partial class OnlineEndToEndTests
         // A picture check every half second: a whole session sees at least eight of them.
         Assert.True(run.WaitForLog("Picture check", 8, patience), "too few picture checks\n" + run.ReadLog());
         var log = run.ReadLog();
-        Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, the latest run rejected", log);
-        Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, the latest run rejected", log);
+        Assert.Contains("Leaderboard HighestPerConjure: 1 rows, the player at place 1 with 0, 0 to watch", log);
+        Assert.Contains("Leaderboard HighestTotalMana: 1 rows, the player at place 1 with 0, 0 to watch", log);
         Assert.DoesNotContain("[Error]", log);
         Assert.False(System.Text.RegularExpressions.Regex.IsMatch(log, @"Picture check \(\w+\): [1-9]"),
             "the kept picture differed from a whole frame:\n" + string.Join("\n", log.Split('\n').Where(l => l.Contains("Picture check", StringComparison.Ordinal) || l.Contains("Window size", StringComparison.Ordinal))));

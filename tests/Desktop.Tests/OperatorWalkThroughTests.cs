@@ -152,7 +152,7 @@ public partial class OperatorWalkThroughTests
         using var player = new Support.ServicePlayer(port, Value("--app-id"), Value("--app-key"));
         await player.SignUpAsync("walk-through-player");
         var ticket = await player.TicketAsync();
-        var record = Support.ServicePlayer.Play(ticket);
+        var record = player.Play(ticket);
         await player.SubmitAsync(ticket.TicketId, record);
         var run = await player.DecidedAsync(Patience);
         lock (serverOutput)

@@ -33,7 +33,7 @@ public partial class ProcessTests
 
     // A player's build has no service program: its embedded service replays runs with the game's own.
     [Fact]
-    public void The_game_program_replays_a_record_piped_to_it_and_answers_in_one_line()
+    public async Task The_game_program_replays_a_job_piped_to_it_and_answers_in_one_line()
     {
         byte[] record;
         using (var run = new ScriptedRun(ScriptedRun.FastConfig, new Game.Runs.RunTicket("piped", 77)))
@@ -47,7 +47,7 @@ public partial class ProcessTests
         };
         start.ArgumentList.Add("--replay-child");
         using var replay = System.Diagnostics.Process.Start(start)!;
-        replay.StandardInput.BaseStream.Write(record);
+        await Simulation.Api.RunVerifier.WriteReplayJobAsync(replay.StandardInput.BaseStream, new Simulation.Api.ReplayRequest(), record, default);
         replay.StandardInput.Close();
         var answer = replay.StandardOutput.ReadToEnd();
         Assert.True(replay.WaitForExit(GameProcess.WindowPatience));

@@ -68,6 +68,15 @@ public sealed class ScriptedRun : IDisposable
 
     public RunValues Values { get; private set; }
 
+    /// <summary>The messages the run showed, as the player closed them.</summary>
+    public List<string> Messages { get; } = [];
+
+    /// <summary>A run played: its record and the offers of each condense.</summary>
+    public sealed record Played(byte[] Record, List<string> Offers);
+
+    /// <summary>The three offers of each condense, as the player saw them when picking (kind, rarity, impurity).</summary>
+    public List<string> Offers { get; } = [];
+
     /// <summary>Something to do between actions (an outside event, a press of the advert's cover).</summary>
     public Action<ScriptedRun>? Between { get; set; }
 
@@ -112,6 +121,7 @@ public sealed class ScriptedRun : IDisposable
             }
             else if (ConfirmPanel.IsOpen)
             {
+                Messages.Add(ConfirmPanel.OpenText ?? "");
                 Host.PressControl(SceneObject.Find("Middle")!.GetComponent<Button>()!);
             }
             else if (SceneObject.Find("HouseAdvert")?.GetComponent<HouseAdvertPlayer>() is { } advert)
@@ -137,6 +147,7 @@ public sealed class ScriptedRun : IDisposable
                 // earns nothing), else one of the two open cards at random.
                 var grower = Enumerable.Range(0, 2).Where(i => RewardList.Ins.Rewards[i].OfferedGem is Gems.SelfGrowingGem).ToList();
                 var card = third ? 2 : grower.Count > 0 ? grower[_choices.Next(grower.Count)] : _choices.Next(2);
+                Offers.Add(string.Join(" | ", RewardList.Ins.Rewards.Select(r => r.OfferedGem is { } g ? $"{g.GemName} {g.Rarity} {g.ImpurityValue}" : "-")));
                 _inHand = RewardList.Ins.Rewards[card].OfferedGem;
                 Host.PressControl(RewardList.Ins.Rewards[card].GetComponent<Button>()!);
             }

@@ -26,6 +26,8 @@ namespace Manaweave.Contracts.Json;
 [JsonSerializable(typeof(Dictionary<string, RecordValue>))]
 [JsonSerializable(typeof(RunTicketRequest))]
 [JsonSerializable(typeof(RunTicketAnswer))]
+[JsonSerializable(typeof(RunStepRequest))]
+[JsonSerializable(typeof(RunStepAnswer))]
 [JsonSerializable(typeof(RunAnswer))]
 [JsonSerializable(typeof(WatchableRunsAnswer))]
 public sealed partial class ContractsJsonContext : JsonSerializerContext

@@ -42,6 +42,15 @@ public static class ErrorCodes
     /// <summary>413: the request body is larger than the service accepts.</summary>
     public const string PayloadTooLarge = "payload_too_large";
 
+    /// <summary>409: the step was committed already with another record (one commit a step, the first one wins).</summary>
+    public const string StepCommitted = "step_committed";
+
+    /// <summary>422: the step's commit cannot be taken (out of order, more run time than has passed, past the record's bounds); the run stops counting.</summary>
+    public const string StepRefused = "step_refused";
+
+    /// <summary>429: a quota of the player's or the address's (tickets, submissions, queued work); see the Retry-After header; nothing was judged.</summary>
+    public const string QuotaExceeded = "quota_exceeded";
+
     /// <summary>429: too many sign-ups or log-ins from this address; see the Retry-After header.</summary>
     public const string RateLimited = "rate_limited";
 

@@ -45,6 +45,9 @@ public static class Routes
     /// <summary>PUT a run's stored record as application/octet-stream (session) → 202 <see cref="Runs.RunAnswer"/>.</summary>
     public const string RunTicketRecord = "/v1/runs/tickets/{ticketId}/record";
 
+    /// <summary>POST <see cref="Runs.RunStepRequest"/> (session) → <see cref="Runs.RunStepAnswer"/>: a step of a counted run committed, and its draw.</summary>
+    public const string RunTicketSteps = "/v1/runs/tickets/{ticketId}/steps";
+
     /// <summary>GET (session) → the user's latest submitted <see cref="Runs.RunAnswer"/>, or 404.</summary>
     public const string MyLatestRun = "/v1/runs/mine/latest";
 
@@ -70,6 +73,8 @@ public static class Routes
         $"/v1/records/{Uri.EscapeDataString(className)}/{Uri.EscapeDataString(objectId)}";
 
     public static string RunTicketRecordPath(string ticketId) => $"/v1/runs/tickets/{Uri.EscapeDataString(ticketId)}/record";
+
+    public static string RunTicketStepsPath(string ticketId) => $"/v1/runs/tickets/{Uri.EscapeDataString(ticketId)}/steps";
 
     public static string RunRecordPath(long runId) => $"/v1/runs/{runId}/record";
 

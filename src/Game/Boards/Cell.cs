@@ -5,6 +5,7 @@ using Manaweave.Engine.Routines;
 using Manaweave.Engine.Tweening;
 using Manaweave.Game.Effects;
 using Manaweave.Game.Rewards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Boards;
@@ -71,6 +72,7 @@ public sealed class Cell : Component, IGemPlaceable
     public bool OnGemPlaced(Gem gem)
     {
         // The count comes first: the hundredth placement ends the run before the gem lands.
+        RunActions.Note(RunAction.Place, Row, Column);
         Counter.Increase();
         SoundEffectManager.Ins.OrNone()?.PlaySound("GemDropOnCell");
         VFXManager.Ins.OrNone()?.PlayEffect(Transform.Position, "GemDropOnCell");

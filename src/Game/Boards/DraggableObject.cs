@@ -3,6 +3,7 @@ using Manaweave.Engine.Core;
 using Manaweave.Engine.Interaction;
 using Manaweave.Engine.Physics;
 using Manaweave.Engine.Rendering;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Boards;
@@ -55,6 +56,14 @@ public sealed class DraggableObject : Component, IDragBeginHandler, IDragHandler
         if (hit is not null && _component is not null && hit.GetComponent<IGemPlaceable>() is { } target)
         {
             taken = target.OnGemPlaced(_component);
+            if (taken && target is Gem onto)
+            {
+                RunActions.Note(RunAction.Merge, (int)onto.Rarity);
+            }
+            else if (taken && target is TrashCan)
+            {
+                RunActions.Note(RunAction.Trash);
+            }
         }
 
         if (!taken)

@@ -8,6 +8,7 @@ using Manaweave.Engine.Services;
 using Manaweave.Engine.Tweening;
 using Manaweave.Game.Effects;
 using Manaweave.Game.Panels;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Boards;
@@ -101,6 +102,7 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
         if (_holdTime >= REMOVE_THRESHOLD)
         {
             _isRemoving = false;
+            RunActions.Note(RunAction.HoldAway, _cell?.Row ?? -1, _cell?.Column ?? -1);
             RemoveComppnent();
         }
     }

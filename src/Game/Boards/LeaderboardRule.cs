@@ -11,5 +11,5 @@ namespace Manaweave.Game.Boards;
 public static class LeaderboardRule
 {
     /// <summary>The run on the board counts (its conditions were taken when its scene was built).</summary>
-    public static bool Counts => RunSession.Current?.Counted ?? false;
+    public static bool Counts => RunSession.Counting;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
+using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
 using Manaweave.Game.Runs;
 
@@ -78,11 +79,12 @@ public sealed class ManaManager : Component
         {
             ConfirmPanel.InitOnceChoice(OUTDATED_MESSAGE, OUTDATED_BUTTON, null);
         }
-        else if (GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && RunSession.Current is { HasTicket: false })
+        else if (GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && RunSession.Current is { HasTicket: false, PlacedBefore: 0, FullBoard: false })
         {
             // A Hard run that would count, but the service gave it no ticket: say so before it starts
-            // (out of date when the service verifies a newer version's runs only).
-            ConfirmPanel.InitOnceChoice(Online.RunTickets.RefusedAsOutdated ? OUTDATED_MESSAGE : NO_TICKET_MESSAGE, OUTDATED_BUTTON, null);
+            // (out of date when the service verifies a newer version's runs only; too many tickets taken lately).
+            ConfirmPanel.InitOnceChoice(Online.RunTickets.RefusedAsOutdated ? OUTDATED_MESSAGE
+                : Online.RunTickets.RefusedForQuota ? Online.RunTickets.QUOTA_MESSAGE : NO_TICKET_MESSAGE, OUTDATED_BUTTON, null);
         }
     }
 

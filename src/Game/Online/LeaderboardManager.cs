@@ -2,7 +2,9 @@ using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Menus;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
@@ -29,6 +31,13 @@ public sealed class LeaderboardManager : Component
     /// <summary>A run's submission is tried this often, this many seconds apart, while the service cannot be reached.</summary>
     public const int SUBMIT_ATTEMPTS = 3;
     public const float SUBMIT_RETRY_SECONDS = 5f;
+
+    /// <summary>A record refused for the player's or the address's quota is sent again this often, after the wait the service asks for.</summary>
+    public const int SUBMIT_QUOTA_ATTEMPTS = 12;
+
+    public const float SUBMIT_QUOTA_WAIT_SECONDS = 3600f;
+
+    public const string SUBMIT_QUOTA_MESSAGE = "提交太频繁了, 本局成绩稍后会自动重新提交";
 
     /// <summary>The boards that get the starting value 0 after a sign-up, in this order.</summary>
     public static readonly IReadOnlyList<string> StartingBoards = [IMPURITY, PER_CONJURE, TOTAL_MANA];
@@ -110,7 +119,7 @@ public sealed class LeaderboardManager : Component
     /// <summary>A run that counts reached its end panel: its record goes to the service, whose replay decides its values.</summary>
     private void SubmitRun(byte[] record, RunConditions run, RunValues values)
     {
-        if (!run.Counted)
+        if (!run.Counted || !RunSession.LastCounted)
         {
             return;
         }
@@ -148,6 +157,17 @@ public sealed class LeaderboardManager : Component
                 Log.Info($"Run submission failed ({e.Message}); trying again");
                 await RealTimeDelay.Seconds(SUBMIT_RETRY_SECONDS);
             }
+            catch (BackendException e) when (e.Code == ErrorCodes.QuotaExceeded && attempt < SUBMIT_QUOTA_ATTEMPTS)
+            {
+                // Nothing was judged and the ticket stays open: tell the player, wait as asked, send again.
+                var wait = e.RetryAfter ?? TimeSpan.FromMinutes(5);
+                Log.Info($"Run submission over the quota ({e.Message}); sending again in {wait.TotalSeconds:0} s");
+                if (attempt == 1)
+                {
+                    TellWhenFree(SUBMIT_QUOTA_MESSAGE);
+                }
+                await RealTimeDelay.Seconds((float)Math.Min(wait.TotalSeconds + 1, SUBMIT_QUOTA_WAIT_SECONDS));
+            }
             catch (BackendException e) when (e.Code is ErrorCodes.RecordRefused or ErrorCodes.TicketInvalid)
             {
                 // Kept by the service for its operator; the player's row says so.
@@ -159,6 +179,21 @@ public sealed class LeaderboardManager : Component
                 Log.Warning("Run not submitted: " + e.Message);
                 return (null, HistoryRun.UNSENT);
             }
+        }
+    }
+
+    // A message once no panel is open (the end panel stays as it is), through the online messages.
+    private static void TellWhenFree(string message)
+    {
+        Tell().Forget("Telling the player");
+
+        async Task Tell()
+        {
+            while (ConfirmPanel.IsOpen)
+            {
+                await RealTimeDelay.Seconds(0.5f);
+            }
+            OnlineMessages.Show(message, ManaManager.OUTDATED_BUTTON, null);
         }
     }
 

@@ -1,3 +1,4 @@
+using Manaweave.Contracts.Wire;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
@@ -7,13 +8,17 @@ using Manaweave.Game.Runs;
 namespace Manaweave.Game.Online;
 
 /// <summary>
-/// The ticket of a run that would count (Hard, an up-to-date installation): asked for while the
-/// board scene loads. No ticket (no service, no account, a refusal) and the run plays as usual,
-/// is told so as it opens, and is not submitted.
+/// The ticket of a run that would count (Hard, an up-to-date installation, not a test driver's):
+/// asked for while the board scene loads. No ticket (no service, no account, a refusal) and the
+/// run plays as usual, is told so as it opens, and is not submitted.
 /// </summary>
 public static class RunTickets
 {
+    /// <summary>The notice of a run whose ticket was refused because the player took too many in a while.</summary>
+    public const string QUOTA_MESSAGE = "开局太频繁了, 本局成绩不会计入排行榜, 请稍后再试";
+
     private static bool s_refusedAsOutdated;
+    private static bool s_refusedForQuota;
 
     /// <summary>
     /// The last ticket was refused because the service verifies another game version's runs (it
@@ -21,12 +26,24 @@ public static class RunTickets
     /// </summary>
     public static bool RefusedAsOutdated => s_refusedAsOutdated;
 
-    internal static void ResetClassState() => s_refusedAsOutdated = false;
+    /// <summary>The last ticket was refused for the player's or the address's quota: the run opens with the quota's notice.</summary>
+    public static bool RefusedForQuota => s_refusedForQuota;
 
-    internal static void NoteRefusal(bool outdated) => s_refusedAsOutdated = outdated;
+    internal static void ResetClassState()
+    {
+        s_refusedAsOutdated = false;
+        s_refusedForQuota = false;
+    }
 
-    /// <summary>Whether the run about to start would count, and so asks for a ticket.</summary>
-    public static bool Wanted => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate;
+    internal static void NoteRefusal(string? code)
+    {
+        s_refusedAsOutdated = code == ErrorCodes.VersionOutdated;
+        s_refusedForQuota = code == ErrorCodes.QuotaExceeded;
+    }
+
+    /// <summary>Whether the run about to start would count, and so asks for a ticket (a test driver's run never could).</summary>
+    public static bool Wanted => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate
+        && RunSession.PlacedBefore == 0 && !RunSession.FullBoard;
 
     /// <summary>A ticket from the service, or null (the reason goes to the log).</summary>
     public static async Task<RunTicket?> RequestAsync()
@@ -41,12 +58,12 @@ public static class RunTickets
         {
             var answer = await client.RequestRunTicketAsync(user, AppVersion.Current, RunConfig.Capture().Fingerprint());
             Log.Info($"Run ticket {answer.TicketId} issued");
-            NoteRefusal(outdated: false);
-            return new RunTicket(answer.TicketId, answer.Seed);
+            NoteRefusal(null);
+            return new RunTicket(answer.TicketId, answer.Seed, new OnlineSteps(client, user));
         }
         catch (BackendException e)
         {
-            NoteRefusal(outdated: e.Code == Contracts.Wire.ErrorCodes.VersionOutdated);
+            NoteRefusal(e.Code);
             Log.Warning("Run ticket refused: " + e.Message);
             return null;
         }

@@ -84,6 +84,9 @@ public class ConfirmPanel : Component
     /// <summary>Whether a message is on show (the blocker of either mode is up).</summary>
     public static bool IsOpen => _block.Exists() && _block.SceneObject.ActiveInHierarchy;
 
+    /// <summary>The text of the message on show; null when none is.</summary>
+    public static string? OpenText => IsOpen && _content.Exists() ? _content.Text : null;
+
     /// <summary>Shows the one-button panel; the button runs <paramref name="middleAction"/> (if any), then closes.</summary>
     public static void InitOnceChoice(string content, string middle, Action? middleAction = null)
     {

@@ -263,13 +263,14 @@ public sealed class BackendClient : IDisposable
     /// expiry, or newer log-ins elsewhere), logs in once more with the user's credentials and
     /// sends again, so an upload or a name save made later in the run is not lost.
     /// </summary>
-    private async Task<T> SendAsUserAsync<T>(BackendUser user, HttpMethod method, string path, Func<HttpContent?> body, JsonTypeInfo<T> answerType)
+    private async Task<T> SendAsUserAsync<T>(BackendUser user, HttpMethod method, string path, Func<HttpContent?> body, JsonTypeInfo<T> answerType,
+        TimeSpan? timeout = null)
         where T : class
     {
         var token = user.SessionToken;
         try
         {
-            return await SendAsync(method, path, body(), token, answerType);
+            return await SendAsync(method, path, body(), token, answerType, timeout);
         }
         catch (BackendException e) when (e.Code == ErrorCodes.InvalidSession && user.Password.Length > 0)
         {
@@ -278,7 +279,7 @@ public sealed class BackendClient : IDisposable
                 await LogInAgainAsync(user);
             }
 
-            return await SendAsync(method, path, body(), user.SessionToken, answerType);
+            return await SendAsync(method, path, body(), user.SessionToken, answerType, timeout);
         }
     }
 
@@ -320,6 +321,14 @@ public sealed class BackendClient : IDisposable
             return body;
         }, ContractsJsonContext.Default.RunAnswer);
 
+    /// <summary>
+    /// Commits a step of a counted run and gets its draw. Bounded by <paramref name="timeout"/>
+    /// (a run waits for it), not by the client's longer time-out.
+    /// </summary>
+    public async Task<RunStepAnswer> CommitRunStepAsync(BackendUser? user, string ticketId, RunStepRequest step, TimeSpan timeout) =>
+        await SendAsUserAsync(SignedIn(user), HttpMethod.Post, Routes.RunTicketStepsPath(ticketId),
+            () => JsonContent.Create(step, ContractsJsonContext.Default.RunStepRequest), ContractsJsonContext.Default.RunStepAnswer, timeout);
+
     /// <summary>The player's latest submitted run; null when there is none.</summary>
     public async Task<RunAnswer?> LatestRunAsync(BackendUser? user)
     {
@@ -352,10 +361,11 @@ public sealed class BackendClient : IDisposable
     private static BackendUser SignedIn(BackendUser? user) =>
         user is { IsSignedIn: true } ? user : throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
 
-    private async Task<T> SendAsync<T>(HttpMethod method, string path, HttpContent? body, string? token, JsonTypeInfo<T> answerType)
+    private async Task<T> SendAsync<T>(HttpMethod method, string path, HttpContent? body, string? token, JsonTypeInfo<T> answerType,
+        TimeSpan? timeout = null)
         where T : class
     {
-        var bytes = await SendForBytesAsync(method, path, body, token).ConfigureAwait(false);
+        var bytes = await SendForBytesAsync(method, path, body, token, timeout).ConfigureAwait(false);
         try
         {
             return JsonSerializer.Deserialize(bytes, answerType) ?? throw BadAnswer("the backend answered with nothing");
@@ -366,8 +376,9 @@ public sealed class BackendClient : IDisposable
         }
     }
 
-    private async Task<byte[]> SendForBytesAsync(HttpMethod method, string path, HttpContent? body, string? token)
+    private async Task<byte[]> SendForBytesAsync(HttpMethod method, string path, HttpContent? body, string? token, TimeSpan? timeout = null)
     {
+        using var within = new CancellationTokenSource(timeout ?? Timeout.InfiniteTimeSpan);
         using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = body };
         if (token is not null)
         {
@@ -377,11 +388,11 @@ public sealed class BackendClient : IDisposable
         HttpResponseMessage response;
         try
         {
-            response = await _http.SendAsync(request).ConfigureAwait(false);
+            response = await _http.SendAsync(request, within.Token).ConfigureAwait(false);
         }
         catch (TaskCanceledException e)
         {
-            throw new BackendException(BackendFailure.Timeout, $"no answer from the backend within {_http.Timeout.TotalSeconds:0.#} s", null, e);
+            throw new BackendException(BackendFailure.Timeout, $"no answer from the backend within {(timeout ?? _http.Timeout).TotalSeconds:0.#} s", null, e);
         }
         catch (HttpRequestException e)
         {
@@ -393,7 +404,7 @@ public sealed class BackendClient : IDisposable
             byte[] bytes;
             try
             {
-                bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                bytes = await response.Content.ReadAsByteArrayAsync(within.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
@@ -402,14 +413,14 @@ public sealed class BackendClient : IDisposable
 
             if (!response.IsSuccessStatusCode)
             {
-                throw Refusal(response.StatusCode, System.Text.Encoding.UTF8.GetString(bytes));
+                throw Refusal(response.StatusCode, System.Text.Encoding.UTF8.GetString(bytes), response.Headers.RetryAfter?.Delta);
             }
 
             return bytes;
         }
     }
 
-    private static BackendException Refusal(HttpStatusCode status, string text)
+    private static BackendException Refusal(HttpStatusCode status, string text, TimeSpan? retryAfter)
     {
         ApiError? error = null;
         try
@@ -428,7 +439,7 @@ public sealed class BackendClient : IDisposable
             429 => ErrorCodes.RateLimited,
             _ => ErrorCodes.Internal,
         };
-        return new BackendException(BackendFailure.Refused, $"the backend refused ({(int)status} {code}): {error?.Message}", code);
+        return new BackendException(BackendFailure.Refused, $"the backend refused ({(int)status} {code}): {error?.Message}", code, null, retryAfter);
     }
 
     private static BackendException BadAnswer(string message) => new(BackendFailure.BadAnswer, message);

@@ -3,6 +3,7 @@ using Manaweave.Engine.Core;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Panels;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Rewards;
@@ -73,15 +74,19 @@ public sealed class CondenseManager : Component, IConjure
     }
 
     /// <summary>The condense button.</summary>
+    /// <remarks>
+    /// A counted run opens the offers once the step's draw has come from the service (a round trip
+    /// after the press; the run goes on meanwhile), and a press while it is on its way does nothing.
+    /// </remarks>
     public void Condense()
     {
-        if (!CanCondense())
+        if (RunSession.DrawPending || !CanCondense())
         {
             return;
         }
 
         SoundEffectManager.Ins.OrNone()?.PlaySound("Condense");
-        RewardManager.Ins.OrNone()?.DisplayRewards();
+        RunSession.Draw(() => RewardManager.Ins.OrNone()?.DisplayRewards());
         CondenseFamiliarity += FAMILIARITY_STEP;
     }
 

@@ -3,6 +3,7 @@ using Manaweave.Engine.Frame;
 using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Sound;
 
 namespace Manaweave.Game.Rewards;
@@ -73,11 +74,24 @@ public sealed class RewardContainer : Component
             return;
         }
 
+        RunActions.Note(RunAction.Pick, IndexIn(RewardList.Ins.OrNone()?.Rewards));
         OnGemPicked?.Invoke(_gem);
         SoundEffectManager.Ins.OrNone()?.PlaySound("Click");
         WorkingTable.Ins.OrNone()?.PutInNewComponent(_gem);
         RewardList.Ins.OrNone()?.SceneObject.SetActive(false);
         Time.TimeScale = 1;
+    }
+
+    private int IndexIn(IReadOnlyList<RewardContainer>? containers)
+    {
+        for (var i = 0; i < (containers?.Count ?? 0); i++)
+        {
+            if (ReferenceEquals(containers![i], this))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>Withdraws the pending offer: every container still offering destroys its gem.</summary>

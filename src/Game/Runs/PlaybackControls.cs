@@ -47,7 +47,7 @@ public sealed class PlaybackControls : Component
     public void Show(PlaybackDriver driver)
     {
         var playback = driver.Playback;
-        var total = playback.Record.RealSeconds;
+        var total = playback.Totals.RealSeconds;
         var state = playback.Replayed is not null || playback.Finished ? "已结束" : driver.Paused ? "已暂停" : "播放中";
         var text = $"{state} {Clock(playback.Seconds)} / {Clock(total)}";
         if (text != _shown && Time is not null)

@@ -12,7 +12,8 @@ internal sealed record ResumeSetup(RunRecord Record, byte[] SavedStream, long Go
     {
         var reader = new RunReader(contents.Stream);
         var conditions = RunConditions.Read(ref reader);
-        var events = RunEventCodec.ReadAll(ref reader);
+        // The player's own stream, written by this game's recorder: held to the bounds of the longest record.
+        var events = RunEventCodec.ReadAll(ref reader, RunEventCodec.EntryLimits.For(RunLimits.MAX_FRAMES));
         CutFrame? cut = null;
         if (!contents.AtFrameBoundary)
         {

@@ -57,6 +57,9 @@ public sealed record RunConditions
 
     public required InputState Input { get; init; }
 
+    /// <summary>The run's draws come one per condense, committed to the service first (a run with a ticket); false: from the seed alone.</summary>
+    public bool StepDraws { get; init; }
+
     public bool HasTicket => TicketId.Length > 0;
 
     /// <summary>The run goes to the leaderboards: Hard, an up-to-date installation, and a ticket.</summary>
@@ -71,7 +74,7 @@ public sealed record RunConditions
         CondenseFamiliarity = CondenseFamiliarity,
     };
 
-    internal void Write(RunWriter w)
+    internal void Write(RunWriter w, int format = RunRecord.FORMAT_VERSION)
     {
         w.String(GameVersion);
         w.String(TicketId);
@@ -103,9 +106,13 @@ public sealed record RunConditions
         {
             w.VarInt((int)key);
         }
+        if (format >= 2)
+        {
+            w.Bool(StepDraws);
+        }
     }
 
-    internal static RunConditions Read(ref RunReader r)
+    internal static RunConditions Read(ref RunReader r, int format = RunRecord.FORMAT_VERSION)
     {
         var version = r.String(RunLimits.MAX_NAME_LENGTH);
         var ticket = r.String(RunLimits.MAX_NAME_LENGTH);
@@ -135,6 +142,7 @@ public sealed record RunConditions
         {
             held[i] = (Key)r.Int(1, Enum.GetValues<Key>().Length - 1, "a held key");
         }
+        var stepDraws = format >= 2 && r.Bool();
         return new RunConditions
         {
             GameVersion = version,
@@ -158,6 +166,7 @@ public sealed record RunConditions
             ScreenWidth = width,
             ScreenHeight = height,
             Input = new InputState(pointer, pressed, press, held),
+            StepDraws = stepDraws,
         };
     }
 

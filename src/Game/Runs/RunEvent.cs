@@ -5,8 +5,13 @@ namespace Manaweave.Game.Runs;
 
 /// <summary>One entry of a record (see <see cref="RunEventKind"/> for what each field holds).</summary>
 public readonly record struct RunEvent(RunEventKind Kind, int A = 0, int B = 0, float X = 0, float Y = 0, float Z = 0,
-    string? Text = null, string? Text2 = null)
+    string? Text = null, string? Text2 = null, long Wide = 0)
 {
+    /// <summary>Where a step's draw came from (<see cref="RunEventKind.StepDrawn"/>'s <c>B</c>).</summary>
+    public const int DRAWN_BY_SERVICE = 0;
+
+    public const int DRAWN_HERE = 1;
+
     public static RunEvent Frame(int ticks) => new(RunEventKind.Frame, ticks);
 
     public static RunEvent Screen(int width, int height) => new(RunEventKind.Screen, width, height);
@@ -22,11 +27,18 @@ public readonly record struct RunEvent(RunEventKind Kind, int A = 0, int B = 0, 
 
     public static RunEvent End(RunValues values) => new(RunEventKind.End, X: values.PerConjure, Y: values.TotalMana, Z: values.Impurity);
 
+    public static RunEvent StepAsked(int step, ReadOnlySpan<byte> actionsDigest) =>
+        new(RunEventKind.StepAsked, step, Text: Convert.ToHexStringLower(actionsDigest));
+
+    public static RunEvent StepDrawn(int step, long draw, bool here) =>
+        new(RunEventKind.StepDrawn, step, here ? DRAWN_HERE : DRAWN_BY_SERVICE, Wide: draw);
+
     public bool IsInput => Kind is RunEventKind.Screen or RunEventKind.Pointer or RunEventKind.Key or RunEventKind.Text;
 
-    public bool IsOutside => Kind is RunEventKind.OnlineMessage or RunEventKind.AdLoaded or RunEventKind.AdCached or RunEventKind.AdFailed;
+    public bool IsOutside => Kind is RunEventKind.OnlineMessage or RunEventKind.AdLoaded or RunEventKind.AdCached or RunEventKind.AdFailed
+        or RunEventKind.StepDrawn;
 
-    public bool IsObservation => Kind >= RunEventKind.AdShown;
+    public bool IsObservation => Kind != RunEventKind.Frame && !IsInput && !IsOutside;
 
     public InputEvent ToInput() => Kind switch
     {
@@ -52,6 +64,8 @@ public readonly record struct RunEvent(RunEventKind Kind, int A = 0, int B = 0, 
         RunEventKind.AdClosed => "advert closed",
         RunEventKind.Checkpoint => $"checkpoint {(uint)A:x8}",
         RunEventKind.End => string.Create(CultureInfo.InvariantCulture, $"end panel {X} / {Y} / {Z}"),
+        RunEventKind.StepAsked => $"step {A} asked (actions {Text?[..Math.Min(12, Text.Length)]}…)",
+        RunEventKind.StepDrawn => $"step {A} drawn {(ulong)Wide:x16}{(B == DRAWN_HERE ? " here" : "")}",
         _ => Kind.ToString(),
     };
 }

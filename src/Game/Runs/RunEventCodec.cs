@@ -1,3 +1,5 @@
+using Manaweave.Engine.Frame;
+using Manaweave.Engine.Interaction;
 using Manaweave.Engine.Rendering;
 
 namespace Manaweave.Game.Runs;
@@ -25,7 +27,12 @@ internal static class RunEventCodec
     private const byte CHECKPOINT = 0x8F;
     private const byte POINTER_PIXELS = 0x90; // + action 0–2
     private const byte POINTER_FLOATS = 0x94; // + action 0–2
+    private const byte STEP_ASKED = 0x97;
+    private const byte STEP_DRAWN = 0x98;
     private const byte END = 0xA0;
+
+    /// <summary>A SHA-256 digest.</summary>
+    public const int DIGEST_BYTES = 32;
 
     private const int PIXEL_LIMIT = 1 << 20;
 
@@ -138,6 +145,17 @@ internal static class RunEventCodec
                     w.Byte(CHECKPOINT);
                     w.UInt32(unchecked((uint)e.A));
                     break;
+                case RunEventKind.StepAsked:
+                    w.Byte(STEP_ASKED);
+                    w.VarInt(e.A);
+                    w.Bytes(Convert.FromHexString(e.Text ?? ""));
+                    break;
+                case RunEventKind.StepDrawn:
+                    w.Byte(STEP_DRAWN);
+                    w.VarInt(e.A);
+                    w.UInt64(unchecked((ulong)e.Wide));
+                    w.VarInt(e.B);
+                    break;
                 case RunEventKind.End:
                     w.Byte(END);
                     w.Float(e.X);
@@ -148,44 +166,87 @@ internal static class RunEventCodec
         }
     }
 
-    public static List<RunEvent> ReadAll(ref RunReader r)
+    /// <summary>Every entry to the end of <paramref name="r"/>, within <paramref name="limits"/>.</summary>
+    public static List<RunEvent> ReadAll(ref RunReader r, EntryLimits limits)
     {
         var events = new List<RunEvent>();
-        var ticks = 0;
-        int px = 0, py = 0;
-        var frames = 0;
-        var ended = false;
-        while (!r.AtEnd)
+        var decoder = new Decoder(limits);
+        while (decoder.Next(ref r, out var e))
         {
-            if (events.Count >= RunLimits.MAX_EVENTS)
+            events.Add(e);
+        }
+        return events;
+    }
+
+    /// <summary>What a reader holds a record's entries to (format 1 knew fewer bounds).</summary>
+    public readonly record struct EntryLimits(long MaxEntries, int MaxFrames, bool PerFrame, int MaxTyped, bool Steps)
+    {
+        public static EntryLimits V1 { get; } = new(RunLimits.MAX_EVENTS_V1, RunLimits.MAX_FRAMES, false, RunLimits.MAX_TEXT_LENGTH, false);
+
+        /// <summary>Format 2's bounds for a record whose header gives <paramref name="frames"/>.</summary>
+        public static EntryLimits For(long frames) => new(RunLimits.MaxEntries(Math.Min(frames, RunLimits.MAX_FRAMES)), RunLimits.MAX_FRAMES, true, RunLimits.MAX_TYPED_LENGTH, true);
+    }
+
+    /// <summary>Reads entries one at a time, relative to the ones before, and stops at the first one past a bound.</summary>
+    public struct Decoder(EntryLimits limits)
+    {
+        private int _ticks;
+        private int _px;
+        private int _py;
+        private int _inFrame;
+        private bool _ended;
+
+        public int Frames { get; private set; }
+
+        public long Ticks { get; private set; }
+
+        public long Entries { get; private set; }
+
+        public int Steps { get; private set; }
+
+        /// <summary>The next entry; false at the end of <paramref name="r"/>.</summary>
+        public bool Next(ref RunReader r, out RunEvent e)
+        {
+            e = default;
+            if (r.AtEnd)
             {
-                throw new RunRecordException($"the record holds more than {RunLimits.MAX_EVENTS} entries");
+                return false;
+            }
+            if (Entries >= limits.MaxEntries)
+            {
+                throw new RunRecordException($"the record holds more than {limits.MaxEntries} entries", RecordProblem.EntryFlood);
             }
             var tag = r.Byte();
-            if (ended)
+            if (_ended)
             {
                 throw new RunRecordException("the record goes on after its end panel");
             }
-            RunEvent e;
+            Entries++;
             if (tag < 0x80 || tag == FRAME)
             {
                 var diff = tag < 0x80 ? (tag >> 1) ^ -(tag & 1) : r.VarInt();
-                var next = ticks + diff;
-                if (next < 0 || next > Engine.Frame.FrameTicks.Maximum)
+                var next = _ticks + diff;
+                if (next < 0 || next > FrameTicks.Maximum)
                 {
-                    throw new RunRecordException($"frame {frames + 1} is {next} ticks long");
+                    throw new RunRecordException($"frame {Frames + 1} is {next} ticks long");
                 }
-                ticks = (int)next;
-                if (++frames > RunLimits.MAX_FRAMES)
+                _ticks = (int)next;
+                if (++Frames > limits.MaxFrames)
                 {
-                    throw new RunRecordException($"the record holds more than {RunLimits.MAX_FRAMES} frames");
+                    throw new RunRecordException($"the record holds more than {limits.MaxFrames} frames", RecordProblem.TooManyFrames);
                 }
-                events.Add(RunEvent.Frame(ticks));
-                continue;
+                Ticks += _ticks;
+                _inFrame = 0;
+                e = RunEvent.Frame(_ticks);
+                return true;
             }
-            if (frames == 0)
+            if (Frames == 0)
             {
                 throw new RunRecordException("an entry comes before the first frame");
+            }
+            if (limits.PerFrame && ++_inFrame > RunLimits.MAX_FRAME_ENTRIES)
+            {
+                throw new RunRecordException($"frame {Frames} holds more than {RunLimits.MAX_FRAME_ENTRIES} entries", RecordProblem.FrameFlood);
             }
             switch (tag)
             {
@@ -193,22 +254,22 @@ internal static class RunEventCodec
                     e = RunEvent.Screen(r.Int(1, RunLimits.MAX_SCREEN_SIDE, "the screen width"), r.Int(1, RunLimits.MAX_SCREEN_SIDE, "the screen height"));
                     break;
                 case >= POINTER_PIXELS and <= POINTER_PIXELS + 2:
-                    px += r.Int(-2 * PIXEL_LIMIT, 2 * PIXEL_LIMIT, "a pointer move");
-                    py += r.Int(-2 * PIXEL_LIMIT, 2 * PIXEL_LIMIT, "a pointer move");
-                    if (Math.Abs(px) > PIXEL_LIMIT || Math.Abs(py) > PIXEL_LIMIT)
+                    _px += r.Int(-2 * PIXEL_LIMIT, 2 * PIXEL_LIMIT, "a pointer move");
+                    _py += r.Int(-2 * PIXEL_LIMIT, 2 * PIXEL_LIMIT, "a pointer move");
+                    if (Math.Abs(_px) > PIXEL_LIMIT || Math.Abs(_py) > PIXEL_LIMIT)
                     {
                         throw new RunRecordException("a pointer position is far off any screen");
                     }
-                    e = new RunEvent(RunEventKind.Pointer, tag - POINTER_PIXELS, X: px, Y: py);
+                    e = new RunEvent(RunEventKind.Pointer, tag - POINTER_PIXELS, X: _px, Y: _py);
                     break;
                 case >= POINTER_FLOATS and <= POINTER_FLOATS + 2:
                     e = new RunEvent(RunEventKind.Pointer, tag - POINTER_FLOATS, X: RunConditions.Coordinate(ref r), Y: RunConditions.Coordinate(ref r));
                     break;
                 case KEY_DOWN or KEY_UP:
-                    e = new RunEvent(RunEventKind.Key, r.Int(1, Enum.GetValues<Engine.Interaction.Key>().Length - 1, "a key"), tag == KEY_DOWN ? 1 : 0);
+                    e = new RunEvent(RunEventKind.Key, r.Int(1, Enum.GetValues<Key>().Length - 1, "a key"), tag == KEY_DOWN ? 1 : 0);
                     break;
                 case TEXT:
-                    e = new RunEvent(RunEventKind.Text, Text: r.String(RunLimits.MAX_TEXT_LENGTH));
+                    e = new RunEvent(RunEventKind.Text, Text: r.String(limits.MaxTyped));
                     break;
                 case MESSAGE:
                     e = RunEvent.OnlineMessage(r.String(RunLimits.MAX_TEXT_LENGTH), r.String(RunLimits.MAX_NAME_LENGTH));
@@ -238,16 +299,32 @@ internal static class RunEventCodec
                 case CHECKPOINT:
                     e = new RunEvent(RunEventKind.Checkpoint, unchecked((int)r.UInt32()));
                     break;
+                case STEP_ASKED when limits.Steps:
+                    if (++Steps > RunLimits.MAX_STEPS)
+                    {
+                        throw new RunRecordException($"the record holds more than {RunLimits.MAX_STEPS} steps", RecordProblem.TooManySteps);
+                    }
+                    var asked = r.Int(1, RunLimits.MAX_STEPS, "a step");
+                    if (asked != Steps)
+                    {
+                        throw new RunRecordException($"step {asked} is asked for as the record's step {Steps}");
+                    }
+                    e = RunEvent.StepAsked(asked, r.Bytes(DIGEST_BYTES));
+                    break;
+                case STEP_DRAWN when limits.Steps:
+                    var drawn = r.Int(1, RunLimits.MAX_STEPS, "a step");
+                    var draw = unchecked((long)r.UInt64());
+                    e = RunEvent.StepDrawn(drawn, draw, r.Int(0, 1, "where a draw came from") == RunEvent.DRAWN_HERE);
+                    break;
                 case END:
                     e = new RunEvent(RunEventKind.End, X: r.Float(), Y: r.Float(), Z: r.Float());
-                    ended = true;
+                    _ended = true;
                     break;
                 default:
                     throw new RunRecordException($"unknown entry 0x{tag:x2} at byte {r.Position - 1}");
             }
-            events.Add(e);
+            return true;
         }
-        return events;
     }
 
     private static int Request(ref RunReader r) => r.Int(0, 1_000_000, "an advert request");

@@ -49,4 +49,10 @@ public enum RunEventKind : byte
 
     /// <summary>Observation: the end panel showed the three values (<c>X</c>, <c>Y</c>, <c>Z</c>).</summary>
     End,
+
+    /// <summary>Observation: condense <c>A</c> of a run whose draws come per step asked for its draw, the game-level actions so far having digest <c>Text</c> (hex).</summary>
+    StepAsked,
+
+    /// <summary>Outside: the draw <c>Wide</c> of step <c>A</c> arrived, from the service (<c>B</c> = 0) or drawn by the client once the service was lost (<c>B</c> = 1).</summary>
+    StepDrawn,
 }

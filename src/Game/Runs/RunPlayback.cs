@@ -17,29 +17,45 @@ namespace Manaweave.Game.Runs;
 /// </summary>
 public sealed class RunPlayback : IFrameInbox
 {
-    private readonly RunRecord _record;
+    private readonly RunConditions _conditions;
+    private readonly IRunEntrySource _entries;
     private readonly List<RunEvent> _outside = [];
     private readonly Queue<(int Frame, RunEvent Event)> _expected = new();
     private LiveState? _live;
     private Runtime? _runtime;
-    private int _next;
+    private RunEvent? _peeked;
+    private bool _exhausted;
     private int _stepping;
-
     private readonly bool _resuming;
 
-    public RunPlayback(RunRecord record) => _record = record;
+    /// <summary>A record read whole (the window's watching, tests).</summary>
+    public RunPlayback(RunRecord record)
+        : this(record.Conditions, record.Totals, new ListSource(record.Events))
+    {
+    }
 
     /// <summary>
     /// A kept run played back to where it stopped, to be gone on with: running out of frames
     /// before the end panel is its end, not a parting from the record.
     /// </summary>
     internal RunPlayback(RunRecord record, bool resuming)
+        : this(record)
     {
-        _record = record;
         _resuming = resuming;
     }
 
-    public RunRecord Record => _record;
+    /// <summary>A record whose entries come as they are read (the verifier's streamed record), with the totals its header gives.</summary>
+    public RunPlayback(RunConditions conditions, RunTotals totals, IRunEntrySource entries)
+    {
+        _conditions = conditions;
+        Totals = totals;
+        _entries = entries;
+    }
+
+    public RunConditions Conditions => _conditions;
+
+    /// <summary>What the record's entries add up to (its header's word, for a streamed record).</summary>
+    public RunTotals Totals { get; }
 
     /// <summary>Recorded frames stepped so far.</summary>
     public int Frame { get; private set; }
@@ -54,17 +70,16 @@ public sealed class RunPlayback : IFrameInbox
     public string? Divergence { get; private set; }
 
     /// <summary>Seconds of the next recorded frame (0 when none is left).</summary>
-    public float NextFrameSeconds => _next < _record.Events.Count && _record.Events[_next].Kind == RunEventKind.Frame
-        ? FrameTicks.ToSeconds(_record.Events[_next].A) : 0f;
+    public float NextFrameSeconds => Peek() is { Kind: RunEventKind.Frame } next ? FrameTicks.ToSeconds(next.A) : 0f;
 
     /// <summary>Nothing more to step: the end panel opened, the replay parted, or the frames ran out.</summary>
-    public bool Finished => Replayed is not null || Divergence is not null || _next >= _record.Events.Count;
+    public bool Finished => Replayed is not null || Divergence is not null || Peek() is null;
 
     /// <summary>The board scene of the played-back run is being built: the run's conditions take over.</summary>
     internal void Begin(Runtime runtime)
     {
         _runtime = runtime;
-        var c = _record.Conditions;
+        var c = _conditions;
         _live = LiveState.Capture(runtime);
         if (c.GameVersion != Platform.AppVersion.Current)
         {
@@ -90,7 +105,6 @@ public sealed class RunPlayback : IFrameInbox
         runtime.Inbox = this;
         Frame = 0;
         Seconds = 0;
-        _next = 0;
     }
 
     /// <summary>Steps the next recorded frame; false when there is nothing more to step.</summary>
@@ -101,17 +115,17 @@ public sealed class RunPlayback : IFrameInbox
         {
             return false;
         }
-        var frame = _record.Events[_next++];
+        var frame = Take();
         if (frame.Kind != RunEventKind.Frame)
         {
-            Diverge($"entry {_next} is not a frame");
+            Diverge($"an entry after frame {Frame} is not a frame");
             return false;
         }
         _stepping = Frame + 1;
         _outside.Clear();
-        while (_next < _record.Events.Count && _record.Events[_next].Kind != RunEventKind.Frame)
+        while (Peek() is { } peeked && peeked.Kind != RunEventKind.Frame)
         {
-            var e = _record.Events[_next++];
+            var e = Take();
             if (e.Kind == RunEventKind.Screen)
             {
                 runtime.ApplyScreenSize(e.A, e.B);
@@ -136,9 +150,9 @@ public sealed class RunPlayback : IFrameInbox
         {
             Diverge($"at frame {missed.Frame} the record has {missed.Event}, the replay did not do it");
         }
-        if (Divergence is null && Replayed is null && _next >= _record.Events.Count && !_resuming)
+        if (Divergence is null && Replayed is null && Peek() is null && !_resuming)
         {
-            Diverge(_record.Claimed is null
+            Diverge(Totals.Claimed is null
                 ? $"the record ends after {Frame} frames and {Counter.Count} placements, before the end panel"
                 : "the record ends before the replay reached its end panel");
         }
@@ -197,8 +211,13 @@ public sealed class RunPlayback : IFrameInbox
         _live = null;
     }
 
-    /// <summary>What an outside event of a record does when it happens (an online message shown, an advert's answer given).</summary>
-    internal static string? Apply(in RunEvent e) => e.Kind == RunEventKind.OnlineMessage ? Deliver(e) : RunAdverts.Replay(e);
+    /// <summary>What an outside event of a record does when it happens (an online message shown, an advert's answer given, a step's draw).</summary>
+    internal static string? Apply(in RunEvent e) => e.Kind switch
+    {
+        RunEventKind.OnlineMessage => Deliver(e),
+        RunEventKind.StepDrawn => RunSession.ReplayDraw(e),
+        _ => RunAdverts.Replay(e),
+    };
 
     /// <summary>The played-back run's game goes back to the player's own (a watched run ends).</summary>
     internal void Finish(Runtime runtime, double hostSeconds, int hostFrames)
@@ -209,6 +228,41 @@ public sealed class RunPlayback : IFrameInbox
         }
         _live?.Restore(runtime, hostSeconds, hostFrames);
         _live = null;
+    }
+
+    // One entry ahead: a record read as it goes has no end to look at, only a next entry or none.
+    private RunEvent? Peek()
+    {
+        if (_peeked is null && !_exhausted)
+        {
+            if (_entries.Next(out var next))
+            {
+                _peeked = next;
+            }
+            else
+            {
+                _exhausted = true;
+            }
+        }
+        return _peeked;
+    }
+
+    private RunEvent Take()
+    {
+        var e = Peek() ?? throw new InvalidOperationException("no entry is left");
+        _peeked = null;
+        return e;
+    }
+
+    private sealed class ListSource(IReadOnlyList<RunEvent> events) : IRunEntrySource
+    {
+        private int _next;
+
+        public bool Next(out RunEvent entry)
+        {
+            entry = _next < events.Count ? events[_next] : default;
+            return _next++ < events.Count;
+        }
     }
 
     private static string? Deliver(in RunEvent e)

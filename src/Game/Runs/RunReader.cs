@@ -99,12 +99,20 @@ internal ref struct RunReader
         return value;
     }
 
+    public ulong UInt64()
+    {
+        Need(8);
+        var value = BinaryPrimitives.ReadUInt64LittleEndian(_data[_at..]);
+        _at += 8;
+        return value;
+    }
+
     public string String(int maxChars)
     {
         var count = VarUInt();
         if (count > (ulong)maxChars * 4)
         {
-            throw new RunRecordException($"a text at byte {_at} is longer than {maxChars} characters");
+            throw new RunRecordException($"a text at byte {_at} is longer than {maxChars} characters", RecordProblem.TextTooLong);
         }
         Need((int)count);
         string text;
@@ -118,7 +126,7 @@ internal ref struct RunReader
         }
         if (text.Length > maxChars)
         {
-            throw new RunRecordException($"a text at byte {_at} is longer than {maxChars} characters");
+            throw new RunRecordException($"a text at byte {_at} is longer than {maxChars} characters", RecordProblem.TextTooLong);
         }
         _at += (int)count;
         return text;

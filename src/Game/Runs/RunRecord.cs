@@ -4,36 +4,45 @@ namespace Manaweave.Game.Runs;
 
 /// <summary>
 /// A recorded run: the conditions it started from and, frame by frame, everything that reached it
-/// from outside the rules, with what it did (checkpoints, the advert's outcomes, the end panel's
-/// values). Stored as "MWRR", a format version, the compression, the unpacked length and the
-/// payload (docs/verified-runs.md has the layout).
+/// from outside the rules, with what it did (checkpoints, the advert's outcomes, its steps, the end
+/// panel's values). Stored as "MWRR", a format version, the compression, the header (the
+/// conditions unpacked and the totals) and the entries, packed (docs/verified-runs.md has the
+/// layout). Format 1 records (conditions and entries packed together) are still read.
 /// </summary>
 public sealed class RunRecord
 {
-    public const byte FORMAT_VERSION = 1;
+    public const byte FORMAT_VERSION = 2;
 
-    private const byte RAW = 0;
-    private const byte BROTLI = 1;
+    internal const byte RAW = 0;
+    internal const byte BROTLI = 1;
 
-    public RunRecord(RunConditions conditions, IReadOnlyList<RunEvent> events)
+    public RunRecord(RunConditions conditions, IReadOnlyList<RunEvent> events, int format = FORMAT_VERSION)
     {
         Conditions = conditions;
         Events = events;
+        Format = format;
         var ticks = 0L;
+        var frames = 0;
+        var steps = 0;
+        RunValues? claimed = null;
         foreach (var e in events)
         {
             if (e.Kind == RunEventKind.Frame)
             {
-                FrameCount++;
+                frames++;
                 ticks += e.A;
+            }
+            else if (e.Kind == RunEventKind.StepAsked)
+            {
+                steps++;
             }
             else if (e.Kind == RunEventKind.End)
             {
-                Claimed = new RunValues(e.X, e.Y, e.Z);
-                EndFrame = FrameCount;
+                claimed = new RunValues(e.X, e.Y, e.Z);
+                EndFrame = frames;
             }
         }
-        RealSeconds = ticks / (double)Engine.Frame.FrameTicks.PerSecond;
+        Totals = new RunTotals(frames, ticks, events.Count, steps, claimed);
     }
 
     public static ReadOnlySpan<byte> Magic => "MWRR"u8;
@@ -42,70 +51,106 @@ public sealed class RunRecord
 
     public IReadOnlyList<RunEvent> Events { get; }
 
-    public int FrameCount { get; }
+    /// <summary>The format the record was read from (new records are of <see cref="FORMAT_VERSION"/>).</summary>
+    public int Format { get; }
+
+    /// <summary>Frames, ticks, entries, steps and the end panel's values, as a header gives them.</summary>
+    public RunTotals Totals { get; }
+
+    public int FrameCount => Totals.Frames;
 
     /// <summary>The values the end panel showed; none for a run that never reached it.</summary>
-    public RunValues? Claimed { get; }
+    public RunValues? Claimed => Totals.Claimed;
 
     /// <summary>The frame (counted from 1) in which the end panel opened; 0 when it never did.</summary>
     public int EndFrame { get; }
 
     /// <summary>Real seconds the run's frames add up to.</summary>
-    public double RealSeconds { get; }
+    public double RealSeconds => Totals.RealSeconds;
 
-    /// <summary>The stored form; <paramref name="compress"/> false keeps the payload as it is (for measuring).</summary>
+    /// <summary>The stored form (format 2); <paramref name="compress"/> false keeps the entries as they are (for measuring).</summary>
     public byte[] Encode(bool compress = true)
     {
-        var payload = new RunWriter();
-        Conditions.Write(payload);
-        RunEventCodec.WriteAll(payload, Events);
-        return Pack(payload.Written, compress);
+        var conditions = new RunWriter();
+        Conditions.Write(conditions);
+        var entries = new RunWriter();
+        RunEventCodec.WriteAll(entries, Events);
+        return Pack(conditions.Written, entries.Written, Totals, compress);
     }
 
-    /// <summary>Wraps a payload (conditions, then entries) into the stored form.</summary>
-    internal static byte[] Pack(ReadOnlySpan<byte> body, bool compress)
+    /// <summary>The record stream a recorder writes and a commit covers: the conditions, then the entries.</summary>
+    public byte[] Stream()
     {
-        var packed = compress ? Compress(body) : body.ToArray();
+        var stream = new RunWriter();
+        Conditions.Write(stream);
+        RunEventCodec.WriteAll(stream, Events);
+        return stream.ToArray();
+    }
+
+    /// <summary>Wraps a run's conditions and entries, as a recorder wrote them, into the stored form.</summary>
+    internal static byte[] Pack(ReadOnlySpan<byte> conditions, ReadOnlySpan<byte> entries, RunTotals totals, bool compress)
+    {
+        var packed = compress ? Compress(entries) : entries.ToArray();
         var outer = new RunWriter();
         outer.Bytes(Magic);
         outer.Byte(FORMAT_VERSION);
         outer.Byte(compress ? BROTLI : RAW);
-        outer.VarUInt((ulong)body.Length);
+        outer.VarUInt((ulong)conditions.Length);
+        outer.Bytes(conditions);
+        outer.VarUInt((ulong)totals.Frames);
+        outer.VarUInt((ulong)totals.Ticks);
+        outer.VarUInt((ulong)totals.Entries);
+        outer.VarUInt((ulong)totals.Steps);
+        outer.Bool(totals.Claimed is not null);
+        if (totals.Claimed is { } claimed)
+        {
+            outer.Float(claimed.PerConjure);
+            outer.Float(claimed.TotalMana);
+            outer.Float(claimed.Impurity);
+        }
+        outer.VarUInt((ulong)entries.Length);
         outer.Bytes(packed);
         return outer.ToArray();
     }
 
     /// <summary>The bytes of the record before compression (its conditions and entries).</summary>
-    public int PayloadLength()
-    {
-        var payload = new RunWriter();
-        Conditions.Write(payload);
-        RunEventCodec.WriteAll(payload, Events);
-        return payload.Length;
-    }
+    public int PayloadLength() => Stream().Length;
 
-    /// <summary>Reads a stored record; anything malformed, truncated, oversized or inconsistent is a <see cref="RunRecordException"/>.</summary>
+    /// <summary>
+    /// Reads a stored record whole (the window's watching, tools, tests; a service streams it with
+    /// <see cref="RunEntryStream"/> instead); anything malformed, truncated, oversized or
+    /// inconsistent is a <see cref="RunRecordException"/>.
+    /// </summary>
     public static RunRecord Decode(ReadOnlySpan<byte> stored)
     {
-        if (stored.Length > RunLimits.MAX_RECORD_BYTES)
+        if (RunHeader.FormatOf(stored) == 1)
         {
-            throw new RunRecordException($"the record is {stored.Length} bytes, more than {RunLimits.MAX_RECORD_BYTES}");
+            return DecodeV1(stored);
         }
+        var header = RunHeader.Read(stored);
+        var packed = stored[header.PackedStart..];
+        var entries = header.Compression switch
+        {
+            RAW => packed.Length == header.EntriesLength ? packed.ToArray() : throw new RunRecordException("the record's length does not match its bytes"),
+            _ => Decompress(packed, header.EntriesLength),
+        };
+        var reader = new RunReader(entries);
+        var events = RunEventCodec.ReadAll(ref reader, RunEventCodec.EntryLimits.For(header.Totals.Frames));
+        var record = new RunRecord(header.Conditions, events);
+        header.HoldAgainst(record.Totals);
+        return record;
+    }
+
+    private static RunRecord DecodeV1(ReadOnlySpan<byte> stored)
+    {
         var outer = new RunReader(stored);
-        if (stored.Length < Magic.Length || !outer.Bytes(Magic.Length).SequenceEqual(Magic))
-        {
-            throw new RunRecordException("this is not a run record");
-        }
-        var version = outer.Byte();
-        if (version != FORMAT_VERSION)
-        {
-            throw new RunRecordException($"record format {version} is not one this service reads ({FORMAT_VERSION})");
-        }
+        outer.Bytes(Magic.Length);
+        outer.Byte();
         var compression = outer.Byte();
         var length = outer.VarUInt();
-        if (length > RunLimits.MAX_PAYLOAD_BYTES)
+        if (length > RunLimits.MAX_PAYLOAD_BYTES_V1)
         {
-            throw new RunRecordException($"the record unpacks to {length} bytes, more than {RunLimits.MAX_PAYLOAD_BYTES}");
+            throw new RunRecordException($"the record unpacks to {length} bytes, more than {RunLimits.MAX_PAYLOAD_BYTES_V1}", RecordProblem.UnpacksTooLarge);
         }
         var rest = stored[outer.Position..];
         var payload = compression switch
@@ -115,9 +160,9 @@ public sealed class RunRecord
             _ => throw new RunRecordException($"unknown compression {compression}"),
         };
         var reader = new RunReader(payload);
-        var conditions = RunConditions.Read(ref reader);
-        var events = RunEventCodec.ReadAll(ref reader);
-        return new RunRecord(conditions, events);
+        var conditions = RunConditions.Read(ref reader, format: 1);
+        var events = RunEventCodec.ReadAll(ref reader, RunEventCodec.EntryLimits.V1);
+        return new RunRecord(conditions, events, format: 1);
     }
 
     private static byte[] Compress(ReadOnlySpan<byte> body)
@@ -139,7 +184,7 @@ public sealed class RunRecord
         var status = decoder.Decompress(packed, output, out var consumed, out var written);
         if (status == System.Buffers.OperationStatus.DestinationTooSmall)
         {
-            throw new RunRecordException("the record unpacks to more than it says");
+            throw new RunRecordException("the record unpacks to more than it says", RecordProblem.UnpacksTooLarge);
         }
         if (status != System.Buffers.OperationStatus.Done || written != length || consumed != packed.Length)
         {

@@ -1,48 +1,71 @@
+using System.Security.Cryptography;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Interaction;
 
 namespace Manaweave.Game.Runs;
 
 /// <summary>
-/// Writes a run's record as the run goes: every frame's ticks and screen size and every input
-/// event (as the runtime's tap), the outside events the inbox delivers, and what the run does.
-/// The entries are written straight into bytes, so a long run costs a few hundred kilobytes.
+/// Writes a run's record stream as the run goes: the conditions, then every frame's ticks and
+/// screen size and every input event (as the runtime's tap), the outside events the inbox
+/// delivers, and what the run does. The entries are written straight into bytes, so a long run
+/// costs a few hundred kilobytes. It keeps the record within the bounds a reader holds it to:
+/// a run that would break one is no longer recorded (<see cref="Overflowed"/>).
 /// </summary>
 internal sealed class RunRecorder : IFrameTap
 {
     private readonly Runtime _runtime;
-    private readonly RunWriter _payload = new();
+    private readonly RunWriter _stream = new();
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private RunEventCodec.WriteState _state;
+    private int _hashed;
     private int _width;
     private int _height;
+    private int _inFrame;
+    private long _entries;
+    private long _ticks;
+    private int _steps;
 
     public RunRecorder(Runtime runtime, RunConditions conditions)
     {
         _runtime = runtime;
         Conditions = conditions;
-        conditions.Write(_payload);
+        conditions.Write(_stream);
+        ConditionsLength = _stream.Length;
         _width = conditions.ScreenWidth;
         _height = conditions.ScreenHeight;
     }
 
     public RunConditions Conditions { get; }
 
+    public int ConditionsLength { get; }
+
     public int Frames { get; private set; }
 
-    /// <summary>The record stream written so far (the conditions, then the entries).</summary>
-    public ReadOnlySpan<byte> Written => _payload.Written;
+    /// <summary>Ticks of the frames so far.</summary>
+    public long Ticks => _ticks;
+
+    /// <summary>The record stream so far: the conditions, then the entries.</summary>
+    public ReadOnlySpan<byte> Stream => _stream.Written;
+
+    /// <summary>The record stream written so far (the conditions, then the entries): what the run's journal keeps.</summary>
+    public ReadOnlySpan<byte> Written => _stream.Written;
 
     /// <summary>The run's real seconds so far, on the clock the frames advance.</summary>
     public double RunSeconds => _runtime.Clock.RealTime;
 
-    /// <summary>Too long to keep (hours past any honest run): the record is given up.</summary>
-    public bool Overflowed => Frames >= RunLimits.MAX_FRAMES || _payload.Length >= RunLimits.MAX_PAYLOAD_BYTES - 1024;
+    /// <summary>The last step asked for: where the stream ended with its entry, the ticks then, and the actions' digest (a resumed run commits it again).</summary>
+    public (int Step, int Length, long Ticks, string Digest)? LastAsk { get; private set; }
+
+    /// <summary>The run broke a bound (hours past any honest run, or more in a frame than a player can do): the record is given up.</summary>
+    public bool Overflowed { get; private set; }
 
     public void FrameBegan(int ticks)
     {
         // Everything of the frame before is written: a boundary the kept run may be cut at.
         RunJournal.FrameBoundary(this, _runtime.Clock.RealTime);
         Frames++;
+        _inFrame = 0;
+        _ticks += ticks;
         Add(RunEvent.Frame(ticks));
         if (_runtime.ScreenWidth != _width || _runtime.ScreenHeight != _height)
         {
@@ -56,21 +79,38 @@ internal sealed class RunRecorder : IFrameTap
 
     public void Add(in RunEvent e)
     {
-        if (!Overflowed)
+        if (Overflowed)
         {
-            RunEventCodec.Write(_payload, ref _state, e);
+            return;
+        }
+        if (e.Kind != RunEventKind.Frame && ++_inFrame > RunLimits.MAX_FRAME_ENTRIES
+            || e.Kind == RunEventKind.Text && (e.Text ?? "").Length > RunLimits.MAX_TYPED_LENGTH
+            || e.Kind == RunEventKind.StepAsked && ++_steps > RunLimits.MAX_STEPS
+            || Frames > RunLimits.MAX_FRAMES
+            || ++_entries > RunLimits.MaxEntries(Frames)
+            || _stream.Length - ConditionsLength >= RunLimits.MAX_PAYLOAD_BYTES - 8192)
+        {
+            Overflowed = true;
+            return;
+        }
+        RunEventCodec.Write(_stream, ref _state, e);
+        if (e.Kind == RunEventKind.StepAsked)
+        {
+            LastAsk = (e.A, _stream.Length, _ticks, e.Text ?? "");
         }
     }
 
     /// <summary>
     /// Writes an entry of the record this recorder goes on with (a resumed run): the same bytes
-    /// the recorder of before wrote for it, with the frames and the screen size counted alike.
+    /// the recorder of before wrote for it, with the frames, their ticks and the screen size counted alike.
     /// </summary>
     internal void Rewrite(in RunEvent e)
     {
         if (e.Kind == RunEventKind.Frame)
         {
             Frames++;
+            _inFrame = 0;
+            _ticks += e.A;
         }
         else if (e.Kind == RunEventKind.Screen)
         {
@@ -80,10 +120,24 @@ internal sealed class RunRecorder : IFrameTap
         Add(e);
     }
 
+    /// <summary>The SHA-256 of the stream's first <paramref name="length"/> bytes.</summary>
+    public byte[] StreamHash(int length) => SHA256.HashData(_stream.Written[..length]);
+
+    /// <summary>The SHA-256 of the record stream so far (what a step's commit names).</summary>
+    public byte[] StreamHash()
+    {
+        _hash.AppendData(_stream.Written[_hashed..]);
+        _hashed = _stream.Length;
+        return _hash.GetCurrentHash();
+    }
+
     /// <summary>The stored record, ending with the end panel's values.</summary>
     public byte[] Finish(RunValues values)
     {
         Add(RunEvent.End(values));
-        return RunRecord.Pack(_payload.Written, compress: true);
+        _hash.Dispose();
+        var stream = _stream.Written;
+        return RunRecord.Pack(stream[..ConditionsLength], stream[ConditionsLength..],
+            new RunTotals(Frames, _ticks, _entries, _steps, values), compress: true);
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Interaction;
@@ -5,6 +6,7 @@ using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 
@@ -14,6 +16,8 @@ namespace Manaweave.Game.Runs;
 /// The run of the board scene: recorded from the moment its scene is built until its end panel,
 /// or played back from a record. The board scene tells it when it starts and ends, the counter
 /// when the end panel opens, and the game's parts what the run does that a replay must do alike.
+/// A counted run draws per step: at every condense it commits its record so far and waits for
+/// the step's draw (docs/verified-runs.md), which reaches it through <see cref="OutsideFeed"/>.
 /// </summary>
 public static class RunSession
 {
@@ -27,6 +31,16 @@ public static class RunSession
     private static RecordingInbox _inbox = new();
     private static ResumeSetup? _pendingResume;
     private static ResumeDriver? _resuming;
+    private static RunTicket? _running;
+    private static int _steps;
+    private static int _pendingStep;
+    private static Action? _pendingDisplay;
+    private static bool _counting;
+    private static bool _drewHere;
+    private static int _generation;
+
+    /// <summary>The notice of a counted run past the recording limit.</summary>
+    public const string TOO_LONG_MESSAGE = "本局时间过长, 无法再记录, 本局成绩不会计入排行榜";
 
     /// <summary>Where a pointer held when the run stopped is let go on resuming: far off any screen, so a dragged gem drops on nothing and goes back.</summary>
     public static readonly System.Numerics.Vector2 LetGoPosition = new(-50000f, -50000f);
@@ -60,6 +74,15 @@ public static class RunSession
 
     /// <summary>Every run opens with a full board (a test driver's launch option); false for players.</summary>
     public static bool FullBoard { get; set; }
+
+    /// <summary>The run being recorded still counts: it has a ticket, every step so far was drawn by the service, and it is within the recording limit.</summary>
+    public static bool Counting => Mode == RunSessionMode.Recording && _counting;
+
+    /// <summary>The last step's draw is on its way (a condense waits until it has come).</summary>
+    public static bool DrawPending => _pendingStep != 0;
+
+    /// <summary>The run that reached its end panel last counted when it did (its record goes to the service).</summary>
+    public static bool LastCounted { get; private set; }
 
     /// <summary>The record of the last run that reached its end panel in this app run, if any.</summary>
     public static byte[]? LastRecord { get; private set; }
@@ -130,6 +153,7 @@ public static class RunSession
             _playback = catchingUp;
             Mode = RunSessionMode.Playing;
             Current = resume.Record.Conditions;
+            BeginSteps(null);
             catchingUp.Begin(runtime);
             _resuming = new ResumeDriver(catchingUp, resume);
             runtime.Driver = _resuming;
@@ -143,14 +167,15 @@ public static class RunSession
             _playback = playback;
             ChallengeDay = null;
             Mode = RunSessionMode.Playing;
-            Current = playback.Record.Conditions;
+            Current = playback.Conditions;
+            BeginSteps(null);
             playback.Begin(runtime);
             if (_pendingWatch is { } watch && watch.Playback == playback)
             {
                 _watching = watch;
                 watch.Begin(runtime);
                 runtime.Driver = watch;
-                Log.Info($"Watching a run of {playback.Record.FrameCount} frames ({playback.Record.RealSeconds:0} s)");
+                Log.Info($"Watching a run of {playback.Totals.Frames} frames ({playback.Totals.RealSeconds:0} s)");
             }
             _pendingWatch = null;
             return;
@@ -190,7 +215,9 @@ public static class RunSession
             ScreenWidth = runtime.ScreenWidth,
             ScreenHeight = runtime.ScreenHeight,
             Input = runtime.CaptureInput(),
+            StepDraws = ticket is not null,
         };
+        BeginSteps(ticket);
         _recorder = new RunRecorder(runtime, Current);
         _inbox.Recorder = _recorder;
         runtime.Tap = _recorder;
@@ -217,12 +244,7 @@ public static class RunSession
         {
             case RunSessionMode.Recording:
                 _recorder!.Add(e);
-                if (_recorder.Overflowed)
-                {
-                    Log.Warning("The run is too long to record; it will not be submitted");
-                    RunJournal.Finish();
-                    StopRecording(Runtime.Current);
-                }
+                StopIfOverflowed();
                 break;
             case RunSessionMode.Playing:
                 _playback!.Observe(e);
@@ -253,18 +275,30 @@ public static class RunSession
             return null;
         }
         byte[]? bytes = null;
+        LastCounted = false;
         if (Mode == RunSessionMode.Recording && _recorder is { } recorder)
         {
             bytes = recorder.Finish(values);
             // The run is whole: nothing is left to go on with.
             RunJournal.Finish();
-            StopRecording(runtime);
-            LastRecord = bytes;
-            LastRun.Save(bytes);
-            Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
+            if (recorder.Overflowed)
+            {
+                // The end itself was past the recording limit: the record is given up like any other past it.
+                bytes = null;
+                StopIfOverflowed();
+            }
+            else
+            {
+                LastCounted = _counting;
+                StopRecording(runtime);
+                LastRecord = bytes;
+                LastRun.Save(bytes);
+                Log.Info($"Run recorded: {recorder.Frames} frames, {bytes.Length} bytes, values {values}");
+            }
         }
-        // A run given up by its recorder (far too long) still ends in the history, not counted.
-        LastEnded = EndedRun.Keep(run, ChallengeDay, values, runtime.Clock.RealTime - run.RealTime, submitted: bytes is not null && run.Counted);
+        // A run given up by its recorder (far too long), or one that lost the service on the way,
+        // still ends in the history, not counted.
+        LastEnded = EndedRun.Keep(run, ChallengeDay, values, runtime.Clock.RealTime - run.RealTime, submitted: bytes is not null && run.Counted && LastCounted);
         if (bytes is not null)
         {
             Finished?.Invoke(bytes, run, values);
@@ -274,6 +308,63 @@ public static class RunSession
 
     /// <summary>The last run of this app run that reached its end panel (not a watched one), with the bests it was compared with.</summary>
     public static EndedRun? LastEnded { get; private set; }
+
+    /// <summary>
+    /// A condense was paid for: <paramref name="display"/> opens its offers. A run that draws per
+    /// step asks for the step's draw (in a recorded run: commits, and the draw comes back through
+    /// the feed; played back: the record's draw comes at its frame) and opens them once it is
+    /// there; any other run opens them at once, from its seed's sequence.
+    /// </summary>
+    public static void Draw(Action display)
+    {
+        if (Mode == RunSessionMode.None || Current is not { StepDraws: true })
+        {
+            display();
+            return;
+        }
+        var step = ++_steps;
+        var digest = RunActions.Digest();
+        _pendingStep = step;
+        _pendingDisplay = display;
+        Observe(RunEvent.StepAsked(step, digest));
+        if (Mode == RunSessionMode.Playing)
+        {
+            return;
+        }
+        if (Mode == RunSessionMode.None)
+        {
+            // The ask was past the recording limit: the run is no longer recorded, and draws as any other.
+            _pendingStep = 0;
+            _pendingDisplay = null;
+            display();
+            return;
+        }
+        var recorder = _recorder!;
+        if (_counting && _running?.Steps is { } channel)
+        {
+            var commit = new StepCommit(Current.TicketId, step, recorder.Stream.Length, recorder.StreamHash(), digest, recorder.Ticks);
+            // What the service is told of is on disk first: a resumed run can go on committing.
+            RunJournal.SaveNow(insideFrame: true);
+            CommitAsync(channel, commit, _generation).Forget("Committing a step");
+        }
+        else
+        {
+            DrawHere(step);
+        }
+    }
+
+    /// <summary>A recorded step's draw, delivered by the playback; a reason when the replay had not asked for it.</summary>
+    internal static string? ReplayDraw(in RunEvent e)
+    {
+        if (_pendingStep != e.A)
+        {
+            return _pendingStep == 0
+                ? $"the record draws step {e.A}, which the replay never asked for"
+                : $"the record draws step {e.A}, the replay waits for step {_pendingStep}";
+        }
+        Drawn(e.Wide, e.B == RunEvent.DRAWN_HERE);
+        return null;
+    }
 
     internal static void ResetClassState()
     {
@@ -293,13 +384,116 @@ public static class RunSession
         FullBoard = false;
         LastRecord = null;
         LastEnded = null;
+        LastCounted = false;
         PendingChallenge = null;
         ChallengeDay = null;
         Finished = null;
+        EndSteps();
+        _generation = 0;
+    }
+
+    private static void BeginSteps(RunTicket? ticket)
+    {
+        EndSteps();
+        _running = ticket;
+        _counting = Current is { Counted: true, StepDraws: true };
+        RunActions.Begin();
+    }
+
+    private static void EndSteps()
+    {
+        _generation++;
+        _running = null;
+        _steps = 0;
+        _pendingStep = 0;
+        _pendingDisplay = null;
+        _counting = false;
+        _drewHere = false;
+        RunActions.End();
+    }
+
+    private static async Task CommitAsync(IStepChannel channel, StepCommit commit, int generation)
+    {
+        long? draw = null;
+        try
+        {
+            draw = await channel.CommitAsync(commit);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Step {commit.Step} of the run was not committed ({e.GetBaseException().Message}); the run no longer counts");
+        }
+        if (generation != _generation || _pendingStep != commit.Step)
+        {
+            return;
+        }
+        if (draw is { } d)
+        {
+            OutsideFeed.Post(RunEvent.StepDrawn(commit.Step, d, here: false), () => DrawnFor(generation, commit.Step, d, here: false));
+        }
+        else
+        {
+            _counting = false;
+            DrawHere(commit.Step);
+        }
+    }
+
+    // Without the service the run draws its own: unknown to anybody beforehand, and written into
+    // the record like the service's, so the run still replays.
+    private static void DrawHere(int step)
+    {
+        var draw = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8));
+        var generation = _generation;
+        OutsideFeed.Post(RunEvent.StepDrawn(step, draw, here: true), () => DrawnFor(generation, step, draw, here: true));
+    }
+
+    private static void DrawnFor(int generation, int step, long draw, bool here)
+    {
+        if (generation == _generation && _pendingStep == step)
+        {
+            Drawn(draw, here);
+        }
+    }
+
+    // The draw is there: the rules' sequences start from it, and the offers open. The first draw
+    // of a counted run made without the service tells the player the run no longer counts.
+    private static void Drawn(long draw, bool here)
+    {
+        Rng.Seed(draw);
+        if (here && !_drewHere)
+        {
+            _drewHere = true;
+            _counting = false;
+            if (Current is { Counted: true })
+            {
+                ConfirmPanel.InitOnceChoice(ManaManager.NO_TICKET_MESSAGE, ManaManager.OUTDATED_BUTTON, null);
+            }
+        }
+        var display = _pendingDisplay;
+        _pendingStep = 0;
+        _pendingDisplay = null;
+        display?.Invoke();
+    }
+
+    // A run past the recording limit is no longer recorded; a counted one tells the player it no longer counts.
+    private static void StopIfOverflowed()
+    {
+        if (_recorder is not { Overflowed: true })
+        {
+            return;
+        }
+        Log.Warning("The run is too long to record; it will not be submitted");
+        var counted = _counting;
+        StopRecording(Runtime.Current);
+        if (counted)
+        {
+            ConfirmPanel.InitOnceChoice(TOO_LONG_MESSAGE, ManaManager.OUTDATED_BUTTON, null);
+        }
     }
 
     private static void EndSession(Runtime runtime)
     {
+        EndSteps();
         if (Mode == RunSessionMode.Recording)
         {
             StopRecording(runtime);
@@ -357,6 +551,7 @@ public static class RunSession
         Mode = RunSessionMode.Recording;
         OutsideFeed.HoldForRecording();
         RunJournal.Continue(recorder, setup.GoodFileLength, setup.SavedStream.Length);
+        ResumeSteps(recorder);
         if (setup.Cut is { } cut)
         {
             foreach (var e in cut.Entries)
@@ -396,6 +591,36 @@ public static class RunSession
         Log.Info($"Resumed a kept run at frame {recorder.Frames}, {Rewards.Counter.Count} placements");
     }
 
+    /// <summary>
+    /// A resumed counted run commits on under its ticket: a step it asked for whose draw the kept
+    /// record does not hold is committed again (the same commit gets the same draw), and the next
+    /// ones follow. Without the service, or after a draw of its own, it goes on uncounted.
+    /// </summary>
+    private static void ResumeSteps(RunRecorder recorder)
+    {
+        _counting = false;
+        _running = null;
+        var run = Current;
+        if (run is { Counted: true, StepDraws: true } && !_drewHere && OnlineSteps.ForSignedInPlayer() is { } channel)
+        {
+            _running = new RunTicket(run.TicketId, run.Seed, channel);
+            _counting = true;
+        }
+        if (_pendingStep == 0 || recorder.LastAsk is not { } ask || ask.Step != _pendingStep)
+        {
+            return;
+        }
+        if (_counting && _running?.Steps is { } steps)
+        {
+            var commit = new StepCommit(_running!.Id, ask.Step, ask.Length, recorder.StreamHash(ask.Length), Convert.FromHexString(ask.Digest), ask.Ticks);
+            CommitAsync(steps, commit, _generation).Forget("Committing a resumed run's step");
+        }
+        else
+        {
+            DrawHere(ask.Step);
+        }
+    }
+
     /// <summary>The kept run could not be played back (it parted from its record): it is set aside and the menu comes back with why.</summary>
     internal static void ResumeFailed(string reason)
     {
@@ -423,6 +648,7 @@ public static class RunSession
         _recorder = null;
         _inbox.Recorder = null;
         Mode = RunSessionMode.None;
+        _counting = false;
         OutsideFeed.Release();
     }
 
@@ -435,6 +661,7 @@ public static class RunSession
             if (Recorder is { } recorder)
             {
                 OutsideFeed.DeliverQueued(recorder);
+                StopIfOverflowed();
             }
         }
     }

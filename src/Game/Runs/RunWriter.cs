@@ -55,6 +55,13 @@ internal sealed class RunWriter
         _length += 4;
     }
 
+    public void UInt64(ulong value)
+    {
+        Ensure(8);
+        BinaryPrimitives.WriteUInt64LittleEndian(_buffer.AsSpan(_length), value);
+        _length += 8;
+    }
+
     public void String(string value)
     {
         var count = Encoding.UTF8.GetByteCount(value);

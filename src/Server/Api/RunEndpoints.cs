@@ -1,10 +1,13 @@
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
+using System.Globalization;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
+using Manaweave.Server.Metrics;
 using Manaweave.Server.Records;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
 using Manaweave.Simulation.Api;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -21,6 +24,7 @@ public static class RunEndpoints
     {
         var runs = routes.MapGroup("").PrepareJsonAnswers();
         runs.MapPost(Routes.RunTickets, IssueTicketAsync);
+        runs.MapPost(Routes.RunTicketSteps, CommitStepAsync);
         runs.MapPut(Routes.RunTicketRecord, SubmitAsync);
         runs.MapGet(Routes.MyLatestRun, LatestAsync);
         runs.MapGet(Routes.RunRecord, RecordAsync);
@@ -37,9 +41,13 @@ public static class RunEndpoints
         new DateTimeOffset(run.Submitted, TimeSpan.Zero),
         run.Finished is { } f ? new DateTimeOffset(f, TimeSpan.Zero) : null);
 
-    /// <summary>A ticket for a run of this service's version and configuration: the run's seed.</summary>
+    // Records being read at once: each is held whole until it is stored (at most 2 MiB).
+    private static readonly SemaphoreSlim Uploads = new(16);
+
+    /// <summary>A ticket for a run of this service's version and configuration, within the player's and the address's quotas: the run's seed.</summary>
     private static async Task<Results<Created<RunTicketAnswer>, BadRequestError, ConflictError>> IssueTicketAsync(
-        RunTicketRequest body, AccountStore accounts, RunStore runs, RecordStore records, HttpContext context)
+        RunTicketRequest body, AccountStore accounts, RunStore runs, RecordStore records, RunQuotas quotas, BackendDb db, WriteGate gate,
+        ServiceMetrics metrics, HttpContext context)
     {
         var user = await SessionCheck.RequireUserAsync(context, accounts);
         if (body.GameVersion is not { Length: > 0 and <= ApiLimits.MaxVersionLength } version
@@ -60,33 +68,114 @@ public static class RunEndpoints
         {
             return ApiErrors.Conflict(ErrorCodes.TicketRefused, "the game's configuration is not the service's (its records changed since the game started)");
         }
-        var ticket = await runs.IssueTicketAsync(user.Id, version, fingerprint, context.RequestAborted);
+        var address = RateLimits.AddressOf(context);
+        if (await quotas.TicketAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
+        {
+            throw quota;
+        }
+        var ticket = await runs.IssueTicketAsync(user.Id, version, fingerprint, address, scope: null, context.RequestAborted);
         return TypedResults.Created((string?)null, new RunTicketAnswer(ticket.Id, ticket.Seed, new DateTimeOffset(ticket.Issued, TimeSpan.Zero)));
     }
 
     /// <summary>
-    /// A run's record under its ticket: checked against the ticket at once and queued (202), or
-    /// refused at once (409 for the ticket, 422 for the record) and kept, rejected, for the operator.
+    /// A step of a counted run, committed before its draw is known (docs/verified-runs.md): the
+    /// record stream's first bytes named by their hash, the actions' digest, the ticks so far. The
+    /// first commit of the next step is kept and answered with the draw derived from the ticket's
+    /// secret; the same commit again gets the same draw; another commit of a committed step is
+    /// 409 <see cref="ErrorCodes.StepCommitted"/>; one out of order, or claiming more run time than
+    /// has passed since the ticket, 422 <see cref="ErrorCodes.StepRefused"/>.
     /// </summary>
-    private static async Task<Results<Accepted<RunAnswer>, ConflictError, UnprocessableEntityError>> SubmitAsync(string ticketId,
-        AccountStore accounts, RunStore runs, LeaderboardStore boards, VerificationSignal signal, IOptions<BackendSettings> settings,
-        TimeProvider clock, HttpContext context)
+    private static async Task<Results<Ok<RunStepAnswer>, BadRequestError, ConflictError, UnprocessableEntityError>> CommitStepAsync(string ticketId,
+        RunStepRequest body, AccountStore accounts, RunStore runs, IOptions<BackendSettings> settings, TimeProvider clock, HttpContext context)
     {
         var user = await SessionCheck.RequireUserAsync(context, accounts);
         InputRules.RequireId(ticketId, 1, ApiLimits.MaxTicketIdLength, "the ticket id");
-        var bytes = await ReadRecordAsync(context);
+        if (body.Step is < 1 or > StepDrawing.MaxSteps || body.Length is < 1 or > StepDrawing.MaxLength || body.Ticks < 0
+            || !IsDigest(body.PrefixHash) || !IsDigest(body.ActionsDigest))
+        {
+            return ApiErrors.Invalid($"a step is 1 to {StepDrawing.MaxSteps}, its length 1 to {StepDrawing.MaxLength} bytes, its ticks not negative, its hashes 64 hex digits");
+        }
         var v = settings.Value.Verification;
+        var now = clock.GetUtcNow().UtcTicks;
         var ticket = await runs.TicketAsync(ticketId, context.RequestAborted);
-        var problem = RecordSummary.TryRead(bytes, out var record, out var unreadable)
-            ? ticket is { Used: true } ? TicketUsed()
-                : RunChecks.TicketProblem(record, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) ?? record.CountingProblem()
-            : unreadable;
+        if (RunChecks.PathTicketProblem(ticketId, ticket, user.Id, now, v) is { } problem)
+        {
+            return ApiErrors.Conflict(ErrorCodes.TicketInvalid, problem.Text);
+        }
+        if (ticket!.Secret is not { Length: StepDrawing.SecretBytes } secret)
+        {
+            return ApiErrors.Conflict(ErrorCodes.TicketInvalid, "the ticket was issued before draws per step: its run cannot commit steps");
+        }
+        var passed = TimeSpan.FromTicks(now - ticket.Issued).TotalSeconds;
+        var runSeconds = body.Ticks / (double)FrameTicksPerSecond;
+        if (runSeconds > RunChecks.Allowed(passed, v))
+        {
+            return ApiErrors.Unprocessable(ErrorCodes.StepRefused,
+                string.Create(CultureInfo.InvariantCulture, $"step {body.Step} comes after {runSeconds:0.0} s of the run, but only {passed:0.0} s passed since its ticket"));
+        }
+        var prefix = body.PrefixHash.ToLowerInvariant();
+        var digest = body.ActionsDigest.ToLowerInvariant();
+        var draw = StepDrawing.DrawText(StepDrawing.Draw(secret, body.Step, Convert.FromHexString(digest)));
+        var outcome = await runs.CommitStepAsync(ticket, new ReplayStep(body.Step, body.Length, prefix, digest, body.Ticks, draw), context.RequestAborted);
+        if (outcome.Draw is { } given)
+        {
+            return TypedResults.Ok(new RunStepAnswer(body.Step, given));
+        }
+        return outcome.CommittedStep is not null
+            ? ApiErrors.Conflict(ErrorCodes.StepCommitted, outcome.Problem!)
+            : ApiErrors.Unprocessable(ErrorCodes.StepRefused, outcome.Problem!);
+    }
+
+    /// <summary>
+    /// A run's record under its ticket. The ticket in the path is checked before a byte of the body
+    /// is read (409 when it is unknown, another player's, used, given up or expired: kept, without
+    /// a record); then the quotas (429, nothing judged, the ticket stays open); then the record's
+    /// header and nothing else of it, against the ticket and its commits: queued (202), or refused
+    /// at once (409 for the ticket, 422 for the record) and kept, rejected, for the operator. A
+    /// record judged either way uses its ticket up.
+    /// </summary>
+    private static async Task<Results<Accepted<RunAnswer>, ConflictError, UnprocessableEntityError>> SubmitAsync(string ticketId,
+        AccountStore accounts, RunStore runs, LeaderboardStore boards, VerificationSignal signal, RunQuotas quotas, BackendDb db, WriteGate gate,
+        ServiceMetrics metrics, IOptions<BackendSettings> settings, TimeProvider clock, HttpContext context)
+    {
+        var user = await SessionCheck.RequireUserAsync(context, accounts);
+        InputRules.RequireId(ticketId, 1, ApiLimits.MaxTicketIdLength, "the ticket id");
+        var v = settings.Value.Verification;
+        var address = RateLimits.AddressOf(context);
+        var ticket = await runs.TicketAsync(ticketId, context.RequestAborted);
+        if (RunChecks.PathTicketProblem(ticketId, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) is { } refused)
+        {
+            await runs.AddAsync(new NewRun(user.Id, ticketId, null, null, RunStatus.Rejected, refused, Address: address), context.RequestAborted);
+            return ApiErrors.Conflict(ErrorCodes.TicketInvalid, refused.Text);
+        }
+        if (await quotas.SubmissionAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
+        {
+            throw quota;
+        }
+        var bytes = await ReadRecordAsync(context);
+        RunRefusal? problem;
+        RecordSummary? record = null;
+        if (RecordSummary.TryRead(bytes, out var header, out var unreadable))
+        {
+            record = header;
+            if (v.Enabled && quotas.QueuedWork(await runs.QueuedFramesAsync(user.Id, context.RequestAborted), record.FrameCount) is { } busy)
+            {
+                throw busy;
+            }
+            problem = RunChecks.HeaderProblem(record, ticket!, await runs.StepCountAsync(ticketId, context.RequestAborted), clock.GetUtcNow().UtcTicks, v)
+                ?? record.CountingProblem();
+        }
+        else
+        {
+            problem = unreadable;
+        }
         var status = problem is not null ? RunStatus.Rejected : v.Enabled ? RunStatus.Queued : RunStore.Unverified;
-        var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem), context.RequestAborted);
+        var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem, TakesTicket: true, address, record?.FrameCount ?? 0),
+            context.RequestAborted);
         if (id is null)
         {
-            problem = TicketUsed();
-            id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, RunStatus.Rejected, problem), context.RequestAborted);
+            problem = RunRefusal.Of(RefusalCode.TicketUsed, "the ticket was used already");
+            await runs.AddAsync(new NewRun(user.Id, ticketId, null, record?.Claimed, RunStatus.Rejected, problem, Address: address), context.RequestAborted);
         }
         if (problem is not null)
         {
@@ -139,10 +228,29 @@ public static class RunEndpoints
         return TypedResults.Ok(new WatchableRunsAnswer(await runs.WatchableAsync(ids.Distinct().ToList(), ct)));
     }
 
-    private static RunRefusal TicketUsed() => RunRefusal.Of(RefusalCode.TicketUsed, "the ticket was used already");
+    private const int FrameTicksPerSecond = 48000;
 
-    // A record is larger than other bodies: this route alone takes up to its own limit.
+    private static bool IsDigest(string? hex) => hex is { Length: 64 } && hex.All(char.IsAsciiHexDigit);
+
+    // A record is larger than other bodies: this route alone takes up to its own limit, and only
+    // so many are read at once.
     private static async Task<byte[]> ReadRecordAsync(HttpContext context)
+    {
+        if (!await Uploads.WaitAsync(TimeSpan.FromSeconds(10), context.RequestAborted))
+        {
+            throw ApiRefusal.Unavailable("too many records are being sent; try again shortly", TimeSpan.FromSeconds(5));
+        }
+        try
+        {
+            return await ReadBoundedAsync(context);
+        }
+        finally
+        {
+            Uploads.Release();
+        }
+    }
+
+    private static async Task<byte[]> ReadBoundedAsync(HttpContext context)
     {
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
         {

@@ -11,8 +11,9 @@ public static class RunCommands
     /// <summary>
     /// <c>replay [FILE] [--child [--pool]] [--any-run] [--seconds N]</c>: replays a stored record (the file,
     /// or the input) and says what it found. <c>--child</c> is the form the service's workers run:
-    /// the record on the input, one line of JSON on the output; with <c>--pool</c> one
-    /// length-prefixed record after another, a line for each.
+    /// jobs on the input (each the request and the record, each after its 4-byte little-endian
+    /// length), one line of JSON on the output for each; <c>--pool</c> says the process stays for
+    /// many (the request holds each job's limits).
     /// </summary>
     public static async Task<int> ReplayAsync(string[] args, Stream input, TextWriter output)
     {
@@ -31,15 +32,12 @@ public static class RunCommands
                 file = args[i];
             }
         }
-        var limit = TimeSpan.FromSeconds(seconds);
         if (child)
         {
-            return args.Contains(ChildProcessReplayer.PoolArgument)
-                ? await RunVerifier.RunReplayPoolAsync(input, output, countedOnly: !anyRun, limit)
-                : await RunVerifier.RunReplayProcessAsync(input, output, countedOnly: !anyRun, limit);
+            return await RunVerifier.RunReplayProcessAsync(input, output);
         }
         var bytes = file is null ? await ReadAllAsync(input) : await File.ReadAllBytesAsync(file);
-        var result = RunVerifier.Replay(bytes, limit, countedOnly: !anyRun);
+        var result = RunVerifier.Replay(bytes, new ReplayRequest { CountedOnly = !anyRun, Seconds = seconds });
         if (result.Verified)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -84,13 +84,14 @@ public static class BackendApp
         services.AddSingleton(sp => new PasswordHashers(settings.PasswordHashing, sp.GetRequiredService<ServiceMetrics>()));
         services.AddSingleton(sp => new RateBudgets(settings.RateLimit, settings.Database, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new RateLimits(settings.RateLimit, sp.GetRequiredService<RateBudgets>()));
+        services.AddSingleton(sp => new RunQuotas(settings.Verification, sp.GetRequiredService<RateBudgets>()));
         services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
         services.AddScoped<LeaderboardStore>();
         services.AddScoped<RunStore>();
         services.AddSingleton<VerificationSignal>();
         services.AddSingleton<VerificationWorker>();
         services.AddSingleton<IRunReplayer>(sp => settings.Verification.ReplayInProcess
-            ? new InProcessReplayer(settings.Verification)
+            ? new InProcessReplayer()
             : new ChildProcessReplayer(settings.Verification, sp.GetRequiredService<ILogger<ChildProcessReplayer>>()));
         services.AddHostedService<VerificationService>();
         services.Configure<JsonOptions>(o =>

@@ -44,6 +44,21 @@ public static class RefusalTexts
         [RefusalCode.ReplayMemory] = "重放需要超过 {megabytes} MB 内存，已停止",
         [RefusalCode.ReplayFailed] = "重放进程试了 {attempts} 次都没能完成（{detail}）",
         [RefusalCode.ReplayProcess] = "重放进程出错，这局会再排队重放（{detail}）",
+        [RefusalCode.TicketGivenUp] = "玩家领了更新的凭证，这张已作废（每人最多同时持有 {open} 张）",
+        [RefusalCode.RecordFormat] = "记录是旧格式（第 {format} 版），它的随机结果在开局时就已确定，不能计入排行榜",
+        [RefusalCode.HeaderDiffers] = "记录的开头与内容不符（{detail}）",
+        [RefusalCode.FrameFlood] = "一帧里的操作多得不是人能做到的（{detail}）",
+        [RefusalCode.EntryFlood] = "操作总数超出了这些帧能有的数量（{detail}）",
+        [RefusalCode.TextTooLong] = "记录里有过长的文字（{detail}）",
+        [RefusalCode.UnpacksTooLarge] = "记录解压后过大（{detail}）",
+        [RefusalCode.TooManyFrames] = "记录的帧数超出上限（{detail}）",
+        [RefusalCode.TooManySteps] = "记录里的凝结次数超出上限（{detail}）",
+        [RefusalCode.TooFewSteps] = "凭证只提交了 {steps} 次凝结，放满 {needed} 颗宝石至少要这么多次",
+        [RefusalCode.StepsDiffer] = "记录里有 {steps} 次凝结，凭证提交过的是 {committed} 次",
+        [RefusalCode.CommitDiffers] = "第 {step} 次凝结之前的记录与抽取随机结果前提交的不一致（{detail}）",
+        [RefusalCode.DrawDiffers] = "第 {step} 次凝结的随机结果不是服务给出的",
+        [RefusalCode.LocalDraw] = "第 {step} 次凝结的随机结果是断线后客户端自己抽的",
+        [RefusalCode.NotStepped] = "这局的随机结果不是每次凝结时由服务给出的",
     };
 
     private static readonly IReadOnlyDictionary<string, string> Tiers = new Dictionary<string, string>(StringComparer.Ordinal)

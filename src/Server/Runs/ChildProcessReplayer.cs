@@ -8,16 +8,16 @@ using Manaweave.Simulation.Api;
 namespace Manaweave.Server.Runs;
 
 /// <summary>
-/// Replays each record in a replay process: the record goes to the child's input, one line of
-/// JSON comes back. The child's GC heap is capped (<see cref="VerificationSettings.ReplayMemoryMegabytes"/>)
+/// Replays each record in a replay process: the job (the request the replay is held to, and the
+/// record) goes to the child's input, one line of JSON comes back. The child's GC heap is capped (<see cref="VerificationSettings.ReplayMemoryMegabytes"/>)
 /// and the child is killed when it runs past the time-out, so a hostile record costs at most one
 /// bounded process and the worker goes on with the queue.
 /// </summary>
 /// <remarks>
 /// A replay process stays warm for <see cref="VerificationSettings.ReplayProcessRuns"/> runs
-/// (started with <c>--pool</c>: records come length-prefixed, one line of JSON answers each), so
+/// (started with <c>--pool</c>: one job after another, one line of JSON answers each), so
 /// the start of the runtime and the game's compiled code are paid once for many runs, under the
-/// same limits per run: each run has the time-out, the process the heap cap. A process that broke
+/// same limits per run: each run has its request's time and frames, the process the heap cap. A process that broke
 /// a limit, failed or sent something unreadable is killed and the next run gets a new one; one that
 /// has done its runs is let go. With <c>ReplayProcessRuns</c> 1 every run starts a process of its own.
 /// </remarks>
@@ -33,8 +33,8 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
     private bool _disposed;
 
     // The process start and the game's assets take a moment before the replay's own clock
-    // starts: the child may take this much longer than the time-out (as much again, at most 15 s).
-    private TimeSpan StartAllowance => TimeSpan.FromSeconds(Math.Min(15, settings.ReplayTimeoutSeconds));
+    // starts: the child may take this much longer than its request's time (as much again, at most 15 s).
+    private static TimeSpan StartAllowance(ReplayRequest request) => TimeSpan.FromSeconds(Math.Min(15, request.Seconds));
 
     private bool Pooled => settings.ReplayProcessRuns > 1;
 
@@ -43,7 +43,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
 
     private int _started;
 
-    public async Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct)
+    public async Task<Verdict> ReplayAsync(byte[] record, ReplayRequest request, CancellationToken ct)
     {
         ReplayProcess? child = null;
         while (_idle.TryTake(out var warm))
@@ -70,7 +70,7 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         var keep = false;
         try
         {
-            var (verdict, reusable) = await ReplayInAsync(child, record, ct);
+            var (verdict, reusable) = await ReplayInAsync(child, record, request, ct);
             keep = reusable && Pooled && child.Runs < settings.ReplayProcessRuns && !Volatile.Read(ref _disposed);
             return verdict;
         }
@@ -111,8 +111,6 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         {
             start.ArgumentList.Add(a);
         }
-        start.ArgumentList.Add("--seconds");
-        start.ArgumentList.Add(settings.ReplayTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
         if (Pooled)
         {
             start.ArgumentList.Add(PoolArgument);
@@ -126,21 +124,21 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
     }
 
     // The verdict, and whether the process may take another run.
-    private async Task<(Verdict Verdict, bool Reusable)> ReplayInAsync(ReplayProcess child, byte[] record, CancellationToken ct)
+    private async Task<(Verdict Verdict, bool Reusable)> ReplayInAsync(ReplayProcess child, byte[] record, ReplayRequest request, CancellationToken ct)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        deadline.CancelAfter(TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds) + StartAllowance);
+        deadline.CancelAfter(TimeSpan.FromSeconds(request.Seconds) + StartAllowance(request));
         string? line;
         try
         {
-            line = await child.ReplayAsync(record, Pooled, deadline.Token);
+            line = await child.ReplayAsync(request, record, Pooled, deadline.Token);
         }
         catch (OperationCanceledException)
         {
             child.Kill();
             ct.ThrowIfCancellationRequested();
-            return (Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {settings.ReplayTimeoutSeconds:0.#} s and was stopped",
-                ("seconds", settings.ReplayTimeoutSeconds))), false);
+            return (Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {request.Seconds:0.#} s and was stopped",
+                ("seconds", request.Seconds))), false);
         }
         if (line is not null && ReplayReport.FromJson(line) is { } report)
         {

@@ -1,4 +1,3 @@
-using Manaweave.Server.Settings;
 using Manaweave.Simulation.Api;
 
 namespace Manaweave.Server.Runs;
@@ -8,12 +7,10 @@ namespace Manaweave.Server.Runs;
 /// process). For tests and benchmarks, and a service that runs nothing else; never in the game's
 /// own process, whose runtime a replay would take over.
 /// </summary>
-public sealed class InProcessReplayer(VerificationSettings settings) : IRunReplayer
+public sealed class InProcessReplayer : IRunReplayer
 {
-    public Task<Verdict> ReplayAsync(byte[] record, CancellationToken ct) => Task.Run(() =>
-    {
-        return ToVerdict(RunVerifier.Replay(record, TimeSpan.FromSeconds(settings.ReplayTimeoutSeconds), countedOnly: true));
-    }, ct);
+    public Task<Verdict> ReplayAsync(byte[] record, ReplayRequest request, CancellationToken ct) =>
+        Task.Run(() => ToVerdict(RunVerifier.Replay(record, request)), ct);
 
     internal static Verdict ToVerdict(ReplayReport report) => new(
         report.Verified,

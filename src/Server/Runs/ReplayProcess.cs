@@ -1,11 +1,10 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
 
 namespace Manaweave.Server.Runs;
 
 /// <summary>
-/// One replay process of <see cref="ChildProcessReplayer"/>: its input takes records, its output
+/// One replay process of <see cref="ChildProcessReplayer"/>: its input takes jobs, its output
 /// gives one line of JSON for each, what it writes to its error stream is kept (the first 16 KB) to
 /// say why it failed.
 /// </summary>
@@ -55,24 +54,16 @@ internal sealed class ReplayProcess : IDisposable
     }
 
     /// <summary>
-    /// Gives the process one record and reads its answer, the first line that is JSON; null when the
-    /// process went without one. <paramref name="pooled"/>: the record goes length-prefixed (4 bytes,
-    /// little-endian) and the process stays for the next one; otherwise the input is closed after it.
+    /// Gives the process one job (the request and the record) and reads its answer, the first line
+    /// that is JSON; null when the process went without one. <paramref name="pooled"/>: the process
+    /// stays for the next one; otherwise its input is closed after this one.
     /// </summary>
-    public async Task<string?> ReplayAsync(byte[] record, bool pooled, CancellationToken ct)
+    public async Task<string?> ReplayAsync(Simulation.Api.ReplayRequest request, byte[] record, bool pooled, CancellationToken ct)
     {
         Runs++;
         try
         {
-            var input = _process.StandardInput.BaseStream;
-            if (pooled)
-            {
-                var length = new byte[4];
-                BinaryPrimitives.WriteInt32LittleEndian(length, record.Length);
-                await input.WriteAsync(length, ct);
-            }
-            await input.WriteAsync(record, ct);
-            await input.FlushAsync(ct);
+            await Simulation.Api.RunVerifier.WriteReplayJobAsync(_process.StandardInput.BaseStream, request, record, ct);
             if (!pooled)
             {
                 _process.StandardInput.Close();

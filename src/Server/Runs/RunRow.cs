@@ -63,4 +63,10 @@ public sealed class RunRow
 
     /// <summary>The run's values were written to the boards.</summary>
     public bool Applied { get; set; }
+
+    /// <summary>The frames the record's header gives (the most a replay of it steps).</summary>
+    public int DeclaredFrames { get; set; }
+
+    /// <summary>Times a replay of it ran out of time on a loaded worker (and it went back to the queue).</summary>
+    public int Timeouts { get; set; }
 }

@@ -10,12 +10,14 @@ using Microsoft.Extensions.Options;
 namespace Manaweave.Server.Runs;
 
 /// <summary>
-/// Tickets, submitted runs and the verification queue, in the database so that any number of
-/// service instances and worker processes share them. A worker takes the oldest queued run whose
-/// player has no earlier run still queued or being replayed (so a player's runs are decided in the
-/// order they were played, and the last one's values are the ones that stand), with a lease that
-/// lets another worker take it over if the first one dies. PostgreSQL hands rows out with
-/// <c>FOR UPDATE SKIP LOCKED</c>; SQLite has one writer anyway.
+/// Tickets, the steps committed under them, submitted runs and the verification queue, in the
+/// database so that any number of service instances and worker processes share them. Each player
+/// has at most one run a worker can take (the oldest queued, while none of the player's is being
+/// replayed: a player's runs are decided in the order they were played, and the last one's values
+/// are the ones that stand); of those a worker takes the one of the player who has had the least
+/// replay work in the last hour, then of the one with fewer runs waiting, then the oldest (docs:
+/// "The queue"), with a lease that lets another worker take it over if the first one dies.
+/// PostgreSQL hands rows out with <c>FOR UPDATE SKIP LOCKED</c>; SQLite has one writer anyway.
 /// </summary>
 /// <remarks>
 /// The operator's view (the console) reads <see cref="ListAsync"/>, <see cref="GetAsync"/> and
@@ -31,49 +33,118 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         "record_bytes AS \"RecordBytes\", (record IS NOT NULL) AS \"HasRecord\", claimed_per_conjure AS \"ClaimedPerConjure\", " +
         "claimed_total_mana AS \"ClaimedTotalMana\", claimed_impurity AS \"ClaimedImpurity\", replayed_per_conjure AS \"ReplayedPerConjure\", " +
         "replayed_total_mana AS \"ReplayedTotalMana\", replayed_impurity AS \"ReplayedImpurity\", frames AS \"Frames\", run_seconds AS \"RunSeconds\", " +
-        "replay_seconds AS \"ReplaySeconds\", worker AS \"Worker\", attempts AS \"Attempts\", finished AS \"Finished\", (applied = 1) AS \"Applied\"";
+        "replay_seconds AS \"ReplaySeconds\", worker AS \"Worker\", attempts AS \"Attempts\", finished AS \"Finished\", (applied = 1) AS \"Applied\", " +
+        "declared_frames AS \"DeclaredFrames\", timeouts AS \"Timeouts\"";
+
+    private const string TicketColumns =
+        "id AS \"Id\", user_id AS \"UserId\", seed AS \"Seed\", game_version AS \"GameVersion\", config_fingerprint AS \"ConfigFingerprint\", " +
+        "issued AS \"Issued\", used AS \"State\", secret AS \"Secret\", scope AS \"Scope\"";
+
+    /// <summary>Replay work a replay counts for at least, in frames (its process's start and the board scene's build).</summary>
+    public const int MinReplayWork = 20_000;
 
     private VerificationSettings Verification => settings.Value.Verification;
 
     private long Now => clock.GetUtcNow().UtcTicks;
 
-    public async Task<TicketRow> IssueTicketAsync(long userId, string gameVersion, string configFingerprint, CancellationToken ct)
+    /// <summary>
+    /// Issues a ticket: its secret (its own, or its scope's), the seed derived from it. A player
+    /// holds <see cref="VerificationSettings.OpenTicketsPerPlayer"/> open tickets at most: the
+    /// oldest beyond them are given up, and tickets that ran out unused go.
+    /// </summary>
+    public async Task<TicketRow> IssueTicketAsync(long userId, string gameVersion, string configFingerprint, string? address, TicketScope? scope, CancellationToken ct)
     {
+        var secret = scope?.Secret ?? StepDrawing.NewSecret();
         var ticket = new TicketRow
         {
             Id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
             UserId = userId,
-            Seed = RandomNumberGenerator.GetInt32(int.MaxValue) * (long)int.MaxValue + RandomNumberGenerator.GetInt32(int.MaxValue),
+            Seed = StepDrawing.Seed(secret),
             GameVersion = gameVersion,
             ConfigFingerprint = configFingerprint,
             Issued = Now,
+            Secret = secret,
+            Scope = scope?.Name ?? "",
         };
         var expired = ticket.Issued - TimeSpan.FromHours(Verification.TicketLifetimeHours).Ticks;
+        var open = Verification.OpenTicketsPerPlayer;
         using var _ = await gate.EnterAsync(ct);
+        await using var tx = await db.Database.BeginTransactionAsync(ct);
         // Tickets the player never used and that have run out go as new ones come.
-        await db.Database.ExecuteSqlAsync($"DELETE FROM run_tickets WHERE user_id = {userId} AND used = 0 AND issued < {expired}", ct);
+        await db.Database.ExecuteSqlAsync($"DELETE FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND issued < {expired}", ct);
         await db.Database.ExecuteSqlAsync(
-            $"INSERT INTO run_tickets (id, user_id, seed, game_version, config_fingerprint, issued, used) VALUES ({ticket.Id}, {userId}, {ticket.Seed}, {gameVersion}, {configFingerprint}, {ticket.Issued}, 0)",
+            $"INSERT INTO run_tickets (id, user_id, seed, game_version, config_fingerprint, issued, used, secret, scope, address) VALUES ({ticket.Id}, {userId}, {ticket.Seed}, {gameVersion}, {configFingerprint}, {ticket.Issued}, {TicketRow.StateOpen}, {secret}, {ticket.Scope}, {address})",
             ct);
+        await db.Database.ExecuteSqlAsync(
+            $"UPDATE run_tickets SET used = {TicketRow.StateGivenUp} WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND id NOT IN (SELECT id FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} ORDER BY issued DESC, id DESC LIMIT {open})",
+            ct);
+        await tx.CommitAsync(ct);
         return ticket;
     }
 
     public async Task<TicketRow?> TicketAsync(string id, CancellationToken ct) =>
-        (await db.Database.SqlQuery<TicketRow>(
-            $"SELECT id AS \"Id\", user_id AS \"UserId\", seed AS \"Seed\", game_version AS \"GameVersion\", config_fingerprint AS \"ConfigFingerprint\", issued AS \"Issued\", (used = 1) AS \"Used\" FROM run_tickets WHERE id = {id}")
+        (await db.Database.SqlQuery<TicketRow>(FormattableStringFactory("SELECT " + TicketColumns + " FROM run_tickets WHERE id = {0}", id))
             .ToListAsync(ct)).FirstOrDefault();
 
     /// <summary>
-    /// Keeps a submitted run: queued (its ticket is then used), or refused at once with the reason.
-    /// Null when the ticket was used by another submission in the meantime (nothing is kept).
+    /// Keeps a step's commit under its ticket and gives its draw: the next step's first commit is
+    /// kept and answered; the same commit again is answered the same draw; another commit of a step
+    /// already committed, or a step out of order, is refused.
+    /// </summary>
+    public async Task<StepOutcome> CommitStepAsync(TicketRow ticket, ReplayStep step, CancellationToken ct)
+    {
+        using var _ = await gate.EnterAsync(ct);
+        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        var last = (await db.Database.SqlQuery<StepRow>(
+            $"SELECT step AS \"Step\", length AS \"Length\", prefix_hash AS \"PrefixHash\", digest AS \"Digest\", ticks AS \"Ticks\", draw AS \"Draw\" FROM run_steps WHERE ticket_id = {ticket.Id} AND step >= {step.Step - 1} ORDER BY step")
+            .ToListAsync(ct)).Select(r => r.ToStep()).ToDictionary(r => r.Step);
+        if (last.TryGetValue(step.Step, out var kept))
+        {
+            return kept with { Draw = step.Draw } == step ? StepOutcome.Again(kept.Draw) : StepOutcome.Committed(kept.Step);
+        }
+        var before = last.GetValueOrDefault(step.Step - 1);
+        if (step.Step != 1 && before is null)
+        {
+            return StepOutcome.Refused($"step {step.Step} comes before step {step.Step - 1} was committed");
+        }
+        if (before is not null && (step.Length <= before.Length || step.Ticks < before.Ticks))
+        {
+            return StepOutcome.Refused($"step {step.Step} covers less of the record than step {before.Step} did");
+        }
+        await db.Database.ExecuteSqlAsync(
+            $"INSERT INTO run_steps (ticket_id, step, length, prefix_hash, digest, ticks, draw, committed) VALUES ({ticket.Id}, {step.Step}, {step.Length}, {step.PrefixHash}, {step.Digest}, {step.Ticks}, {step.Draw}, {Now})",
+            ct);
+        await tx.CommitAsync(ct);
+        return StepOutcome.Kept(step.Draw);
+    }
+
+    /// <summary>The steps committed under a ticket, in order.</summary>
+    public async Task<List<ReplayStep>> StepsAsync(string ticketId, CancellationToken ct) =>
+        (await db.Database.SqlQuery<StepRow>(
+            $"SELECT step AS \"Step\", length AS \"Length\", prefix_hash AS \"PrefixHash\", digest AS \"Digest\", ticks AS \"Ticks\", draw AS \"Draw\" FROM run_steps WHERE ticket_id = {ticketId} ORDER BY step")
+            .ToListAsync(ct)).Select(r => r.ToStep()).ToList();
+
+    /// <summary>How many steps a ticket has committed.</summary>
+    public async Task<int> StepCountAsync(string ticketId, CancellationToken ct) =>
+        (await db.Database.SqlQuery<int>($"SELECT COUNT(*) AS \"Value\" FROM run_steps WHERE ticket_id = {ticketId}").ToListAsync(ct))[0];
+
+    /// <summary>The frames (by their headers) of a player's runs waiting for a verdict or being replayed.</summary>
+    public async Task<long> QueuedFramesAsync(long userId, CancellationToken ct) =>
+        (await db.Database.SqlQuery<long>(
+            $"SELECT COALESCE(SUM(declared_frames), 0) AS \"Value\" FROM run_submissions WHERE user_id = {userId} AND status IN ('queued', 'working')").ToListAsync(ct))[0];
+
+    /// <summary>
+    /// Keeps a submitted run: queued, or refused at once with the reason; one that
+    /// <see cref="NewRun.TakesTicket"/> uses its ticket up either way. Null when the ticket was used
+    /// by another submission in the meantime (nothing is kept).
     /// </summary>
     public async Task<long?> AddAsync(NewRun run, CancellationToken ct)
     {
         using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
-        if (run.Status != RunStatus.Rejected && run.TicketId is not null)
+        if (run.TakesTicket && run.TicketId is not null)
         {
-            var taken = await db.Database.ExecuteSqlAsync($"UPDATE run_tickets SET used = 1 WHERE id = {run.TicketId} AND used = 0", ct);
+            var taken = await db.Database.ExecuteSqlAsync($"UPDATE run_tickets SET used = {TicketRow.StateUsed} WHERE id = {run.TicketId} AND used = {TicketRow.StateOpen}", ct);
             if (taken == 0)
             {
                 return null;
@@ -81,12 +152,12 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         }
         var c = run.Claimed;
         var insert = new SqlText();
-        insert.Add("INSERT INTO run_submissions (ticket_id, user_id, submitted, status, reason, reason_code, reason_facts, record, record_bytes, claimed_per_conjure, claimed_total_mana, claimed_impurity, finished) VALUES (" +
+        insert.Add("INSERT INTO run_submissions (ticket_id, user_id, submitted, status, reason, reason_code, reason_facts, record, record_bytes, claimed_per_conjure, claimed_total_mana, claimed_impurity, finished, address, declared_frames) VALUES (" +
             $"{insert.P(run.TicketId ?? (object)DBNull.Value)}, {insert.P(run.UserId)}, {insert.P(Now)}, {insert.P(run.Status)}, {insert.P(run.Refusal?.Text ?? (object)DBNull.Value)}, " +
             $"{insert.P(run.Refusal?.Code ?? (object)DBNull.Value)}, {insert.P(run.Refusal?.FactsJson() ?? (object)DBNull.Value)}, " +
-            $"{insert.P(run.Record)}, {insert.P(run.Record.Length)}, {insert.P(c is { } a ? (double)a.PerConjure : DBNull.Value)}, " +
+            $"{insert.P(run.Record ?? (object)DBNull.Value)}, {insert.P(run.Record?.Length ?? 0)}, {insert.P(c is { } a ? (double)a.PerConjure : DBNull.Value)}, " +
             $"{insert.P(c is { } b ? (double)b.TotalMana : DBNull.Value)}, {insert.P(c is { } d ? (double)d.Impurity : DBNull.Value)}, " +
-            $"{insert.P(run.Status == RunStatus.Queued ? DBNull.Value : Now)}) RETURNING id");
+            $"{insert.P(run.Status == RunStatus.Queued ? DBNull.Value : Now)}, {insert.P(run.Address ?? (object)DBNull.Value)}, {insert.P(run.Frames)}) RETURNING id");
         var id = (await insert.RowsAsync(db, ct))[0].Scalar<long>();
         if (run.Status == RunStatus.Rejected)
         {
@@ -103,10 +174,16 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         var lease = now + TimeSpan.FromSeconds(Verification.ReplayTimeoutSeconds * 2 + 30).Ticks;
         var pg = db.Database.IsNpgsql();
         var claim = new SqlText();
+        var hourAgo = now - TimeSpan.FromHours(1).Ticks;
+        // Each player's one run a worker may take; of those, the least served player's first.
         claim.Add("UPDATE run_submissions SET status = 'working', worker = " + claim.P(worker) + ", lease_until = " + claim.P(lease) + ", attempts = attempts + 1 " +
-            "WHERE id = (SELECT s.id FROM run_submissions s WHERE (s.status = 'queued' OR (s.status = 'working' AND s.lease_until < " + claim.P(now) + ")) " +
+            "WHERE id = (SELECT s.id FROM run_submissions s WHERE ((s.status = 'queued' AND (s.not_before IS NULL OR s.not_before <= " + claim.P(now) + ")) " +
+            "OR (s.status = 'working' AND s.lease_until < " + claim.P(now) + ")) " +
             "AND NOT EXISTS (SELECT 1 FROM run_submissions p WHERE p.user_id = s.user_id AND p.id < s.id AND p.status IN ('queued', 'working')) " +
-            "ORDER BY s.id LIMIT 1" + (pg ? " FOR UPDATE SKIP LOCKED" : "") + ") RETURNING id");
+            "ORDER BY (SELECT COALESCE(SUM(CASE WHEN COALESCE(r.frames, 0) > " + claim.P(MinReplayWork) + " THEN r.frames ELSE " + claim.P(MinReplayWork) + " END), 0) " +
+            "FROM run_submissions r WHERE r.user_id = s.user_id AND r.attempts > 0 AND r.finished >= " + claim.P(hourAgo) + "), " +
+            "(SELECT COUNT(*) FROM run_submissions w WHERE w.user_id = s.user_id AND w.status IN ('queued', 'working')), s.id " +
+            "LIMIT 1" + (pg ? " FOR UPDATE SKIP LOCKED" : "") + ") RETURNING id");
         long id;
         using (await gate.EnterAsync(ct))
         {
@@ -125,7 +202,7 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             await FinishAsync(id, worker, null, Verdict.Refused(RunRefusal.Of(RefusalCode.RecordGone, "the run's record or ticket is gone")), ct);
             return null;
         }
-        return new ClaimedRun(run, record, ticket);
+        return new ClaimedRun(run, record, ticket, await StepsAsync(ticket.Id, ct));
     }
 
     /// <summary>
@@ -140,6 +217,15 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         if (held[0] == 0)
         {
             return false;
+        }
+        if (verdict.Later is { } wait)
+        {
+            var notBefore = Now + wait.Ticks;
+            // Out of time on a loaded worker: not an attempt that failed; a time-out counted, and a wait.
+            using var _ = await gate.EnterAsync(ct);
+            await db.Database.ExecuteSqlAsync(
+                $"UPDATE run_submissions SET status = 'queued', reason = {verdict.Reason}, reason_code = {verdict.Refusal?.Code}, reason_facts = {verdict.Refusal?.FactsJson()}, lease_until = NULL, attempts = attempts - 1, timeouts = timeouts + 1, not_before = {notBefore}, frames = {verdict.Frames} WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
+            return true;
         }
         if (verdict.Retry)
         {
@@ -173,6 +259,9 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
                 return false;
             }
             var owner = done.Scalar<long>();
+            // Its run is decided: the ticket's commits have served.
+            await db.Database.ExecuteSqlAsync(
+                $"DELETE FROM run_steps WHERE ticket_id = (SELECT ticket_id FROM run_submissions WHERE id = {id})", ct);
             if (verdict.Verified)
             {
                 // Only the run whose values stand can be watched; older ones give their records up.
@@ -252,9 +341,20 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         return (await query.RowsAsync(db, ct))[0].As<StatusCount>().ToDictionary(c => c.Status, c => c.Count);
     }
 
+    /// <summary>A worker's lease on a run it holds, made longer for a replay with a long time limit.</summary>
+    public async Task ExtendLeaseAsync(long id, string worker, TimeSpan replayLimit, CancellationToken ct)
+    {
+        var until = Now + (replayLimit * 2 + TimeSpan.FromSeconds(30)).Ticks;
+        using var _ = await gate.EnterAsync(ct);
+        await db.Database.ExecuteSqlAsync($"UPDATE run_submissions SET lease_until = {until} WHERE id = {id} AND worker = {worker} AND status = 'working' AND lease_until < {until}", ct);
+    }
+
     // The SQL is made of this class's own text; every value is a parameter ({0}, {1} …).
     private IQueryable<RunRow> Rows(string sql, params object[] values) =>
-        db.Database.SqlQuery<RunRow>(System.Runtime.CompilerServices.FormattableStringFactory.Create(sql, values));
+        db.Database.SqlQuery<RunRow>(FormattableStringFactory(sql, values));
+
+    private static FormattableString FormattableStringFactory(string sql, params object[] values) =>
+        System.Runtime.CompilerServices.FormattableStringFactory.Create(sql, values);
 
     // A player's refused records beyond the newest few give their bytes up; the rows and reasons stay.
     private async Task DropOldRejectedAsync(long userId, CancellationToken ct)
@@ -266,4 +366,21 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     }
 
     private sealed record StatusCount(string Status, long Count);
+
+    private sealed class StepRow
+    {
+        public int Step { get; set; }
+
+        public int Length { get; set; }
+
+        public string PrefixHash { get; set; } = "";
+
+        public string Digest { get; set; } = "";
+
+        public long Ticks { get; set; }
+
+        public string Draw { get; set; } = "";
+
+        public ReplayStep ToStep() => new(Step, Length, PrefixHash, Digest, Ticks, Draw);
+    }
 }

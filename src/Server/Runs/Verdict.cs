@@ -5,6 +5,9 @@ namespace Manaweave.Server.Runs;
 /// <summary>What a worker found: verified (with the replayed values), refused (with the refusal), or to be tried again.</summary>
 public sealed record Verdict(bool Verified, RunRefusal? Refusal, EndPanelValues? Replayed, int Frames, double RunSeconds, double ReplaySeconds, bool Retry = false)
 {
+    /// <summary>Out of time on a loaded worker: tried again after this wait (a time-out counted, not a failed attempt).</summary>
+    public TimeSpan? Later { get; init; }
+
     /// <summary>The refusal's sentence, for the log.</summary>
     public string? Reason => Refusal?.Text;
 

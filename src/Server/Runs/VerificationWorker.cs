@@ -85,7 +85,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         var verdict = claim.Run.Attempts > Settings.MaxAttempts
             ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayFailed, $"the replay failed {Settings.MaxAttempts} times ({claim.Run.Reason})",
                 ("attempts", Settings.MaxAttempts), ("detail", claim.Run.Reason)))
-            : await DecideAsync(claim, ct);
+            : await DecideAsync(claim, store, name, ct);
         await store.FinishAsync(claim.Run.Id, name, claim.Run.UserId, verdict, ct);
         if (verdict.Verified)
         {
@@ -94,24 +94,49 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         else
         {
             log.LogInformation("Run {RunId} of user {UserId} {Outcome}: {Reason}", claim.Run.Id, claim.Run.UserId,
-                verdict.Retry ? "goes back to the queue" : "rejected", verdict.Reason);
+                verdict.Later is not null ? "ran out of time on a loaded worker and goes back to the queue"
+                    : verdict.Retry ? "goes back to the queue" : "rejected", verdict.Reason);
         }
         return true;
     }
 
-    private async Task<Verdict> DecideAsync(ClaimedRun claim, CancellationToken ct)
+    private async Task<Verdict> DecideAsync(ClaimedRun claim, RunStore store, string name, CancellationToken ct)
     {
         if (!RecordSummary.TryRead(claim.Record, out var record, out var unreadable))
         {
             return Verdict.Refused(unreadable);
         }
-        var problem = RunChecks.TicketProblem(record, claim.Ticket, claim.Run.UserId, claim.Run.Submitted, Settings)
-            ?? record.CountingProblem();
+        var problem = RunChecks.HeaderProblem(record, claim.Ticket, claim.Steps.Count, claim.Run.Submitted, Settings) ?? record.CountingProblem();
         if (problem is not null)
         {
             return Verdict.Refused(problem);
         }
-        var verdict = await replayer.ReplayAsync(claim.Record, ct);
+        // The budget is work: the header's frames, and time in proportion, doubled for each time the
+        // run ran out of it on a loaded worker.
+        var seconds = Settings.ReplaySeconds(record.FrameCount) * Math.Pow(2, Math.Min(claim.Run.Timeouts, 6));
+        var request = new ReplayRequest
+        {
+            Ticket = new ReplayTicket(claim.Ticket.Id, claim.Ticket.Seed, claim.Ticket.GameVersion, claim.Ticket.ConfigFingerprint),
+            Steps = claim.Steps,
+            MaxFrames = record.FrameCount,
+            Seconds = seconds,
+        };
+        await store.ExtendLeaseAsync(claim.Run.Id, name, TimeSpan.FromSeconds(seconds + 15), ct);
+        var load = ReplayLoad.Begin();
+        var verdict = await replayer.ReplayAsync(claim.Record, request, ct);
+        var loaded = load.End();
+        if (verdict.Refusal?.Code == RefusalCode.ReplayTimeout && loaded is { } why)
+        {
+            // Out of time for the load beside it, not for what the record is: later, with more time.
+            var wait = TimeSpan.FromSeconds(Math.Min(Settings.BackOffSeconds * Math.Pow(2, Math.Min(claim.Run.Timeouts, 10)), 15 * 60));
+            return verdict with
+            {
+                Refusal = RunRefusal.Of(RefusalCode.ReplayTimeout, $"{verdict.Refusal.Text} on a loaded worker ({why}); tried again in {wait.TotalSeconds:0} s",
+                    ("seconds", seconds), ("load", why)),
+                Retry = true,
+                Later = wait,
+            };
+        }
         if (verdict.Verified && (verdict.Replayed is not { } replayed || record.Claimed is not { } claimed || !replayed.SameAs(claimed)))
         {
             return verdict with

@@ -72,6 +72,12 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:Verification: the lifetimes, the time-out, the tolerance and the poll interval must be positive numbers");
         }
+        if (!(v.ReplayFramesPerSecond > 0) || !(v.BackOffSeconds > 0) || !double.IsFinite(v.ReplayFramesPerSecond + v.BackOffSeconds)
+            || v.OpenTicketsPerPlayer < 1 || v.TicketsPerPlayerPerHour < 1 || v.TicketsPerAddressPerHour < 1
+            || v.SubmissionsPerPlayerPerHour < 1 || v.SubmissionsPerAddressPerHour < 1 || v.QueuedFramesPerPlayer < 1)
+        {
+            problems.Add("Manaweave:Verification: ReplayFramesPerSecond and BackOffSeconds must be positive numbers, the quotas at least 1");
+        }
         if (settings.EffectiveBoards.Any(b => !Api.InputRules.IsName(b, Contracts.Wire.ApiLimits.MaxStatisticNameLength)))
         {
             problems.Add("Manaweave:Boards holds an invalid statistic name");

@@ -18,8 +18,38 @@ public sealed class VerificationSettings
     /// <summary>A run may claim this many seconds (plus 1 %) more than passed between its ticket and its submission.</summary>
     public double TimeToleranceSeconds { get; set; } = 5;
 
-    /// <summary>One replay may take this long before it is stopped and the run refused.</summary>
-    public double ReplayTimeoutSeconds { get; set; } = 60;
+    /// <summary>
+    /// Seconds a replay may take beside its frames' share (<see cref="ReplayFramesPerSecond"/>):
+    /// the replay process's start and the board scene's build.
+    /// </summary>
+    public double ReplayTimeoutSeconds { get; set; } = 15;
+
+    /// <summary>
+    /// The slowest a replay may go on an idle worker: its time limit is <see cref="ReplayTimeoutSeconds"/>
+    /// and its record's frames ÷ this. A replay out of time on a loaded worker goes back to the
+    /// queue (<see cref="BackOffSeconds"/>); only one out of time on an idle worker is refused.
+    /// </summary>
+    public double ReplayFramesPerSecond { get; set; } = 2000;
+
+    /// <summary>A replay out of time on a loaded worker waits this long before it is tried again, doubled at each time-out (at most 15 minutes).</summary>
+    public double BackOffSeconds { get; set; } = 30;
+
+    /// <summary>Open tickets a player holds at most; a new one gives the oldest up.</summary>
+    public int OpenTicketsPerPlayer { get; set; } = 3;
+
+    public int TicketsPerPlayerPerHour { get; set; } = 20;
+
+    public int TicketsPerAddressPerHour { get; set; } = 200;
+
+    public int SubmissionsPerPlayerPerHour { get; set; } = 12;
+
+    public int SubmissionsPerAddressPerHour { get; set; } = 120;
+
+    /// <summary>Frames (by their records' headers) of a player's runs waiting or being replayed, at most.</summary>
+    public long QueuedFramesPerPlayer { get; set; } = 4_000_000;
+
+    /// <summary>The time limit of a replay of a record of this many frames, before any back-off doubles it.</summary>
+    public double ReplaySeconds(int frames) => ReplayTimeoutSeconds + frames / ReplayFramesPerSecond;
 
     /// <summary>Memory one replay process may use (its GC heap limit).</summary>
     public int ReplayMemoryMegabytes { get; set; } = 512;

@@ -5,52 +5,62 @@ using Manaweave.Simulation.Replay;
 namespace Manaweave.Simulation.Api;
 
 /// <summary>
-/// What a stored run record says of itself, read without playing it: the conditions it claims to
-/// have started from (its ticket, seed, version and configuration) and, read to its end, its
-/// frames, the real time they add up to and the values its end panel showed. What a service
-/// checks a submitted record against before it replays it.
+/// What a stored run record says of itself in its header, read without unpacking a byte of it:
+/// the conditions it claims to have started from (its ticket, seed, version and configuration)
+/// and the totals of its entries (frames, the real time they add up to, entries, steps, the end
+/// panel's values). What a service checks a submitted record against before it queues it; the
+/// replay holds the entries to it.
 /// </summary>
 public sealed class RecordSummary
 {
-    private readonly RunRecord _record;
+    private readonly RunHeader _header;
     private string? _fingerprint;
 
-    private RecordSummary(RunRecord record) => _record = record;
+    private RecordSummary(RunHeader header) => _header = header;
 
     /// <summary>The ticket the run was played under; empty when none.</summary>
-    public string TicketId => _record.Conditions.TicketId;
+    public string TicketId => _header.Conditions.TicketId;
 
-    public long Seed => _record.Conditions.Seed;
+    public long Seed => _header.Conditions.Seed;
 
-    public string GameVersion => _record.Conditions.GameVersion;
+    public string GameVersion => _header.Conditions.GameVersion;
 
     /// <summary>The fingerprint of the configuration the run was played with (what a ticket names).</summary>
-    public string ConfigFingerprint => _fingerprint ??= _record.Conditions.Config.Fingerprint();
+    public string ConfigFingerprint => _fingerprint ??= _header.Conditions.Config.Fingerprint();
 
-    public int FrameCount => _record.FrameCount;
+    public int FrameCount => _header.Totals.Frames;
 
     /// <summary>Real seconds the run's frames add up to.</summary>
-    public double RealSeconds => _record.RealSeconds;
+    public double RealSeconds => _header.Totals.RealSeconds;
+
+    /// <summary>Entries, frames included.</summary>
+    public long EntryCount => _header.Totals.Entries;
+
+    /// <summary>Condenses that asked for their step's draw.</summary>
+    public int StepCount => _header.Totals.Steps;
 
     /// <summary>The values the end panel showed; none for a run that never reached it.</summary>
-    public EndPanelValues? Claimed => EndPanelValues.Of(_record.Claimed);
+    public EndPanelValues? Claimed => EndPanelValues.Of(_header.Totals.Claimed);
 
     /// <summary>
-    /// Reads a stored record. False, with the refusal (<see cref="RefusalCode.Unreadable"/> and the
-    /// reason), for anything that is not a well-formed record within the format's bounds.
+    /// Reads a stored record's header. False, with the refusal, for anything that is not a
+    /// format-2 record's header within the format's bounds (a format-1 record is
+    /// <see cref="RefusalCode.RecordFormat"/>).
     /// </summary>
-    public static bool TryRead(ReadOnlySpan<byte> stored, [NotNullWhen(true)] out RecordSummary? summary, [NotNullWhen(false)] out RunRefusal? unreadable)
+    public static bool TryRead(ReadOnlySpan<byte> stored, [NotNullWhen(true)] out RecordSummary? summary, [NotNullWhen(false)] out RunRefusal? refusal)
     {
         try
         {
-            summary = new RecordSummary(RunRecord.Decode(stored));
-            unreadable = null;
+            summary = new RecordSummary(RunHeader.Read(stored));
+            refusal = null;
             return true;
         }
         catch (RunRecordException e)
         {
             summary = null;
-            unreadable = RunRefusal.Unreadable(e.Message);
+            refusal = e.Problem == RecordProblem.Format
+                ? RunRefusal.Of(RefusalCode.RecordFormat, "the record is of format 1, which can no longer count: its offers followed from its ticket's seed", ("format", 1))
+                : RunRefusal.Of(e);
             return false;
         }
     }
@@ -58,7 +68,7 @@ public sealed class RecordSummary
     /// <summary>
     /// Why a run that started from these conditions cannot count for the leaderboards, whatever
     /// its ticket: another version, not the game's own Hard set, an out-of-date installation, a
-    /// test driver's start, time not at its normal speed. Null when it can.
+    /// test driver's start, time not at its normal speed, draws not per step. Null when it can.
     /// </summary>
-    public RunRefusal? CountingProblem() => RunPolicy.Problem(_record.Conditions);
+    public RunRefusal? CountingProblem() => RunPolicy.Problem(_header.Conditions);
 }

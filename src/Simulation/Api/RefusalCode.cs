@@ -96,4 +96,63 @@ public static class RefusalCode
 
     /// <summary>detail: the replay process could not start or failed (the run goes back to the queue).</summary>
     public const string ReplayProcess = "replay_process";
+
+    /// <summary>The ticket was given up for a newer one of the same player's (a player holds a few open tickets at most).</summary>
+    public const string TicketGivenUp = "ticket_given_up";
+
+    /// <summary>format: the record is of a format that cannot count (format 1: its offers followed from its ticket's seed for the whole run).</summary>
+    public const string RecordFormat = "record_format";
+
+    /// <summary>detail: the record's header says otherwise than its entries.</summary>
+    public const string HeaderDiffers = "header_differs";
+
+    /// <summary>detail: more entries in one frame than a player can make.</summary>
+    public const string FrameFlood = "frame_flood";
+
+    /// <summary>detail: more entries than the record's frames allow.</summary>
+    public const string EntryFlood = "entry_flood";
+
+    /// <summary>detail: a text of the record is longer than its bound.</summary>
+    public const string TextTooLong = "text_too_long";
+
+    /// <summary>detail: the record's entries unpack to more than its header says or the format allows.</summary>
+    public const string UnpacksTooLarge = "unpacks_too_large";
+
+    /// <summary>detail: the record holds more frames than a record may.</summary>
+    public const string TooManyFrames = "too_many_frames";
+
+    /// <summary>detail: the record holds more steps than a run makes.</summary>
+    public const string TooManySteps = "too_many_steps";
+
+    /// <summary>steps, needed: the ticket has fewer committed steps than a run of its length needs (each placement takes a condense's gem).</summary>
+    public const string TooFewSteps = "too_few_steps";
+
+    /// <summary>steps, committed: the record holds another number of steps than its ticket had committed.</summary>
+    public const string StepsDiffer = "steps_differ";
+
+    /// <summary>step, detail: the record up to a step is not what was committed for it before its draw was known.</summary>
+    public const string CommitDiffers = "commit_differs";
+
+    /// <summary>step: a step's draw in the record is not the one the service gave.</summary>
+    public const string DrawDiffers = "draw_differs";
+
+    /// <summary>step: a step was drawn by the client itself (the service was lost during the run).</summary>
+    public const string LocalDraw = "local_draw";
+
+    /// <summary>The run's draws did not come per step from the service.</summary>
+    public const string NotStepped = "not_stepped";
+
+    /// <summary>The record problem a reader met, as its refusal.</summary>
+    internal static string Of(Game.Runs.RecordProblem problem) => problem switch
+    {
+        Game.Runs.RecordProblem.Format => RecordFormat,
+        Game.Runs.RecordProblem.HeaderDiffers => HeaderDiffers,
+        Game.Runs.RecordProblem.FrameFlood => FrameFlood,
+        Game.Runs.RecordProblem.EntryFlood => EntryFlood,
+        Game.Runs.RecordProblem.TextTooLong => TextTooLong,
+        Game.Runs.RecordProblem.UnpacksTooLarge => UnpacksTooLarge,
+        Game.Runs.RecordProblem.TooManyFrames => TooManyFrames,
+        Game.Runs.RecordProblem.TooManySteps => TooManySteps,
+        _ => Unreadable,
+    };
 }

@@ -24,6 +24,11 @@ public sealed record RunRefusal(string Code, string Text, IReadOnlyDictionary<st
     public static RunRefusal Unreadable(string reason) =>
         Of(RefusalCode.Unreadable, "the record cannot be read: " + reason, ("detail", reason));
 
+    /// <summary>A record refused while it was read: the bound or rule it broke, with the reader's words.</summary>
+    internal static RunRefusal Of(Game.Runs.RunRecordException e) => RefusalCode.Of(e.Problem) == RefusalCode.Unreadable
+        ? Unreadable(e.Message)
+        : Of(RefusalCode.Of(e.Problem), "the record is refused: " + e.Message, ("detail", e.Message));
+
     /// <summary>The refusal is about the ticket the run was submitted with (the API answers it as such).</summary>
     public bool IsAboutTicket => Code.StartsWith("ticket_", StringComparison.Ordinal);
 

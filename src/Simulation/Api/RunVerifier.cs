@@ -4,30 +4,28 @@ namespace Manaweave.Simulation.Api;
 
 /// <summary>
 /// Replays a stored run headless through the game's own rules and says whether its end panel
-/// shows the values the record claims. The game's runtime and class-level state are one per
-/// process, so one replay runs at a time in a process: a service that verifies runs side by side
-/// (or must not lend its process to a record) runs each in a replay process of its own
+/// shows the values the record claims, the record held to its header, its ticket and the steps
+/// committed under it (<see cref="ReplayRequest"/>). The game's runtime and class-level state are
+/// one per process, so one replay runs at a time in a process: a service that verifies runs side
+/// by side (or must not lend its process to a record) runs each in a replay process of its own
 /// (<see cref="RunReplayProcessAsync"/>), bounded in time and memory by its parent.
 /// </summary>
 public static class RunVerifier
 {
-    /// <summary>Replays the record here; <paramref name="countedOnly"/> refuses first a run that could never count (<see cref="RecordSummary.CountingProblem"/>).</summary>
-    public static ReplayReport Replay(ReadOnlySpan<byte> stored, TimeSpan timeLimit, bool countedOnly) =>
-        ReplayReport.From(RunReplay.Replay(stored, new ReplayLimits { Time = timeLimit }, countedOnly));
+    /// <summary>Replays the record here, held to <paramref name="request"/>.</summary>
+    public static ReplayReport Replay(ReadOnlySpan<byte> stored, ReplayRequest request) =>
+        ReplayReport.From(RunReplay.Replay(stored, request));
 
     /// <summary>
-    /// The replay process: reads one stored record from <paramref name="input"/>, replays it, and
-    /// writes the <see cref="ReplayReport"/> to <paramref name="output"/> as one line of JSON
-    /// (its parent reads it with <see cref="ReplayReport.FromJson"/>).
+    /// The replay process: reads jobs (each a request and a stored record, each after its length
+    /// in 4 bytes, little-endian) from <paramref name="input"/> until it ends, replays each, and
+    /// answers each with its <see cref="ReplayReport"/> on <paramref name="output"/> as one line of
+    /// JSON (its parent reads it with <see cref="ReplayReport.FromJson"/>). A warm process takes
+    /// one job after another; one of its own gets one and its input closed.
     /// </summary>
-    public static Task<int> RunReplayProcessAsync(Stream input, TextWriter output, bool countedOnly, TimeSpan timeLimit) =>
-        ReplayChild.RunAsync(input, output, countedOnly, new ReplayLimits { Time = timeLimit });
+    public static Task<int> RunReplayProcessAsync(Stream input, TextWriter output) => ReplayChild.RunAsync(input, output);
 
-    /// <summary>
-    /// A warm replay process: reads records one after another from <paramref name="input"/>, each
-    /// a 4-byte little-endian length and its bytes, and answers each with its
-    /// <see cref="ReplayReport"/> as one line of JSON, until the input ends.
-    /// </summary>
-    public static Task<int> RunReplayPoolAsync(Stream input, TextWriter output, bool countedOnly, TimeSpan timeLimit) =>
-        ReplayChild.RunPoolAsync(input, output, countedOnly, new ReplayLimits { Time = timeLimit });
+    /// <summary>Writes a job to a replay process's input, as <see cref="RunReplayProcessAsync"/> reads it.</summary>
+    public static Task WriteReplayJobAsync(Stream input, ReplayRequest request, ReadOnlyMemory<byte> stored, CancellationToken ct) =>
+        ReplayChild.WriteJobAsync(input, request, stored, ct);
 }

@@ -56,6 +56,10 @@ internal static class RunPolicy
         {
             return RunRefusal.Of(RefusalCode.FullBoard, "the run opened with a full board (a test driver's run)");
         }
+        if (!c.StepDraws)
+        {
+            return RunRefusal.Of(RefusalCode.NotStepped, "the run's draws did not come per step from the service");
+        }
         if (!Same(c.TimeScale, 1f))
         {
             return RunRefusal.Of(RefusalCode.TimeScale, $"the run began with time running at {c.TimeScale}", ("scale", c.TimeScale));

@@ -14,7 +14,10 @@ namespace Manaweave.Simulation.Replay;
 /// Replays a stored run headless through the real board scene and its rules, from the record
 /// alone, and says whether the run's end panel shows the values the record claims. This is what
 /// the service's verifier runs (in a process of its own, see <see cref="ReplayChild"/>); the
-/// window plays the same record back through the same <see cref="RunPlayback"/>.
+/// window plays the same record back through the same <see cref="RunPlayback"/>. A format-2
+/// record is unpacked as the replay goes (<see cref="RunEntryStream"/>), held to its header and,
+/// with a ticket, to the ticket's commits (<see cref="CommittedEntries"/>); the replay steps no
+/// more frames than its header says.
 /// </summary>
 /// <remarks>
 /// The runtime and the game's class-level state are one per process, so one replay runs at a
@@ -28,22 +31,62 @@ internal static class RunReplay
 
     public static ReplayResult Replay(ReadOnlySpan<byte> stored, ReplayLimits? limits = null, bool countedOnly = false)
     {
-        RunRecord record;
+        limits ??= ReplayLimits.Default;
+        return Replay(stored, new ReplayRequest { CountedOnly = countedOnly, Seconds = limits.Time.TotalSeconds }, limits.AssetRoot);
+    }
+
+    public static ReplayResult Replay(ReadOnlySpan<byte> stored, ReplayRequest request, string? assetRoot = null)
+    {
+        var limits = new ReplayLimits { Time = TimeSpan.FromSeconds(request.Seconds), AssetRoot = assetRoot, MaxFrames = request.MaxFrames };
+        int format;
         try
         {
-            record = RunRecord.Decode(stored);
+            format = RunHeader.FormatOf(stored);
         }
         catch (RunRecordException e)
         {
-            return ReplayResult.Refused(RunRefusal.Unreadable(e.Message));
+            return ReplayResult.Refused(RunRefusal.Of(e));
         }
-        return Replay(record, limits, countedOnly);
+        if (format == 1)
+        {
+            if (request.CountedOnly)
+            {
+                return ReplayResult.Refused(RunRefusal.Of(RefusalCode.RecordFormat, "the record is of format 1, which can no longer count: its offers followed from its ticket's seed", ("format", 1)));
+            }
+            try
+            {
+                return Replay(RunRecord.Decode(stored), limits, countedOnly: false);
+            }
+            catch (RunRecordException e)
+            {
+                return ReplayResult.Refused(RunRefusal.Of(e));
+            }
+        }
+        RunHeader header;
+        try
+        {
+            header = RunHeader.Read(stored);
+        }
+        catch (RunRecordException e)
+        {
+            return ReplayResult.Refused(RunRefusal.Of(e));
+        }
+        if (request.CountedOnly && (RunPolicy.Problem(header.Conditions) ?? TicketProblem(header, request)) is { } problem)
+        {
+            return ReplayResult.Refused(problem, header.Conditions);
+        }
+        using var stream = new RunEntryStream(stored, header);
+        IRunEntrySource entries = request.Ticket is null ? stream : new CommittedEntries(stream, request.Steps);
+        return Replay(header.Conditions, header.Totals, entries, limits, countedOnly: false);
     }
 
     /// <param name="countedOnly">Refuse a run that could not count for the leaderboards (<see cref="RunPolicy"/>) before replaying it.</param>
-    public static ReplayResult Replay(RunRecord record, ReplayLimits? limits = null, bool countedOnly = false)
+    public static ReplayResult Replay(RunRecord record, ReplayLimits? limits = null, bool countedOnly = false) =>
+        Replay(record.Conditions, record.Totals, null, limits ?? ReplayLimits.Default, countedOnly, record);
+
+    private static ReplayResult Replay(RunConditions conditions, RunTotals totals, IRunEntrySource? entries, ReplayLimits limits, bool countedOnly,
+        RunRecord? record = null)
     {
-        limits ??= ReplayLimits.Default;
         lock (Gate)
         {
             var clock = Stopwatch.StartNew();
@@ -52,7 +95,8 @@ internal static class RunReplay
             Log.ToConsole = false;
             try
             {
-                return Run(record, limits, countedOnly, clock);
+                var playback = record is not null ? new RunPlayback(record) : new RunPlayback(conditions, totals, entries!);
+                return Run(playback, limits, countedOnly, clock);
             }
             finally
             {
@@ -62,9 +106,44 @@ internal static class RunReplay
         }
     }
 
-    private static ReplayResult Run(RunRecord record, ReplayLimits limits, bool countedOnly, Stopwatch clock)
+    // What the request names of the ticket, and the number of its commits, against the header.
+    private static RunRefusal? TicketProblem(RunHeader header, ReplayRequest request)
     {
-        var c = record.Conditions;
+        if (request.Ticket is not { } ticket)
+        {
+            return null;
+        }
+        var c = header.Conditions;
+        if (c.TicketId != ticket.Id)
+        {
+            return RunRefusal.Of(RefusalCode.TicketOtherRecord, $"the record is of ticket {c.TicketId}, it was submitted for ticket {ticket.Id}",
+                ("record_ticket", c.TicketId), ("ticket", ticket.Id));
+        }
+        if (c.Seed != ticket.Seed)
+        {
+            return RunRefusal.Of(RefusalCode.SeedDiffers, $"the record was played with seed {c.Seed}, the ticket's is {ticket.Seed}", ("seed", c.Seed), ("ticket_seed", ticket.Seed));
+        }
+        if (c.GameVersion != ticket.GameVersion)
+        {
+            return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {c.GameVersion}, the ticket was issued for {ticket.GameVersion}",
+                ("version", c.GameVersion), ("ticket_version", ticket.GameVersion));
+        }
+        if (c.Config.Fingerprint() != ticket.ConfigFingerprint)
+        {
+            return RunRefusal.Of(RefusalCode.ConfigDiffers, "the record's game configuration is not the one the ticket was issued for");
+        }
+        if (header.Totals.Steps != request.Steps.Count)
+        {
+            return RunRefusal.Of(RefusalCode.StepsDiffer, $"the record holds {header.Totals.Steps} steps, its ticket had {request.Steps.Count} committed",
+                ("steps", header.Totals.Steps), ("committed", request.Steps.Count));
+        }
+        return null;
+    }
+
+    private static ReplayResult Run(RunPlayback playback, ReplayLimits limits, bool countedOnly, Stopwatch clock)
+    {
+        var c = playback.Conditions;
+        var totals = playback.Totals;
         using var host = new HeadlessHost(c.ScreenWidth, c.ScreenHeight, 1f / 60f, limits.AssetRoot, seed: null)
         {
             ThrowOnErrors = false,
@@ -78,23 +157,40 @@ internal static class RunReplay
         }
         GameScenes.Register();
         PersistentManagersBuilder.Build();
-        var playback = new RunPlayback(record);
         RunSession.PlayNext(playback);
-        SceneManager.LoadSceneNow(GameScenes.BOARD);
-        RunRefusal? failure = Failure(host.Runtime, 0);
-        while (failure is null && playback.StepFrame())
+        RunRefusal? failure;
+        try
         {
-            failure = Failure(host.Runtime, playback.Frame);
-            if (failure is null && playback.Frame % CheckEveryFrames == 0 && clock.Elapsed > limits.Time)
+            SceneManager.LoadSceneNow(GameScenes.BOARD);
+            failure = Failure(host.Runtime, 0);
+            var budget = Math.Min(limits.MaxFrames, totals.Frames);
+            while (failure is null && playback.StepFrame())
             {
-                failure = RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {record.FrameCount})",
-                    ("seconds", limits.Time.TotalSeconds), ("frame", playback.Frame), ("frames", record.FrameCount));
+                failure = Failure(host.Runtime, playback.Frame);
+                if (failure is null && playback.Frame % CheckEveryFrames == 0 && clock.Elapsed > limits.Time)
+                {
+                    failure = RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {limits.Time.TotalSeconds:0.#} s (stopped at frame {playback.Frame} of {totals.Frames})",
+                        ("seconds", limits.Time.TotalSeconds), ("frame", playback.Frame), ("frames", totals.Frames));
+                }
+                if (failure is null && playback.Frame >= budget && !playback.Finished)
+                {
+                    failure = RunRefusal.Of(RefusalCode.TooManyFrames, $"the replay stepped the {budget} frames it may without reaching the record's end",
+                        ("detail", $"{budget} frames"));
+                }
             }
+        }
+        catch (RunRecordException e)
+        {
+            failure = RunRefusal.Of(e);
+        }
+        catch (CommitException e)
+        {
+            failure = e.Refusal;
         }
         // An error of the rules explains a divergence of the same frame: it comes first.
         var reason = failure ?? Failure(host.Runtime, playback.Frame)
             ?? (playback.Divergence is { } divergence ? RunRefusal.Of(RefusalCode.Diverged, divergence, ("detail", divergence)) : null);
-        if (reason is null && record.Claimed is { } claimed && playback.Replayed is { } replayed && !claimed.SameAs(replayed))
+        if (reason is null && totals.Claimed is { } claimed && playback.Replayed is { } replayed && !claimed.SameAs(replayed))
         {
             reason = RunRefusal.Of(RefusalCode.ValuesDiffer, $"the end panel shows {replayed}, the record claims {claimed}", ("replayed", replayed), ("claimed", claimed));
         }
@@ -106,7 +202,7 @@ internal static class RunReplay
         {
             Verified = reason is null,
             Refusal = reason,
-            Claimed = record.Claimed,
+            Claimed = totals.Claimed,
             Replayed = playback.Replayed,
             Conditions = c,
             Frames = playback.Frame,

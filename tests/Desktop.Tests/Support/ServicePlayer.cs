@@ -55,9 +55,10 @@ public sealed class ServicePlayer : IDisposable
         }
     }
 
-    public static byte[] Play(RunTicketAnswer ticket)
+    /// <summary>A run played under the ticket, its steps committed to the service as the game commits them.</summary>
+    public byte[] Play(RunTicketAnswer ticket)
     {
-        using var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket(ticket.TicketId, ticket.Seed));
+        using var run = new ScriptedRun(ScriptedRun.FastConfig, new ServiceSteps(_http, _session).Ticket(ticket));
         return run.PlayToEnd();
     }
 

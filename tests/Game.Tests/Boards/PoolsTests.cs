@@ -83,7 +83,7 @@ public class PoolsTests
         using var run = new BoardRun(tier, upToDate, before: () =>
         {
             RunSession.SetPendingTicket(ticket ? new RunTicket("ticket", 7) : null);
-            Manaweave.Game.Online.RunTickets.NoteRefusal(refusedAsOutdated);
+            Manaweave.Game.Online.RunTickets.NoteRefusal(refusedAsOutdated ? Manaweave.Contracts.Wire.ErrorCodes.VersionOutdated : null);
         });
         Assert.Equal(counts, LeaderboardRule.Counts);
         Assert.Equal(notice, run.Notice);

@@ -44,7 +44,8 @@ public sealed class LiveBackend : IAsyncDisposable
     /// Starts the service. The boards' behaviour is tested with direct writes, so verification is
     /// off unless asked for (the game's own embedded service has it on).
     /// </summary>
-    public static async Task<LiveBackend> StartAsync(bool verification = false, string? seedFile = null, double timeToleranceSeconds = 5)
+    public static async Task<LiveBackend> StartAsync(bool verification = false, string? seedFile = null, double timeToleranceSeconds = 5,
+        IReadOnlyDictionary<string, string?>? extra = null)
     {
         var folder = Directory.CreateTempSubdirectory("mw-live").FullName;
         var host = await BackendHost.StartAsync(new BackendHostOptions
@@ -58,7 +59,7 @@ public sealed class LiveBackend : IAsyncDisposable
                 ["Manaweave:Verification:Enabled"] = verification ? "true" : "false",
                 ["Manaweave:Verification:PollSeconds"] = "0.1",
                 ["Manaweave:Verification:TimeToleranceSeconds"] = timeToleranceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            },
+            }.Concat(extra ?? new Dictionary<string, string?>()).ToDictionary(),
         });
         return new LiveBackend(folder, host);
     }

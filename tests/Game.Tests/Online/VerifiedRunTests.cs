@@ -4,6 +4,7 @@ using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
+using Manaweave.Game.Panels;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using static Manaweave.Game.Tests.Online.Live;
@@ -51,6 +52,38 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         world.PumpUntil(() => Sync(() => _backend.ValueAsync(token, LeaderboardManager.TOTAL_MANA)) == RunRecord.Decode(record).Claimed!.Value.TotalMana,
             $"the verified values of run {submitted.RunId}");
         Assert.Equal(RunStatus.Verified, Sync(() => Manaweave.Game.Platform.BackendClient.Current!.LatestRunAsync(AccountManager.Current))?.Status);
+    }
+
+    [Fact]
+    public async Task A_run_whose_ticket_the_players_quota_refuses_opens_with_its_notice_and_a_test_drivers_run_asks_for_none()
+    {
+        await using var backend = await LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig),
+            extra: new Dictionary<string, string?> { ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "1" });
+        using var world = new OnlineWorld(backend.Url, backend.AppId, backend.AppKey, gameMenu: true).Start();
+        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
+        world.PumpUntilShown("欢迎");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        GameManager.SetFirstTimer(false);
+
+        foreach (var run in new[] { "first", "second" })
+        {
+            Press(world, "NewGame");
+            Press(world, "Hard");
+            Press(world, "Hard");
+            world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.BOARD && RunSession.Current is not null, "the board scene of the " + run + " run");
+            if (run == "first")
+            {
+                Assert.True(RunSession.Counting, "the first run should have its ticket");
+                SceneManager.LoadScene(GameScenes.MENU);
+                world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.MENU && SceneObject.Find("NewGame") is not null, "the menu");
+            }
+        }
+        world.PumpUntil(() => ConfirmPanel.OpenText == RunTickets.QUOTA_MESSAGE, "the quota's notice");
+        Assert.False(RunSession.Counting);
+
+        // A test driver's run could never count: it asks for no ticket at all.
+        RunSession.PlacedBefore = 10;
+        Assert.False(RunTickets.Wanted);
     }
 
     private static void Press(OnlineWorld world, string button)

@@ -68,7 +68,7 @@ public sealed class WatchTests : IDisposable
         Assert.Null(Playback.Divergence);
         // The end panel is the watched player's; the summary beside it would be the watcher's own bests.
         Assert.False(RunSummary.Find()!.SceneObject.ActiveSelf);
-        Assert.True(Playback.Record.Claimed!.Value.SameAs(Playback.Replayed!.Value));
+        Assert.True(Playback.Totals.Claimed!.Value.SameAs(Playback.Replayed!.Value));
     }
 
     [Fact]

@@ -215,6 +215,12 @@ public static class FieldValues
             return new object();
         }
 
+        if (type.IsInterface && Concrete(type) is null)
+        {
+            // An interface the game only declares (a hook others implement): a stand-in that does nothing.
+            return System.Reflection.DispatchProxy.Create(type, typeof(NothingProxy));
+        }
+
         var concrete = Concrete(type) ?? throw new NotSupportedException("no type to make for " + TypeName(type));
         if (concrete.IsArray)
         {
@@ -304,4 +310,11 @@ public static class FieldValues
 
         return type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)] + "<" + string.Join(", ", type.GetGenericArguments().Select(TypeName)) + ">";
     }
+}
+
+/// <summary>Implements any interface by doing nothing.</summary>
+public class NothingProxy : System.Reflection.DispatchProxy
+{
+    protected override object? Invoke(System.Reflection.MethodInfo? targetMethod, object?[]? args) =>
+        targetMethod?.ReturnType is { IsValueType: true } value && value != typeof(void) ? Activator.CreateInstance(value) : null;
 }

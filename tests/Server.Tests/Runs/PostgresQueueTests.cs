@@ -15,8 +15,10 @@ public sealed class PostgresQueueTests
     {
         PostgresDatabase.SkipUnlessAvailable();
         await using var database = await PostgresDatabase.CreateAsync();
-        await using var first = await RunTestWorld.StartAsync(postgres: true, postgresConnection: database.ConnectionString);
-        await using var second = await RunTestWorld.StartAsync(postgres: true, postgresConnection: database.ConnectionString);
+        // Two machines' clocks agree, as servers that keep time do.
+        var clock = new ManualClock();
+        await using var first = await RunTestWorld.StartAsync(postgres: true, postgresConnection: database.ConnectionString, clock: clock);
+        await using var second = await RunTestWorld.StartAsync(postgres: true, postgresConnection: database.ConnectionString, clock: clock);
 
         var players = new List<(TestService Service, SessionAnswer Player, RunTicketAnswer Ticket)>();
         for (var i = 0; i < 4; i++)
@@ -25,13 +27,9 @@ public sealed class PostgresQueueTests
             var player = await service.Api.SignUpAsync(TestService.NewUsername());
             players.Add((service, player, await RunTestWorld.TicketAsync(service, player)));
         }
-        // Played first, submitted together, so that the two workers find the queue full. The two
-        // services' clocks move on alike, as two machines' clocks would.
-        var records = players.Select(p => RunTestWorld.Play(null, p.Ticket)).ToList();
-        foreach (var service in new[] { first, second })
-        {
-            service.Clock.Advance(TimeSpan.FromHours(1));
-        }
+        // Played first, submitted together, so that the two workers find the queue full.
+        var records = players.Select(p => RunTestWorld.Play(p.Service, p.Player, p.Ticket)).ToList();
+        clock.Advance(TimeSpan.FromHours(1));
         for (var i = 0; i < players.Count; i++)
         {
             await RunTestWorld.SubmitAsync(players[i].Service, players[i].Player, players[i].Ticket.TicketId, records[i]);

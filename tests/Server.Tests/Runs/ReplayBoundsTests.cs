@@ -1,6 +1,7 @@
 using Manaweave.Game.Runs;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Simulation.Api;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Manaweave.Server.Tests.Runs;
@@ -29,7 +30,7 @@ public sealed class ReplayBoundsTests
     public async Task A_replay_process_stays_within_its_bounds(string what, string? command, double seconds, int megabytes, string? reason)
     {
         var settings = new VerificationSettings { ReplayCommand = command ?? "", ReplayTimeoutSeconds = seconds, ReplayMemoryMegabytes = megabytes, ReplayInProcess = false };
-        var verdict = await new ChildProcessReplayer(settings, NullLogger<ChildProcessReplayer>.Instance).ReplayAsync(Run.Value, default);
+        var verdict = await new ChildProcessReplayer(settings, NullLogger<ChildProcessReplayer>.Instance).ReplayAsync(Run.Value, new ReplayRequest { Seconds = seconds }, default);
         if (reason is null)
         {
             Assert.True(verdict.Verified, what + ": " + verdict.Reason);
@@ -49,7 +50,7 @@ public sealed class ReplayBoundsTests
         var verdicts = new List<Verdict>();
         foreach (var record in new[] { Run.Value, broken, Run.Value, Run.Value })
         {
-            verdicts.Add(await replayer.ReplayAsync(record, default));
+            verdicts.Add(await replayer.ReplayAsync(record, new ReplayRequest(), default));
         }
         Assert.Equal([true, false, true, true], verdicts.Select(v => v.Verified));
         Assert.False(verdicts[1].Retry, verdicts[1].Reason);

@@ -32,7 +32,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
 
         // A ticket the release before handed out, whose run arrives after the upgrade.
         var ticket = await RunTestWorld.TicketAsync(_service, player);
-        var record = RunTestWorld.Play(_service, ticket);
+        var record = RunTestWorld.Play(_service, player, ticket);
         await using (var scope = _service.Host.Services.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<Storage.BackendDb>();
@@ -54,7 +54,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     {
         var player = await _service.Api.SignUpAsync(TestService.NewUsername());
         var ticket = await RunTestWorld.TicketAsync(_service, player);
-        var record = RunTestWorld.Play(_service, ticket);
+        var record = RunTestWorld.Play(_service, player, ticket);
         var claimed = RunRecord.Decode(record).Claimed!.Value;
 
         var submitted = await ApiClient.ReadAsync<RunAnswer>(await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, record), HttpStatusCode.Accepted);
@@ -73,11 +73,13 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.Equal(record, await download.Content.ReadAsByteArrayAsync());
     }
 
-    /// <summary>Each cheat, with the code its refusal is kept under (none: nothing is kept).</summary>
+    /// <summary>Each cheat, with the code its refusal is kept under (either of codes split by "|"; none: nothing is kept).</summary>
     public static TheoryData<string, string?> Cheats => new()
     {
         { "values raised by the smallest step", RefusalCode.Diverged },
-        { "a release a frame earlier", RefusalCode.Diverged },
+        // Caught where the replay first parts from the record: at the conjure after (the gem
+        // stayed), or at the commit after (the record there is not the committed one).
+        { "a release a frame earlier", RefusalCode.Diverged + "|" + RefusalCode.CommitDiffers },
         { "another run's seed", RefusalCode.SeedDiffers },
         { "the ticket used twice", RefusalCode.TicketUsed },
         { "another player's ticket", RefusalCode.TicketOtherPlayer },
@@ -101,19 +103,19 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         switch (cheat)
         {
             case "values raised by the smallest step":
-                await RejectedByReplay(player, ticket, Tampered(RunTestWorld.Play(_service, ticket), e => e.Kind == RunEventKind.End ? e with { Y = MathF.BitIncrement(e.Y) } : e));
+                await RejectedByReplay(player, ticket, Tampered(RunTestWorld.Play(_service, player, ticket), e => e.Kind == RunEventKind.End ? e with { Y = MathF.BitIncrement(e.Y) } : e));
                 break;
             case "a release a frame earlier":
-                await RejectedByReplay(player, ticket, ReleaseEarlier(RunTestWorld.Play(_service, ticket, holdAfter: 8)));
+                await RejectedByReplay(player, ticket, ReleaseEarlier(RunTestWorld.Play(_service, player, ticket, holdAfter: 8)));
                 break;
             case "another run's seed":
                 // Another run's events and seed, under this ticket's id.
-                var other = RunRecord.Decode(RunTestWorld.Play(_service, await RunTestWorld.TicketAsync(_service, player)));
+                var other = RunRecord.Decode(RunTestWorld.Play(_service, player, await RunTestWorld.TicketAsync(_service, player)));
                 var renamed = new RunRecord(other.Conditions with { TicketId = ticket.TicketId }, other.Events).Encode();
                 await Refused(player, ticket.TicketId, renamed, "seed");
                 break;
             case "the ticket used twice":
-                var record = RunTestWorld.Play(_service, ticket);
+                var record = RunTestWorld.Play(_service, player, ticket);
                 await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, record);
                 standing = (await RunTestWorld.DecidedAsync(_service, player)).TotalMana;
                 await Refused(player, ticket.TicketId, record, "used already");
@@ -126,6 +128,10 @@ public sealed class VerifiedRunTests : IAsyncLifetime
                 var fast = Forged(ticket);
                 _service.Clock.Advance(TimeSpan.FromSeconds(-RunRecord.Decode(fast).RealSeconds));
                 await Refused(player, ticket.TicketId, fast, "passed between");
+                // A refused record used its ticket up: sent again once its time has passed, it is refused for that.
+                _service.Clock.Advance(TimeSpan.FromSeconds(RunRecord.Decode(fast).RealSeconds + 10));
+                await Refused(player, ticket.TicketId, fast, "used already");
+                code = RefusalCode.TicketUsed;
                 break;
             case "an older game version":
                 await Refused(player, ticket.TicketId, Forged(ticket, c => c with { GameVersion = "0.9.0" }), "version");
@@ -155,7 +161,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         {
             await using var scope = _service.Host.Services.CreateAsyncScope();
             var runs = await scope.ServiceProvider.GetRequiredService<RunStore>().ListAsync(RunStatus.Rejected, null, 0, 1, default);
-            Assert.Equal(code, Assert.Single(runs).ReasonCode);
+            Assert.Contains(Assert.Single(runs).ReasonCode, code.Split('|'));
         }
     }
 
@@ -170,7 +176,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.Equal(RunStatus.Rejected, (await RunTestWorld.DecidedAsync(_service, player)).Status);
 
         var good = await RunTestWorld.TicketAsync(_service, player);
-        await RunTestWorld.SubmitAsync(_service, player, good.TicketId, RunTestWorld.Play(_service, good));
+        await RunTestWorld.SubmitAsync(_service, player, good.TicketId, RunTestWorld.Play(_service, player, good));
         Assert.Equal(RunStatus.Verified, (await RunTestWorld.DecidedAsync(_service, player)).Status);
     }
 

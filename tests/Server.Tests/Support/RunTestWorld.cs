@@ -17,7 +17,7 @@ namespace Manaweave.Server.Tests.Support;
 public static class RunTestWorld
 {
     public static async Task<TestService> StartAsync(bool postgres = false, int workers = 1, string? postgresConnection = null,
-        IReadOnlyDictionary<string, string?>? extra = null)
+        IReadOnlyDictionary<string, string?>? extra = null, ManualClock? clock = null)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -30,20 +30,42 @@ public static class RunTestWorld
         {
             settings[key] = value;
         }
-        return await TestService.StartAsync(postgres, extra: settings, postgresConnection: postgresConnection);
+        return await TestService.StartAsync(postgres, extra: settings, postgresConnection: postgresConnection, clock: clock);
     }
 
     public static async Task<RunTicketAnswer> TicketAsync(TestService service, SessionAnswer player) =>
         await ApiClient.ReadAsync<RunTicketAnswer>(await service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets,
             new RunTicketRequest(AppVersion.Current, ScriptedRun.FastConfig.Fingerprint()), player.SessionToken), HttpStatusCode.Created);
 
-    /// <summary>A run played with the ticket's seed; the service's clock (unless none is given) moves on by the run's real time.</summary>
-    public static byte[] Play(TestService? service, RunTicketAnswer ticket, int? holdAfter = null)
+    /// <summary>
+    /// A run played under the ticket, its steps committed to the service as the game commits them;
+    /// the service's clock keeps the run's pace (each commit finds its run time passed since the
+    /// ticket, the submission the whole run's and a second).
+    /// </summary>
+    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, int? holdAfter = null) =>
+        Play(service, player, ticket, out _, holdAfter);
+
+    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, out ServiceSteps steps, int? holdAfter = null)
     {
-        using var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket(ticket.TicketId, ticket.Seed)) { HoldAfterPlacements = holdAfter };
+        steps = Steps(service, player, ticket);
+        using var run = new ScriptedRun(ScriptedRun.FastConfig, steps.Ticket(ticket)) { HoldAfterPlacements = holdAfter };
         var record = run.PlayToEnd();
-        service?.Clock.Advance(TimeSpan.FromSeconds(RunRecord.Decode(record).RealSeconds + 1));
+        KeepPace(service, ticket, TimeSpan.FromSeconds(RunRecord.Decode(record).RealSeconds + 1));
         return record;
+    }
+
+    /// <summary>The service's steps for a headless player of this ticket, on the service's clock.</summary>
+    public static ServiceSteps Steps(TestService service, SessionAnswer player, RunTicketAnswer ticket) =>
+        new(service.Api.Http, player.SessionToken, runTime => KeepPace(service, ticket, runTime + TimeSpan.FromSeconds(0.5)));
+
+    /// <summary>Moves the service's clock on until at least <paramref name="since"/> has passed since the ticket.</summary>
+    public static void KeepPace(TestService service, RunTicketAnswer ticket, TimeSpan since)
+    {
+        var passed = service.Clock.GetUtcNow() - ticket.IssuedAt;
+        if (passed < since)
+        {
+            service.Clock.Advance(since - passed);
+        }
     }
 
     public static async Task<HttpResponseMessage> SubmitAsync(TestService service, SessionAnswer player, string ticketId, byte[] record)

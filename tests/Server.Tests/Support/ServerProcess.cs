@@ -21,7 +21,8 @@ public sealed partial class ServerProcess : IDisposable
     /// <summary>How long the service may take to start: a start on a machine shared with many others can take a minute.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
+    /// <param name="settings">Settings beyond the tests' own, by configuration key ("Manaweave:Verification:Enabled").</param>
+    public static async Task<ServerProcess> StartAsync(string provider, string connectionString, IReadOnlyDictionary<string, string>? settings = null)
     {
         // The service takes a port of the system's choice and says which: a port picked here and
         // let go before the service binds it may be taken meanwhile by another test's service,
@@ -42,6 +43,10 @@ public sealed partial class ServerProcess : IDisposable
         info.Environment["Manaweave__RateLimit__PermitsPerWindow"] = "1000";
         // Written directly, as the other service tests do; verified runs have their own.
         info.Environment["Manaweave__Verification__Enabled"] = "false";
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+        {
+            info.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
+        }
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, line) =>
@@ -79,6 +84,19 @@ public sealed partial class ServerProcess : IDisposable
         http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationId, "test-app");
         http.DefaultRequestHeaders.Add(ApiHeaders.ApplicationKey, "test-app-key");
         return http;
+    }
+
+    /// <summary>The service's resident memory now, in MB (Linux).</summary>
+    public double ResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return double.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+        return double.NaN;
     }
 
     /// <summary>SIGKILL: no shutdown code of the service runs.</summary>

@@ -10,8 +10,9 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
     public void A_played_run_replays_from_its_record_alone_to_the_same_three_values()
     {
         var record = RunRecord.Decode(runs.Plain);
-        Assert.Equal(424242, record.Conditions.Seed);
+        Assert.Equal(StepDraws.Seed(runs.PlainSteps.Secret), record.Conditions.Seed);
         Assert.True(record.Conditions.Counted);
+        Assert.True(record.Conditions.StepDraws);
 
         var result = RunReplay.Replay(runs.Plain);
         Assert.True(result.Verified, result.Reason);
@@ -49,7 +50,8 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
     {
         { "values raised by the smallest step", "end panel" },
         { "a release a frame earlier", "frame" },
-        { "another run's seed", "frame" },
+        { "another draw of a step", "frame" },
+        { "a step asked for after other actions", "step 1 asked" },
         { "cut off halfway", "before the end panel" },
         { "the advert's answer left out", "advert" },
         { "a placement left out", "frame" },
@@ -90,8 +92,13 @@ public class RecordAndReplayTests(RecordedRuns runs) : IClassFixture<RecordedRun
                 events.RemoveAt(up);
                 events.Insert(frame, release);
                 break;
-            case "another run's seed":
-                conditions = conditions with { Seed = conditions.Seed + 1 };
+            case "another draw of a step":
+                var drawn = events.FindIndex(e => e.Kind == RunEventKind.StepDrawn && e.A == 3);
+                events[drawn] = events[drawn] with { Wide = events[drawn].Wide + 1 };
+                break;
+            case "a step asked for after other actions":
+                var asked = events.FindIndex(e => e.Kind == RunEventKind.StepAsked);
+                events[asked] = events[asked] with { Text = new string('0', 64) };
                 break;
             case "cut off halfway":
                 var frames = 0;

@@ -8,12 +8,12 @@ public sealed class RecordedRuns
 {
     public RecordedRuns()
     {
-        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("plain", 424242)) { HoldAfterPlacements = 10 })
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, PlainSteps.Ticket("plain")) { HoldAfterPlacements = 10 })
         {
             Plain = run.PlayToEnd();
             HoldReleaseFrame = run.HoldReleaseFrame;
         }
-        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("eventful", 77), choiceSeed: 5) { TakesThirdCard = true })
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new StandInSteps(0).Ticket("eventful"), choiceSeed: 5) { TakesThirdCard = true })
         {
             var sent = false;
             run.Between = r =>
@@ -29,6 +29,9 @@ public sealed class RecordedRuns
             Eventful = run.PlayToEnd();
         }
     }
+
+    /// <summary>The plain run's steps as the service kept them.</summary>
+    public StandInSteps PlainSteps { get; } = new(0);
 
     public byte[] Plain { get; }
 

@@ -1,0 +1,123 @@
+using Manaweave.Contracts.Runs;
+using Manaweave.Server.Runs;
+using Manaweave.Server.Settings;
+using Manaweave.Server.Tests.Support;
+using Manaweave.Simulation.Api;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
+
+namespace Manaweave.Server.Tests.Runs;
+
+/// <summary>
+/// The queue's order and its budget: the least served player's run first, then the one of the
+/// player with fewer waiting; a replay out of time on a loaded worker goes back with a back-off,
+/// and only one out of time on an idle worker is refused.
+/// </summary>
+[Collection(RunCollection.Name)]
+public sealed class QueueTests : IAsyncLifetime
+{
+    private TestService _service = null!;
+
+    public async Task InitializeAsync() => _service = await RunTestWorld.StartAsync(workers: 0);
+
+    public async Task DisposeAsync()
+    {
+        ReplayLoad.MachineLoad = ReplayLoad.ReadLoadAverage;
+        await _service.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_player_with_nothing_replayed_goes_before_a_flood_and_before_those_already_served()
+    {
+        await using var scope = _service.Host.Services.CreateAsyncScope();
+        var store = scope.ServiceProvider.GetRequiredService<RunStore>();
+        // One player was served a long replay a minute ago and has three more waiting; a flood of
+        // ten runs from another came next; an honest player's one run came last.
+        var served = await QueueAsync(store, 1, 4);
+        var claim = (await store.ClaimAsync("w", default))!;
+        Assert.Equal(served[0], claim.Run.Id);
+        await store.FinishAsync(claim.Run.Id, "w", claim.Run.UserId, Verdict.Refused(RunRefusal.Of(RefusalCode.Diverged, "d")) with { Frames = 150_000 }, default);
+        var flood = await QueueAsync(store, 2, 10);
+        var honest = await QueueAsync(store, 3, 1);
+
+        var order = new List<long>();
+        while (await store.ClaimAsync("w", default) is { } next)
+        {
+            order.Add(next.Run.Id);
+            await store.FinishAsync(next.Run.Id, "w", next.Run.UserId, Verdict.Refused(RunRefusal.Of(RefusalCode.Diverged, "d")) with { Frames = 10_000 }, default);
+        }
+        Assert.Equal(honest[0], order[0]);
+        // Then turns by the work each has had (a replay counts at least 20,000 frames): the flood
+        // goes on until its eight replays have cost more than the one long replay of the first
+        // player, whose next run comes then; each player's runs keep their order.
+        Assert.Equal(flood.Take(8), order.Skip(1).Take(8));
+        Assert.Equal(served[1], order[9]);
+        Assert.Equal(served.Skip(1), order.Where(served.Contains));
+        Assert.Equal(flood, order.Where(flood.Contains));
+    }
+
+    [Fact]
+    public async Task A_replay_out_of_time_goes_back_while_its_worker_is_loaded_and_is_refused_only_on_an_idle_one()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var ticket = await RunTestWorld.TicketAsync(_service, player);
+        await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, RunTestWorld.Play(_service, player, ticket));
+        var outOfTime = new OutOfTime();
+        var worker = new VerificationWorker(_service.Host.Services.GetRequiredService<IServiceScopeFactory>(), outOfTime,
+            _service.Host.Services.GetRequiredService<VerificationSignal>(), _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>(),
+            _service.Clock, _service.Host.Services.GetRequiredService<Metrics.ServiceMetrics>(), NullLogger<VerificationWorker>.Instance);
+        var settings = _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>().Value.Verification;
+
+        ReplayLoad.MachineLoad = () => Environment.ProcessorCount * 4.0;
+        Assert.True(await worker.WorkOneAsync("w", default));
+        var back = await LatestAsync();
+        Assert.Equal(RunStatus.Queued, back.Status);
+        Assert.Equal(1, back.Timeouts);
+        Assert.Equal(0, back.Attempts);
+        // It waits out its back-off, and is then given twice the time.
+        Assert.False(await worker.WorkOneAsync("w", default));
+        _service.Clock.Advance(TimeSpan.FromSeconds(settings.BackOffSeconds + 1));
+        Assert.True(await worker.WorkOneAsync("w", default));
+        Assert.Equal(2, (await LatestAsync()).Timeouts);
+        Assert.Equal(2 * outOfTime.Seconds[0], outOfTime.Seconds[1], precision: 6);
+
+        ReplayLoad.MachineLoad = () => 0;
+        _service.Clock.Advance(TimeSpan.FromSeconds(settings.BackOffSeconds * 2 + 1));
+        Assert.True(await worker.WorkOneAsync("w", default));
+        var refused = await LatestAsync();
+        Assert.Equal(RunStatus.Rejected, refused.Status);
+        Assert.Equal(RefusalCode.ReplayTimeout, refused.ReasonCode);
+        Assert.Equal(settings.ReplaySeconds(refused.DeclaredFrames), outOfTime.Seconds[0], precision: 6);
+        Assert.Equal(4 * outOfTime.Seconds[0], outOfTime.Seconds[2], precision: 6);
+    }
+
+    private async Task<RunRow> LatestAsync()
+    {
+        await using var scope = _service.Host.Services.CreateAsyncScope();
+        return (await scope.ServiceProvider.GetRequiredService<RunStore>().ListAsync(null, null, 0, 1, default))[0];
+    }
+
+    // Queued runs of one player, each under a ticket of its own (what the queue holds; no worker replays these).
+    private static async Task<List<long>> QueueAsync(RunStore store, long userId, int runs)
+    {
+        var ids = new List<long>();
+        for (var i = 0; i < runs; i++)
+        {
+            var ticket = await store.IssueTicketAsync(userId, "v", new string('0', 64), "127.0.0.1", null, default);
+            ids.Add((await store.AddAsync(new NewRun(userId, ticket.Id, [1, 2, 3], null, RunStatus.Queued, null, TakesTicket: true, Frames: 10_000), default))!.Value);
+        }
+        return ids;
+    }
+
+    private sealed class OutOfTime : IRunReplayer
+    {
+        public List<double> Seconds { get; } = [];
+
+        public Task<Verdict> ReplayAsync(byte[] record, ReplayRequest request, CancellationToken ct)
+        {
+            Seconds.Add(request.Seconds);
+            return Task.FromResult(Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {request.Seconds} s")) with { Frames = 100 });
+        }
+    }
+}

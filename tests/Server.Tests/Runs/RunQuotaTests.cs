@@ -1,0 +1,76 @@
+using System.Net;
+using Manaweave.Contracts.Runs;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Tests.Support;
+
+namespace Manaweave.Server.Tests.Runs;
+
+/// <summary>A player's and an address's quotas for verified runs: refused with a code and a wait, nothing judged.</summary>
+[Collection(RunCollection.Name)]
+public sealed class RunQuotaTests : IAsyncLifetime
+{
+    private TestService _service = null!;
+
+    public async Task InitializeAsync() => _service = await RunTestWorld.StartAsync(workers: 0, extra: new Dictionary<string, string?>
+    {
+        ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "4",
+        ["Manaweave:Verification:TicketsPerAddressPerHour"] = "6",
+        ["Manaweave:Verification:OpenTicketsPerPlayer"] = "2",
+        ["Manaweave:Verification:SubmissionsPerPlayerPerHour"] = "1",
+    });
+
+    public async Task DisposeAsync() => await _service.DisposeAsync();
+
+    [Fact]
+    public async Task Tickets_are_bounded_per_player_and_address_and_a_player_holds_a_few_open()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var tickets = new List<RunTicketAnswer>();
+        for (var i = 0; i < 4; i++)
+        {
+            tickets.Add(await RunTestWorld.TicketAsync(_service, player));
+        }
+        var refused = await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets, TicketRequest, player.SessionToken);
+        await ApiClient.RefusedAsync(refused, (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
+        Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+
+        // Two open at most: the older ones were given up as the newer came, and take no step.
+        var givenUp = await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTicketStepsPath(tickets[0].TicketId),
+            new RunStepRequest(1, 700, new string('a', 64), new string('b', 64), 0), player.SessionToken);
+        Assert.Contains("given up", (await ApiClient.RefusedAsync(givenUp, HttpStatusCode.Conflict, ErrorCodes.TicketInvalid)).Message);
+        await ApiClient.ReadAsync<RunStepAnswer>(await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTicketStepsPath(tickets[3].TicketId),
+            new RunStepRequest(1, 700, new string('a', 64), new string('b', 64), 0), player.SessionToken));
+
+        // The address's budget is shared by its players: two more from a second player, then none.
+        var neighbour = await _service.Api.SignUpAsync(TestService.NewUsername());
+        await RunTestWorld.TicketAsync(_service, neighbour);
+        await RunTestWorld.TicketAsync(_service, neighbour);
+        await ApiClient.RefusedAsync(await _service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets, TicketRequest, neighbour.SessionToken),
+            (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
+
+        // An hour on, the budgets are full again.
+        _service.Clock.Advance(TimeSpan.FromHours(1));
+        await RunTestWorld.TicketAsync(_service, player);
+    }
+
+    [Fact]
+    public async Task A_submission_past_the_players_quota_is_refused_unjudged_and_its_ticket_stays_open()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var first = await RunTestWorld.TicketAsync(_service, player);
+        var second = await RunTestWorld.TicketAsync(_service, player);
+        var firstRecord = RunTestWorld.Play(_service, player, first);
+        var secondRecord = RunTestWorld.Play(_service, player, second);
+        await ApiClient.ReadAsync<RunAnswer>(await RunTestWorld.SubmitAsync(_service, player, first.TicketId, firstRecord), HttpStatusCode.Accepted);
+
+        var refused = await RunTestWorld.SubmitAsync(_service, player, second.TicketId, secondRecord);
+        await ApiClient.RefusedAsync(refused, (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
+        Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+
+        // Nothing was kept of it, and the ticket takes the record once the budget has refilled.
+        _service.Clock.Advance(TimeSpan.FromHours(1));
+        await ApiClient.ReadAsync<RunAnswer>(await RunTestWorld.SubmitAsync(_service, player, second.TicketId, secondRecord), HttpStatusCode.Accepted);
+    }
+
+    private static RunTicketRequest TicketRequest => new(Game.Platform.AppVersion.Current, TestSupport.ScriptedRun.FastConfig.Fingerprint());
+}

@@ -1,0 +1,57 @@
+using System.Net;
+using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Runs;
+using Manaweave.Contracts.Wire;
+using Manaweave.Server.Tests.Support;
+
+namespace Manaweave.Server.Tests.Runs;
+
+/// <summary>
+/// The steps of a counted run: a draw is given only for the next step's commit, the first commit
+/// of a step stands, and nothing else of the ticket tells its draws.
+/// </summary>
+public sealed class StepCommitTests : IAsyncLifetime
+{
+    private TestService _service = null!;
+
+    public async Task InitializeAsync() => _service = await RunTestWorld.StartAsync(workers: 0);
+
+    public async Task DisposeAsync() => await _service.DisposeAsync();
+
+    [Fact]
+    public async Task A_step_is_drawn_only_after_the_steps_before_it_and_its_first_commit_stands()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var ticket = await RunTestWorld.TicketAsync(_service, player);
+        _service.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        // Step 2's draw cannot be had before step 1 is committed.
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(2, 800)), HttpStatusCode.UnprocessableEntity, ErrorCodes.StepRefused);
+        var first = await ApiClient.ReadAsync<RunStepAnswer>(await CommitAsync(player, ticket, Step(1, 700)));
+        // The same commit again (a resumed run) gets the same draw; another one of step 1 does not.
+        Assert.Equal(first, await ApiClient.ReadAsync<RunStepAnswer>(await CommitAsync(player, ticket, Step(1, 700))));
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(1, 700) with { PrefixHash = new string('c', 64) }), HttpStatusCode.Conflict, ErrorCodes.StepCommitted);
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(1, 700) with { ActionsDigest = new string('c', 64) }), HttpStatusCode.Conflict, ErrorCodes.StepCommitted);
+        // A step covers more of its record than the one before it, and no more run time than has passed.
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(2, 700)), HttpStatusCode.UnprocessableEntity, ErrorCodes.StepRefused);
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(2, 800) with { Ticks = 48000L * 3600 }), HttpStatusCode.UnprocessableEntity, ErrorCodes.StepRefused);
+        var second = await ApiClient.ReadAsync<RunStepAnswer>(await CommitAsync(player, ticket, Step(2, 800)));
+        Assert.NotEqual(first.Draw, second.Draw);
+
+        // Another ticket's draw for the very same commit is its own: one ticket says nothing of another's.
+        var other = await RunTestWorld.TicketAsync(_service, player);
+        _service.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.NotEqual(first.Draw, (await ApiClient.ReadAsync<RunStepAnswer>(await CommitAsync(player, other, Step(1, 700)))).Draw);
+        Assert.NotEqual(ticket.Seed, other.Seed);
+
+        // Nobody else commits under the ticket.
+        var stranger = await _service.Api.SignUpAsync(TestService.NewUsername());
+        await ApiClient.RefusedAsync(await CommitAsync(stranger, ticket, Step(3, 900)), HttpStatusCode.Conflict, ErrorCodes.TicketInvalid);
+        await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(3, 900) with { PrefixHash = "not hex" }), HttpStatusCode.BadRequest, ErrorCodes.InvalidInput);
+    }
+
+    private static RunStepRequest Step(int step, int length) => new(step, length, new string('a', 64), new string('b', 64), 48000L * step);
+
+    private Task<HttpResponseMessage> CommitAsync(SessionAnswer player, RunTicketAnswer ticket, RunStepRequest step) =>
+        _service.Api.SendAsync(HttpMethod.Post, Routes.RunTicketStepsPath(ticket.TicketId), step, player.SessionToken);
+}
