@@ -1,6 +1,6 @@
+using System.Globalization;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
-using System.Globalization;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Metrics;
