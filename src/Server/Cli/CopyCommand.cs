@@ -20,7 +20,7 @@ public static class CopyCommand
     // In the order the rows may reference each other; every table the schema's steps make but the rank counts and the budgets.
     // A schema step that adds a table of data adds it here too.
     private static readonly string[] Tables =
-        ["meta", "records", "users", "sessions", "statistics", "run_tickets", "run_submissions", "console_sessions", "operators", "audit_log"];
+        ["meta", "records", "users", "sessions", "statistics", "run_tickets", "run_steps", "run_submissions", "console_sessions", "operators", "audit_log"];
 
     // The tables whose id the database hands out: their counters must start past the copied ids.
     private static readonly string[] Identities = ["users", "run_submissions", "operators", "audit_log"];
