@@ -59,6 +59,7 @@ public static class ClassState
         LeaderboardManager.ResetClassState();
         OnlineMessages.ResetClassState();
         OnlineStartup.ResetClassState();
+        OnlineSteps.ResetClassState();
         RandomGenerator.ResetClassState();
         Version.ResetClassState();
 

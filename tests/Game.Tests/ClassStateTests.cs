@@ -45,6 +45,7 @@ public sealed class ClassStateTests
         ["Manaweave.Game.Runs.RunSession.FullBoard"] = "a test driver's launch option (--full-board)",
         ["Manaweave.Game.Platform.NetworkReachability.Probe"] = "the seam a test replaces to take the network away",
         ["Manaweave.Game.Platform.NetworkReachability.ProbeTimeout"] = "how long that probe may take",
+        ["Manaweave.Game.Online.OnlineSteps.ResumeChannel"] = "the seam a test replaces to commit a resumed run's steps",
         ["Manaweave.Game.Platform.AppQuit.Action"] = "the seam a test replaces to see the app quit",
         ["Manaweave.Game.Online.RandomGenerator.Draw"] = "the seam a test replaces to fix the account's random names",
         ["Manaweave.Game.Runs.RunHistory.Clock"] = "the seam a test replaces to date the runs the history keeps",

@@ -111,7 +111,7 @@ public sealed class ScriptedRun : IDisposable
             {
                 throw new InvalidOperationException($"the scripted run did not end within {maxFrames} frames ({Counter.Count} placed; "
                     + $"mana {ManaManager.Ins!.TotalMana}, price {CondenseManager.Ins!.CondenseCost}, in hand {(_inHand.Exists() ? _inHand.GemName + " at " + _inHand.Transform.Position : "none")}, "
-                    + $"{Board.GetAllCell().Count(c => c.CellGem.Exists())} on the board, offer open {RewardList.Ins!.SceneObject.ActiveSelf}, message {ConfirmPanel.IsOpen}, time scale {Time.TimeScale}, reduction {CondenseManager.Ins.CostReduction})");
+                    + $"{Board.GetAllCell().Count(c => c.CellGem.Exists())} on the board, offer open {RewardList.Ins!.SceneObject.ActiveSelf}, message {(ConfirmPanel.IsOpen ? "\"" + ConfirmPanel.OpenText + "\"" : "none")}, messages closed {Messages.Count}, time scale {Time.TimeScale}, reduction {CondenseManager.Ins.CostReduction})");
             }
             Between?.Invoke(this);
             if (HoldAfterPlacements == Counter.Count && HoldReleaseFrame == 0 && _inHand is { IsPlaced: true } placed && !placed.IsDestroying)
@@ -119,11 +119,7 @@ public sealed class ScriptedRun : IDisposable
                 HoldReleaseFrame = HoldUntilRemoved(placed);
                 _inHand = null;
             }
-            else if (ConfirmPanel.IsOpen)
-            {
-                Messages.Add(ConfirmPanel.OpenText ?? "");
-                Host.PressControl(SceneObject.Find("Middle")!.GetComponent<Button>()!);
-            }
+            // The advert's overlay is over everything, a message that came while it plays too.
             else if (SceneObject.Find("HouseAdvert")?.GetComponent<HouseAdvertPlayer>() is { } advert)
             {
                 if (advert.IsCompleted)
@@ -134,6 +130,11 @@ public sealed class ScriptedRun : IDisposable
                 {
                     Host.Step(30);
                 }
+            }
+            else if (ConfirmPanel.IsOpen)
+            {
+                Messages.Add(ConfirmPanel.OpenText ?? "");
+                Host.PressControl(SceneObject.Find("Middle")!.GetComponent<Button>()!);
             }
             else if (RewardList.Ins!.SceneObject.ActiveSelf && TakesThirdCard && RewardList.Ins.Cover!.SceneObject.ActiveSelf
                 && AdManager.Ins!.HeldVideo is { Downloaded: true })

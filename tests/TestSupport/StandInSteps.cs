@@ -25,6 +25,9 @@ public sealed class StandInSteps(byte[] secret) : IStepChannel
     /// <summary>Commits answered before the service is lost; none lost by default.</summary>
     public int? LostAfter { get; init; }
 
+    /// <summary>Commits of this step and later ones are kept and never answered (the game stops waiting for them).</summary>
+    public int? HoldFrom { get; set; }
+
     /// <summary>A ticket whose seed and draws come from this secret.</summary>
     public RunTicket Ticket(string id) => new(id, StepDraws.Seed(Secret), this);
 
@@ -39,7 +42,17 @@ public sealed class StandInSteps(byte[] secret) : IStepChannel
         {
             return Task.FromException<long>(new IOException("the service cannot be reached"));
         }
+        // As the service does: the same commit again gets the same draw, another one of a step committed is refused.
+        if (Commits.Find(c => c.Step == commit.Step) is { } kept)
+        {
+            return Same(kept, commit)
+                ? Task.FromResult(DrawOf(kept))
+                : Task.FromException<long>(new InvalidOperationException($"step {commit.Step} was committed otherwise"));
+        }
         Commits.Add(commit);
-        return Task.FromResult(DrawOf(commit));
+        return commit.Step >= HoldFrom ? new TaskCompletionSource<long>().Task : Task.FromResult(DrawOf(commit));
     }
+
+    private static bool Same(StepCommit a, StepCommit b) => a.Length == b.Length && a.Ticks == b.Ticks
+        && a.PrefixHash.AsSpan().SequenceEqual(b.PrefixHash) && a.ActionsDigest.AsSpan().SequenceEqual(b.ActionsDigest);
 }

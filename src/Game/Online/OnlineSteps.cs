@@ -20,6 +20,14 @@ public sealed class OnlineSteps(BackendClient client, BackendUser user) : IStepC
     public static OnlineSteps? ForSignedInPlayer() =>
         BackendClient.Current is { } client && AccountManager.Current is { IsSignedIn: true } user ? new OnlineSteps(client, user) : null;
 
+    /// <summary>A test can replace where a resumed run commits its steps (null: the player signed in).</summary>
+    public static Func<IStepChannel?>? ResumeChannel { get; set; }
+
+    /// <summary>Where a run resumed from its journal commits on: the player signed in now, or a test's.</summary>
+    public static IStepChannel? ForResumedRun() => ResumeChannel is { } channel ? channel() : ForSignedInPlayer();
+
+    internal static void ResetClassState() => ResumeChannel = null;
+
     public async Task<long> CommitAsync(StepCommit commit)
     {
         var request = new RunStepRequest(commit.Step, commit.Length, Convert.ToHexStringLower(commit.PrefixHash),

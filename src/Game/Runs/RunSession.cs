@@ -601,7 +601,7 @@ public static class RunSession
         _counting = false;
         _running = null;
         var run = Current;
-        if (run is { Counted: true, StepDraws: true } && !_drewHere && OnlineSteps.ForSignedInPlayer() is { } channel)
+        if (run is { Counted: true, StepDraws: true } && !_drewHere && OnlineSteps.ForResumedRun() is { } channel)
         {
             _running = new RunTicket(run.TicketId, run.Seed, channel);
             _counting = true;

@@ -5,12 +5,14 @@ using Manaweave.Engine.Scenes;
 using Manaweave.Engine.Services;
 using Manaweave.Game;
 using Manaweave.Game.Boards;
+using Manaweave.Game.Online;
 using Manaweave.Game.Platform;
 using Manaweave.Game.Rewards;
 using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 using Manaweave.Simulation.Replay;
 using Manaweave.Simulation.Tests.Support;
+using Manaweave.TestSupport;
 
 namespace Manaweave.Simulation.Tests.Replay;
 
@@ -121,6 +123,62 @@ public sealed class ResumeTests : IDisposable
         var frame = next.Runtime.Clock.FrameCount;
         Assert.InRange(digests.Keys.Max() - frame, 0, 60 + 1);
         Assert.Equal(digests[frame], RunStateDigest.Capture());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_counted_run_stopped_while_its_draw_was_asked_for_asks_again_as_it_resumes(bool serviceThere)
+    {
+        const int held = 4;
+        var steps = new StandInSteps(3) { HoldFrom = held };
+        var ticket = steps.Ticket("pending");
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, ticket, dataRoot: _data, before: () => RunJournal.Enabled = true))
+        {
+            // The fourth condense is paid and committed; its answer has not come when the game stops.
+            run.PlayUntil(_ => steps.Commits.Count == held && RunSession.DrawPending);
+            run.Host.Step(30);
+            Assert.True(RunSession.DrawPending);
+            Assert.True(RunSession.Counting);
+            RunJournal.SaveNow();
+        }
+        var sent = steps.Commits[^1];
+        // What was committed is a prefix of what the journal kept.
+        var kept = RunJournal.Read(File.ReadAllBytes(Path.Combine(_data, RunJournal.FILE)));
+        Assert.True(kept.Stream.Length >= sent.Length);
+        Assert.Equal(sent.PrefixHash, System.Security.Cryptography.SHA256.HashData(kept.Stream.AsSpan(0, sent.Length)));
+
+        steps.HoldFrom = null;
+        using var next = StartAgain(ScriptedRun.FastConfig);
+        OnlineSteps.ResumeChannel = () => serviceThere ? steps : null;
+        Assert.Null(RunResume.Check());
+        SceneManager.LoadScene(GameScenes.BOARD);
+        Assert.True(next.StepUntil(() => RunSession.Mode == RunSessionMode.Recording, 600), "the kept run did not catch up");
+        Assert.True(next.StepUntil(() => !RunSession.DrawPending, 60), "the resumed run's draw did not come");
+        var goOn = new ScriptedRun(next);
+        var record = goOn.PlayToEnd();
+        var read = RunRecord.Decode(record);
+        var drawn = read.Events.Single(e => e.Kind == RunEventKind.StepDrawn && e.A == held);
+        if (serviceThere)
+        {
+            // The same commit again, the same draw: the run counts on, committing every step after.
+            Assert.True(RunSession.LastCounted);
+            Assert.Equal(RunEvent.DRAWN_BY_SERVICE, drawn.B);
+            Assert.Equal(steps.DrawOf(sent), drawn.Wide);
+            Assert.Equal(read.Events.Count(e => e.Kind == RunEventKind.StepDrawn), steps.Commits.Count);
+            Assert.Empty(goOn.Messages);
+            var replay = RunReplay.Replay(record, steps.Request(ticket, ScriptedRun.FastConfig));
+            Assert.True(replay.Verified, replay.Reason);
+        }
+        else
+        {
+            // Nobody to commit to: the run draws its own from the pending step, says so, counts no more.
+            Assert.False(RunSession.LastCounted);
+            Assert.Equal(RunEvent.DRAWN_HERE, drawn.B);
+            Assert.Equal(held, steps.Commits.Count);
+            Assert.Equal([ManaManager.NO_TICKET_MESSAGE], goOn.Messages);
+            Assert.True(RunReplay.Replay(record).Verified);
+        }
     }
 
     public static TheoryData<string, string> Unusable => new()
