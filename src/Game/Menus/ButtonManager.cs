@@ -3,6 +3,7 @@ using Manaweave.Engine.Frame;
 using Manaweave.Engine.Interaction;
 using Manaweave.Engine.Scenes;
 using Manaweave.Game.Panels;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Scenes;
 
 namespace Manaweave.Game.Menus;
@@ -21,8 +22,14 @@ public sealed class ButtonManager : Component
     public void BackToMainMenu()
     {
         Time.TimeScale = 0f;
+        // Left from here, the run is kept as it stood before the question.
+        RunJournal.MarkLeaving();
         ConfirmPanel.InitTwoChoices(BACK_QUESTION, BACK_NO, BACK_YES,
-            () => Time.TimeScale = 1f,
+            () =>
+            {
+                Time.TimeScale = 1f;
+                RunJournal.ClearLeaving();
+            },
             () =>
             {
                 Time.TimeScale = 1f;

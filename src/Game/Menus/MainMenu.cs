@@ -20,14 +20,14 @@ namespace Manaweave.Game.Menus;
 public sealed class MainMenu : Component
 {
     /// <summary>Button sizes of the three rows, in reference pixels.</summary>
-    public static readonly Vector2 FirstSize = new(560f, 62f);
-    public static readonly Vector2 GridSize = new(270f, 60f);
-    public static readonly Vector2 FootSize = new(200f, 44f);
+    public static readonly Vector2 FirstSize = new(560f, 60f);
+    public static readonly Vector2 GridSize = new(270f, 56f);
+    public static readonly Vector2 FootSize = new(200f, 42f);
 
     // The menu's buttons fill the band between the title and the screen's lower corners (reference pixels, 0 at the centre).
-    private const float BAND_TOP = -118f;
-    private const float BAND_BOTTOM = 262f;
-    private const float ROW_GAP = 16f;
+    private const float BAND_TOP = -100f;
+    private const float BAND_BOTTOM = 270f;
+    private const float ROW_GAP = 12f;
     private const float COLUMN_GAP = 20f;
 
     private readonly List<(MainMenuEntry Entry, Button Button)> _entries = new();

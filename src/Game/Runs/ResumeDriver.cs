@@ -25,9 +25,15 @@ internal sealed class ResumeDriver(RunPlayback playback, ResumeSetup setup) : IF
     public void HostFrame(Runtime runtime, float realDeltaSeconds)
     {
         var slice = Stopwatch.StartNew();
-        while (!playback.Finished && slice.Elapsed.TotalMilliseconds < SLICE_MILLISECONDS)
+        while (!playback.Finished && slice.Elapsed.TotalMilliseconds < SLICE_MILLISECONDS && RunSession.Resuming == this)
         {
             playback.StepFrame();
+        }
+        if (RunSession.Resuming != this)
+        {
+            // The played-back run left its scene: it cannot be gone on with.
+            RunSession.ResumeLost(this);
+            return;
         }
         if (playback.Divergence is { } reason)
         {

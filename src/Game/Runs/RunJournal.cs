@@ -108,14 +108,53 @@ public static class RunJournal
         }
     }
 
+    /// <summary>
+    /// The back-to-menu question opened in this frame: should the player leave, the run is kept
+    /// as it stood before it (the frames of the question and of the leaving press are not kept, so
+    /// going on with the run does not ask again, nor leave again).
+    /// </summary>
+    public static void MarkLeaving() => _writer?.MarkLeaving();
+
+    /// <summary>The player stayed: the run goes on as it is.</summary>
+    public static void ClearLeaving() => _writer?.ClearLeaving();
+
     /// <summary>The run stops being recorded (the scene goes): saved, and the file stays for the next start.</summary>
     internal static void Close()
     {
         if (_writer is { } writer)
         {
+            if (writer.LeavingAt is { } cut)
+            {
+                writer.Dispose();
+                _writer = null;
+                Rewrite(cut);
+                return;
+            }
             SaveNow();
             writer.Dispose();
             _writer = null;
+        }
+    }
+
+    // The kept run as it stood at the mark: written whole beside the journal, then in its place.
+    private static void Rewrite(ReadOnlySpan<byte> stream)
+    {
+        try
+        {
+            var path = FilePath;
+            var part = path + ".part";
+            using (var file = File.OpenHandle(part, FileMode.Create, FileAccess.Write, FileShare.Read))
+            {
+                var header = Writer.Header();
+                RandomAccess.Write(file, header, 0);
+                RandomAccess.Write(file, Writer.Chunk(stream, boundary: true), header.Length);
+                RandomAccess.FlushToDisk(file);
+            }
+            File.Move(part, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The kept run could not be written: " + e.Message);
         }
     }
 
@@ -257,6 +296,15 @@ public static class RunJournal
 
         public bool Records(RunRecorder recorder) => recorder == _recorder;
 
+        private int? _leavingAt;
+
+        /// <summary>The stream as it stood when the back-to-menu question opened, while it is open.</summary>
+        public byte[]? LeavingAt => _leavingAt is { } at ? _recorder.Written[..at].ToArray() : null;
+
+        public void MarkLeaving() => _leavingAt = _recorder.FrameStart;
+
+        public void ClearLeaving() => _leavingAt = null;
+
         public static Writer Create(string path, RunRecorder recorder)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -281,7 +329,17 @@ public static class RunJournal
             return new Writer(file, recorder, goodLength, savedStreamLength);
         }
 
-        private static byte[] Header() => [.. "MWRJ"u8, FORMAT_VERSION];
+        public static byte[] Header() => [.. "MWRJ"u8, FORMAT_VERSION];
+
+        public static byte[] Chunk(ReadOnlySpan<byte> bytes, bool boundary)
+        {
+            var chunk = new byte[bytes.Length + CHUNK_EXTRA];
+            BinaryPrimitives.WriteInt32LittleEndian(chunk, bytes.Length);
+            chunk[4] = boundary ? (byte)1 : (byte)0;
+            bytes.CopyTo(chunk.AsSpan(5));
+            BinaryPrimitives.WriteUInt32LittleEndian(chunk.AsSpan(5 + bytes.Length), Crc32.Of(chunk.AsSpan(4, bytes.Length + 1)));
+            return chunk;
+        }
 
         public void Save(double runSeconds, bool force, bool boundary)
         {

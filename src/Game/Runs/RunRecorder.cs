@@ -58,6 +58,9 @@ internal sealed class RunRecorder : IFrameTap
     /// <summary>The record stream written so far (the conditions, then the entries): what the run's journal keeps.</summary>
     public ReadOnlySpan<byte> Written => _stream.Written;
 
+    /// <summary>Where in the stream the frame being played began (its frame entry's first byte).</summary>
+    public int FrameStart { get; private set; }
+
     /// <summary>The run's real seconds so far, on the clock the frames advance.</summary>
     public double RunSeconds => _runtime.Clock.RealTime;
 
@@ -71,6 +74,7 @@ internal sealed class RunRecorder : IFrameTap
     {
         // Everything of the frame before is written: a boundary the kept run may be cut at.
         RunJournal.FrameBoundary(this, _runtime.Clock.RealTime);
+        FrameStart = _stream.Length;
         Frames++;
         _inFrame = 0;
         _ticks += ticks;

@@ -20,8 +20,8 @@ public static class RunResume
     public const string DAMAGED = "上一局的存档已损坏, 无法继续。";
     public const string OTHER_VERSION = "上一局是在另一个版本的游戏里玩的, 无法在这个版本里继续。";
     public const string OTHER_RECORDS = "上一局开始以后, 宝石数据有了更新, 这一局无法继续。";
-    public const string MOVED = "\n存档没有删除, 已移到数据文件夹中的 {0}。";
-    public const string NOT_MOVED = "\n存档无法移走, 仍留在数据文件夹中的 " + RunJournal.FILE + "。";
+    public const string MOVED = "\n存档没有删除, 已移到数据文件夹中:\n{0}";
+    public const string NOT_MOVED = "\n存档无法移走, 仍在数据文件夹中:\n" + RunJournal.FILE;
     public const string GOT_IT = "知道了";
 
     // Seconds of real time the menu waits for the game's data before it says it cannot go on yet.

@@ -621,6 +621,22 @@ public static class RunSession
         }
     }
 
+    /// <summary>The kept run's playback left the board scene (a record that ends by leaving it): set aside, and the menu says so.</summary>
+    internal static void ResumeLost(ResumeDriver driver)
+    {
+        if (Runtime.Current is { } runtime && runtime.Driver == driver)
+        {
+            runtime.Driver = null;
+            runtime.Muted = false;
+        }
+        Log.Warning("The kept run left its board while it was played back");
+        RunResume.SetAside(RunResume.DAMAGED);
+        if (SceneManager.CurrentIndex != Scenes.GameScenes.MENU)
+        {
+            SceneManager.LoadScene(Scenes.GameScenes.MENU);
+        }
+    }
+
     /// <summary>The kept run could not be played back (it parted from its record): it is set aside and the menu comes back with why.</summary>
     internal static void ResumeFailed(string reason)
     {

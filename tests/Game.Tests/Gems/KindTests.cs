@@ -153,8 +153,10 @@ public class KindTests
 
         run.AddCondenseManager();
         run.Host.Step();
-        // A growth above the saving's value, so that the clamp at 0 does not hide its shift.
+        // A growth above the saving's value and a loss above the speeder's, so that the clamps at 0
+        // do not hide their shifts (whatever the shipped Hard set holds).
         CondenseManager.Ins!.ChangeMultiplier(0.5f);
+        run.Settings.SetDuraLost(1f);
         float Rate() => kind switch
         {
             "ImpurityTank" => run.Impurity.MaxImpurity,

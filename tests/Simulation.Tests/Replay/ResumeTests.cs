@@ -98,6 +98,38 @@ public sealed class ResumeTests : IDisposable
     }
 
     [Fact]
+    public void A_run_left_for_the_main_menu_goes_on_from_before_the_question_and_neither_asks_nor_leaves_again()
+    {
+        List<string> before;
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, null, dataRoot: _data, before: () => RunJournal.Enabled = true))
+        {
+            run.PlayUntil(r => Counter.Count >= 8 && r.InHand is null && !RewardList.Ins!.SceneObject.ActiveSelf);
+            var back = run.Host.ScreenPoint(SceneObject.Find("BackToMainMenu")!.GetComponent<Engine.UI.Button>()!);
+            run.Host.PointerDown(back);
+            run.Host.Step();
+            // The last frame kept: the one before the question opened (its press is let go of far away).
+            before = RunStateDigest.Capture();
+            run.Host.PointerUp(back);
+            run.Host.Step();
+            Assert.True(Game.Panels.ConfirmPanel.IsOpen);
+            // Seconds pass with the question open (saved as they go), then the player leaves.
+            run.Host.StepSeconds(3f);
+            run.Host.PressControl(SceneObject.Find("Right")!.GetComponent<Engine.UI.Button>()!);
+            run.Host.Step(2);
+            Assert.Equal(GameScenes.MENU, SceneManager.CurrentIndex);
+        }
+
+        using var next = StartAgain(ScriptedRun.FastConfig);
+        Assert.Null(RunResume.Check());
+        SceneManager.LoadScene(GameScenes.BOARD);
+        Assert.True(next.StepUntil(() => RunSession.Mode == RunSessionMode.Recording, 600));
+        Assert.Equal(before, RunStateDigest.Capture());
+        next.Step(30);
+        Assert.Equal(GameScenes.BOARD, SceneManager.CurrentIndex);
+        Assert.False(Game.Panels.ConfirmPanel.IsOpen);
+    }
+
+    [Fact]
     public void A_killed_run_loses_at_most_the_last_second_and_goes_on_from_a_frame_it_was_in()
     {
         var digests = new Dictionary<int, List<string>>();
