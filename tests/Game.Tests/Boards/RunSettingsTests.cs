@@ -19,15 +19,15 @@ public class RunSettingsTests
     public void Shipped_difficulty_sets_hold_one_set_per_tier_and_grow_harder()
     {
         using var host = FreshGame.Host();
-        var easy = DifficultySets.Get(Tier.Easy);
-        var hard = DifficultySets.Get(Tier.Hard);
+        var (easy, normal, hard) = (DifficultySets.Get(Tier.Easy), DifficultySets.Get(Tier.Normal), DifficultySets.Get(Tier.Hard));
         Assert.Equal(3, DifficultySets.All.Count);
-        Assert.True(easy.StartingMana > hard.StartingMana);
-        Assert.True(easy.DurabilityLost < hard.DurabilityLost);
-        // The price grows alike on every tier (it is what keeps the price near the income); the
-        // rest of a set makes Hard harder.
-        Assert.True(easy.CondenseCostMultiplier <= hard.CondenseCostMultiplier);
-        Assert.True(easy.CondenseFamiliarity > hard.CondenseFamiliarity);
+        // Harder is less mana to start with, a price that forgives more slowly and gems that wear
+        // more slowly: on Easy they burn out and make room by themselves, on Hard the board stays
+        // full and what leaves it is the player's choice. The price grows alike on every tier.
+        Assert.True(easy.StartingMana > normal.StartingMana && normal.StartingMana > hard.StartingMana);
+        Assert.True(easy.CondenseFamiliarity > normal.CondenseFamiliarity && normal.CondenseFamiliarity > hard.CondenseFamiliarity);
+        Assert.True(easy.DurabilityLost > normal.DurabilityLost && normal.DurabilityLost > hard.DurabilityLost);
+        Assert.True(easy.CondenseCostMultiplier == normal.CondenseCostMultiplier && normal.CondenseCostMultiplier == hard.CondenseCostMultiplier);
     }
 
     [Theory]
