@@ -16,6 +16,9 @@ public static class BulkLoader
 {
     public const string Board = "HighestTotalMana";
 
+    /// <summary>The same record's board of a day's challenge, filled with as many players (their own values).</summary>
+    public static string DayBoard => Manaweave.Server.Challenges.ChallengeStore.BoardOf(Manaweave.Contracts.Challenges.ChallengeCalendar.DayOf(DateTimeOffset.UtcNow), Board);
+
     public const string Password = "bench-password";
 
     public static string TokenOf(long id) => $"bench-session-{id}";
@@ -52,6 +55,15 @@ public static class BulkLoader
             sUpdated.Value = 638_000_000_000_000_000L + random.Next(0, 1_000_000_000);
             stat.ExecuteNonQuery();
         }
+        // The day's board: every player once more, with values of its own.
+        stat.Parameters["$board"].Value = DayBoard;
+        for (long id = 1; id <= users; id++)
+        {
+            sId.Value = id;
+            sValue.Value = ValueOf(id, random);
+            sUpdated.Value = 638_000_000_000_000_000L + random.Next(0, 1_000_000_000);
+            stat.ExecuteNonQuery();
+        }
         tx.Commit();
         using var analyze = connection.CreateCommand();
         analyze.CommandText = "ANALYZE";
@@ -81,13 +93,17 @@ public static class BulkLoader
         var random = new Random(seed);
         using (var copy = connection.BeginBinaryImport("COPY statistics (board, user_id, value, updated) FROM STDIN (FORMAT BINARY)"))
         {
-            for (long id = 1; id <= users; id++)
+            // The run board, then the day's board: every player on each, with values of their own.
+            foreach (var board in new[] { Board, DayBoard })
             {
-                copy.StartRow();
-                copy.Write(Board, NpgsqlDbType.Text);
-                copy.Write(id, NpgsqlDbType.Bigint);
-                copy.Write(ValueOf(id, random), NpgsqlDbType.Double);
-                copy.Write(638_000_000_000_000_000L + random.Next(0, 1_000_000_000), NpgsqlDbType.Bigint);
+                for (long id = 1; id <= users; id++)
+                {
+                    copy.StartRow();
+                    copy.Write(board, NpgsqlDbType.Text);
+                    copy.Write(id, NpgsqlDbType.Bigint);
+                    copy.Write(ValueOf(id, random), NpgsqlDbType.Double);
+                    copy.Write(638_000_000_000_000_000L + random.Next(0, 1_000_000_000), NpgsqlDbType.Bigint);
+                }
             }
             copy.Complete();
         }

@@ -82,17 +82,21 @@ var random = new Random(11);
 await using (var db = new BackendDb(options))
 {
     var store = new LeaderboardStore(db, TimeProvider.System, WriteGate.Open);
-    Report("top-50", await Measure(() => store.TopAsync(BulkLoader.Board, 0, 50, keys, default)));
-    Report("around-me (limit 1)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 1, keys, default)));
-    // Users ranked in the best 1 %, picked before the clock runs.
-    var leaders = new List<long>();
-    for (var skip = 0; skip < users / 100 && leaders.Count < 1000; skip += 100)
+    // The run board, then the same queries on a day's board of the challenge (as many players).
+    foreach (var (board, tag) in new[] { (BulkLoader.Board, ""), (BulkLoader.DayBoard, "day board: ") })
     {
-        leaders.AddRange((await store.TopAsync(BulkLoader.Board, skip, 100, [], default)).Select(r => r.User.Id));
+        Report(tag + "top-50", await Measure(() => store.TopAsync(board, 0, 50, keys, default)));
+        Report(tag + "around-me (limit 1)", await Measure(() => store.AroundAsync(board, random.NextInt64(1, users + 1), 0, 1, keys, default)));
+        // Users ranked in the best 1 %, picked before the clock runs.
+        var leaders = new List<long>();
+        for (var skip = 0; skip < users / 100 && leaders.Count < 1000; skip += 100)
+        {
+            leaders.AddRange((await store.TopAsync(board, skip, 100, [], default)).Select(r => r.User.Id));
+        }
+        Report(tag + "around-me (limit 1), best 1% of players", await Measure(() =>
+            store.AroundAsync(board, leaders[random.Next(leaders.Count)], 0, 1, keys, default)));
+        Report(tag + "around-me (limit 10)", await Measure(() => store.AroundAsync(board, random.NextInt64(1, users + 1), 0, 10, keys, default)));
     }
-    Report("around-me (limit 1), best 1% of players", await Measure(() =>
-        store.AroundAsync(BulkLoader.Board, leaders[random.Next(leaders.Count)], 0, 1, keys, default)));
-    Report("around-me (limit 10)", await Measure(() => store.AroundAsync(BulkLoader.Board, random.NextInt64(1, users + 1), 0, 10, keys, default)));
 }
 // Statistic updates on the full board: writers in parallel, each with its own context, random
 // players moving to random values (overwrite), as many updates per writer as below.
@@ -141,4 +145,4 @@ static async Task<double[]> Measure<T>(Func<Task<T>> query, int warmup = 20, int
 }
 
 static void Report(string name, double[] sorted) =>
-    Console.WriteLine($"  {name,-40} p50 {sorted[sorted.Length / 2],7:F2} ms   p99 {sorted[(int)(sorted.Length * 0.99)],7:F2} ms   max {sorted[^1],7:F2} ms");
+    Console.WriteLine($"  {name,-52} p50 {sorted[sorted.Length / 2],7:F2} ms   p99 {sorted[(int)(sorted.Length * 0.99)],7:F2} ms   max {sorted[^1],7:F2} ms");

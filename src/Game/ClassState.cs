@@ -60,6 +60,7 @@ public static class ClassState
         OnlineMessages.ResetClassState();
         OnlineStartup.ResetClassState();
         OnlineSteps.ResetClassState();
+        DailyChallenge.ResetClassState();
         RandomGenerator.ResetClassState();
         Version.ResetClassState();
 

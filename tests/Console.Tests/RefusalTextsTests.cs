@@ -18,6 +18,7 @@ public sealed class RefusalTextsTests
     [Theory]
     [InlineData(RefusalCode.TooFast, "run_seconds=2622.0;passed_seconds=31.0", "记录的帧加起来有 2622.0 秒，但从领凭证到提交只过了 31.0 秒（加速）")]
     [InlineData(RefusalCode.NotHard, "tier=Normal", "这局是普通难度，只有困难难度计入排行榜")]
+    [InlineData(RefusalCode.OtherTier, "tier=Hard;expected=Easy", "这局是困难难度，它那一天的挑战是简单难度")]
     [InlineData(RefusalCode.Diverged, "detail=at frame 5123 the record has checkpoint 1f2e3d4c, the replay did not do it",
         "重放与记录不一致（at frame 5123 the record has checkpoint 1f2e3d4c, the replay did not do it）")]
     [InlineData("a_code_of_a_later_version", "x=1", "the sentence the service logged")]

@@ -69,7 +69,20 @@ public partial class OnlineEndToEndTests
         var replay = ReplayInAnotherProcess(Path.Combine(run.DataDir, "Runs", "last-run.mwrr"));
         Assert.Equal("verified: " + shown, replay.Split(" (")[0]);
 
-        window.Press("返回主菜单");
+        // Beside the end panel, the run against the player's bests; "观看本局" plays it back, its
+        // bar across the foot of the window and every control of the run's picture above it.
+        Assert.True(run.WaitForLog("Run summary shown: 困难", patience), run.ReadLog());
+        window.Press("观看本局");
+        var watching = window.WaitUntil(s => s.Controls.Any(c => c.Name == "StepPlacement"), "the watcher's bar");
+        var bar = watching.Controls.First(c => c.Name == "PlaybackBar");
+        Assert.Equal(watching.Height, bar.Y + bar.H, 1f);
+        string[] barParts = ["PlaybackBar", "Edge", "Row", "Watching", "PlayPause", "PlayPauseCaption", "StepPlacement", "StepPlacementCaption", "Time", "Progress", "Back", "BackCaption"];
+        Assert.All(watching.Controls.Where(c => !barParts.Contains(c.Name) && !c.Name.StartsWith("Speed", StringComparison.Ordinal)),
+            c => Assert.True(c.Y + c.H <= bar.Y + 0.5f, $"{c} reaches under the bar at {bar.Y}"));
+        window.Screenshot("watching");
+        window.Press("下一步");
+        window.WaitUntil(s => s.Controls.Any(c => c.Name == "Time" && c.Text!.StartsWith("已结束", StringComparison.Ordinal)), "the watched run's end");
+        window.Press("返回");
         window.WaitForScene("MenuScene");
         window.Press("排行榜");
         Assert.True(run.WaitForLog("Leaderboard HighestPerConjure:", patience), run.ReadLog());

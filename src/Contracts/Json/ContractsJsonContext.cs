@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Challenges;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Runs;
@@ -30,6 +31,8 @@ namespace Manaweave.Contracts.Json;
 [JsonSerializable(typeof(RunStepAnswer))]
 [JsonSerializable(typeof(RunAnswer))]
 [JsonSerializable(typeof(WatchableRunsAnswer))]
+[JsonSerializable(typeof(ChallengeAnswer))]
+[JsonSerializable(typeof(MyRunsAnswer))]
 public sealed partial class ContractsJsonContext : JsonSerializerContext
 {
 }

@@ -36,6 +36,9 @@ public static class ErrorCodes
     /// <summary>422: the record cannot be read or is not the ticket's run; it is kept, rejected, for the operator.</summary>
     public const string RecordRefused = "record_refused";
 
+    /// <summary>409: the day of the challenge asked for is over (or not begun) by the service's clock; ask for today's.</summary>
+    public const string ChallengeOver = "challenge_over";
+
     /// <summary>409: the user name is taken; sign up again with other credentials.</summary>
     public const string UsernameTaken = "username_taken";
 

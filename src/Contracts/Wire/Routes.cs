@@ -51,11 +51,34 @@ public static class Routes
     /// <summary>GET (session) → the user's latest submitted <see cref="Runs.RunAnswer"/>, or 404.</summary>
     public const string MyLatestRun = "/v1/runs/mine/latest";
 
+    /// <summary>GET (session) with <see cref="QueryIds"/> → <see cref="Runs.MyRunsAnswer"/>: where the user's own runs stand.</summary>
+    public const string MyRuns = "/v1/runs/mine";
+
+    /// <summary>Run ids, comma-separated (at most <see cref="ApiLimits.MaxLimit"/>).</summary>
+    public const string QueryIds = "ids";
+
+    public static string MyRunsPath(IEnumerable<long> runIds) => $"{MyRuns}?{QueryIds}={string.Join(',', runIds)}";
+
     /// <summary>GET a verified run's record, application/octet-stream (app).</summary>
     public const string RunRecord = "/v1/runs/{runId}/record";
 
     /// <summary>GET with <see cref="QueryUsers"/> → <see cref="Runs.WatchableRunsAnswer"/> (app).</summary>
     public const string BoardRuns = "/v1/leaderboards/{statisticName}/runs";
+
+    /// <summary>GET (app) → <see cref="Challenges.ChallengeAnswer"/>: the day's challenge by the service's clock.</summary>
+    public const string ChallengeToday = "/v1/challenges/today";
+
+    /// <summary>POST <see cref="Runs.RunTicketRequest"/> (session) → 201 <see cref="Runs.RunTicketAnswer"/>: a ticket for a run of the day's challenge.</summary>
+    public const string ChallengeTickets = "/v1/challenges/{day}/tickets";
+
+    /// <summary>GET with version, skip, limit, keys → <see cref="Leaderboards.BoardResultsAnswer"/>: a board of a day's challenge.</summary>
+    public const string ChallengeBoardResults = "/v1/challenges/{day}/leaderboards/{statisticName}/results";
+
+    /// <summary>GET (session) with version, skip, limit, keys → <see cref="Leaderboards.BoardResultsAnswer"/>.</summary>
+    public const string ChallengeBoardAroundMe = "/v1/challenges/{day}/leaderboards/{statisticName}/around-me";
+
+    /// <summary>GET with <see cref="QueryUsers"/> → <see cref="Runs.WatchableRunsAnswer"/>: the runs behind a day's board's rows.</summary>
+    public const string ChallengeBoardRuns = "/v1/challenges/{day}/leaderboards/{statisticName}/runs";
 
     /// <summary>User ids, comma-separated (at most <see cref="ApiLimits.MaxLimit"/>).</summary>
     public const string QueryUsers = "users";
@@ -82,6 +105,17 @@ public static class Routes
         $"/v1/leaderboards/{Uri.EscapeDataString(statisticName)}/runs?{QueryUsers}={string.Join(',', userIds)}";
 
     public static string UserStatisticsPath(long userId) => $"/v1/users/{userId}/statistics";
+
+    public static string ChallengeTicketsPath(string day) => $"/v1/challenges/{Uri.EscapeDataString(day)}/tickets";
+
+    public static string ChallengeBoardResultsPath(string day, string statisticName, int skip, int limit, IEnumerable<string> keys) =>
+        BoardQuery($"/v1/challenges/{Uri.EscapeDataString(day)}/leaderboards/{Uri.EscapeDataString(statisticName)}/results", -1, skip, limit, keys);
+
+    public static string ChallengeBoardAroundMePath(string day, string statisticName, int skip, int limit, IEnumerable<string> keys) =>
+        BoardQuery($"/v1/challenges/{Uri.EscapeDataString(day)}/leaderboards/{Uri.EscapeDataString(statisticName)}/around-me", -1, skip, limit, keys);
+
+    public static string ChallengeBoardRunsPath(string day, string statisticName, IEnumerable<long> userIds) =>
+        $"/v1/challenges/{Uri.EscapeDataString(day)}/leaderboards/{Uri.EscapeDataString(statisticName)}/runs?{QueryUsers}={string.Join(',', userIds)}";
 
     public static string BoardResultsPath(string statisticName, int version, int skip, int limit, IEnumerable<string> keys) =>
         BoardQuery($"/v1/leaderboards/{Uri.EscapeDataString(statisticName)}/results", version, skip, limit, keys);

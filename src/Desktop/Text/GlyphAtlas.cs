@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Text;
@@ -12,38 +11,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int Padding = 2;
 
-    // Room for the numerals and a caption's characters before anything grows: an atlas made for a
-    // number at a new size (its digits grew) fits in what it was given.
-    private const int Room = 64;
-
     private readonly byte[] _fontFile;
-    private readonly List<GlyphInfo> _glyphs = new(Room);
-    private readonly Dictionary<int, int> _index = new(Room);
-    private readonly List<int> _pending = new(Room);
-    // Where each glyph lies on the sheet (the first _glyphs.Count), and the packer's scratch.
-    private Rectangle[] _sources = new Rectangle[Room];
-    private int _placed;
-    private (int Width, int Height)[] _sizes = new (int, int)[Room];
-    private (int X, int Y)[] _places = new (int, int)[Room];
-    private long[] _order = new long[Room];
+    private readonly List<GlyphInfo> _glyphs = [];
+    private readonly Dictionary<int, int> _index = [];
+    private readonly List<int> _pending = [];
+    private Rectangle[] _sources = [];
     private Texture2D _texture;
     private bool _dirty;
 
-    /// <summary>An atlas for no size yet (<see cref="Begin"/> gives it one), its lists made once.</summary>
-    public GlyphAtlas(byte[] fontFile)
+    public GlyphAtlas(byte[] fontFile, int pixelSize)
     {
         _fontFile = fontFile;
-    }
-
-    public int PixelSize { get; private set; }
-
-    /// <summary>Starts this atlas afresh for glyphs of <paramref name="pixelSize"/> (a new one, or one let go by <see cref="Dispose"/>).</summary>
-    public void Begin(int pixelSize)
-    {
         PixelSize = pixelSize;
-        Sheet = 0;
-        LastUsed = 0;
     }
+
+    public int PixelSize { get; }
 
     public int GlyphCount => _glyphs.Count;
 
@@ -64,7 +46,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public bool TryGet(int codepoint, out Rectangle source, out GlyphInfo glyph)
     {
-        if (_index.TryGetValue(codepoint, out var i) && i < _placed)
+        if (_index.TryGetValue(codepoint, out var i) && i < _sources.Length)
         {
             source = _sources[i];
             glyph = _glyphs[i];
@@ -79,11 +61,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int Sheet { get; set; }
 
     /// <summary>Rasterises requested characters and rebuilds the texture if anything changed;
-    /// true when it did (text drawn from the old one may differ in its last bits). The sheet's
-    /// pixels are put together in <paramref name="sheet"/>, which the caller keeps for every
-    /// atlas (made larger here when it is too small): a new glyph in a run then costs no new
-    /// sheet-sized array.</summary>
-    public bool Commit(ref byte[] sheet)
+    /// true when it did (text drawn from the old one may differ in its last bits).</summary>
+    public bool Commit()
     {
         if (_pending.Count > 0)
         {
@@ -94,33 +73,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return false;
         }
         _dirty = false;
-        var count = _glyphs.Count;
-        if (_sizes.Length < count)
-        {
-            var room = Math.Max(count, _sizes.Length * 2);
-            (_sizes, _places, _order) = (new (int, int)[room], new (int, int)[room], new long[room]);
-        }
-        var sizes = _sizes.AsSpan(0, count);
-        for (var i = 0; i < count; i++)
+        var sizes = new (int Width, int Height)[_glyphs.Count];
+        for (var i = 0; i < sizes.Length; i++)
         {
             sizes[i] = (_glyphs[i].Image.Width, _glyphs[i].Image.Height);
         }
-        var side = ShelfPacker.Pack(sizes, Padding, _places, _order);
-        var places = _places;
+        var (side, places) = ShelfPacker.Pack(sizes, Padding);
         // White ink with the glyph's coverage as alpha, so a tint colours it exactly.
-        var length = side * side * 2;
-        if (sheet.Length < length)
-        {
-            sheet = new byte[length];
-        }
-        var pixels = sheet;
-        Array.Clear(pixels, 0, length);
-        if (_sources.Length < count)
-        {
-            _sources = new Rectangle[Math.Max(count, _sources.Length * 2)];
-        }
-        _placed = count;
-        for (var i = 0; i < count; i++)
+        var pixels = new byte[side * side * 2];
+        _sources = new Rectangle[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
         {
             var image = _glyphs[i].Image;
             var (px, py) = places[i];
@@ -146,8 +108,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            _texture = Raylib.LoadTextureFromImage(image);
+            var sheet = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _texture = Raylib.LoadTextureFromImage(sheet);
         }
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         return true;
@@ -155,7 +117,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Rasterise()
     {
-        var codepoints = CollectionsMarshal.AsSpan(_pending);
+        var codepoints = _pending.ToArray();
+        _pending.Clear();
         GlyphInfo* loaded;
         fixed (byte* data = _fontFile)
         fixed (int* cps = codepoints)
@@ -164,7 +127,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         if (loaded == null)
         {
-            _pending.Clear();
             return;
         }
         for (var i = 0; i < codepoints.Length; i++)
@@ -172,7 +134,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             _index[codepoints[i]] = _glyphs.Count;
             _glyphs.Add(loaded[i]);
         }
-        _pending.Clear();
         // The glyph images now belong to this atlas; only the array that held them goes.
         Raylib.MemFree(loaded);
         _dirty = true;
@@ -186,9 +147,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         _glyphs.Clear();
         _index.Clear();
-        _pending.Clear();
-        _placed = 0;
-        _dirty = false;
         if (_texture.Id != 0)
         {
             Raylib.UnloadTexture(_texture);

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Manaweave.Desktop.Input;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Physics;
+using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
 
@@ -85,10 +86,14 @@ public sealed class ControlReport
             }
             w.WriteEndObject();
 
-            // A picture smaller than the window (a watched run) is shown centred in it.
-            var offset = new Vector2((width - runtime.ScreenWidth) / 2f, (height - runtime.ScreenHeight) / 2f);
+            // A picture of another size (a watched run) is shown whole in the window, above the
+            // watcher's own controls, which lie on the window itself.
+            var box = runtime.ScreenWidth == width && runtime.ScreenHeight == height && runtime.DrawList.Overlay.IsEmpty
+                ? new Letterbox(1f, Vector2.Zero)
+                : Letterbox.Fit(runtime.ScreenWidth, runtime.ScreenHeight, width, height, runtime.DrawList.OverlayBand);
+            var onWindow = new Letterbox(1f, Vector2.Zero);
             w.WriteStartArray("controls");
-            foreach (var control in runtime.DrawList.Screen)
+            foreach (var (control, shown) in Controls(runtime, box, onWindow))
             {
                 w.WriteStartObject();
                 w.WriteString("name", control.SceneObject.Name);
@@ -113,7 +118,7 @@ public sealed class ControlReport
                 {
                     w.WriteNumber("alpha", MathF.Round(control.Color.A, 2));
                 }
-                WriteRect(w, control.ScreenRect, offset);
+                WriteRect(w, control.ScreenRect, shown);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -132,7 +137,7 @@ public sealed class ControlReport
                     var far = camera.WorldToScreen(new Vector3(bounds.X + bounds.Width, bounds.Y, 0));
                     w.WriteStartObject();
                     w.WriteString("name", renderer.SceneObject.Name);
-                    WriteRect(w, new Rect(corner.X, corner.Y, far.X - corner.X, far.Y - corner.Y), offset);
+                    WriteRect(w, new Rect(corner.X, corner.Y, far.X - corner.X, far.Y - corner.Y), box);
                     w.WriteEndObject();
                 }
             }
@@ -142,11 +147,25 @@ public sealed class ControlReport
         return Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
     }
 
-    private static void WriteRect(Utf8JsonWriter w, Rect rect, Vector2 offset)
+    // The screen's controls as the window shows them, then the window's own (the overlay).
+    private static IEnumerable<(ScreenControl, Letterbox)> Controls(Runtime runtime, Letterbox box, Letterbox onWindow)
     {
-        w.WriteNumber("x", MathF.Round(rect.X + offset.X, 1));
-        w.WriteNumber("y", MathF.Round(rect.Y + offset.Y, 1));
-        w.WriteNumber("w", MathF.Round(rect.Width, 1));
-        w.WriteNumber("h", MathF.Round(rect.Height, 1));
+        for (var i = 0; i < runtime.DrawList.Screen.Length; i++)
+        {
+            yield return (runtime.DrawList.Screen[i], box);
+        }
+        for (var i = 0; i < runtime.DrawList.Overlay.Length; i++)
+        {
+            yield return (runtime.DrawList.Overlay[i], onWindow);
+        }
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, Rect rect, Letterbox shown)
+    {
+        var at = shown.ToWindow(rect.Position);
+        w.WriteNumber("x", MathF.Round(at.X, 1));
+        w.WriteNumber("y", MathF.Round(at.Y, 1));
+        w.WriteNumber("w", MathF.Round(rect.Width * shown.Scale, 1));
+        w.WriteNumber("h", MathF.Round(rect.Height * shown.Scale, 1));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Manaweave.Contracts.Runs;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Rendering;
+using Manaweave.Engine.Routines;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
 using Manaweave.Game.Runs;
@@ -25,6 +26,9 @@ public sealed class HistoryPanel : Component
     public const string NO_RUNS = "—";
 
     public const int ROWS_PER_PAGE = 10;
+
+    /// <summary>Runs asked about at most as the page opens (the service answers up to a hundred at once).</summary>
+    public const int MAX_ASKED = 100;
 
     public static readonly IReadOnlyList<Tier> Tiers = [Tier.Easy, Tier.Normal, Tier.Hard];
 
@@ -66,6 +70,28 @@ public sealed class HistoryPanel : Component
         _page = 0;
         _listShown = false;
         SceneObject.SetActive(true);
+        Refresh();
+        StopAllRoutines();
+        StartRoutine(AskStatuses());
+    }
+
+    /// <summary>Submitted runs still waiting for their verdict (by their ids) are asked about once as the page opens.</summary>
+    private IEnumerator<Wait?> AskStatuses()
+    {
+        var waiting = RunHistory.Runs.Where(r => r.RunId is not null && r.Status is RunStatus.Queued or RunStatus.Working)
+            .Select(r => r.RunId!.Value).TakeLast(MAX_ASKED).ToList();
+        if (waiting.Count == 0 || Platform.BackendClient.Current is not { } client)
+        {
+            yield break;
+        }
+        var asking = client.MyRunsAsync(Online.AccountManager.Current, waiting);
+        yield return Wait.Until(() => asking.IsCompleted);
+        if (!asking.IsCompletedSuccessfully)
+        {
+            Engine.Services.Log.Info("How the kept runs stand could not be asked: " + asking.Exception?.GetBaseException().Message);
+            yield break;
+        }
+        RunHistory.SetStatuses(asking.Result.Select(r => (r.RunId, r.Status)));
         Refresh();
     }
 

@@ -35,6 +35,7 @@ public sealed class MainMenu : Component
     public SceneObject? DifficultyMenu;
     public SceneObject? Settings;
     public HistoryPanel? History;
+    public ChallengePanel? Challenge;
 
     /// <summary>The button of an entry by its name (null when there is none).</summary>
     public Button? ButtonOf(string name) => _entries.FirstOrDefault(e => e.Entry.Name == name).Button;
@@ -62,7 +63,12 @@ public sealed class MainMenu : Component
     }
 
     /// <summary>The leaderboard manager plays its own sound once it knows the network is there.</summary>
-    public void Leaderboard() => LeaderboardManager.Ins.OrNone()?.DisplayHighestPerConjure();
+    public void Leaderboard()
+    {
+        var boards = LeaderboardManager.Ins.OrNone();
+        boards?.LeaveChallenge();
+        boards?.DisplayHighestPerConjure();
+    }
 
     /// <summary>Plays the player's own last finished run back (kept in the data folder, so also offline).</summary>
     public const string LAST_RUN = "你的上一局";
@@ -84,6 +90,9 @@ public sealed class MainMenu : Component
             Log.Warning("The last run cannot be watched: " + e.Message);
         }
     }
+
+    /// <summary>"每日挑战": the day's challenge.</summary>
+    public void ShowChallenge() => Challenge?.Open();
 
     /// <summary>"战绩": the player's own runs on this machine.</summary>
     public void ShowHistory() => History?.Open();

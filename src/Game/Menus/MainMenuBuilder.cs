@@ -17,6 +17,7 @@ public static class MainMenuBuilder
     [
         new("ContinueGame", "继续游戏", m => m.ContinueGame(), MainMenuRow.First, 0, () => RunJournal.Kept),
         new("NewGame", "开始游戏", m => m.NewGame(), MainMenuRow.Grid, 0),
+        new("Challenge", ChallengePanel.TITLE, m => m.ShowChallenge(), MainMenuRow.Grid, 10),
         new("Tutorials", "游戏教程", m => m.Tutorials(), MainMenuRow.Grid, 20),
         new("Leaderboard", "排行榜", m => m.Leaderboard(), MainMenuRow.Grid, 30),
         new("History", HistoryPanel.TITLE, m => m.ShowHistory(), MainMenuRow.Grid, 40),
@@ -45,6 +46,12 @@ public static class MainMenuBuilder
                 // Going on with the kept run is the menu's first choice: it wears the gold.
                 button.GetComponent<Image>()!.BorderWidth = Palette.BORDER_WIDTH * 2f;
                 button.Caption!.Color = Palette.Gold;
+            }
+
+            if (entry.Name == "Challenge")
+            {
+                // Inside the button, under its caption: the day's tier and how long it has left.
+                ChallengeTeaser.Build(button);
             }
 
             menu.Add(entry, button);

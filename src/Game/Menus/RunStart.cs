@@ -1,6 +1,7 @@
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Routines;
 using Manaweave.Engine.Scenes;
+using Manaweave.Game.Boards;
 using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
 using Manaweave.Game.Runs;
@@ -30,26 +31,46 @@ public static class RunStart
     /// Starts a run of the difficulty chosen, on <paramref name="host"/> (which must live until the
     /// scene changes); with a run kept from before it first asks, and the kept run goes only on yes.
     /// </summary>
-    public static void Begin(Component host)
+    /// <param name="challenge">A run of the day's challenge (see <see cref="Load"/>).</param>
+    public static void Begin(Component host, bool challenge = false)
     {
         if (!RunJournal.Kept)
         {
-            host.StartRoutine(Load());
+            host.StartRoutine(Load(challenge));
             return;
         }
         ConfirmPanel.InitTwoChoices(KEPT_QUESTION, KEPT_CANCEL, KEPT_START, () => { }, () =>
         {
             RunJournal.Discard();
-            host.StartRoutine(Load());
+            host.StartRoutine(Load(challenge));
         });
     }
 
-    public static IEnumerator<Wait?> Load()
+    /// <param name="challenge">A run of the day's challenge: today's by the service (asked again, the day may have turned), on its tier's rules.</param>
+    public static IEnumerator<Wait?> Load(bool challenge = false)
     {
         LoadingScreen.Ins.OrNone()?.SetScreen(true);
         RunSession.SetPendingTicket(null);
         RunSession.SetPendingChallenge(null);
-        var ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
+        Task<RunTicket?>? ticket;
+        if (challenge)
+        {
+            var asking = DailyChallenge.RefreshAsync();
+            yield return Wait.Until(() => asking.IsCompleted);
+            var day = DailyChallenge.Day;
+            if (GameManager.Ins.OrNone() is { } game)
+            {
+                var rules = DifficultySets.Get(DailyChallenge.Tier);
+                game.Difficulty = rules;
+                game.SetDuraLost(rules.DurabilityLost);
+            }
+            RunSession.SetPendingChallenge(day);
+            ticket = RunTickets.WantedFor(day) ? RunTickets.RequestChallengeAsync(day) : null;
+        }
+        else
+        {
+            ticket = RunTickets.Wanted ? RunTickets.RequestAsync() : null;
+        }
         var load = SceneManager.LoadSceneAsync(GameScenes.BOARD);
         load.AllowActivation = false;
         yield return Wait.Frame;

@@ -19,6 +19,22 @@ public sealed class Leaderboard : Component
     public Button? Total;
     public Button? Impurity;
 
+    /// <summary>A day's board of the challenge: the days before and after it.</summary>
+    public Button? PreviousDay;
+    public Button? NextDay;
+
+    /// <summary>The day of the board on show ("yyyy-MM-dd"), or null for a run board.</summary>
+    public string? Day { get; private set; }
+
+    /// <summary>The player's row on a day's board before the player's first counted run of that day.</summary>
+    public const string NOT_PLAYED = "尚无计入的对局";
+
+    /// <summary>A day's board that nobody has a counted run on yet.</summary>
+    public const string DAY_EMPTY = "这一天还没有计入的挑战";
+
+    /// <summary>Said in place of the rows while a day's board has none.</summary>
+    public Label? Empty;
+
     public static string TitleOf(string? boardName) => boardName switch
     {
         LeaderboardManager.PER_CONJURE => "最高祈求",
@@ -27,16 +43,42 @@ public sealed class Leaderboard : Component
         _ => OnlineTexts.UNKNOWN_BOARD,
     };
 
-    public void Display(string? boardName, IReadOnlyList<RankingEntry> rankings, RankingEntry player)
+    public void Display(string? boardName, IReadOnlyList<RankingEntry> rankings, RankingEntry player) => Display(boardName, rankings, player, null, false, false);
+
+    /// <summary>
+    /// A board: of the run boards, or of a day's challenge (<paramref name="day"/>), whose title says
+    /// the day and whose buttons step to the kept days around it; on a day's board the player may
+    /// have no row yet (<paramref name="player"/> null).
+    /// </summary>
+    public void Display(string? boardName, IReadOnlyList<RankingEntry> rankings, RankingEntry? player, string? day, bool earlierDay, bool laterDay)
     {
+        Day = day;
         if (Title is not null)
         {
-            Title.Text = TitleOf(boardName);
+            Title.Text = day is null ? TitleOf(boardName) : Boards.TierNames.Day(day) + "挑战 · " + TitleOf(boardName);
         }
 
         List?.GenerateList(rankings);
         Pages?.First();
-        PlayerEntry?.EnterPlayerData(player);
+        Empty?.SceneObject.SetActive(day is not null && rankings.Count == 0);
+        if (player is not null)
+        {
+            PlayerEntry?.EnterPlayerData(player);
+        }
+        else
+        {
+            PlayerEntry?.EnterNoRow(NOT_PLAYED);
+        }
+        PreviousDay?.SceneObject.SetActive(day is not null);
+        NextDay?.SceneObject.SetActive(day is not null);
+        if (PreviousDay is not null)
+        {
+            PreviousDay.Interactable = earlierDay;
+        }
+        if (NextDay is not null)
+        {
+            NextDay.Interactable = laterDay;
+        }
     }
 
     /// <summary>The rows whose values come from a verified run get "观看"; the player's row shows how the latest run stands.</summary>
@@ -51,7 +93,11 @@ public sealed class Leaderboard : Component
             }
         }
         PlayerEntry?.SetWatch(watchable.TryGetValue(player, out var own) ? () => watch(own, OWN_RUN) : null);
-        PlayerEntry?.SetRunStatus(latestStatus);
+        if (Day is null)
+        {
+            // On a day's board the mark says whether the player has a counted run of that day.
+            PlayerEntry?.SetRunStatus(latestStatus);
+        }
     }
 
     /// <summary>The watcher's bar over the player's own run from a board.</summary>
@@ -74,5 +120,7 @@ public sealed class Leaderboard : Component
         PerConjure?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestPerConjure());
         Total?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestTotalMana());
         Impurity?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.DisplayHighestImpurity());
+        PreviousDay?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.StepDay(-1));
+        NextDay?.OnPress.AddListener(() => LeaderboardManager.Ins.OrNone()?.StepDay(1));
     }
 }

@@ -76,6 +76,33 @@ public sealed class LeaderboardEntry : Component
 
     public void EnterPlayerData(RankingEntry player) => Fill(player, OnlineTexts.YOU);
 
+    /// <summary>The player's row while the player has none on the board: "你", no place, no value, and why.</summary>
+    public void EnterNoRow(string why)
+    {
+        UserId = 0;
+        if (_rank is not null)
+        {
+            _rank.Text = "-";
+        }
+
+        if (_id is not null)
+        {
+            _id.Text = OnlineTexts.YOU;
+        }
+
+        if (_score is not null)
+        {
+            _score.Text = "";
+        }
+
+        if (_mark is not null)
+        {
+            _mark.Text = why;
+            _mark.Color = Theme.Palette.Secondary;
+            _mark.SceneObject.SetActive(true);
+        }
+    }
+
     protected override void Awake()
     {
         var labels = GetComponentsInChildren<Label>(includeHidden: true);

@@ -1,3 +1,4 @@
+using Manaweave.Contracts.Challenges;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Engine.Core;
@@ -197,6 +198,46 @@ public sealed class LeaderboardManager : Component
         }
     }
 
+    /// <summary>A board of a day's challenge ("yyyy-MM-dd"); the panel's buttons then switch that day's boards.</summary>
+    public void DisplayChallenge(string day, string boardName)
+    {
+        if (_displaying)
+        {
+            return;
+        }
+        _day = day;
+        StartDisplay(boardName);
+    }
+
+    /// <summary>The run boards again (the main menu's "排行榜").</summary>
+    public void LeaveChallenge()
+    {
+        if (!_displaying)
+        {
+            _day = null;
+        }
+    }
+
+    /// <summary>The board on show, of the day before or after it (within today and the kept days before it).</summary>
+    public void StepDay(int by)
+    {
+        if (_day is null || !ChallengeCalendar.TryParse(_day, out var day) || DailyChallenge.Known is not { } today
+            || !ChallengeCalendar.TryParse(today.Day, out var last))
+        {
+            return;
+        }
+        var next = day.AddDays(by);
+        if (next > last || next < last.AddDays(-today.KeptDays))
+        {
+            return;
+        }
+        DisplayChallenge(ChallengeCalendar.Format(next), _boardName ?? PER_CONJURE);
+    }
+
+    // The day whose boards the panel shows (null: the run boards), and the board last shown.
+    private string? _day;
+    private string? _boardName;
+
     private void StartDisplay(string name)
     {
         // The loading screen blocks presses only once it is up; until then a second press would
@@ -246,9 +287,15 @@ public sealed class LeaderboardManager : Component
     private async Task Downloading(string boardName)
     {
         var client = BackendClient.Current ?? throw new BackendException(BackendFailure.NotInitialized, "no backend client");
-        var board = client.GetLeaderboard(boardName);
+        var day = _day;
+        var board = client.GetLeaderboard(boardName, day);
         var rankings = await board.GetResultsAsync(-1, 0, TOP_ROWS, UserKeys);
         var around = await board.GetResultsAroundUserAsync(-1, 0, 1, UserKeys);
+        if (day is not null)
+        {
+            await ShowDay(client, day, boardName, rankings, around.FirstOrDefault());
+            return;
+        }
         if (around.Count == 0)
         {
             Uploading(boardName, 0, overwrite: false).Forget("Uploading");
@@ -268,11 +315,38 @@ public sealed class LeaderboardManager : Component
         var watchable = await Optional(() => client.WatchableRunsAsync(boardName, rankings.Select(r => r.User.Id).Append(around[0].User.Id).ToHashSet()), []);
         var latest = await Optional(() => client.LatestRunAsync(AccountManager.Current), null);
 
+        _boardName = boardName;
         panel.SceneObject.SetActive(true);
         panel.Display(boardName, rankings, around[0]);
         panel.ShowRuns(watchable, around[0].User.Id, latest?.Status, (runId, title) => Watch(runId, boardName, title));
         Log.Info(FormattableString.Invariant($"Leaderboard {boardName}: {rankings.Count} rows, the player at place {around[0].Rank + 1} with {around[0].Value:F0}")
             + (latest is null ? "" : $", the latest run {latest.Status}") + $", {watchable.Count} to watch");
+    }
+
+    // A day's board: its best rows and the player's own (none before the player's first counted run
+    // of the day; no zero is sent, a day's boards take only verified runs), with the days around it.
+    private async Task ShowDay(BackendClient client, string day, string boardName, List<RankingEntry> rankings, RankingEntry? player)
+    {
+        if (Leaderboard is not { } panel)
+        {
+            Log.Warning("Downloading: no leaderboard panel in this scene");
+            return;
+        }
+        var users = rankings.Select(r => r.User.Id).Concat(player is null ? [] : [player.User.Id]).ToHashSet();
+        var watchable = await Optional(() => client.WatchableRunsAsync(boardName, users, day), []);
+        var (earlier, later) = (false, false);
+        if (DailyChallenge.Known is { } today && ChallengeCalendar.TryParse(day, out var shown) && ChallengeCalendar.TryParse(today.Day, out var last))
+        {
+            earlier = shown > last.AddDays(-today.KeptDays);
+            later = shown < last;
+        }
+        _boardName = boardName;
+        panel.SceneObject.SetActive(true);
+        panel.Display(boardName, rankings, player, day, earlier, later);
+        panel.ShowRuns(watchable, player?.User.Id ?? 0, null, (runId, title) => Watch(runId, boardName, title));
+        Log.Info(FormattableString.Invariant($"Challenge board {day} {boardName}: {rankings.Count} rows, ")
+            + (player is null ? "the player has none" : FormattableString.Invariant($"the player at place {player.Rank + 1} with {player.Value:F0}"))
+            + $", {watchable.Count} to watch");
     }
 
     /// <summary>Downloads a verified run and plays it back in the board scene; "返回" comes back to this board.</summary>

@@ -43,6 +43,13 @@ public static class LeaderboardPanelBuilder
         var total = UiFactory.Button(f, "Total", Leaderboard.TitleOf(LeaderboardManager.TOTAL_MANA), null, anchor: Centre, offset: new Vector2(0, -248), size: new Vector2(170, 42), 22, wrap: false);
         var impurity = UiFactory.Button(f, "Impurity", Leaderboard.TitleOf(LeaderboardManager.IMPURITY), null, anchor: Centre, offset: new Vector2(190, -248), size: new Vector2(170, 42), 22, wrap: false);
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(460, -300), size: new Vector2(96, 40), 20, wrap: false);
+        // A day's board of the challenge steps to the days around it; hidden on the run boards.
+        var empty = UiFactory.Label(f, "DayEmpty", Leaderboard.DAY_EMPTY, 24, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 20), size: new Vector2(600, 40));
+        empty.SceneObject.SetActive(false);
+        var previousDay = UiFactory.Button(f, "PreviousDay", "前一天", null, anchor: Centre, offset: new Vector2(-446, -300), size: new Vector2(104, 40), 20, wrap: false);
+        var nextDay = UiFactory.Button(f, "NextDay", "后一天", null, anchor: Centre, offset: new Vector2(-334, -300), size: new Vector2(104, 40), 20, wrap: false);
+        previousDay.SceneObject.SetActive(false);
+        nextDay.SceneObject.SetActive(false);
 
         Header(f);
 
@@ -90,6 +97,9 @@ public static class LeaderboardPanelBuilder
             b.PerConjure = perConjure;
             b.Total = total;
             b.Impurity = impurity;
+            b.PreviousDay = previousDay;
+            b.Empty = empty;
+            b.NextDay = nextDay;
         });
         root.AddComponent<CloseOnEscape>();
         root.SetActive(false);

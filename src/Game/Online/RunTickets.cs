@@ -45,6 +45,34 @@ public static class RunTickets
     public static bool Wanted => GameManager.Ins.OrNone()?.Difficulty is { Tier: Tier.Hard } && GameManager.UpToDate
         && RunSession.PlacedBefore == 0 && !RunSession.FullBoard;
 
+    /// <summary>Whether a run of the day's challenge about to start would count: the service named the day, and the installation is up to date.</summary>
+    public static bool WantedFor(string day) => GameManager.UpToDate && DailyChallenge.Known?.Day == day
+        && RunSession.PlacedBefore == 0 && !RunSession.FullBoard;
+
+    /// <summary>A ticket for a run of <paramref name="day"/>'s challenge, or null (the reason goes to the log; the run is a practice).</summary>
+    public static async Task<RunTicket?> RequestChallengeAsync(string day)
+    {
+        var client = BackendClient.Current;
+        if (client is null || AccountManager.Current is not { IsSignedIn: true } user)
+        {
+            Log.Warning("Challenge ticket: no backend or no signed-in player; the run is a practice");
+            return null;
+        }
+        try
+        {
+            var answer = await client.RequestChallengeTicketAsync(user, day, AppVersion.Current, RunConfig.Capture().Fingerprint());
+            Log.Info($"Challenge ticket {answer.TicketId} of {day} issued");
+            NoteRefusal(null);
+            return new RunTicket(answer.TicketId, answer.Seed, new OnlineSteps(client, user));
+        }
+        catch (BackendException e)
+        {
+            NoteRefusal(e.Code);
+            Log.Warning($"Challenge ticket of {day} refused: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>A ticket from the service, or null (the reason goes to the log).</summary>
     public static async Task<RunTicket?> RequestAsync()
     {

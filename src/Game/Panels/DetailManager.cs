@@ -32,9 +32,7 @@ public sealed class DetailManager : Component
         _gem = gem;
         if (Text != null)
         {
-            // Every frame: the description's characters, into the label's own (no string while
-            // the durability falls at every conjure; the same characters change nothing).
-            Text.SetText(gem.WriteDescription(stackalloc char[Gem.DESCRIPTION_ROOM]));
+            Text.Text = gem.ToString();
         }
 
         if (Frame != null)

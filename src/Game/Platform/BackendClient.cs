@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Manaweave.Contracts.Accounts;
+using Manaweave.Contracts.Challenges;
 using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Records;
@@ -207,22 +208,22 @@ public sealed class BackendClient : IDisposable
     private void LogOutThenDispose() =>
         LogOutAsync().ContinueWith(_ => Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
-    public BackendLeaderboard GetLeaderboard(string statisticName) => new(this, statisticName);
+    public BackendLeaderboard GetLeaderboard(string statisticName, string? day = null) => new(this, statisticName, day);
 
-    internal async Task<List<RankingEntry>> GetResultsAsync(string board, int version, int skip, int limit, IEnumerable<string> keys, bool aroundMe)
+    internal async Task<List<RankingEntry>> GetResultsAsync(string board, int version, int skip, int limit, IEnumerable<string> keys, bool aroundMe, string? day = null)
     {
         BoardResultsAnswer answer;
         if (aroundMe)
         {
             var user = CurrentUser is { IsSignedIn: true } current ? current
                 : throw new BackendException(BackendFailure.Refused, "no signed-in user", ErrorCodes.InvalidSession);
-            answer = await SendAsUserAsync(user, HttpMethod.Get, Routes.BoardAroundMePath(board, version, skip, limit, keys), () => null,
-                ContractsJsonContext.Default.BoardResultsAnswer);
+            var path = day is null ? Routes.BoardAroundMePath(board, version, skip, limit, keys) : Routes.ChallengeBoardAroundMePath(day, board, skip, limit, keys);
+            answer = await SendAsUserAsync(user, HttpMethod.Get, path, () => null, ContractsJsonContext.Default.BoardResultsAnswer);
         }
         else
         {
-            answer = await SendAsync(HttpMethod.Get, Routes.BoardResultsPath(board, version, skip, limit, keys), null, null,
-                ContractsJsonContext.Default.BoardResultsAnswer);
+            var path = day is null ? Routes.BoardResultsPath(board, version, skip, limit, keys) : Routes.ChallengeBoardResultsPath(day, board, skip, limit, keys);
+            answer = await SendAsync(HttpMethod.Get, path, null, null, ContractsJsonContext.Default.BoardResultsAnswer);
         }
         if (answer.Results is null)
         {
@@ -312,6 +313,14 @@ public sealed class BackendClient : IDisposable
             () => JsonContent.Create(request, ContractsJsonContext.Default.RunTicketRequest), ContractsJsonContext.Default.RunTicketAnswer);
     }
 
+    /// <summary>A ticket for a run of the day's challenge (the day as the service named it).</summary>
+    public async Task<RunTicketAnswer> RequestChallengeTicketAsync(BackendUser? user, string day, string gameVersion, string configFingerprint)
+    {
+        var request = new RunTicketRequest(gameVersion, configFingerprint);
+        return await SendAsUserAsync(SignedIn(user), HttpMethod.Post, Routes.ChallengeTicketsPath(day),
+            () => JsonContent.Create(request, ContractsJsonContext.Default.RunTicketRequest), ContractsJsonContext.Default.RunTicketAnswer);
+    }
+
     /// <summary>Submits a run's stored record under its ticket; the service queues it for verification.</summary>
     public async Task<RunAnswer> SubmitRunAsync(BackendUser? user, string ticketId, byte[] record) =>
         await SendAsUserAsync(SignedIn(user), HttpMethod.Put, Routes.RunTicketRecordPath(ticketId), () =>
@@ -344,15 +353,39 @@ public sealed class BackendClient : IDisposable
     }
 
     /// <summary>Of these users, those with a verified run to watch on the board: user id → run id.</summary>
-    public async Task<Dictionary<long, long>> WatchableRunsAsync(string board, IReadOnlyCollection<long> userIds)
+    public async Task<Dictionary<long, long>> WatchableRunsAsync(string board, IReadOnlyCollection<long> userIds, string? day = null)
     {
         if (userIds.Count == 0)
         {
             return [];
         }
 
-        var answer = await SendAsync(HttpMethod.Get, Routes.BoardRunsPath(board, userIds), null, null, ContractsJsonContext.Default.WatchableRunsAnswer);
+        var path = day is null ? Routes.BoardRunsPath(board, userIds) : Routes.ChallengeBoardRunsPath(day, board, userIds);
+        var answer = await SendAsync(HttpMethod.Get, path, null, null, ContractsJsonContext.Default.WatchableRunsAnswer);
         return (answer.Runs ?? throw BadAnswer("the runs answer came without its runs")).ToDictionary(r => r.UserId, r => r.RunId);
+    }
+
+    /// <summary>Where some of the player's own runs stand (at most 100 ids).</summary>
+    public async Task<List<RunAnswer>> MyRunsAsync(BackendUser? user, IReadOnlyCollection<long> runIds)
+    {
+        if (runIds.Count == 0)
+        {
+            return [];
+        }
+        var answer = await SendAsUserAsync(SignedIn(user), HttpMethod.Get, Routes.MyRunsPath(runIds), () => null, ContractsJsonContext.Default.MyRunsAnswer);
+        return answer.Runs ?? throw BadAnswer("the runs answer came without its runs");
+    }
+
+    /// <summary>The day's challenge as the service's clock has it; a malformed answer is refused.</summary>
+    public async Task<ChallengeAnswer> ChallengeTodayAsync()
+    {
+        var answer = await SendAsync(HttpMethod.Get, Routes.ChallengeToday, null, null, ContractsJsonContext.Default.ChallengeAnswer);
+        if (!ChallengeCalendar.TryParse(answer.Day, out _) || !ChallengeCalendar.Tiers.Contains(answer.Tier) || answer.EndsAt <= answer.StartsAt
+            || answer.ServerTime < answer.StartsAt || answer.ServerTime > answer.EndsAt || answer.KeptDays is < 0 or > 3650)
+        {
+            throw BadAnswer("the day's challenge came incomplete");
+        }
+        return answer;
     }
 
     /// <summary>A verified run's stored record.</summary>

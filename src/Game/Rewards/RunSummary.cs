@@ -112,12 +112,12 @@ public sealed class RunSummary : Component
         // replaces the scene (a hidden summary runs no routine).
         if (LoadingScreen.Ins.OrNone() is not { } cover)
         {
-            StartRoutine(RunStart.Load());
+            RunStart.Begin(this, challenge: _shown?.Run.Challenge is not null);
             return;
         }
         Hide();
         ConfirmPanel.Close();
-        cover.StartRoutine(RunStart.Load());
+        RunStart.Begin(cover, challenge: _shown?.Run.Challenge is not null);
     }
 
     /// <summary>"观看本局": the run just ended, played back; "返回" leads to the main menu.</summary>

@@ -62,8 +62,12 @@ public sealed record RunConditions
 
     public bool HasTicket => TicketId.Length > 0;
 
-    /// <summary>The run goes to the leaderboards: Hard, an up-to-date installation, and a ticket.</summary>
-    public bool Counted => Tier == Tier.Hard && UpToDate && HasTicket;
+    /// <summary>
+    /// The run goes to the leaderboards: a ticket (asked for only by a run that counts: Hard, or
+    /// the day's challenge on the day's tier; the service holds the run to the tier its ticket is
+    /// for) and an up-to-date installation.
+    /// </summary>
+    public bool Counted => UpToDate && HasTicket;
 
     public Difficulty Difficulty => new()
     {

@@ -299,7 +299,8 @@ public static class RunHistory
                 }
             }
             s_runs.Clear();
-            s_runs.AddRange(read.TakeLast(KEPT_RUNS));
+            // A submission that was still unanswered when the game last closed never got through.
+            s_runs.AddRange(read.TakeLast(KEPT_RUNS).Select(r => r.Status == HistoryRun.SENDING ? r with { Status = HistoryRun.UNSENT } : r));
             s_bests.Clear();
             foreach (var (key, best) in bests)
             {

@@ -30,6 +30,8 @@ public static class MenuScene
         ConfigGateBuilder.Build(difficultyMenu);
         SoundControlBuilder.Build(canvas, new(1f, 1f), new(-20f, -20f), new(1f, 1f));
         mainMenu.Settings = SettingsPanelBuilder.Build(canvas);
+        // The challenge's panel lies under the leaderboard's, which it opens on the day's board.
+        mainMenu.Challenge = ChallengePanelBuilder.Build(canvas);
         LeaderboardPanelBuilder.Build(canvas);
         mainMenu.History = HistoryPanelBuilder.Build(canvas);
         ScreenCaptureBuilder.Build();

@@ -89,6 +89,12 @@ public static class LeaderboardEndpoints
     private static (int Skip, int Limit, List<string> Keys) Query(string board, int? version, int? skip, int? limit, string? keys, BackendSettings settings)
     {
         RequireBoard(board, settings);
+        return Paging(board, version, skip, limit, keys);
+    }
+
+    /// <summary>The version, page and user keys of a board query, within the service's bounds.</summary>
+    internal static (int Skip, int Limit, List<string> Keys) Paging(string board, int? version, int? skip, int? limit, string? keys)
+    {
         var v = version ?? -1;
         if (v != -1 && v != LeaderboardStore.CurrentVersion)
         {

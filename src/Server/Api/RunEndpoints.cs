@@ -2,6 +2,7 @@ using System.Globalization;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
+using Manaweave.Server.Challenges;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Metrics;
 using Manaweave.Server.Records;
@@ -27,6 +28,7 @@ public static class RunEndpoints
         runs.MapPost(Routes.RunTicketSteps, CommitStepAsync);
         runs.MapPut(Routes.RunTicketRecord, SubmitAsync);
         runs.MapGet(Routes.MyLatestRun, LatestAsync);
+        runs.MapGet(Routes.MyRuns, MineAsync);
         runs.MapGet(Routes.RunRecord, RecordAsync);
         runs.MapGet(Routes.BoardRuns, WatchableAsync);
         return runs;
@@ -50,6 +52,17 @@ public static class RunEndpoints
         ServiceMetrics metrics, HttpContext context)
     {
         var user = await SessionCheck.RequireUserAsync(context, accounts);
+        return await IssueAsync(user, body, runs, records, quotas, db, gate, metrics, context, scope: null);
+    }
+
+    /// <summary>
+    /// A ticket for the user, of this service's version and configuration, within the quotas; its
+    /// secret its own, or the <paramref name="scope"/>'s (a day's challenge).
+    /// </summary>
+    internal static async Task<Results<Created<RunTicketAnswer>, BadRequestError, ConflictError>> IssueAsync(UserRow user,
+        RunTicketRequest body, RunStore runs, RecordStore records, RunQuotas quotas, BackendDb db, WriteGate gate, ServiceMetrics metrics,
+        HttpContext context, TicketScope? scope)
+    {
         if (body.GameVersion is not { Length: > 0 and <= ApiLimits.MaxVersionLength } version
             || body.ConfigFingerprint is not { Length: 64 } fingerprint)
         {
@@ -73,7 +86,7 @@ public static class RunEndpoints
         {
             throw quota;
         }
-        var ticket = await runs.IssueTicketAsync(user.Id, version, fingerprint, address, scope: null, context.RequestAborted);
+        var ticket = await runs.IssueTicketAsync(user.Id, version, fingerprint, address, scope, context.RequestAborted);
         return TypedResults.Created((string?)null, new RunTicketAnswer(ticket.Id, ticket.Seed, new DateTimeOffset(ticket.Issued, TimeSpan.Zero)));
     }
 
@@ -135,7 +148,7 @@ public static class RunEndpoints
     /// record judged either way uses its ticket up.
     /// </summary>
     private static async Task<Results<Accepted<RunAnswer>, ConflictError, UnprocessableEntityError>> SubmitAsync(string ticketId,
-        AccountStore accounts, RunStore runs, LeaderboardStore boards, VerificationSignal signal, RunQuotas quotas, BackendDb db, WriteGate gate,
+        AccountStore accounts, RunStore runs, LeaderboardStore boards, ChallengeStore challenges, VerificationSignal signal, RunQuotas quotas, BackendDb db, WriteGate gate,
         ServiceMetrics metrics, IOptions<BackendSettings> settings, TimeProvider clock, HttpContext context)
     {
         var user = await SessionCheck.RequireUserAsync(context, accounts);
@@ -163,7 +176,7 @@ public static class RunEndpoints
                 throw busy;
             }
             problem = RunChecks.HeaderProblem(record, ticket!, await runs.StepCountAsync(ticketId, context.RequestAborted), clock.GetUtcNow().UtcTicks, v)
-                ?? record.CountingProblem();
+                ?? record.CountingProblem(ChallengeStore.TierOfScope(ticket!.Scope));
         }
         else
         {
@@ -185,8 +198,15 @@ public static class RunEndpoints
         }
         if (status == RunStore.Unverified)
         {
-            // Verification is off: the claimed values go to the boards as they used to.
-            await boards.UpdateAsync(user.Id, RunBoards.Values(record!.Claimed!.Value), overwrite: true, context.RequestAborted);
+            // Verification is off: the claimed values go to the boards as they used to (a day's run to its day's).
+            if (ChallengeStore.DayOfScope(ticket!.Scope) is { } day)
+            {
+                await challenges.RecordAsync(day, user.Id, id!.Value, RunBoards.Values(record!.Claimed!.Value), context.RequestAborted);
+            }
+            else
+            {
+                await boards.UpdateAsync(user.Id, RunBoards.Values(record!.Claimed!.Value), overwrite: true, context.RequestAborted);
+            }
         }
         else
         {
@@ -197,6 +217,23 @@ public static class RunEndpoints
     }
 
     /// <summary>The user's latest submitted run and where it stands; 404 before the first.</summary>
+    /// <summary>Where some of the user's own runs stand (at most 100 ids; other players' runs and unknown ids are left out).</summary>
+    private static async Task<Results<Ok<MyRunsAnswer>, BadRequestError>> MineAsync(string? ids, AccountStore accounts, RunStore runs, HttpContext context)
+    {
+        var wanted = new List<long>();
+        foreach (var part in (ids ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!long.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0 || wanted.Count >= ApiLimits.MaxLimit)
+            {
+                return ApiErrors.Invalid($"ids must be up to {ApiLimits.MaxLimit} run ids, comma-separated");
+            }
+            wanted.Add(id);
+        }
+        var user = await SessionCheck.RequireUserAsync(context, accounts);
+        var mine = await runs.OfUserAsync(user.Id, wanted.Distinct().ToList(), context.RequestAborted);
+        return TypedResults.Ok(new MyRunsAnswer(mine.Select(ToAnswer).ToList()));
+    }
+
     private static async Task<Results<Ok<RunAnswer>, NotFoundError>> LatestAsync(AccountStore accounts, RunStore runs, HttpContext context)
     {
         var user = await SessionCheck.RequireUserAsync(context, accounts);

@@ -2,6 +2,7 @@ using Manaweave.Contracts.Json;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Api;
+using Manaweave.Server.Challenges;
 using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Metrics;
 using Manaweave.Server.OperatorConsole;
@@ -12,6 +13,7 @@ using Manaweave.Server.Seeding;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
 using Microsoft.AspNetCore.Http.Json;
+
 
 namespace Manaweave.Server.Hosting;
 
@@ -88,6 +90,8 @@ public static class BackendApp
         services.AddSingleton(sp => new DisplayNameCheck(settings.WordListFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Manaweave.Server")));
         services.AddScoped<LeaderboardStore>();
         services.AddScoped<RunStore>();
+        services.AddScoped<ChallengeStore>();
+        services.AddHostedService<ChallengeUpkeep>();
         services.AddSingleton<VerificationSignal>();
         services.AddSingleton<VerificationWorker>();
         services.AddSingleton<IRunReplayer>(sp => settings.Verification.ReplayInProcess
@@ -144,6 +148,7 @@ public static class BackendApp
         app.MapLeaderboardEndpoints();
         ConsoleSetup.MapConsole(app, settings);
         app.MapRunEndpoints();
+        app.MapChallengeEndpoints();
         return app;
     }
 

@@ -29,6 +29,7 @@ public static class RefusalTexts
         [RefusalCode.OtherVersion] = "这局是 {version} 版的，校验用的是 {verifier} 版",
         [RefusalCode.NoTicket] = "这局没有凭证",
         [RefusalCode.NotHard] = "这局是{tier}难度，只有困难难度计入排行榜",
+        [RefusalCode.OtherTier] = "这局是{tier}难度，它那一天的挑战是{expected}难度",
         [RefusalCode.OutOfDate] = "这局是在未更新的游戏上玩的",
         [RefusalCode.OtherDifficulty] = "这局的难度数值不是游戏的困难难度",
         [RefusalCode.OtherDurabilityLoss] = "这局开始时的耐久损耗是 {durability_loss}，困难难度是 {hard}",
@@ -85,7 +86,7 @@ public static class RefusalTexts
         var text = template;
         foreach (var (name, value) in facts)
         {
-            text = text.Replace("{" + name + "}", name == "tier" ? Tiers.GetValueOrDefault(value, value) : value, StringComparison.Ordinal);
+            text = text.Replace("{" + name + "}", name is "tier" or "expected" ? Tiers.GetValueOrDefault(value, value) : value, StringComparison.Ordinal);
         }
         return text;
     }

@@ -207,10 +207,12 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
 
     /// <summary>
     /// Ends a worker's replay. A verified run's values go to the three boards with the overwrite
-    /// flag, as a run's end wrote them before, then the run is marked; a run to be tried again goes
-    /// back to the queue. False when the worker no longer held the run (its lease ran out).
+    /// flag, as a run's end wrote them before (a run of a day's challenge, <paramref name="scope"/>
+    /// "day:…", to that day's boards instead, where the player's best counts), then the run is
+    /// marked; a run to be tried again goes back to the queue. False when the worker no longer
+    /// held the run (its lease ran out).
     /// </summary>
-    public async Task<bool> FinishAsync(long id, string worker, long? userId, Verdict verdict, CancellationToken ct)
+    public async Task<bool> FinishAsync(long id, string worker, long? userId, Verdict verdict, CancellationToken ct, string scope = "")
     {
         var held = await db.Database.SqlQuery<int>(
             $"SELECT COUNT(*) AS \"Value\" FROM run_submissions WHERE id = {id} AND worker = {worker} AND status = 'working'").ToListAsync(ct);
@@ -234,11 +236,20 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
                 $"UPDATE run_submissions SET status = 'queued', reason = {verdict.Reason}, reason_code = {verdict.Refusal?.Code}, reason_facts = {verdict.Refusal?.FactsJson()}, lease_until = NULL WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
             return true;
         }
+        var day = Challenges.ChallengeStore.DayOfScope(scope);
+        var keepRecord = true;
         if (verdict.Verified && verdict.Replayed is { } values && userId is { } user)
         {
             // Written first: a worker that dies after this leaves the run to be replayed and
-            // written again, with the same values.
-            await boards.UpdateAsync(user, RunBoards.Values(values), overwrite: true, ct);
+            // written again, with the same values (a day's best is kept alike: the higher value).
+            if (day is { } challenge)
+            {
+                keepRecord = await new Challenges.ChallengeStore(db, boards, clock, gate, settings).RecordAsync(challenge, user, id, RunBoards.Values(values), ct);
+            }
+            else
+            {
+                await boards.UpdateAsync(user, RunBoards.Values(values), overwrite: true, ct);
+            }
         }
         var r = verdict.Replayed;
         var status = verdict.Verified ? RunStatus.Verified : RunStatus.Rejected;
@@ -262,11 +273,17 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             // Its run is decided: the ticket's commits have served.
             await db.Database.ExecuteSqlAsync(
                 $"DELETE FROM run_steps WHERE ticket_id = (SELECT ticket_id FROM run_submissions WHERE id = {id})", ct);
-            if (verdict.Verified)
+            if (verdict.Verified && day is null)
             {
-                // Only the run whose values stand can be watched; older ones give their records up.
+                // Only the run whose values stand can be watched; older ones give their records up
+                // (runs of a day's challenge keep theirs while they stand behind a best of their day).
                 await db.Database.ExecuteSqlAsync(
-                    $"UPDATE run_submissions SET record = NULL WHERE user_id = {owner} AND id < {id} AND status = 'verified' AND record IS NOT NULL", ct);
+                    $"UPDATE run_submissions SET record = NULL WHERE user_id = {owner} AND id < {id} AND status = 'verified' AND record IS NOT NULL AND NOT EXISTS (SELECT 1 FROM run_tickets t WHERE t.id = run_submissions.ticket_id AND t.scope <> '')", ct);
+            }
+            else if (verdict.Verified && !keepRecord)
+            {
+                // A run of a day that set no best of the player's: nobody will watch it.
+                await db.Database.ExecuteSqlAsync($"UPDATE run_submissions SET record = NULL WHERE id = {id}", ct);
             }
             else
             {
@@ -286,6 +303,22 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     /// <summary>A verified run's record, for anybody to watch.</summary>
     public async Task<byte[]?> VerifiedRecordAsync(long id, CancellationToken ct) =>
         (await db.Database.SqlQuery<byte[]>($"SELECT record AS \"Value\" FROM run_submissions WHERE id = {id} AND status = 'verified' AND record IS NOT NULL").ToListAsync(ct)).FirstOrDefault();
+
+    /// <summary>Of these runs, the user's own, in id order.</summary>
+    public async Task<List<RunRow>> OfUserAsync(long userId, IReadOnlyList<long> ids, CancellationToken ct)
+    {
+        if (ids.Count == 0)
+        {
+            return [];
+        }
+        var values = new List<object> { userId };
+        var list = string.Join(", ", ids.Select((id, i) =>
+        {
+            values.Add(id);
+            return "{" + (i + 1) + "}";
+        }));
+        return await Rows("SELECT " + Columns + " FROM run_submissions WHERE user_id = {0} AND id IN (" + list + ") ORDER BY id", values.ToArray()).ToListAsync(ct);
+    }
 
     public async Task<RunRow?> LatestOfUserAsync(long userId, CancellationToken ct) =>
         (await Rows("SELECT " + Columns + " FROM run_submissions WHERE user_id = {0} ORDER BY id DESC LIMIT 1", userId).ToListAsync(ct)).FirstOrDefault();

@@ -86,7 +86,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             ? Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayFailed, $"the replay failed {Settings.MaxAttempts} times ({claim.Run.Reason})",
                 ("attempts", Settings.MaxAttempts), ("detail", claim.Run.Reason)))
             : await DecideAsync(claim, store, name, ct);
-        await store.FinishAsync(claim.Run.Id, name, claim.Run.UserId, verdict, ct);
+        await store.FinishAsync(claim.Run.Id, name, claim.Run.UserId, verdict, ct, claim.Ticket.Scope);
         if (verdict.Verified)
         {
             log.LogInformation("Run {RunId} of user {UserId} verified in {Seconds:0.00} s: {Values}", claim.Run.Id, claim.Run.UserId, verdict.ReplaySeconds, verdict.Replayed);
@@ -106,7 +106,8 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         {
             return Verdict.Refused(unreadable);
         }
-        var problem = RunChecks.HeaderProblem(record, claim.Ticket, claim.Steps.Count, claim.Run.Submitted, Settings) ?? record.CountingProblem();
+        var tier = Challenges.ChallengeStore.TierOfScope(claim.Ticket.Scope);
+        var problem = RunChecks.HeaderProblem(record, claim.Ticket, claim.Steps.Count, claim.Run.Submitted, Settings) ?? record.CountingProblem(tier);
         if (problem is not null)
         {
             return Verdict.Refused(problem);
@@ -120,6 +121,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             Steps = claim.Steps,
             MaxFrames = record.FrameCount,
             Seconds = seconds,
+            Tier = tier,
         };
         await store.ExtendLeaseAsync(claim.Run.Id, name, TimeSpan.FromSeconds(seconds + 15), ct);
         var load = ReplayLoad.Begin();

@@ -45,6 +45,8 @@ public sealed class BackendSettings
 
     public VerificationSettings Verification { get; set; } = new();
 
+    public ChallengeSettings Challenge { get; set; } = new();
+
     /// <summary>Reverse proxies (addresses or networks) whose forwarded headers name the client; none by default.</summary>
     public List<string> TrustedProxies { get; set; } = [];
 

@@ -78,6 +78,10 @@ public static class SettingsCheck
         {
             problems.Add("Manaweave:Verification: ReplayFramesPerSecond and BackOffSeconds must be positive numbers, the quotas at least 1");
         }
+        if (settings.Challenge.KeptDays is < 1 or > 3650)
+        {
+            problems.Add("Manaweave:Challenge:KeptDays must be 1-3650");
+        }
         if (settings.EffectiveBoards.Any(b => !Api.InputRules.IsName(b, Contracts.Wire.ApiLimits.MaxStatisticNameLength)))
         {
             problems.Add("Manaweave:Boards holds an invalid statistic name");

@@ -70,5 +70,6 @@ public sealed class RecordSummary
     /// its ticket: another version, not the game's own Hard set, an out-of-date installation, a
     /// test driver's start, time not at its normal speed, draws not per step. Null when it can.
     /// </summary>
-    public RunRefusal? CountingProblem() => RunPolicy.Problem(_header.Conditions);
+    /// <param name="tier">The tier the run counts on ("Hard"; a day's challenge's for a run of that day).</param>
+    public RunRefusal? CountingProblem(string tier = "Hard") => RunPolicy.Problem(_header.Conditions, ReplayRequest.TierOf(tier));
 }

@@ -52,6 +52,9 @@ public static class RefusalCode
     /// <summary>tier: the run is not on Hard.</summary>
     public const string NotHard = "not_hard";
 
+    /// <summary>A run of a day's challenge played on another tier than the day's.</summary>
+    public const string OtherTier = "other_tier";
+
     /// <summary>The run was played on an out-of-date installation.</summary>
     public const string OutOfDate = "out_of_date";
 

@@ -26,6 +26,13 @@ public sealed record ReplayRequest
     /// <summary>Refuse first a run that could never count (<see cref="RecordSummary.CountingProblem"/>).</summary>
     public bool CountedOnly { get; init; } = true;
 
+    /// <summary>The tier a counted run must have been played on: "Hard", or the tier of the day whose challenge its ticket is for.</summary>
+    public string Tier { get; init; } = "Hard";
+
+    /// <summary>A tier by its name; anything else is Hard (the tier the run boards count).</summary>
+    internal static Game.Boards.Tier TierOf(string? name) =>
+        Enum.TryParse<Game.Boards.Tier>(name, ignoreCase: false, out var tier) && Enum.IsDefined(tier) ? tier : Game.Boards.Tier.Hard;
+
     public string ToJson() => JsonSerializer.Serialize(this, ReplayRequestJson.Default.ReplayRequest);
 
     /// <summary>A request read from its JSON; null when the text is not one.</summary>

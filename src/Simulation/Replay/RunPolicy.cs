@@ -8,14 +8,16 @@ namespace Manaweave.Simulation.Replay;
 
 /// <summary>
 /// What a run must have started from to count for the leaderboards, beyond its ticket: this
-/// game's version, its own Hard set (as the difficulty menu sets it), an up-to-date installation,
-/// the full hundred placements from zero and the normal flow of time. A record can claim any
-/// conditions; only these are accepted.
+/// game's version, its own set of the tier it counts on (Hard for the run boards, the day's tier
+/// for a run of the day's challenge; as the menus set it), an up-to-date installation, the full
+/// hundred placements from zero and the normal flow of time. A record can claim any conditions;
+/// only these are accepted.
 /// </summary>
 internal static class RunPolicy
 {
     /// <summary>Why a run with these conditions cannot count; null when it can.</summary>
-    public static RunRefusal? Problem(RunConditions c)
+    /// <param name="tier">The tier the run counts on: Hard, or the tier of the day whose challenge its ticket is for.</param>
+    public static RunRefusal? Problem(RunConditions c, Tier tier = Tier.Hard)
     {
         if (c.GameVersion != AppVersion.Current)
         {
@@ -26,23 +28,25 @@ internal static class RunPolicy
         {
             return RunRefusal.Of(RefusalCode.NoTicket, "the run has no ticket");
         }
-        if (c.Tier != Tier.Hard)
+        if (c.Tier != tier)
         {
-            return RunRefusal.Of(RefusalCode.NotHard, $"the run is on {c.Tier}, only Hard runs count", ("tier", c.Tier));
+            return tier == Tier.Hard
+                ? RunRefusal.Of(RefusalCode.NotHard, $"the run is on {c.Tier}, only Hard runs count", ("tier", c.Tier))
+                : RunRefusal.Of(RefusalCode.OtherTier, $"the run is on {c.Tier}, its day's challenge is on {tier}", ("tier", c.Tier), ("expected", tier));
         }
         if (!c.UpToDate)
         {
             return RunRefusal.Of(RefusalCode.OutOfDate, "the run was played on an out-of-date installation");
         }
-        var hard = DifficultySets.Get(Tier.Hard);
+        var hard = DifficultySets.Get(tier);
         if (!Same(c.StartingMana, hard.StartingMana) || !Same(c.DurabilityLost, hard.DurabilityLost)
             || !Same(c.CondenseCostMultiplier, hard.CondenseCostMultiplier) || !Same(c.CondenseFamiliarity, hard.CondenseFamiliarity))
         {
-            return RunRefusal.Of(RefusalCode.OtherDifficulty, "the run's difficulty is not the game's Hard set");
+            return RunRefusal.Of(RefusalCode.OtherDifficulty, $"the run's difficulty is not the game's {tier} set");
         }
         if (!Same(c.DuraLost, hard.DurabilityLost))
         {
-            return RunRefusal.Of(RefusalCode.OtherDurabilityLoss, $"the run began with a durability loss of {c.DuraLost}, Hard begins with {hard.DurabilityLost}",
+            return RunRefusal.Of(RefusalCode.OtherDurabilityLoss, $"the run began with a durability loss of {c.DuraLost}, {tier} begins with {hard.DurabilityLost}",
                 ("durability_loss", c.DuraLost), ("hard", hard.DurabilityLost));
         }
         if (c.RunLength != Counter.RUN_LENGTH || c.PlacedBefore != 0)

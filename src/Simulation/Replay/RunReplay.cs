@@ -71,7 +71,7 @@ internal static class RunReplay
         {
             return ReplayResult.Refused(RunRefusal.Of(e));
         }
-        if (request.CountedOnly && (RunPolicy.Problem(header.Conditions) ?? TicketProblem(header, request)) is { } problem)
+        if (request.CountedOnly && (RunPolicy.Problem(header.Conditions, ReplayRequest.TierOf(request.Tier)) ?? TicketProblem(header, request)) is { } problem)
         {
             return ReplayResult.Refused(problem, header.Conditions);
         }

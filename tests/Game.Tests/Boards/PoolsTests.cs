@@ -61,14 +61,16 @@ public class PoolsTests
         Assert.Equal(0.3f, run.Impurity.ImpurityRatio, 5);
     }
 
-    // The notice the run opens with: out of date, or a Hard run the service gave no ticket.
+    // The notice the run opens with: out of date, or a Hard run the service gave no ticket. A run
+    // of another tier has a ticket only when it is the day's challenge's (the service holds the
+    // run to the tier its ticket is for).
     [Theory]
     [InlineData(Tier.Hard, true, true, true, null)]
     [InlineData(Tier.Hard, true, false, false, ManaManager.NO_TICKET_MESSAGE)]
     [InlineData(Tier.Hard, false, true, false, ManaManager.OUTDATED_MESSAGE)]
     [InlineData(Tier.Normal, true, false, false, null)]
-    [InlineData(Tier.Easy, true, true, false, null)]
-    public void Only_an_up_to_date_hard_run_with_a_ticket_counts_for_the_leaderboards(Tier tier, bool upToDate, bool ticket, bool counts, string? notice)
+    [InlineData(Tier.Easy, true, true, true, null)]
+    public void Only_an_up_to_date_run_with_a_ticket_counts_for_the_leaderboards(Tier tier, bool upToDate, bool ticket, bool counts, string? notice)
     {
         RunHasNotice(tier, upToDate, ticket, counts, notice, refusedAsOutdated: false);
     }

@@ -86,6 +86,49 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.False(RunTickets.Wanted);
     }
 
+    [Fact]
+    public void A_run_of_the_days_challenge_from_the_menu_counts_on_the_days_board_and_the_panel_shows_it()
+    {
+        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
+        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
+        world.PumpUntilShown("欢迎");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        world.PumpUntil(() => DailyChallenge.Online, "the day's challenge");
+        var day = DailyChallenge.Known!.Day;
+        Assert.Equal(Contracts.Challenges.ChallengeCalendar.TierOf(Contracts.Challenges.ChallengeCalendar.DayOf(DateTimeOffset.UtcNow)), DailyChallenge.Known.Tier);
+
+        Press(world, "Challenge");
+        world.PumpUntil(() => SceneObject.Find("PlayChallenge")!.GetComponent<Button>()!.Interactable, "the challenge panel");
+        Assert.Equal(Game.Menus.ChallengePanel.START, SceneObject.Find("PlayChallenge")!.GetComponent<Button>()!.Caption!.Text);
+        Press(world, "PlayChallenge");
+        world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.BOARD && RunSession.Current is not null, "the board scene");
+        Assert.Equal(day, RunSession.ChallengeDay);
+        Assert.Equal(DailyChallenge.Tier, RunSession.Current!.Tier);
+        Assert.True(RunSession.Current.Counted, "the run should have the day's ticket");
+
+        using var run = new ScriptedRun(world.Host);
+        var record = run.PlayToEnd();
+        world.PumpUntil(() => LeaderboardManager.Ins!.LastSubmission is { IsCompletedSuccessfully: true }, "the submission");
+        Assert.NotNull(Sync(() => LeaderboardManager.Ins!.LastSubmission!));
+        Assert.Equal(day, RunHistory.Runs[^1].Challenge);
+
+        var mana = RunRecord.Decode(record).Claimed!.Value.TotalMana;
+        world.PumpUntil(() => Sync(() => Manaweave.Game.Platform.BackendClient.Current!.LatestRunAsync(AccountManager.Current))?.Status == RunStatus.Verified,
+            "the verdict");
+        var token = AccountManager.Current!.SessionToken!;
+        Assert.NotEqual(mana, Sync(() => _backend.ValueAsync(token, LeaderboardManager.TOTAL_MANA)));
+
+        // Back in the menu, the day's board on the leaderboard panel holds the run, to be watched.
+        SceneManager.LoadScene(GameScenes.MENU);
+        world.Host.Step(3);
+        LeaderboardManager.Ins!.DisplayChallenge(day, LeaderboardManager.TOTAL_MANA);
+        world.PumpUntil(() => Leaderboard.Ins.OrNone() is { } panel && panel.SceneObject.ActiveSelf && panel.Day == day, "the day's board");
+        var panel = Leaderboard.Ins!;
+        Assert.StartsWith(TierNames.Day(day) + "挑战", panel.Title!.Text);
+        Assert.Equal(NumberText.F0(mana), panel.PlayerEntry!.ScoreText);
+        Assert.NotNull(panel.List!.Rows[0].WatchButton);
+    }
+
     private static void Press(OnlineWorld world, string button)
     {
         world.Host.PressControl(SceneObject.Find(button)!.GetComponent<Button>()!);

@@ -42,13 +42,14 @@ public static class RunTestWorld
     /// the service's clock keeps the run's pace (each commit finds its run time passed since the
     /// ticket, the submission the whole run's and a second).
     /// </summary>
-    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, int? holdAfter = null) =>
-        Play(service, player, ticket, out _, holdAfter);
+    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, int? holdAfter = null, Game.Boards.Tier tier = Game.Boards.Tier.Hard) =>
+        Play(service, player, ticket, out _, holdAfter, tier);
 
-    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, out ServiceSteps steps, int? holdAfter = null)
+    public static byte[] Play(TestService service, SessionAnswer player, RunTicketAnswer ticket, out ServiceSteps steps, int? holdAfter = null,
+        Game.Boards.Tier tier = Game.Boards.Tier.Hard)
     {
         steps = Steps(service, player, ticket);
-        using var run = new ScriptedRun(ScriptedRun.FastConfig, steps.Ticket(ticket)) { HoldAfterPlacements = holdAfter };
+        using var run = new ScriptedRun(ScriptedRun.FastConfig, steps.Ticket(ticket), tier: tier) { HoldAfterPlacements = holdAfter };
         var record = run.PlayToEnd();
         KeepPace(service, ticket, TimeSpan.FromSeconds(RunRecord.Decode(record).RealSeconds + 1));
         return record;

@@ -34,6 +34,7 @@ public static class SchemaMigrations
         new(3, "named operator accounts, the audit log, the operator of a console session", OperatorsAndAudit.ApplyAsync),
         new(4, "indexes of the console's players list (display name, latest sessions)", PlayerListIndexes.ApplyAsync),
         new(5, "a counted run's draws per step and the queue's fairness (run_steps; tickets' secrets, scopes and addresses; runs' addresses, frames, back-off)", RunSteps.ApplyAsync),
+        new(6, "the day's challenge: its days and the runs behind its boards' bests (challenge_days, challenge_runs)", ChallengeTables.ApplyAsync),
     ];
 
     public static int Latest => All[^1].Version;
