@@ -21,7 +21,7 @@ public sealed class ChallengeTeaser : Component
     /// <summary>The teaser inside the menu's "每日挑战" button, under its caption (which moves up while the teaser says something).</summary>
     public static ChallengeTeaser Build(Button button)
     {
-        var label = UiFactory.Label(button.SceneObject.Transform, "ChallengeTeaser", "", 15f, Palette.Gold, TextAlignment.LowerCenter,
+        var label = UiFactory.Label(button.SceneObject.Transform, "ChallengeTeaser", "", 16f, Palette.Gold, TextAlignment.LowerCenter,
             anchor: new System.Numerics.Vector2(0.5f, 1f), offset: new System.Numerics.Vector2(0f, -4f), size: new System.Numerics.Vector2(250f, 20f),
             pivot: new System.Numerics.Vector2(0.5f, 1f));
         label.Wrap = false;

@@ -37,6 +37,7 @@ public sealed class RunSummary : Component
     public const string VERIFIED = "已通过校验, 成绩已计入排行榜";
     public const string REJECTED = "未通过校验, 本局不计入排行榜";
     public const string UNSENT = "成绩提交失败, 本局不计入排行榜";
+    public const string PRACTICE = "练习局, 成绩不计入每日挑战排行榜";
 
     /// <summary>The end panel's dialog moves this far (reference pixels) to make room for the summary on its right.</summary>
     public static readonly Vector2 DialogShift = new(-170f, 0f);
@@ -87,7 +88,7 @@ public sealed class RunSummary : Component
             again.Text = run.Challenge is null ? AGAIN : AGAIN_CHALLENGE;
         }
         Watch?.SceneObject.SetActive(RunSession.LastRecord is not null);
-        SetStatus(run.Counted ? SENDING : "");
+        SetStatus(run.Counted ? SENDING : run.Challenge is not null ? PRACTICE : "");
         SceneObject.SetActive(true);
         ConfirmPanel.SetDialogOffset(DialogShift);
         Log.Info($"Run summary shown: {Header?.Text}, {Time?.Text}, new bests {news}");

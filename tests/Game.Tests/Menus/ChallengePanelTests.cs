@@ -54,6 +54,7 @@ public sealed class ChallengePanelTests
         menu.Host.Step();
         Assert.StartsWith(RunSummary.CHALLENGE + " " + TierNames.Day(ChallengeCalendar.Format(day)), Text("Header"));
         Assert.Equal(RunSummary.AGAIN_CHALLENGE, MenuRun.Control<Button>("PlayAgain").Caption!.Text);
+        Assert.Equal(RunSummary.PRACTICE, Text("SubmitStatus"));
         var kept = RunHistory.Runs[^1];
         Assert.Equal((ChallengeCalendar.Format(day), tier, false), (kept.Challenge, kept.Tier, kept.Counted));
         Assert.Equal(new HistoryBest(0, kept.Values.TotalMana, kept.Values.Impurity, 1) with { PerConjure = kept.Values.PerConjure },
