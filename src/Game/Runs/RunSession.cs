@@ -66,6 +66,30 @@ public static class RunSession
     /// <summary>The one writer of <see cref="PendingChallenge"/> from outside: the start of a run (RunStart).</summary>
     public static void SetPendingChallenge(string? day) => PendingChallenge = day;
 
+    /// <summary>The preference that says which day's challenge the run being played is for, so that a resumed run still knows.</summary>
+    public const string CHALLENGE_KEY = "RunChallenge";
+
+    // "seed:day" of the run just begun while it is one of a day's challenge (the record itself does
+    // not say: the service knows it from the ticket); a run of the run boards leaves no key.
+    private static void KeepChallenge(long seed)
+    {
+        if (ChallengeDay is { } day)
+        {
+            PreferenceStore.SetString(CHALLENGE_KEY, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + day);
+        }
+        else if (PreferenceStore.HasKey(CHALLENGE_KEY))
+        {
+            PreferenceStore.DeleteKey(CHALLENGE_KEY);
+        }
+    }
+
+    private static string? KeptChallengeOf(RunConditions run)
+    {
+        var kept = PreferenceStore.GetString(CHALLENGE_KEY);
+        var prefix = run.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+        return kept.StartsWith(prefix, StringComparison.Ordinal) ? kept[prefix.Length..] : null;
+    }
+
     /// <summary>The day's challenge the run on the board is played for, or null.</summary>
     public static string? ChallengeDay { get; private set; }
 
@@ -153,6 +177,7 @@ public static class RunSession
             _playback = catchingUp;
             Mode = RunSessionMode.Playing;
             Current = resume.Record.Conditions;
+            ChallengeDay = KeptChallengeOf(resume.Record.Conditions);
             BeginSteps(null);
             catchingUp.Begin(runtime);
             _resuming = new ResumeDriver(catchingUp, resume);
@@ -189,6 +214,7 @@ public static class RunSession
         // seeded host (a test, the balance bot) decides the run, the window's is new every start.
         var seed = ticket?.Seed ?? Rng.NextSeed();
         Rng.Seed(seed);
+        KeepChallenge(seed);
         var game = GameManager.Ins.OrNone();
         var difficulty = game?.Difficulty ?? new Difficulty();
         var clock = runtime.Clock;

@@ -283,6 +283,28 @@ public sealed class ResumeTests : IDisposable
     }
 
     // Plays to the moment; for a drag, where the dragged gem lay when its drag began.
+    [Fact]
+    public void A_resumed_run_of_the_days_challenge_is_still_that_days()
+    {
+        using (var run = new ScriptedRun(ScriptedRun.FastConfig, new RunTicket("kept", 9090), dataRoot: _data, before: () =>
+        {
+            RunJournal.Enabled = true;
+            RunSession.SetPendingChallenge("2026-03-01");
+        }))
+        {
+            Assert.Equal("2026-03-01", RunSession.ChallengeDay);
+            run.PlayUntil(_ => Counter.Count >= 3);
+            RunJournal.SaveNow();
+        }
+
+        using var next = StartAgain(ScriptedRun.FastConfig);
+        Assert.Null(RunResume.Check());
+        SceneManager.LoadScene(GameScenes.BOARD);
+        Assert.True(next.StepUntil(() => RunSession.Mode == RunSessionMode.Recording, 600), "the kept run did not catch up");
+        Assert.Equal("2026-03-01", RunSession.ChallengeDay);
+        Assert.True(Counter.Count >= 3);
+    }
+
     private static string? Reach(ScriptedRun run, string moment)
     {
         switch (moment)
