@@ -89,18 +89,17 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     /// <summary>
     /// Keeps a step's commit under its ticket and gives its draw: the next step's first commit is
     /// kept and answered; the same commit again is answered the same draw; another commit of a step
-    /// already committed, or a step out of order, is refused.
+    /// already committed, or a step out of order, is refused. Commits of one step that arrive at
+    /// once (at any instance) are answered as if one came after the other: the first kept stands.
     /// </summary>
     public async Task<StepOutcome> CommitStepAsync(TicketRow ticket, ReplayStep step, CancellationToken ct)
     {
         using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
-        var last = (await db.Database.SqlQuery<StepRow>(
-            $"SELECT step AS \"Step\", length AS \"Length\", prefix_hash AS \"PrefixHash\", digest AS \"Digest\", ticks AS \"Ticks\", draw AS \"Draw\" FROM run_steps WHERE ticket_id = {ticket.Id} AND step >= {step.Step - 1} ORDER BY step")
-            .ToListAsync(ct)).Select(r => r.ToStep()).ToDictionary(r => r.Step);
+        var last = (await StepsFromAsync(ticket.Id, step.Step - 1, ct)).ToDictionary(r => r.Step);
         if (last.TryGetValue(step.Step, out var kept))
         {
-            return kept with { Draw = step.Draw } == step ? StepOutcome.Again(kept.Draw) : StepOutcome.Committed(kept.Step);
+            return Repeated(kept, step);
         }
         var before = last.GetValueOrDefault(step.Step - 1);
         if (step.Step != 1 && before is null)
@@ -111,18 +110,29 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         {
             return StepOutcome.Refused($"step {step.Step} covers less of the record than step {before.Step} did");
         }
-        await db.Database.ExecuteSqlAsync(
-            $"INSERT INTO run_steps (ticket_id, step, length, prefix_hash, digest, ticks, draw, committed) VALUES ({ticket.Id}, {step.Step}, {step.Length}, {step.PrefixHash}, {step.Digest}, {step.Ticks}, {step.Draw}, {Now})",
+        var inserted = await db.Database.ExecuteSqlAsync(
+            $"INSERT INTO run_steps (ticket_id, step, length, prefix_hash, digest, ticks, draw, committed) VALUES ({ticket.Id}, {step.Step}, {step.Length}, {step.PrefixHash}, {step.Digest}, {step.Ticks}, {step.Draw}, {Now}) ON CONFLICT (ticket_id, step) DO NOTHING",
             ct);
+        if (inserted == 0)
+        {
+            // Another commit of this step was kept meanwhile: it stands, this one is its repeat or refused.
+            return Repeated((await StepsFromAsync(ticket.Id, step.Step, ct)).First(), step);
+        }
         await tx.CommitAsync(ct);
         return StepOutcome.Kept(step.Draw);
     }
 
     /// <summary>The steps committed under a ticket, in order.</summary>
-    public async Task<List<ReplayStep>> StepsAsync(string ticketId, CancellationToken ct) =>
+    public Task<List<ReplayStep>> StepsAsync(string ticketId, CancellationToken ct) => StepsFromAsync(ticketId, 1, ct);
+
+    private async Task<List<ReplayStep>> StepsFromAsync(string ticketId, int from, CancellationToken ct) =>
         (await db.Database.SqlQuery<StepRow>(
-            $"SELECT step AS \"Step\", length AS \"Length\", prefix_hash AS \"PrefixHash\", digest AS \"Digest\", ticks AS \"Ticks\", draw AS \"Draw\" FROM run_steps WHERE ticket_id = {ticketId} ORDER BY step")
+            $"SELECT step AS \"Step\", length AS \"Length\", prefix_hash AS \"PrefixHash\", digest AS \"Digest\", ticks AS \"Ticks\", draw AS \"Draw\" FROM run_steps WHERE ticket_id = {ticketId} AND step >= {from} ORDER BY step")
             .ToListAsync(ct)).Select(r => r.ToStep()).ToList();
+
+    // A commit of a step that has one kept: the same commit is answered its draw again, another is refused.
+    private static StepOutcome Repeated(ReplayStep kept, ReplayStep step) =>
+        kept with { Draw = step.Draw } == step ? StepOutcome.Again(kept.Draw) : StepOutcome.Committed(kept.Step);
 
     /// <summary>How many steps a ticket has committed.</summary>
     public async Task<int> StepCountAsync(string ticketId, CancellationToken ct) =>

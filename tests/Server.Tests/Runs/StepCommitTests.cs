@@ -50,6 +50,33 @@ public sealed class StepCommitTests : IAsyncLifetime
         await ApiClient.RefusedAsync(await CommitAsync(player, ticket, Step(3, 900) with { PrefixHash = "not hex" }), HttpStatusCode.BadRequest, ErrorCodes.InvalidInput);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Commits_of_one_step_sent_at_once_are_answered_as_if_one_came_after_the_other(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var own = postgres ? await RunTestWorld.StartAsync(postgres: true, workers: 0) : null;
+        var service = own ?? _service;
+        var player = await service.Api.SignUpAsync(TestService.NewUsername());
+        for (var round = 0; round < 6; round++)
+        {
+            var ticket = await RunTestWorld.TicketAsync(service, player);
+            service.Clock.Advance(TimeSpan.FromMinutes(1));
+            // A resumed run's repeat beside the first send, and another record's commit of the same step.
+            var sends = Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? Step(1, 700) : Step(1, 700) with { ActionsDigest = new string('c', 64) })
+                .Select(step => service.Api.SendAsync(HttpMethod.Post, Routes.RunTicketStepsPath(ticket.TicketId), step, player.SessionToken));
+            var answers = await Task.WhenAll(sends);
+            Assert.All(answers, a => Assert.True(a.StatusCode is HttpStatusCode.OK or HttpStatusCode.Conflict, $"round {round}: {(int)a.StatusCode}"));
+            var draws = await Task.WhenAll(answers.Where(a => a.StatusCode == HttpStatusCode.OK).Select(a => ApiClient.ReadAsync<RunStepAnswer>(a)));
+            Assert.NotEmpty(draws);
+            Assert.Single(draws.Select(d => d.Draw).Distinct());
+        }
+    }
+
     private static RunStepRequest Step(int step, int length) => new(step, length, new string('a', 64), new string('b', 64), 48000L * step);
 
     private Task<HttpResponseMessage> CommitAsync(SessionAnswer player, RunTicketAnswer ticket, RunStepRequest step) =>
