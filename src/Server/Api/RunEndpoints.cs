@@ -140,9 +140,9 @@ public static class RunEndpoints
     }
 
     /// <summary>
-    /// A run's record under its ticket. The ticket in the path is checked before a byte of the body
-    /// is read (409 when it is unknown, another player's, used, given up or expired: kept, without
-    /// a record); then the quotas (429, nothing judged, the ticket stays open); then the record's
+    /// A run's record under its ticket. The quotas come first (429, nothing judged, the ticket stays
+    /// open); then the ticket in the path, before a byte of the body is read (409 when it is
+    /// unknown, another player's, used, given up or expired: kept, without a record); then the record's
     /// header and nothing else of it, against the ticket and its commits: queued (202), or refused
     /// at once (409 for the ticket, 422 for the record) and kept, rejected, for the operator. A
     /// record judged either way uses its ticket up.
@@ -155,15 +155,16 @@ public static class RunEndpoints
         InputRules.RequireId(ticketId, 1, ApiLimits.MaxTicketIdLength, "the ticket id");
         var v = settings.Value.Verification;
         var address = RateLimits.AddressOf(context);
+        // The quotas first: a submission under a ticket that is refused is kept for the operator too, and costs a row.
+        if (await quotas.SubmissionAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
+        {
+            throw quota;
+        }
         var ticket = await runs.TicketAsync(ticketId, context.RequestAborted);
         if (RunChecks.PathTicketProblem(ticketId, ticket, user.Id, clock.GetUtcNow().UtcTicks, v) is { } refused)
         {
             await runs.AddAsync(new NewRun(user.Id, ticketId, null, null, RunStatus.Rejected, refused, Address: address), context.RequestAborted);
             return ApiErrors.Conflict(ErrorCodes.TicketInvalid, refused.Text);
-        }
-        if (await quotas.SubmissionAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
-        {
-            throw quota;
         }
         var bytes = await ReadRecordAsync(context);
         RunRefusal? problem;

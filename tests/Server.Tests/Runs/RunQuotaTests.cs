@@ -72,5 +72,16 @@ public sealed class RunQuotaTests : IAsyncLifetime
         await ApiClient.ReadAsync<RunAnswer>(await RunTestWorld.SubmitAsync(_service, player, second.TicketId, secondRecord), HttpStatusCode.Accepted);
     }
 
+    [Fact]
+    public async Task Submissions_under_refused_tickets_spend_the_quota_too()
+    {
+        // Each is kept as a rejected run for the operator: without the quota, rows without end.
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        await ApiClient.RefusedAsync(await RunTestWorld.SubmitAsync(_service, player, "made-up-1", [1, 2, 3]), HttpStatusCode.Conflict, ErrorCodes.TicketInvalid);
+        var kept = await ApiClient.ReadAsync<RunAnswer>(await _service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken));
+        await ApiClient.RefusedAsync(await RunTestWorld.SubmitAsync(_service, player, "made-up-2", [1, 2, 3]), (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
+        Assert.Equal(kept.RunId, (await ApiClient.ReadAsync<RunAnswer>(await _service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken))).RunId);
+    }
+
     private static RunTicketRequest TicketRequest => new(Game.Platform.AppVersion.Current, TestSupport.ScriptedRun.FastConfig.Fingerprint());
 }
