@@ -62,6 +62,30 @@ public sealed partial class SchemaTests : IDisposable
         Assert.DoesNotContain(logs.Lines, l => l.Contains("Schema migrated", StringComparison.Ordinal));
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Instances_starting_together_on_a_new_database_take_turns_at_its_steps(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
+        var settings = pg is null
+            ? new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")}" }
+            : new DatabaseSettings { Provider = "Postgres", ConnectionString = pg.ConnectionString };
+        // Threads of their own: SQLite's calls do their work before they return.
+        var starts = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            await using var db = new BackendDb(DatabaseSetup.Options(settings));
+            return await DatabaseSetup.EnsureSchemaAsync(db, settings, new Hosting.StartSteps(), null);
+        }));
+        var applied = await Task.WhenAll(starts);
+        // Every step applied once, by whichever instance came to it first.
+        Assert.Equal(SchemaMigrations.All.Select(m => m.Version), applied.SelectMany(a => a).Select(m => m.Version).Order());
+    }
+
     private BackendDb Open() => new(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")};Pooling=False" }));
 
     [System.Text.RegularExpressions.GeneratedRegex(@"\n  Ad-hoc entity types:\n(    .*\n?)*")]

@@ -75,21 +75,29 @@ public static class SchemaMigrations
 
     /// <summary>
     /// Applies the pending steps, each in its own transaction with the version it reaches; the
-    /// steps applied. The caller holds whatever keeps other instances out (the advisory lock).
+    /// steps applied. On PostgreSQL the caller holds the advisory lock that keeps other instances
+    /// out; on SQLite a step's transaction holds the database's write lock from its start, and a
+    /// step that another instance applied while this one waited for it is passed over.
     /// </summary>
     public static async Task<IReadOnlyList<Migration>> MigrateAsync(BackendDb db, Action<Migration>? applied, CancellationToken ct)
     {
         var pending = await PendingAsync(db, ct);
+        var done = new List<Migration>();
         foreach (var step in pending)
         {
             await using var tx = await db.Database.BeginTransactionAsync(ct);
+            if (await StoredVersionAsync(db, ct) >= step.Version)
+            {
+                continue;
+            }
             await step.ApplyAsync(db, ct);
             var version = step.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
             await db.Database.ExecuteSqlAsync(
                 $"INSERT INTO meta (key, value) VALUES ({VersionKey}, {version}) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct);
             await tx.CommitAsync(ct);
+            done.Add(step);
             applied?.Invoke(step);
         }
-        return pending;
+        return done;
     }
 }
