@@ -86,6 +86,46 @@ public sealed partial class SchemaTests : IDisposable
         Assert.Equal(SchemaMigrations.All.Select(m => m.Version), applied.SelectMany(a => a).Select(m => m.Version).Order());
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_step_that_fails_leaves_the_database_at_the_version_before_it_with_nothing_of_the_step(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
+        var settings = pg is null
+            ? new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")}" }
+            : new DatabaseSettings { Provider = "Postgres", ConnectionString = pg.ConnectionString };
+        await using var db = new BackendDb(DatabaseSetup.Options(settings));
+        if (postgres)
+        {
+            await db.Database.EnsureCreatedAsync();
+        }
+        // A database at version 4, on which step 5 cannot finish: its first statements add
+        // columns to run_tickets, a later one meets a table that is in the way.
+        foreach (var step in SchemaMigrations.All.Where(m => m.Version < 5))
+        {
+            await step.ApplyAsync(db, default);
+            var version = step.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await db.Database.ExecuteSqlAsync($"INSERT INTO meta (key, value) VALUES ({SchemaMigrations.VersionKey}, {version}) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        }
+        await db.Database.ExecuteSqlRawAsync("CREATE TABLE run_steps (in_the_way INTEGER)");
+        var columns = Columns(db, "run_tickets");
+
+        await Assert.ThrowsAnyAsync<Exception>(() => SchemaMigrations.MigrateAsync(db, null, default));
+
+        Assert.Equal(4, await SchemaMigrations.StoredVersionAsync(db, default));
+        Assert.Equal(columns, Columns(db, "run_tickets"));
+    }
+
+    private static List<string> Columns(BackendDb db, string table) =>
+        db.Database.IsNpgsql()
+            ? [.. db.Database.SqlQuery<string>($"SELECT column_name AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = {table} ORDER BY column_name")]
+            : [.. db.Database.SqlQuery<string>($"SELECT name AS \"Value\" FROM pragma_table_info({table}) ORDER BY name")];
+
     private BackendDb Open() => new(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")};Pooling=False" }));
 
     [System.Text.RegularExpressions.GeneratedRegex(@"\n  Ad-hoc entity types:\n(    .*\n?)*")]
