@@ -38,9 +38,10 @@ public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteG
     }
 
     /// <summary>
-    /// Who holds the session the token names, or null when it names no live one. A session in use
-    /// is extended by its idle time, never past its maximum age; the extension is written only
-    /// once half the idle time has gone.
+    /// Who holds the session the token names, or null when it names no live one: expired, or of an
+    /// operator who has been revoked (a revocation ends their sessions; one a sign-in under way
+    /// made after it is refused here). A session in use is extended by its idle time, never past
+    /// its maximum age; the extension is written only once half the idle time has gone.
     /// </summary>
     public async Task<ConsoleOperator?> TouchAsync(string? token, CancellationToken ct)
     {
@@ -51,7 +52,7 @@ public sealed class ConsoleSessionStore(BackendDb db, TimeProvider clock, WriteG
         var hash = SessionTokens.HashOf(token);
         var now = clock.GetUtcNow().UtcTicks;
         var rows = await db.Database.SqlQuery<ConsoleSessionRow>(
-            $"SELECT created AS \"Created\", expires AS \"Expires\", operator AS \"Operator\" FROM console_sessions WHERE token_hash = {hash}").ToListAsync(ct);
+            $"SELECT s.created AS \"Created\", s.expires AS \"Expires\", s.operator AS \"Operator\" FROM console_sessions s WHERE s.token_hash = {hash} AND (s.operator IS NULL OR EXISTS (SELECT 1 FROM operators o WHERE o.name = s.operator AND o.revoked IS NULL))").ToListAsync(ct);
         if (rows.Count == 0 || rows[0].Expires <= now)
         {
             return null;

@@ -176,6 +176,26 @@ public sealed class OperatorCliTests : IDisposable
         Assert.DoesNotContain(rows, r => (r.NewValue ?? "").Contains("mwop_", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_sign_in_under_way_while_its_operator_is_revoked_holds_no_session()
+    {
+        await Run("set-announcement", "--database", Database, "--create", "--content", "公告");
+        var added = await Run("add-operator", "--database", Database, "--name", "alice");
+        var key = added.Output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("mwop_", StringComparison.Ordinal));
+        await using var db = new Storage.BackendDb(Storage.DatabaseSetup.Options(new Settings.DatabaseSettings { ConnectionString = Database + ";Pooling=False" }));
+        var operators = new OperatorConsole.OperatorAccounts(db, Storage.WriteGate.Open, TimeProvider.System);
+        var sessions = new OperatorConsole.ConsoleSessionStore(db, TimeProvider.System, Storage.WriteGate.Open,
+            Microsoft.Extensions.Options.Options.Create(new Settings.BackendSettings()));
+
+        // The sign-in page found her key good; the revocation came before it made her session.
+        Assert.Equal("alice", await operators.NameOfKeyAsync(key, default));
+        Assert.Equal(0, (await Run("revoke-operator", "--database", Database, "--name", "alice")).Code);
+        var token = await sessions.StartAsync("alice", default);
+
+        Assert.Null(await sessions.TouchAsync(token, default));
+        Assert.NotNull(await sessions.TouchAsync(await sessions.StartAsync(null, default), default));
+    }
+
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(0, "help", "import")]
