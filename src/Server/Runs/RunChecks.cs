@@ -60,12 +60,6 @@ public static class RunChecks
             return RunRefusal.Of(RefusalCode.OtherVersion, $"the run is of version {ticket.GameVersion}; this service verifies runs of version {TicketTerms.GameVersion}",
                 ("version", ticket.GameVersion), ("verifier", TicketTerms.GameVersion));
         }
-        if (ticket.GameVersion != TicketTerms.GameVersion)
-        {
-            // A ticket of the release before an upgrade: this build holds only its own version's rules.
-            return RunRefusal.Of(RefusalCode.OtherVersion, $"the run is of version {ticket.GameVersion}; this service verifies runs of version {TicketTerms.GameVersion}",
-                ("version", ticket.GameVersion), ("verifier", TicketTerms.GameVersion));
-        }
         if (record.GameVersion != ticket.GameVersion)
         {
             return RunRefusal.Of(RefusalCode.VersionDiffers, $"the record is of version {record.GameVersion}, the ticket was issued for {ticket.GameVersion}",

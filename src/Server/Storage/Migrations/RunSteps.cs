@@ -3,7 +3,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Manaweave.Server.Storage.Migrations;
 
 /// <summary>
-/// Step 3: a counted run's draws per step and the queue's fairness. Tickets get their scope
+/// Step 5: a counted run's draws per step and the queue's fairness. Tickets get their scope
 /// secret (from which every draw of their run is derived), their scope's name and the address
 /// they were asked from; the steps committed under them get a table (<c>run_steps</c>, one row a
 /// step, the first commit wins); submitted runs get the address, the frames their header gives
