@@ -1,10 +1,14 @@
+using System.Globalization;
 using Manaweave.Contracts.Leaderboards;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Accounts;
 using Manaweave.Server.Leaderboards;
+using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace Manaweave.Server.Api;
@@ -74,14 +78,21 @@ public static class LeaderboardEndpoints
     }
 
     /// <summary>Removes the user's statistics, of one board or all (operator key).</summary>
-    private static async Task<NoContent> RemoveAsync(long userId, string? board, LeaderboardStore boards,
-        IOptions<BackendSettings> settings, ILogger<LeaderboardStore> log, CancellationToken ct)
+    private static async Task<NoContent> RemoveAsync(long userId, string? board, LeaderboardStore boards, BackendDb db, AuditLog audit,
+        IOptions<BackendSettings> settings, ILogger<LeaderboardStore> log, HttpContext context)
     {
+        var ct = context.RequestAborted;
         if (board is not null)
         {
             RequireBoard(board, settings.Value);
         }
+        var was = await db.Statistics.AsNoTracking().Where(s => s.UserId == userId && (board == null || s.Board == board)).OrderBy(s => s.Board).ToListAsync(ct);
         var removed = await boards.RemoveAsync(userId, board, ct);
+        if (removed > 0)
+        {
+            await audit.WriteAsync(AuditLog.HttpApi, RateLimits.AddressOf(context), AuditLog.Actions.RemoveStatistics, $"user {userId}",
+                string.Join("\n", was.Select(s => $"{s.Board}: {s.Value.ToString("R", CultureInfo.InvariantCulture)}")), null, CancellationToken.None);
+        }
         log.LogInformation("Operator removed {Count} statistics of user {UserId}", removed, userId);
         return TypedResults.NoContent();
     }

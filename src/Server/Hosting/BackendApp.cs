@@ -92,6 +92,7 @@ public static class BackendApp
         services.AddScoped<RunStore>();
         services.AddScoped<ChallengeStore>();
         services.AddHostedService<ChallengeUpkeep>();
+        services.AddScoped<AuditLog>();
         services.AddSingleton<VerificationSignal>();
         services.AddSingleton<VerificationWorker>();
         services.AddSingleton<IRunReplayer>(sp => settings.Verification.ReplayInProcess

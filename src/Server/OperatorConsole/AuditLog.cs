@@ -48,12 +48,16 @@ public sealed class AuditLog(BackendDb db, WriteGate gate, TimeProvider clock)
         public const string RemoveStatistics = "remove-statistics";
         public const string EndSessions = "end-sessions";
         public const string Import = "import";
+        public const string Record = "record";
         public const string OperatorAdded = "operator-added";
         public const string OperatorRevoked = "operator-revoked";
     }
 
     /// <summary>The actor of an operator command: the command line and the system user running it.</summary>
     public static string CommandLine => $"命令行 ({Environment.UserName})";
+
+    /// <summary>The actor of the operator's HTTP routes (a record written, statistics removed): the service's own key, over HTTP.</summary>
+    public static string HttpApi => OperatorAccounts.ServiceKeyLabel + " (HTTP)";
 
     /// <summary>Adds an entry; with the caller's write gate held when <paramref name="gateHeld"/>.</summary>
     public async Task WriteAsync(string actor, string address, string action, string target, string? oldValue, string? newValue,

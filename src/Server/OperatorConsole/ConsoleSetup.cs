@@ -34,7 +34,6 @@ public static class ConsoleSetup
         services.AddScoped<GameData.GameDataStore>();
         services.AddScoped<PlayerDirectory>();
         services.AddScoped<OperatorAccounts>();
-        services.AddScoped<AuditLog>();
         services.AddSingleton<Balance.BalanceJobs>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleAssets>();

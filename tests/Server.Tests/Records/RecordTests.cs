@@ -2,6 +2,7 @@ using System.Net;
 using Manaweave.Contracts.Records;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Server.Tests.Records;
 
@@ -48,6 +49,26 @@ public sealed class RecordTests(SqliteFixture fixture) : IClassFixture<SqliteFix
         await ApiClient.ReadAsync<RecordAnswer>(await Api.SendAsync(HttpMethod.Put, path, body, operatorKey: TestService.OperatorKey));
         var after = await ApiClient.ReadAsync<RecordAnswer>(await Api.SendAsync(HttpMethod.Get, path));
         Assert.Equal(body.Values, after.Values);
+    }
+
+    [Fact]
+    public async Task The_operators_http_writes_are_in_the_audit_log_old_and_new()
+    {
+        var path = Routes.RecordPath("AuditProbe", "3ae4571d936f462e982795a1");
+        await ApiClient.ReadAsync<RecordAnswer>(await Api.SendAsync(HttpMethod.Put, path, new RecordWriteRequest(new() { ["Content"] = "甲" }), operatorKey: TestService.OperatorKey));
+        await ApiClient.ReadAsync<RecordAnswer>(await Api.SendAsync(HttpMethod.Put, path, new RecordWriteRequest(new() { ["Content"] = "乙", ["Level"] = 2 }), operatorKey: TestService.OperatorKey));
+        var player = await Api.SignUpAsync(TestService.NewUsername());
+        await Api.UpdateAsync(player.SessionToken, "Test7", 12.5, overwrite: true);
+        var remove = await Api.SendAsync(HttpMethod.Delete, Routes.UserStatisticsPath(player.User.Id), operatorKey: TestService.OperatorKey);
+        Assert.Equal(HttpStatusCode.NoContent, remove.StatusCode);
+
+        using var scope = fixture.Service!.Host.Services.CreateScope();
+        var (rows, _) = await scope.ServiceProvider.GetRequiredService<Manaweave.Server.OperatorConsole.AuditLog>()
+            .PageAsync(0, Manaweave.Server.OperatorConsole.AuditLog.HttpApi, null, default);
+        var writes = rows.Where(r => r.Target == "AuditProbe/3ae4571d936f462e982795a1").ToList();
+        Assert.Equal([(null, "Content: 甲"), ("Content: 甲", "Content: 乙\nLevel: 2")], writes.Select(r => (r.OldValue, r.NewValue)).Reverse());
+        var removal = Assert.Single(rows, r => r.Target == $"user {player.User.Id}");
+        Assert.Equal(("remove-statistics", "Test7: 12.5", "127.0.0.1"), (removal.Action, removal.OldValue, removal.Address));
     }
 
     [Theory]
