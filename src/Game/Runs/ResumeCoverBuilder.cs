@@ -2,14 +2,13 @@ using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Rendering;
 using Manaweave.Engine.UI;
-using Manaweave.Game.Menus;
 using Manaweave.Game.Theme;
 
 namespace Manaweave.Game.Runs;
 
 /// <summary>
-/// The cover of a run being resumed: the loading picture over everything, a line and a bar. It is
-/// built last and catches no presses, so the run played back under it is the run as it was.
+/// The cover of a run being resumed: the night colour over everything, a line and a bar in the
+/// middle. It is built last and catches no presses, so the run played back under it is the run as it was.
 /// </summary>
 public static class ResumeCoverBuilder
 {
@@ -19,16 +18,13 @@ public static class ResumeCoverBuilder
     {
         var root = UiFactory.Canvas("ResumeCover", canvas);
         root.GetComponent<RectTransform>()!.SortingOrder = 1000;
-        var picture = new SceneObject("Picture", root.Transform);
-        picture.AddComponent<Image>(i =>
+        var shade = new SceneObject("Shade", root.Transform);
+        shade.AddComponent<Image>(i =>
         {
-            i.Picture = Picture.Load(LoadingScreenBuilder.PICTURE);
-            i.Color = Color.White;
+            i.Color = Palette.Night;
             i.CatchesPresses = false;
-        });
-        picture.AddComponent<CoverFit>();
-        var bottom = new Vector2(0.5f, 1f);
-        var panel = UiFactory.Place(root.Transform, "Box", anchor: bottom, offset: new Vector2(0f, -96f), size: new Vector2(420f, 84f));
+        }).RectTransform.Stretch();
+        var panel = UiFactory.Place(root.Transform, "Box", anchor: new Vector2(0.5f, 0.5f), offset: Vector2.Zero, size: new Vector2(420f, 84f));
         UiFactory.PanelImage(panel, catchesPresses: false, opaque: true);
         UiFactory.Label(panel.Transform, "Text", TEXT, 26f, Palette.Body, TextAlignment.MiddleCenter,
             anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0f, -12f), size: new Vector2(380f, 36f));
