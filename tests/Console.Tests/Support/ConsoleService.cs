@@ -59,6 +59,9 @@ public sealed class ConsoleService : IAsyncDisposable
             ["Manaweave:ApplicationKey"] = "console-test-app-key",
             ["Manaweave:OperatorKey"] = OperatorKey,
             ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
+            // A sign-up waits for a hasher as long as a busy machine needs (the 2 s default gave 503s
+            // under load); the log-in load tests set their own short wait.
+            ["Manaweave:PasswordHashing:MaxWaitSeconds"] = "120",
             ["Manaweave:RecordCacheSeconds"] = "0",
             // The console's pages are tested with players whose values are written directly.
             ["Manaweave:Verification:Enabled"] = "false",

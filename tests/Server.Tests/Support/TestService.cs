@@ -55,6 +55,9 @@ public sealed class TestService : IAsyncDisposable
             ["Manaweave:ApplicationKey"] = "test-app-key",
             ["Manaweave:OperatorKey"] = OperatorKey,
             ["Manaweave:RateLimit:PermitsPerWindow"] = permitsPerWindow.ToString(),
+            // A sign-up waits for a hasher as long as a busy machine needs (the 2 s default gave 503s
+            // under load); the log-in load tests set their own short wait.
+            ["Manaweave:PasswordHashing:MaxWaitSeconds"] = "120",
             ["Manaweave:RateLimit:WindowSeconds"] = "60",
             // The boards' mechanics are tested with direct writes; the verified-run tests turn verification on.
             ["Manaweave:Verification:Enabled"] = "false",
