@@ -604,6 +604,8 @@ public static class RunSession
             Log.Warning("The resumed run parted from its kept bytes; its journal is written anew");
             RunJournal.Begin(recorder);
         }
+        // Messages that waited from before the resume open through the feed, as at a run's start.
+        OnlineMessages.HandOverWaiting();
         var input = runtime.CaptureInput();
         if (input.IsPressed)
         {
