@@ -70,7 +70,9 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         var open = Verification.OpenTicketsPerPlayer;
         using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
-        // Tickets the player never used and that have run out go as new ones come.
+        // Tickets the player never used and that have run out go as new ones come, with their steps.
+        await db.Database.ExecuteSqlAsync(
+            $"DELETE FROM run_steps WHERE ticket_id IN (SELECT id FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND issued < {expired})", ct);
         await db.Database.ExecuteSqlAsync($"DELETE FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND issued < {expired}", ct);
         await db.Database.ExecuteSqlAsync(
             $"INSERT INTO run_tickets (id, user_id, seed, game_version, config_fingerprint, issued, used, secret, scope, address) VALUES ({ticket.Id}, {userId}, {ticket.Seed}, {gameVersion}, {configFingerprint}, {ticket.Issued}, {TicketRow.StateOpen}, {secret}, {ticket.Scope}, {address})",
@@ -78,6 +80,9 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         await db.Database.ExecuteSqlAsync(
             $"UPDATE run_tickets SET used = {TicketRow.StateGivenUp} WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND id NOT IN (SELECT id FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} ORDER BY issued DESC, id DESC LIMIT {open})",
             ct);
+        // What tickets that can take no run any more committed goes with them (their runs never come).
+        await db.Database.ExecuteSqlAsync(
+            $"DELETE FROM run_steps WHERE ticket_id IN (SELECT id FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateGivenUp})", ct);
         await tx.CommitAsync(ct);
         return ticket;
     }
@@ -169,6 +174,11 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
             $"{insert.P(c is { } b ? (double)b.TotalMana : DBNull.Value)}, {insert.P(c is { } d ? (double)d.Impurity : DBNull.Value)}, " +
             $"{insert.P(run.Status == RunStatus.Queued ? DBNull.Value : Now)}, {insert.P(run.Address ?? (object)DBNull.Value)}, {insert.P(run.Frames)}) RETURNING id");
         var id = (await insert.RowsAsync(db, ct))[0].Scalar<long>();
+        if (run.TakesTicket && run.Status != RunStatus.Queued)
+        {
+            // Decided here, without a replay: the ticket's commits have served.
+            await db.Database.ExecuteSqlAsync($"DELETE FROM run_steps WHERE ticket_id = {run.TicketId}", ct);
+        }
         if (run.Status == RunStatus.Rejected)
         {
             await DropOldRejectedAsync(run.UserId, ct);

@@ -3,6 +3,8 @@ using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Tests.Support;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Server.Tests.Runs;
 
@@ -75,6 +77,38 @@ public sealed class StepCommitTests : IAsyncLifetime
             Assert.NotEmpty(draws);
             Assert.Single(draws.Select(d => d.Draw).Distinct());
         }
+    }
+
+    [Fact]
+    public async Task A_tickets_steps_go_once_it_can_take_no_run_given_up_or_its_record_refused_at_once()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var givenUp = await RunTestWorld.TicketAsync(_service, player);
+        var refused = await RunTestWorld.TicketAsync(_service, player);
+        _service.Clock.Advance(TimeSpan.FromMinutes(1));
+        foreach (var ticket in new[] { givenUp, refused })
+        {
+            for (var step = 1; step <= 3; step++)
+            {
+                await ApiClient.ReadAsync<RunStepAnswer>(await CommitAsync(player, ticket, Step(step, 600 + step * 100)));
+            }
+        }
+        await ApiClient.RefusedAsync(await RunTestWorld.SubmitAsync(_service, player, refused.TicketId, [1, 2, 3]), HttpStatusCode.UnprocessableEntity, ErrorCodes.RecordRefused);
+        // Three open at most: a fourth gives the oldest up.
+        for (var i = 0; i < 3; i++)
+        {
+            await RunTestWorld.TicketAsync(_service, player);
+        }
+
+        Assert.Equal(0, await StepRowsAsync(givenUp.TicketId));
+        Assert.Equal(0, await StepRowsAsync(refused.TicketId));
+    }
+
+    private async Task<long> StepRowsAsync(string ticketId)
+    {
+        using var scope = _service.Host.Services.CreateScope();
+        var db = scope.ServiceProvider.GetRequiredService<Storage.BackendDb>();
+        return (await db.Database.SqlQuery<long>($"SELECT COUNT(*) AS \"Value\" FROM run_steps WHERE ticket_id = {ticketId}").ToListAsync())[0];
     }
 
     private static RunStepRequest Step(int step, int length) => new(step, length, new string('a', 64), new string('b', 64), 48000L * step);
