@@ -74,10 +74,10 @@ public sealed class AuditLog(BackendDb db, WriteGate gate, TimeProvider clock)
     public async Task<(List<AuditRow> Rows, bool More)> PageAsync(int page, string? actor, string? action, CancellationToken ct)
     {
         var skip = Math.Clamp(page, 0, 10_000) * PageSize;
-        var take = PageSize + 1;
-        var rows = await db.Database.SqlQuery<AuditRow>(
-            $"SELECT id AS \"Id\", at AS \"At\", actor AS \"Actor\", address AS \"Address\", action AS \"Action\", target AS \"Target\", old_value AS \"OldValue\", new_value AS \"NewValue\" FROM audit_log WHERE ({actor} IS NULL OR actor = {actor}) AND ({action} IS NULL OR action = {action}) ORDER BY id DESC LIMIT {take} OFFSET {skip}")
-            .ToListAsync(ct);
+        var (filter, values) = Filter(actor, action, afterId: null);
+        values.Add(PageSize + 1);
+        values.Add(skip);
+        var rows = await Rows(filter + " ORDER BY id DESC LIMIT {" + (values.Count - 2) + "} OFFSET {" + (values.Count - 1) + "}", values, ct);
         return (rows.Take(PageSize).ToList(), rows.Count > PageSize);
     }
 
@@ -89,9 +89,8 @@ public sealed class AuditLog(BackendDb db, WriteGate gate, TimeProvider clock)
         long after = 0;
         while (true)
         {
-            var rows = await db.Database.SqlQuery<AuditRow>(
-                $"SELECT id AS \"Id\", at AS \"At\", actor AS \"Actor\", address AS \"Address\", action AS \"Action\", target AS \"Target\", old_value AS \"OldValue\", new_value AS \"NewValue\" FROM audit_log WHERE id > {after} AND ({actor} IS NULL OR actor = {actor}) ORDER BY id LIMIT 1000")
-                .ToListAsync(ct);
+            var (filter, values) = Filter(actor, action: null, after);
+            var rows = await Rows(filter + " ORDER BY id LIMIT 1000", values, ct);
             foreach (var r in rows)
             {
                 await writer.WriteLineAsync(string.Join(',', r.Id.ToString(CultureInfo.InvariantCulture),
@@ -105,6 +104,38 @@ public sealed class AuditLog(BackendDb db, WriteGate gate, TimeProvider clock)
             after = rows[^1].Id;
         }
     }
+
+    // Only what is asked for is in the query: a parameter that may be null ("{0} IS NULL OR …")
+    // has no type PostgreSQL can tell, which failed every page and export there.
+    private static (string Where, List<object> Values) Filter(string? actor, string? action, long? afterId)
+    {
+        var where = new List<string>();
+        var values = new List<object>();
+        void Add(string column, object value)
+        {
+            where.Add(column + " {" + values.Count + "}");
+            values.Add(value);
+        }
+        if (actor is not null)
+        {
+            Add("actor =", actor);
+        }
+        if (action is not null)
+        {
+            Add("action =", action);
+        }
+        if (afterId is { } after)
+        {
+            Add("id >", after);
+        }
+        return (where.Count == 0 ? "" : " WHERE " + string.Join(" AND ", where), values);
+    }
+
+    // The SQL is this class's own text; every value is a parameter.
+    private Task<List<AuditRow>> Rows(string filterAndOrder, List<object> values, CancellationToken ct) =>
+        db.Database.SqlQuery<AuditRow>(System.Runtime.CompilerServices.FormattableStringFactory.Create(
+            "SELECT id AS \"Id\", at AS \"At\", actor AS \"Actor\", address AS \"Address\", action AS \"Action\", target AS \"Target\", old_value AS \"OldValue\", new_value AS \"NewValue\" FROM audit_log"
+            + filterAndOrder, [.. values])).ToListAsync(ct);
 
     private static string? Cut(string? value) =>
         value is { Length: > MaxValueLength } ? value[..MaxValueLength] + $"…（共 {value.Length} 字）" : value;
