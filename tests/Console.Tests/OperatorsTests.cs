@@ -116,6 +116,15 @@ public sealed class OperatorsTests(BrowserFixture browser)
         Assert.Equal(ids.Take(3).Reverse(), await IdsAsync(page));
         await page.ClickAsync("text=上一页");
         Assert.Equal(first, await IdsAsync(page));
+        // A number in a page's address that is none (a hand-edited link) reads as not given: the page, not a failure.
+        foreach (var (path, status) in new[] { ("/console/players?page=abc", 200), ("/console/players?page=99999999999", 200), ("/console/audit?page=x", 200),
+            ("/console/boards?skip=x&removed=y", 200), ("/console/runs?skip=x&user=y", 200), ($"/console/players/{oldestId}?ended=x", 200), ("/console/boards/remove?user=x", 404) })
+        {
+            var shown = await page.GotoAsync(service.Url(path));
+            Assert.True(shown!.Status == status, $"{path}: {shown.Status}");
+        }
+        await page.GotoAsync(service.Url("/console/players?page=abc"));
+        Assert.Equal(first, await IdsAsync(page));
 
         // The one who logged in last comes first among the active.
         service.Clock.Advance(TimeSpan.FromMinutes(5));
