@@ -70,6 +70,12 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         var open = Verification.OpenTicketsPerPlayer;
         using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
+        if (db.Database.IsNpgsql())
+        {
+            // One of a player's tickets at a time, at any instance (SQLite has one writer anyway):
+            // two at once each gave up the older ones without the other's, and both stayed open.
+            await db.Database.ExecuteSqlAsync($"SELECT id FROM users WHERE id = {userId} FOR UPDATE", ct);
+        }
         // Tickets the player never used and that have run out go as new ones come, with their steps.
         await db.Database.ExecuteSqlAsync(
             $"DELETE FROM run_steps WHERE ticket_id IN (SELECT id FROM run_tickets WHERE user_id = {userId} AND used = {TicketRow.StateOpen} AND issued < {expired})", ct);

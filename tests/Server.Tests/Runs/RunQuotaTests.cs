@@ -2,6 +2,8 @@ using System.Net;
 using Manaweave.Contracts.Runs;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Tests.Support;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Manaweave.Server.Tests.Runs;
 
@@ -81,6 +83,26 @@ public sealed class RunQuotaTests : IAsyncLifetime
         var kept = await ApiClient.ReadAsync<RunAnswer>(await _service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken));
         await ApiClient.RefusedAsync(await RunTestWorld.SubmitAsync(_service, player, "made-up-2", [1, 2, 3]), (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
         Assert.Equal(kept.RunId, (await ApiClient.ReadAsync<RunAnswer>(await _service.Api.SendAsync(HttpMethod.Get, Routes.MyLatestRun, session: player.SessionToken))).RunId);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Tickets_asked_for_at_once_leave_the_player_no_more_open_than_one_after_the_other(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var service = await RunTestWorld.StartAsync(postgres: postgres, workers: 0);
+        var player = await service.Api.SignUpAsync(TestService.NewUsername());
+        for (var round = 0; round < 3; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => RunTestWorld.TicketAsync(service, player)));
+            using var scope = service.Host.Services.CreateScope();
+            var db = scope.ServiceProvider.GetRequiredService<Storage.BackendDb>();
+            Assert.Equal(3, (await db.Database.SqlQuery<long>($"SELECT COUNT(*) AS \"Value\" FROM run_tickets WHERE user_id = {player.User.Id} AND used = 0").ToListAsync())[0]);
+        }
     }
 
     private static RunTicketRequest TicketRequest => new(Game.Platform.AppVersion.Current, TestSupport.ScriptedRun.FastConfig.Fingerprint());
