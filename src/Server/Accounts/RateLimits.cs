@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Wire;
 using Manaweave.Server.Api;
@@ -39,8 +41,35 @@ public sealed class RateLimits(RateLimitSettings settings, RateBudgets budgets)
 
     public static string SecondsText(TimeSpan wait) => Seconds(wait).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The address budgets count: the client's, as the forwarded headers of a trusted proxy give it.</summary>
+    /// <summary>The client's address, as the forwarded headers of a trusted proxy give it: what the log and the tables keep.</summary>
     public static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    /// <summary>What the client's budgets count under: <see cref="BudgetKey"/> of its address.</summary>
+    public static string BudgetKeyOf(HttpContext http) => BudgetKey(http.Connection.RemoteIpAddress);
+
+    /// <summary>
+    /// What an address's budgets count under: an IPv4 address itself; an IPv6 address by its /64,
+    /// the network a subscriber is given whole, whose hosts take new addresses in it at will (one
+    /// budget a full IPv6 address would give such a client a fresh budget with every one).
+    /// </summary>
+    public static string BudgetKey(IPAddress? address)
+    {
+        if (address is null)
+        {
+            return "unknown";
+        }
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
+        }
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+        {
+            return address.ToString();
+        }
+        var network = address.GetAddressBytes();
+        Array.Clear(network, 8, 8);
+        return new IPAddress(network) + "/64";
+    }
 
     private sealed class Limit(Func<RateLimits, Budget> budget, string what, bool logIn) : IEndpointFilter
     {
@@ -52,7 +81,7 @@ public sealed class RateLimits(RateLimitSettings settings, RateBudgets budgets)
             var db = services.GetRequiredService<BackendDb>();
             var gate = services.GetRequiredService<WriteGate>();
             var metrics = services.GetRequiredService<ServiceMetrics>();
-            var address = AddressOf(http);
+            var address = BudgetKeyOf(http);
             var account = logIn && context.Arguments.OfType<LogInRequest>().FirstOrDefault() is { Username: { Length: > 0 and <= ApiLimits.MaxUsernameLength } name }
                 ? address + "\n" + name
                 : null;

@@ -82,7 +82,7 @@ public static class RunEndpoints
             return ApiErrors.Conflict(ErrorCodes.TicketRefused, "the game's configuration is not the service's (its records changed since the game started)");
         }
         var address = RateLimits.AddressOf(context);
-        if (await quotas.TicketAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
+        if (await quotas.TicketAsync(db, gate, metrics, user.Id, RateLimits.BudgetKeyOf(context), context.RequestAborted) is { } quota)
         {
             throw quota;
         }
@@ -156,7 +156,7 @@ public static class RunEndpoints
         var v = settings.Value.Verification;
         var address = RateLimits.AddressOf(context);
         // The quotas first: a submission under a ticket that is refused is kept for the operator too, and costs a row.
-        if (await quotas.SubmissionAsync(db, gate, metrics, user.Id, address, context.RequestAborted) is { } quota)
+        if (await quotas.SubmissionAsync(db, gate, metrics, user.Id, RateLimits.BudgetKeyOf(context), context.RequestAborted) is { } quota)
         {
             throw quota;
         }

@@ -6,7 +6,8 @@ using Microsoft.Extensions.Options;
 namespace Manaweave.Server.OperatorConsole;
 
 /// <summary>
-/// Wrong sign-ins per client address (the real one behind a trusted proxy): a budget of
+/// Wrong sign-ins per client address (the real one behind a trusted proxy; an IPv6 one by its
+/// /64, <see cref="RateLimits.BudgetKey"/>): a budget of
 /// <c>SignInFailuresPerWindow</c> per <c>SignInWindowSeconds</c>, kept where the service's other
 /// budgets are (shared by every instance on PostgreSQL). At the limit the address is refused
 /// without its key being compared until a try comes back.

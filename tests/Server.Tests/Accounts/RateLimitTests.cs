@@ -63,6 +63,30 @@ public sealed class RateLimitTests
         await ApiClient.RefusedAsync(await LogInAsync(second.Api, names[0], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
     }
 
+    [Fact]
+    public async Task An_ipv6_client_counts_by_its_network_whichever_of_its_addresses_it_takes()
+    {
+        await using var service = await TestService.StartAsync(permitsPerWindow: 2,
+            extra: new Dictionary<string, string?> { ["Manaweave:TrustedProxies:0"] = "127.0.0.1" });
+        async Task<HttpStatusCode> SignUpFromAsync(string address)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, Routes.SignUp.TrimStart('/'))
+            {
+                Content = System.Net.Http.Json.JsonContent.Create(new SignUpRequest(TestService.NewUsername(), "password-1234", null)),
+            };
+            request.Headers.Add("X-Forwarded-For", address);
+            return (await service.Api.Http.SendAsync(request)).StatusCode;
+        }
+        // Its hosts pick new addresses in their /64 at will: each one new would be a fresh budget.
+        Assert.Equal(HttpStatusCode.Created, await SignUpFromAsync("2001:db8:7:1::a"));
+        Assert.Equal(HttpStatusCode.Created, await SignUpFromAsync("2001:db8:7:1:9f2c:11ff:fe00:b"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignUpFromAsync("2001:db8:7:1:4e1:2:3:c"));
+        // The network beside it is another subscriber's; IPv4 addresses are each their own.
+        Assert.Equal(HttpStatusCode.Created, await SignUpFromAsync("2001:db8:7:2::a"));
+        Assert.Equal(HttpStatusCode.Created, await SignUpFromAsync("198.51.100.7"));
+        Assert.Equal(HttpStatusCode.Created, await SignUpFromAsync("198.51.100.8"));
+    }
+
     private static Task<HttpResponseMessage> LogInAsync(ApiClient api, string name, string password) =>
         api.SendAsync(HttpMethod.Post, Routes.LogIn, new LogInRequest(name, password));
 }
