@@ -29,6 +29,9 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
     /// <summary>The flag that makes a replay process take one record after another.</summary>
     public const string PoolArgument = "--pool";
 
+    // The service's own settings in the environment (Manaweave__OperatorKey, Manaweave__Database__ConnectionString …).
+    private const string SettingsPrefix = BackendSettings.Section + "__";
+
     private readonly ConcurrentBag<ReplayProcess> _idle = [];
     private bool _disposed;
 
@@ -114,6 +117,12 @@ public sealed class ChildProcessReplayer(VerificationSettings settings, ILogger<
         if (Pooled)
         {
             start.ArgumentList.Add(PoolArgument);
+        }
+        // The service's settings (its database's password, its keys) are nothing a replay needs, and
+        // the process is the one that reads a hostile record: they stay out of its environment.
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith(SettingsPrefix, StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            start.Environment.Remove(name);
         }
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + ((long)settings.ReplayMemoryMegabytes * 1024 * 1024).ToString("X", CultureInfo.InvariantCulture);
         start.Environment["DOTNET_gcServer"] = "0";

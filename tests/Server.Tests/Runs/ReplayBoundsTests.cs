@@ -43,6 +43,28 @@ public sealed class ReplayBoundsTests
     }
 
     [Fact]
+    public async Task The_services_settings_stay_out_of_the_replay_processs_environment()
+    {
+        var folder = Directory.CreateTempSubdirectory("manaweave-replay-env-").FullName;
+        var seen = Path.Combine(folder, "env.txt");
+        // A setting of this name is read by nothing: it stands for the service's keys and connection string.
+        Environment.SetEnvironmentVariable("Manaweave__ReplayEnvironmentProbe", "not-for-the-replay");
+        try
+        {
+            var settings = new VerificationSettings { ReplayCommand = $"sh -c \"env > {seen}\"", ReplayInProcess = false };
+            await new ChildProcessReplayer(settings, NullLogger<ChildProcessReplayer>.Instance).ReplayAsync(Run.Value, new ReplayRequest { Seconds = 30 }, default);
+            var environment = await File.ReadAllTextAsync(seen);
+            Assert.Contains("DOTNET_GCHeapHardLimit=", environment);
+            Assert.DoesNotContain("not-for-the-replay", environment);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("Manaweave__ReplayEnvironmentProbe", null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_warm_replay_process_verifies_one_run_after_another_and_is_replaced_after_its_runs()
     {
         using var replayer = new ChildProcessReplayer(new VerificationSettings { ReplayProcessRuns = 3 }, NullLogger<ChildProcessReplayer>.Instance);
