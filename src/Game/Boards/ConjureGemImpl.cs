@@ -87,15 +87,13 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
     }
 
     /// <summary>
-    /// Shows the power being paid over the gem. The first step runs now, before the conjure
-    /// operation changes the power, so the number is what this conjure pays.
+    /// Shows the power being paid and flies it to the stored-mana label. The first step runs now,
+    /// before the conjure operation changes the power, so the number is what this conjure pays.
     /// </summary>
     /// <remarks>
-    /// The number fades in as it rises from the gem's middle to the top of its own cell (a second),
-    /// then fades there (half a second): it never covers the gem of the row above, and the top
-    /// row's stays inside the board. It no longer flies to the mana label: the numbers of a whole
-    /// board crossing it at every conjure hid the board for a third of the time. A long number is
-    /// set smaller so that it stays within its own column of the board.
+    /// The number fades in as it rises a unit over its gem (a second), then shrinks and fades on
+    /// its way to the pool (half a second); a long number is set smaller so that it stays within
+    /// its own column of the board.
     /// </remarks>
     private void CollectAnim()
     {
@@ -109,7 +107,7 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
         _numText.SceneObject.SetActive(true);
         FadeNumber(0f, 0f);
         FadeNumber(1f, FADE_IN_SECONDS);
-        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, NUMBER_RISE, 0f), 1f);
+        var rise = Tweens.LocalMove(_numText.Transform, new Vector3(0f, 1f, 0f), 1f);
         var end = _showEnds.TryPop(out var kept) ? kept : new NumberShowEnd(this);
         StartRoutine(end.Begin(rise));
     }
@@ -120,16 +118,15 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
 
     public const float NUMBER_FONT_SIZE = 0.46f;
 
-    /// <summary>World units the number rises from the gem's middle: its plate's top then meets the top of the gem's cell.</summary>
-    public const float NUMBER_RISE = 0.25f;
-
     private const float FADE_IN_SECONDS = 0.25f;
-    private const float FADE_OUT_SECONDS = 0.5f;
+    private const float FLIGHT_SECONDS = 0.5f;
+    private const float FLIGHT_ALPHA = 0.3f;
 
     /// <summary>
-    /// The rest of a number's show, as a routine: once it has risen, it fades out, then it is hidden
-    /// and put back for the next conjure. A routine body of its own kept by the gem (an iterator
-    /// would be a new object at every conjure): it waits for the rise, then for the fade.
+    /// The rest of a number's show, as a routine: once it has risen, it flies to the stored-mana
+    /// label, then it is hidden and put back for the next conjure. A routine body of its own kept
+    /// by the gem (an iterator would be a new object at every conjure): it waits for the rise, then
+    /// for the flight.
     /// </summary>
     private sealed class NumberShowEnd(ConjureGemImpl gem) : IEnumerator<Wait?>
     {
@@ -161,8 +158,12 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
                         return Done();
                     }
 
-                    gem.FadeNumber(0f, FADE_OUT_SECONDS);
-                    Current = Wait.Seconds(FADE_OUT_SECONDS);
+                    // On its way to the pool the number shrinks and fades: the numbers of a whole
+                    // board meet there, and should read as mana arriving rather than as a heap of figures.
+                    var target = ManaManager.Ins.OrNone()?.ManaPos ?? Vector2.Zero;
+                    gem.FadeNumber(FLIGHT_ALPHA, FLIGHT_SECONDS);
+                    Tweens.Scale(gem._numText.Transform, new Vector3(0.55f, 0.55f, 1f), FLIGHT_SECONDS);
+                    Current = Wait.For(Tweens.Move(gem._numText.Transform, new Vector3(target.X, target.Y, 0f), FLIGHT_SECONDS));
                     return true;
                 case 2:
                     gem._numText!.Transform.LocalPosition = Vector3.Zero;

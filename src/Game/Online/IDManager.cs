@@ -1,5 +1,6 @@
 using Manaweave.DisplayNames;
 using Manaweave.Engine.Core;
+using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Platform;
@@ -31,8 +32,11 @@ public sealed class IDManager : Component
     /// <summary>The entry field itself: emptied each time the panel is shown, so a refused name does not wait there.</summary>
     public TextField? Field;
 
-    /// <summary>Where a refused entry is told, apart from the name and in its own colour (a refusal in the name's place read as a name).</summary>
-    public Label? RefusalText;
+    /// <summary>The colour <see cref="IDText"/> shows a name in; a refusal shown in its place takes <see cref="RefusalColor"/>.</summary>
+    public Color NameColor = Color.White;
+
+    /// <summary>A refusal stands where the name stood, in a colour of its own, so it does not read as a name.</summary>
+    public Color RefusalColor = Color.White;
 
     public void ConfirmID()
     {
@@ -54,7 +58,6 @@ public sealed class IDManager : Component
             default:
                 ID = text;
                 SetShown(ID);
-                Refuse("");
                 PreferenceStore.SetString(ID_KEY, ID);
                 PreferenceStore.Save();
                 AccountManager.ChangeID(ID);
@@ -65,11 +68,14 @@ public sealed class IDManager : Component
         Field?.Focus();
     }
 
+    // A rejected entry changes nothing but IDText, which shows the message in place of the name
+    // until the entry is shown again.
     private void Refuse(string message)
     {
-        if (RefusalText is not null)
+        if (IDText is not null)
         {
-            RefusalText.Text = message;
+            IDText.Text = message;
+            IDText.Color = RefusalColor;
         }
     }
 
@@ -92,7 +98,6 @@ public sealed class IDManager : Component
         }
 
         SetShown(ID);
-        Refuse("");
         if (Field is not null)
         {
             Field.Text = "";
@@ -103,8 +108,6 @@ public sealed class IDManager : Component
     {
         // A seventh character is refused as it is typed, and said so at once.
         Field?.OnLimitReached.AddListener(_ => Refuse(OnlineTexts.NAME_TOO_LONG));
-        // Typing again after a refusal takes the refusal away.
-        Field?.OnValueChanged.AddListener(_ => Refuse(""));
     }
 
     private void SetShown(string text)
@@ -112,6 +115,7 @@ public sealed class IDManager : Component
         if (IDText is not null)
         {
             IDText.Text = text;
+            IDText.Color = NameColor;
         }
     }
 }

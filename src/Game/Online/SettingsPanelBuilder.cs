@@ -53,8 +53,6 @@ public static class SettingsPanelBuilder
             e.Label = inputText;
         });
 
-        // A refused entry is told here, in the alert colour, under the field: the current name above stays as it is.
-        var refusal = UiFactory.Label(f, "NameRefusal", "", 20, Palette.Alert, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 46), size: new Vector2(520, 28));
         UiFactory.Label(f, "Rule", "名字最多6个字, 会显示在排行榜上", 19, Palette.Secondary, TextAlignment.MiddleCenter, anchor: Centre, offset: new Vector2(0, 80), size: new Vector2(520, 28));
 
         var manager = root.AddComponent<IDManager>(m =>
@@ -62,7 +60,8 @@ public static class SettingsPanelBuilder
             m.IDText = idText;
             m.InputText = inputText;
             m.Field = field;
-            m.RefusalText = refusal;
+            m.NameColor = Palette.Body;
+            m.RefusalColor = Palette.Alert;
         });
         UiFactory.Button(f, "Confirm", "确定", manager.ConfirmID, anchor: Centre, offset: new Vector2(-95, 130), size: new Vector2(150, 50), 24f, wrap: false);
         UiFactory.Button(f, "Close", "关闭", () => root.SetActive(false), anchor: Centre, offset: new Vector2(95, 130), size: new Vector2(150, 50), 24f, wrap: false);

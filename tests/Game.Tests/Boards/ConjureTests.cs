@@ -1,3 +1,4 @@
+using System.Numerics;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Rendering;
@@ -107,43 +108,37 @@ public class ConjureTests
         Assert.All(frames.Zip(frames.Skip(1), (a, b) => b - a), gap => Assert.Equal(192, gap));
     }
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void The_paid_number_rises_within_its_own_cell_clear_of_the_gem_above_and_fades_there(int row)
+    [Fact]
+    public void The_paid_number_fades_in_and_rises_one_unit_into_the_gap_above_its_gem_clear_of_both_power_labels()
     {
         using var run = new BoardRun();
-        var gem = run.Place(GemTemplates.Basic, row, 3);
-        var above = row < 5 ? run.Place(GemTemplates.Basic, row + 1, 3) : null;
+        var gem = run.Place(GemTemplates.Basic, 2, 3);
+        var above = run.Place(GemTemplates.Basic, 3, 3);
         gem.GemPower = 123;
-        var number = gem.GetComponentsInChildren<WorldText>(includeHidden: true)[1];
-        var plate = number.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeHidden: true).Single();
+        var texts = gem.GetComponentsInChildren<WorldText>(includeHidden: true);
+        var (power, number) = (texts[0], texts[1]);
 
         run.Conjurer.Conjure();
         Assert.Equal("123", number.Text);
         Assert.Equal(0f, number.Color.A);
-        var cellTop = gem.Transform.Position.Y + 0.5f;
-        var highest = float.MinValue;
-        for (var t = 0f; t < 1.5f; t += FreshGame.FRAME)
-        {
-            run.Host.Step();
-            if (number.SceneObject.ActiveInHierarchy)
-            {
-                highest = Math.Max(highest, plate.Transform.Position.Y + (plate.Size.Y * plate.Transform.LossyScale.Y / 2f));
-                // It never leaves its own column.
-                Assert.Equal(gem.Transform.Position.X, number.Transform.Position.X, 3);
-            }
-        }
+        run.Host.StepSeconds(1f);
 
-        // Its plate's top meets the top of its cell: below the picture of the gem above (0.48 from
-        // that gem's middle), and for the top row inside the board.
-        Assert.InRange(highest, cellTop - 0.15f, cellTop + 0.15f);
-        if (above is not null)
-        {
-            Assert.True(highest < above.Transform.Position.Y - 0.48f, "the number covers the gem above");
-        }
-        run.Host.StepSeconds(0.2f);
+        var top = number.Transform.Position.Y;
+        Assert.Equal(gem.Transform.Position.Y + 1f, top, 3);
+        Assert.Equal(1f, number.Color.A, 3);
+        var half = number.WorldFontSize / 2;
+        var powerLabel = above.GetComponentsInChildren<WorldText>(includeHidden: true)[0];
+        Assert.True(top - half > power.Transform.Position.Y + power.WorldFontSize / 2, "the number sits on its own power label");
+        Assert.True(top + half < powerLabel.Transform.Position.Y - powerLabel.WorldFontSize / 2, "the number sits on the power label above");
+
+        // Then it flies to the stored-mana label in half a second, and is put back hidden.
+        var pool = ManaManager.Ins!.ManaPos;
+        var before = Vector2.Distance(new Vector2(number.Transform.Position.X, number.Transform.Position.Y), pool);
+        run.Host.StepSeconds(0.25f);
+        Assert.True(Vector2.Distance(new Vector2(number.Transform.Position.X, number.Transform.Position.Y), pool) < before / 2 + 0.5f, "the number flies to the pool");
+        run.Host.StepSeconds(0.3f);
         Assert.False(number.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, number.Transform.LocalPosition);
     }
 
     [Theory]

@@ -36,17 +36,19 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
         var field = settings.GetComponentInChildren<TextField>()!;
         world.Host.PressControl(field);
         world.Host.Type(typed);
-        // A seventh character is refused as it is typed, and said so at once, apart from the name.
+        // A seventh character is refused as it is typed, and said so at once where the name
+        // stands, in the refusal's own colour.
         Assert.Equal(kept, field.Text);
-        Assert.Equal(whileTyping ?? "", manager.RefusalText!.Text);
-        Assert.Equal("小法师", idText.Text);
+        Assert.Equal(whileTyping ?? "小法师", idText.Text);
+        Assert.Equal(whileTyping is null ? manager.NameColor : manager.RefusalColor, idText.Color);
 
         world.Host.PressControl(Button(settings, "Confirm"));
 
         var expected = kept + IDManager.END_MARKER;
         var accepted = refusal is null;
-        Assert.Equal(refusal ?? "", manager.RefusalText.Text);
-        Assert.Equal(accepted ? expected : "小法师", idText.Text);
+        Assert.Equal(refusal ?? expected, idText.Text);
+        Assert.Equal(accepted ? manager.NameColor : manager.RefusalColor, idText.Color);
+        Assert.NotEqual(manager.NameColor, manager.RefusalColor);
         Assert.Equal(accepted ? expected : "小法师", IDManager.ID);
         Assert.Equal(accepted, PreferenceStore.HasKey(IDManager.ID_KEY));
         // The field keeps the focus: the player can go on typing.
@@ -63,8 +65,8 @@ public sealed class DisplayNameTests(LiveBackendFixture fixture) : IClassFixture
         settings.SetActive(true);
         world.Host.Step();
         Assert.Equal(IDManager.ID, idText.Text);
+        Assert.Equal(manager.NameColor, idText.Color);
         Assert.Equal("", field.Text);
-        Assert.Equal("", manager.RefusalText.Text);
     }
 
     [Fact]
