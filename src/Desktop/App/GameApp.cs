@@ -28,6 +28,8 @@ public static class GameApp
         {
             return ReplayChildProcess.Run(args[1..]);
         }
+        // Before anything large is allocated (the pictures decoded beside the window's opening).
+        MallocTuning.Apply();
         WindowsConsole.AttachToParent();
         LaunchOptions options;
         try

@@ -4,6 +4,7 @@ using Manaweave.Engine.Rendering;
 using Manaweave.Engine.Services;
 using Manaweave.Engine.UI;
 using Raylib_cs;
+using UiImage = Manaweave.Engine.UI.Image;
 
 namespace Manaweave.Desktop.Drawing;
 
@@ -29,6 +30,7 @@ public sealed class FramePainter : IDisposable
     private const int ColourBuffer = 0x4000;
 
     private readonly TextRenderer _text;
+    private readonly TextureCache _textures;
     private readonly WorldDrawer _world;
     private readonly ScreenDrawer _screen;
     private readonly Damage _damage = new();
@@ -40,6 +42,7 @@ public sealed class FramePainter : IDisposable
     public FramePainter(TextureCache textures, TextRenderer text)
     {
         _text = text;
+        _textures = textures;
         _world = new WorldDrawer(textures, text);
         _screen = new ScreenDrawer(textures, text);
     }
@@ -76,6 +79,7 @@ public sealed class FramePainter : IDisposable
             }
         }
         _text.Commit();
+        KeepShownPictures(list, seconds);
         var overlay = OverlayVersion(list);
         var overlayChanged = overlay != _overlayVersion;
         _overlayVersion = overlay;
@@ -83,6 +87,40 @@ public sealed class FramePainter : IDisposable
     }
 
     private long _overlayVersion;
+    private double _picturesCheckedAt;
+
+    // Tells the texture cache which pictures this frame shows (in the list and not fully
+    // transparent: a hidden loading screen is neither), and once a second lets the large ones
+    // that nothing showed for a while go.
+    private void KeepShownPictures(DrawList list, double seconds)
+    {
+        foreach (var renderer in list.World)
+        {
+            if (renderer is SpriteRenderer { Picture: { } picture } sprite && sprite.Color.A > 0f)
+            {
+                _textures.Shown(picture, seconds);
+            }
+        }
+        foreach (var control in list.Screen)
+        {
+            if (control is UiImage { Picture: { } picture } image && image.DrawColor.A > 0f)
+            {
+                _textures.Shown(picture, seconds);
+            }
+        }
+        foreach (var control in list.Overlay)
+        {
+            if (control is UiImage { Picture: { } picture } image && image.DrawColor.A > 0f)
+            {
+                _textures.Shown(picture, seconds);
+            }
+        }
+        if (seconds - _picturesCheckedAt >= 1)
+        {
+            _picturesCheckedAt = seconds;
+            _textures.LetGoUnshown(seconds);
+        }
+    }
 
     // What the overlay shows, as one number: its controls' draw versions and rectangles.
     private static long OverlayVersion(DrawList list)

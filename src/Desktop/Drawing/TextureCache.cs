@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Manaweave.Engine.Rendering;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -12,7 +14,10 @@ namespace Manaweave.Desktop.Drawing;
 /// nearest mipmap level: trilinear blending between levels doubles the texture reads of a software
 /// renderer for a difference nobody sees in 2D. A missing or unreadable file is reported once and
 /// then drawn as nothing. Whether a picture is fully opaque is noted at load (a backdrop that
-/// covers the screen lets the host skip its own).
+/// covers the screen lets the host skip its own). A large picture (a loading screen, a tutorial
+/// page: 8–11 MB of the software renderer's memory each) that no frame has shown for
+/// <see cref="LetGoAfterSeconds"/> is let go and read again when it shows again (<see cref="Shown"/>,
+/// <see cref="LetGoUnshown"/>).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -22,6 +27,15 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentDictionary<string, Task<Decoded>> _decoding = new();
     private readonly HashSet<uint> _opaque = [];
     private readonly ConcurrentDictionary<(string Path, int Width, int Height), Task<Image?>> _fitted = new();
+    // The large pictures loaded, and the real time each was last shown.
+    private readonly Dictionary<string, double> _largeShownAt = [];
+    private readonly List<string> _unshown = [];
+
+    /// <summary>Pixels from which a picture counts as large (a quarter of a 1920 × 1080 one).</summary>
+    public const int LargePixels = 960 * 540;
+
+    /// <summary>Seconds a large picture may go unshown before it is let go.</summary>
+    public const double LetGoAfterSeconds = 10;
 
     public TextureCache(string assetRoot, Action<string> warn)
     {
@@ -92,6 +106,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture of a picture's file (its region is the caller's business).</summary>
     public bool TryGet(Picture picture, out Texture2D texture) => TryGet(picture.Path, out texture);
 
+    // The real time of the last Shown or LetGoUnshown, for pictures loaded between them.
+    private double _lastNow;
+
     /// <param name="path">Under assets/, or rooted.</param>
     public bool TryGet(string path, out Texture2D texture)
     {
@@ -101,6 +118,41 @@ public sealed class TextureCache : IDisposable
             _textures[path] = texture;
         }
         return texture.Id != 0;
+    }
+
+    /// <summary>A frame shows this picture (it is in the draw list, not fully transparent) at real time <paramref name="now"/>.</summary>
+    public void Shown(Picture picture, double now)
+    {
+        _lastNow = now;
+        ref var shownAt = ref CollectionsMarshal.GetValueRefOrNullRef(_largeShownAt, picture.Path);
+        if (!Unsafe.IsNullRef(ref shownAt))
+        {
+            shownAt = now;
+        }
+    }
+
+    /// <summary>Lets go of the large pictures no frame has shown for <see cref="LetGoAfterSeconds"/>; how many went.</summary>
+    public int LetGoUnshown(double now)
+    {
+        _lastNow = now;
+        _unshown.Clear();
+        foreach (var (path, shownAt) in _largeShownAt)
+        {
+            if (now - shownAt > LetGoAfterSeconds)
+            {
+                _unshown.Add(path);
+            }
+        }
+        foreach (var path in _unshown)
+        {
+            _largeShownAt.Remove(path);
+            if (_textures.Remove(path, out var texture) && texture.Id != 0)
+            {
+                _opaque.Remove(texture.Id);
+                Raylib.UnloadTexture(texture);
+            }
+        }
+        return _unshown.Count;
     }
 
     /// <summary>Whether every pixel of the texture is fully opaque.</summary>
@@ -152,6 +204,11 @@ public sealed class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (texture.Width * texture.Height >= LargePixels)
+        {
+            // Counted as shown now: it is loaded because a frame is about to draw it.
+            _largeShownAt[path] = _lastNow;
+        }
         return texture;
     }
 
