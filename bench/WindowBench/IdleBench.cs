@@ -27,7 +27,7 @@ public static class IdleBench
         var stepped = runtime.Clock.FrameCount;
         var drawn = host.FramesDrawn;
         // What each frame allocates on the main thread (a frame is the time between two afterFrame calls).
-        long allocated = 0, most = 0, framesAllocating = 0, frames = 0;
+        long allocated = 0, most = 0, framesAllocating = 0, framesOver = 0, frames = 0;
         var mark = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         void Count()
@@ -39,6 +39,7 @@ public static class IdleBench
             allocated += bytes;
             most = Math.Max(most, bytes);
             framesAllocating += bytes > 0 ? 1 : 0;
+            framesOver += bytes > 1024 ? 1 : 0;
         }
         var (gameCores, gameWall) = Measure(() => host.Run(runtime, TimeSpan.FromSeconds(seconds), Count));
         collections = GC.CollectionCount(0) - collections;
@@ -58,8 +59,8 @@ public static class IdleBench
             scenario.ToString().ToLowerInvariant(), seconds, options.Fps, host.Renderer, host.Multisampled ? "on" : "off", host.PaintMode));
         Console.WriteLine(string.Format(inv, "scene: {0:F3} cores ({1} frames stepped, {2} drawn in {3:F1} s)", gameCores, stepped, drawn, gameWall));
         Console.WriteLine(string.Format(inv, "empty window: {0:F3} cores", emptyCores));
-        Console.WriteLine(string.Format(inv, "allocated: {0:F1} B per frame on the main thread, {1} of {2} frames allocated anything, the most {3} B; {4} gen-0 collections in the process",
-            frames > 0 ? allocated / (double)frames : 0, framesAllocating, frames, most, collections));
+        Console.WriteLine(string.Format(inv, "allocated: {0:F1} B per frame on the main thread, {1} of {2} frames allocated anything, {3} over 1 KB, the most {4} B; {5} gen-0 collections in the process",
+            frames > 0 ? allocated / (double)frames : 0, framesAllocating, frames, framesOver, most, collections));
         PrintResident();
 
         static void PrintResident()

@@ -39,7 +39,7 @@ public sealed class ScreenDrawer
                 var lines = label.Lines;
                 for (var i = 0; i < lines.Count; i++)
                 {
-                    _text.Request(label.Text, lines[i].Start, lines[i].Length, label.FontSize * scale);
+                    _text.Request(label.TextSpan, lines[i].Start, lines[i].Length, label.FontSize * scale);
                 }
                 break;
             case TextField field:
@@ -205,7 +205,7 @@ public sealed class ScreenDrawer
         var top = rect.Y + ((rect.Height - blockHeight) * v);
         // Centre the font's own line inside the label's (usually taller) line.
         var inset = (lineHeight - _text.LineHeight(pixels)) / 2;
-        var text = label.Text;
+        var text = label.TextSpan;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -45,9 +45,9 @@ public sealed class WorldDrawer
     /// <summary>Asks the text renderer for every character a world text will draw.</summary>
     public void RequestGlyphs(Renderer renderer, in View view)
     {
-        if (renderer is WorldText text && text.Text.Length > 0)
+        if (renderer is WorldText text && text.TextSpan.Length > 0)
         {
-            _text.Request(text.Text, text.WorldFontSize * view.PixelsPerUnit);
+            _text.Request(text.TextSpan, text.WorldFontSize * view.PixelsPerUnit);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class WorldDrawer
                 // A pixel more on every side: a circle or a rounded edge may round outwards.
                 var rect = SpriteRect(sprite, view);
                 return new Rectangle(rect.X - 1, rect.Y - 1, rect.Width + 2, rect.Height + 2);
-            case WorldText text when text.Text.Length > 0:
+            case WorldText text when text.TextSpan.Length > 0:
                 scale = text.WorldFontSize * view.PixelsPerUnit;
                 return TextRect(text, TextAnchor(text, view), scale);
             default:
@@ -162,7 +162,7 @@ public sealed class WorldDrawer
     /// <summary>The box of a world text around its anchor point, with room for glyphs that reach past their advance.</summary>
     private Rectangle TextRect(WorldText text, Vector2 at, float pixels)
     {
-        var size = _text.Measure(text.Text, pixels, _lines);
+        var size = _text.Measure(text.TextSpan, pixels, _lines);
         var (h, v) = TextAnchors.Split(text.Alignment);
         var margin = pixels * 0.25f;
         return new Rectangle(at.X - (size.X * h) - margin, at.Y - (size.Y * v) - margin, size.X + (2 * margin), size.Y + (2 * margin));
@@ -171,12 +171,12 @@ public sealed class WorldDrawer
     private void DrawText(WorldText text, in View view)
     {
         var pixels = text.WorldFontSize * view.PixelsPerUnit;
-        if (text.Text.Length == 0 || pixels < 1)
+        if (text.TextSpan.Length == 0 || pixels < 1)
         {
             return;
         }
         var at = TextAnchor(text, view);
-        var size = _text.Measure(text.Text, pixels, _lines);
+        var size = _text.Measure(text.TextSpan, pixels, _lines);
         var lineHeight = _text.LineHeight(pixels);
         var (h, v) = TextAnchors.Split(text.Alignment);
         // The position is the text's anchor point: its centre for MiddleCenter, its top-left for UpperLeft.
@@ -185,7 +185,7 @@ public sealed class WorldDrawer
         foreach (var line in _lines)
         {
             var left = at.X - (size.X * h) + ((size.X - line.Width) * h);
-            _text.DrawLine(text.Text, line.Start, line.Length, new Vector2(left, top), pixels, colour);
+            _text.DrawLine(text.TextSpan, line.Start, line.Length, new Vector2(left, top), pixels, colour);
             top += lineHeight;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Manaweave.Desktop.Text;
@@ -11,21 +12,38 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int Padding = 2;
 
+    // Room for the numerals and a caption's characters before anything grows: an atlas made for a
+    // number at a new size (its digits grew) fits in what it was given.
+    private const int Room = 64;
+
     private readonly byte[] _fontFile;
-    private readonly List<GlyphInfo> _glyphs = [];
-    private readonly Dictionary<int, int> _index = [];
-    private readonly List<int> _pending = [];
-    private Rectangle[] _sources = [];
+    private readonly List<GlyphInfo> _glyphs = new(Room);
+    private readonly Dictionary<int, int> _index = new(Room);
+    private readonly List<int> _pending = new(Room);
+    // Where each glyph lies on the sheet (the first _glyphs.Count), and the packer's scratch.
+    private Rectangle[] _sources = new Rectangle[Room];
+    private int _placed;
+    private (int Width, int Height)[] _sizes = new (int, int)[Room];
+    private (int X, int Y)[] _places = new (int, int)[Room];
+    private long[] _order = new long[Room];
     private Texture2D _texture;
     private bool _dirty;
 
-    public GlyphAtlas(byte[] fontFile, int pixelSize)
+    /// <summary>An atlas for no size yet (<see cref="Begin"/> gives it one), its lists made once.</summary>
+    public GlyphAtlas(byte[] fontFile)
     {
         _fontFile = fontFile;
-        PixelSize = pixelSize;
     }
 
-    public int PixelSize { get; }
+    public int PixelSize { get; private set; }
+
+    /// <summary>Starts this atlas afresh for glyphs of <paramref name="pixelSize"/> (a new one, or one let go by <see cref="Dispose"/>).</summary>
+    public void Begin(int pixelSize)
+    {
+        PixelSize = pixelSize;
+        Sheet = 0;
+        LastUsed = 0;
+    }
 
     public int GlyphCount => _glyphs.Count;
 
@@ -46,7 +64,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public bool TryGet(int codepoint, out Rectangle source, out GlyphInfo glyph)
     {
-        if (_index.TryGetValue(codepoint, out var i) && i < _sources.Length)
+        if (_index.TryGetValue(codepoint, out var i) && i < _placed)
         {
             source = _sources[i];
             glyph = _glyphs[i];
@@ -61,8 +79,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int Sheet { get; set; }
 
     /// <summary>Rasterises requested characters and rebuilds the texture if anything changed;
-    /// true when it did (text drawn from the old one may differ in its last bits).</summary>
-    public bool Commit()
+    /// true when it did (text drawn from the old one may differ in its last bits). The sheet's
+    /// pixels are put together in <paramref name="sheet"/>, which the caller keeps for every
+    /// atlas (made larger here when it is too small): a new glyph in a run then costs no new
+    /// sheet-sized array.</summary>
+    public bool Commit(ref byte[] sheet)
     {
         if (_pending.Count > 0)
         {
@@ -73,16 +94,33 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return false;
         }
         _dirty = false;
-        var sizes = new (int Width, int Height)[_glyphs.Count];
-        for (var i = 0; i < sizes.Length; i++)
+        var count = _glyphs.Count;
+        if (_sizes.Length < count)
+        {
+            var room = Math.Max(count, _sizes.Length * 2);
+            (_sizes, _places, _order) = (new (int, int)[room], new (int, int)[room], new long[room]);
+        }
+        var sizes = _sizes.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
         {
             sizes[i] = (_glyphs[i].Image.Width, _glyphs[i].Image.Height);
         }
-        var (side, places) = ShelfPacker.Pack(sizes, Padding);
+        var side = ShelfPacker.Pack(sizes, Padding, _places, _order);
+        var places = _places;
         // White ink with the glyph's coverage as alpha, so a tint colours it exactly.
-        var pixels = new byte[side * side * 2];
-        _sources = new Rectangle[sizes.Length];
-        for (var i = 0; i < sizes.Length; i++)
+        var length = side * side * 2;
+        if (sheet.Length < length)
+        {
+            sheet = new byte[length];
+        }
+        var pixels = sheet;
+        Array.Clear(pixels, 0, length);
+        if (_sources.Length < count)
+        {
+            _sources = new Rectangle[Math.Max(count, _sources.Length * 2)];
+        }
+        _placed = count;
+        for (var i = 0; i < count; i++)
         {
             var image = _glyphs[i].Image;
             var (px, py) = places[i];
@@ -108,8 +146,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         fixed (byte* data = pixels)
         {
-            var sheet = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            _texture = Raylib.LoadTextureFromImage(sheet);
+            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         return true;
@@ -117,8 +155,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Rasterise()
     {
-        var codepoints = _pending.ToArray();
-        _pending.Clear();
+        var codepoints = CollectionsMarshal.AsSpan(_pending);
         GlyphInfo* loaded;
         fixed (byte* data = _fontFile)
         fixed (int* cps = codepoints)
@@ -127,6 +164,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         if (loaded == null)
         {
+            _pending.Clear();
             return;
         }
         for (var i = 0; i < codepoints.Length; i++)
@@ -134,6 +172,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             _index[codepoints[i]] = _glyphs.Count;
             _glyphs.Add(loaded[i]);
         }
+        _pending.Clear();
         // The glyph images now belong to this atlas; only the array that held them goes.
         Raylib.MemFree(loaded);
         _dirty = true;
@@ -147,6 +186,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         _glyphs.Clear();
         _index.Clear();
+        _pending.Clear();
+        _placed = 0;
+        _dirty = false;
         if (_texture.Id != 0)
         {
             Raylib.UnloadTexture(_texture);

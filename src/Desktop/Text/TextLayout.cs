@@ -10,7 +10,7 @@ namespace Manaweave.Desktop.Text;
 /// </summary>
 public static class TextLayout
 {
-    public static void Lines(string text, Func<int, float> advance, List<TextLine> into)
+    public static void Lines(ReadOnlySpan<char> text, Func<int, float> advance, List<TextLine> into)
     {
         into.Clear();
         var lineStart = 0;
@@ -19,7 +19,7 @@ public static class TextLayout
         var i = 0;
         while (i < text.Length)
         {
-            var rune = Rune.GetRuneAt(text, i);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var length);
             var c = rune.Value;
             if (c == '\n')
             {
@@ -36,7 +36,7 @@ public static class TextLayout
                     widthBeforeSpaces = width;
                 }
             }
-            i += rune.Utf16SequenceLength;
+            i += length;
         }
         into.Add(new TextLine(lineStart, text.Length - lineStart, widthBeforeSpaces));
     }

@@ -25,8 +25,15 @@ public sealed class TextRenderer : IDisposable
     private const string Numerals = "0123456789.,+-%/:()";
 
     private readonly byte[] _fontFile;
-    private readonly Dictionary<int, GlyphAtlas> _atlases = [];
+    private readonly Dictionary<int, GlyphAtlas> _atlases = new(2 * Spares);
+    // Where every atlas puts its sheet together before the upload (the largest sheet so far).
+    private byte[] _sheet = [];
     private readonly List<int> _evict = [];
+    // Atlases for no size, their lists made when the window opens: a text at a size never seen (a
+    // number whose digits grew) takes one instead of making an atlas in the frame it first shows
+    // (7 KB); let-go atlases come back here. The menu alone shows about ten sizes.
+    private readonly Stack<GlyphAtlas> _spare = new(Spares);
+    private const int Spares = 16;
     private readonly Func<int, float> _advanceAtMeasuredSize;
     private float _measuredSize;
     private double _now;
@@ -38,6 +45,10 @@ public sealed class TextRenderer : IDisposable
         Metrics = metrics;
         // One delegate for every measurement (the size goes in a field), so measuring allocates nothing.
         _advanceAtMeasuredSize = cp => Advance(cp, _measuredSize);
+        for (var i = 0; i < Spares; i++)
+        {
+            _spare.Push(new GlyphAtlas(fontFile));
+        }
     }
 
     public TrueTypeMetrics Metrics { get; }
@@ -75,7 +86,7 @@ public sealed class TextRenderer : IDisposable
     public float LineHeight(float pixels) => Metrics.LineHeightEm * pixels;
 
     /// <summary>Size of a text in pixels, its lines broken at "\n" only; the lines are left in <paramref name="scratch"/>.</summary>
-    public Vector2 Measure(string text, float pixels, List<TextLine> scratch)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixels, List<TextLine> scratch)
     {
         _measuredSize = pixels;
         TextLayout.Lines(text, _advanceAtMeasuredSize, scratch);
@@ -88,7 +99,7 @@ public sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Width of one line (no wrapping) in pixels.</summary>
-    public float LineWidth(string text, float pixels)
+    public float LineWidth(ReadOnlySpan<char> text, float pixels)
     {
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
@@ -103,13 +114,13 @@ public sealed class TextRenderer : IDisposable
 
     /// <summary>Makes sure every character of the text will be in the atlas for this size after
     /// <see cref="Commit"/>.</summary>
-    public void Request(string text, float pixels) => Request(text, 0, text.Length, pixels);
+    public void Request(ReadOnlySpan<char> text, float pixels) => Request(text, 0, text.Length, pixels);
 
-    /// <summary>As <see cref="Request(string, float)"/>, for the slice text[start..start + length).</summary>
-    public void Request(string text, int start, int length, float pixels)
+    /// <summary>As <see cref="Request(ReadOnlySpan{char}, float)"/>, for the slice text[start..start + length).</summary>
+    public void Request(ReadOnlySpan<char> text, int start, int length, float pixels)
     {
         var atlas = AtlasFor(pixels);
-        foreach (var rune in text.AsSpan(start, length).EnumerateRunes())
+        foreach (var rune in text.Slice(start, length).EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp > ' ' && !atlas.Contains(cp))
@@ -133,12 +144,17 @@ public sealed class TextRenderer : IDisposable
         }
         foreach (var size in _evict)
         {
-            _atlases[size].Dispose();
+            var atlas = _atlases[size];
+            atlas.Dispose();
             _atlases.Remove(size);
+            if (_spare.Count < Spares)
+            {
+                _spare.Push(atlas);
+            }
         }
         foreach (var atlas in _atlases.Values)
         {
-            if (atlas.Commit())
+            if (atlas.Commit(ref _sheet))
             {
                 atlas.Sheet = ++_sheets;
             }
@@ -152,12 +168,12 @@ public sealed class TextRenderer : IDisposable
 
     /// <summary>Draws one line of a text with its top-left corner at <paramref name="topLeft"/>.
     /// Characters not yet requested are requested now and appear from the next commit on.</summary>
-    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color) =>
+    public void DrawLine(ReadOnlySpan<char> text, int start, int length, Vector2 topLeft, float pixels, Color color) =>
         DrawLine(text, start, length, topLeft, pixels, color, float.NegativeInfinity, float.PositiveInfinity);
 
     /// <summary>Draws one line, cut to the columns from <paramref name="clipLeft"/> to
     /// <paramref name="clipRight"/> (glyphs are cropped, not the whole frame: no scissor, no batch break).</summary>
-    public void DrawLine(string text, int start, int length, Vector2 topLeft, float pixels, Color color, float clipLeft, float clipRight)
+    public void DrawLine(ReadOnlySpan<char> text, int start, int length, Vector2 topLeft, float pixels, Color color, float clipLeft, float clipRight)
     {
         var atlas = AtlasFor(pixels);
         var scale = pixels * RasterPerEm / atlas.PixelSize;
@@ -166,8 +182,8 @@ public sealed class TextRenderer : IDisposable
         var i = start;
         while (i < end)
         {
-            var rune = Rune.GetRuneAt(text, i);
-            i += rune.Utf16SequenceLength;
+            Rune.DecodeFromUtf16(text[i..end], out var rune, out var consumed);
+            i += consumed;
             var cp = Resolve(rune.Value);
             if (cp > ' ')
             {
@@ -227,7 +243,8 @@ public sealed class TextRenderer : IDisposable
         var size = AtlasSizeFor(pixels * RasterPerEm);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
-            atlas = new GlyphAtlas(_fontFile, size);
+            atlas = _spare.TryPop(out var spare) ? spare : new GlyphAtlas(_fontFile);
+            atlas.Begin(size);
             foreach (var c in Numerals)
             {
                 atlas.Request(c);

@@ -42,6 +42,9 @@ public abstract class Renderer : Component, IColorTarget
         }
     }
 
+    /// <summary>Counts a change of the drawing that a property made in its own way.</summary>
+    private protected void DrawChanged() => DrawVersion++;
+
     /// <summary>Drawn this frame: enabled and on an active, live object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 

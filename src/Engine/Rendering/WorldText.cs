@@ -1,18 +1,36 @@
 using Manaweave.Engine.Core;
+using Manaweave.Engine.UI;
 
 namespace Manaweave.Engine.Rendering;
 
 /// <summary>A text label in the world, placed at the object's position by its alignment.</summary>
 public class WorldText : Renderer
 {
-    private string _text = "";
+    private TextChars _text;
     private float _fontSize = 0.4f;
     private TextAlignment _alignment = TextAlignment.MiddleCenter;
 
     public string Text
     {
-        get => _text;
-        set => Set(ref _text, value ?? "");
+        get => _text.String;
+        set => TextChanged(_text.Set(value ?? ""));
+    }
+
+    /// <summary>The text's characters, without making a string of them (drawing).</summary>
+    public ReadOnlySpan<char> TextSpan => _text.Span;
+
+    /// <summary>
+    /// Sets the text from characters (a number formatted into a buffer on the stack), copied into a
+    /// buffer the text keeps: no new string; the same characters as shown change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text) => TextChanged(_text.Set(text));
+
+    private void TextChanged(bool changed)
+    {
+        if (changed)
+        {
+            DrawChanged();
+        }
     }
 
     /// <summary>Height of a line in world units at scale 1.</summary>

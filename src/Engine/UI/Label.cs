@@ -7,8 +7,9 @@ namespace Manaweave.Engine.UI;
 public class Label : ScreenControl
 {
     private readonly List<TextLine> _lines = new();
-    private string _text = "";
-    private string? _wrappedText;
+    private TextChars _text;
+    private int _textVersion;
+    private int _wrappedVersion = -1;
     private float _wrappedWidth = -1f;
     private float _wrappedSize = -1f;
     private bool _wrappedFlag;
@@ -20,8 +21,27 @@ public class Label : ScreenControl
     /// <summary>A text equal to the one shown keeps the one shown (and its lines).</summary>
     public string Text
     {
-        get => _text;
-        set => Set(ref _text, value ?? "");
+        get => _text.String;
+        set => TextChanged(_text.Set(value ?? ""));
+    }
+
+    /// <summary>The text's characters, without making a string of them (drawing, layout).</summary>
+    public ReadOnlySpan<char> TextSpan => _text.Span;
+
+    /// <summary>
+    /// Sets the text from characters (a number formatted into a buffer on the stack): they are
+    /// copied into a buffer the label keeps, so a text that changes at every conjure makes no new
+    /// string; the same characters as shown change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text) => TextChanged(_text.Set(text));
+
+    private void TextChanged(bool changed)
+    {
+        if (changed)
+        {
+            _textVersion++;
+            DrawChanged();
+        }
     }
 
     /// <summary>Font size in reference pixels.</summary>
@@ -56,7 +76,7 @@ public class Label : ScreenControl
     public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>The text of one wrapped line (a new string: for tests and logs, not for drawing).</summary>
-    public string LineText(int index) => _text.Substring(_lines[index].Start, _lines[index].Length);
+    public string LineText(int index) => new(_text.Span.Slice(_lines[index].Start, _lines[index].Length));
 
     /// <summary>Height of the wrapped text in reference pixels.</summary>
     public float TextHeight => _lines.Count * FontSize * LineSpacing;
@@ -65,15 +85,15 @@ public class Label : ScreenControl
     {
         base.LaidOut(rect, uiScale);
         var width = uiScale > 0f ? rect.Width / uiScale : rect.Width;
-        if (ReferenceEquals(_wrappedText, _text) && _wrappedWidth == width && _wrappedSize == FontSize && _wrappedFlag == Wrap)
+        if (_wrappedVersion == _textVersion && _wrappedWidth == width && _wrappedSize == FontSize && _wrappedFlag == Wrap)
         {
             return;
         }
-        _wrappedText = _text;
+        _wrappedVersion = _textVersion;
         _wrappedWidth = width;
         _wrappedSize = FontSize;
         _wrappedFlag = Wrap;
-        TextWrap.Wrap(SceneObject._runtime.Host, _text, FontSize, width, Wrap, _lines);
+        TextWrap.Wrap(SceneObject._runtime.Host, _text.Span, FontSize, width, Wrap, _lines);
         DrawChanged();
     }
 }

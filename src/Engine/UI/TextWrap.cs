@@ -34,17 +34,14 @@ internal static class TextWrap
 
     private const string Opening = "（［｛【「『《〈〔〖〘〚“‘([{";
 
-    public static void Wrap(IHostServices host, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
+    public static void Wrap(IHostServices host, ReadOnlySpan<char> text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
     {
         lines.Clear();
         var start = 0;
         while (true)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             if (!wrap || maxWidth <= 0f)
             {
                 lines.Add(new TextLine(start, end - start, Measure(host, text, start, end, fontSize)));
@@ -63,7 +60,7 @@ internal static class TextWrap
         }
     }
 
-    private static void WrapParagraph(IHostServices host, string text, int start, int end, float fontSize, float maxWidth, List<TextLine> lines)
+    private static void WrapParagraph(IHostServices host, ReadOnlySpan<char> text, int start, int end, float fontSize, float maxWidth, List<TextLine> lines)
     {
         if (start == end)
         {
@@ -81,7 +78,7 @@ internal static class TextWrap
         while (i < end)
         {
             var length = RuneLength(text, i, end);
-            var w = host.MeasureText(text.AsSpan(i, length), fontSize).X;
+            var w = host.MeasureText(text.Slice(i, length), fontSize).X;
             var mayBreak = i > lineStart && MayBreakBefore(text, i);
             if (mayBreak)
             {
@@ -133,7 +130,7 @@ internal static class TextWrap
     }
 
     /// <summary>Whether text[i] follows a pause (a comma, a stop), spaces after it aside.</summary>
-    private static bool AfterPause(string text, int lineStart, int i)
+    private static bool AfterPause(ReadOnlySpan<char> text, int lineStart, int i)
     {
         var before = i - 1;
         while (before > lineStart && text[before] == ' ')
@@ -144,7 +141,7 @@ internal static class TextWrap
     }
 
     /// <summary>Whether a line may end before text[i] (i &gt; 0): the rules of the remarks above.</summary>
-    internal static bool MayBreakBefore(string text, int i)
+    internal static bool MayBreakBefore(ReadOnlySpan<char> text, int i)
     {
         var before = text[i - 1];
         var next = text[i];
@@ -175,7 +172,7 @@ internal static class TextWrap
     /// line above, when the two lines meet without a space and the line above
     /// keeps two characters and may break there.
     /// </summary>
-    private static void AvoidLoneTail(IHostServices host, string text, float fontSize, float maxWidth, List<TextLine> lines, int first)
+    private static void AvoidLoneTail(IHostServices host, ReadOnlySpan<char> text, float fontSize, float maxWidth, List<TextLine> lines, int first)
     {
         var count = lines.Count - first;
         if (count < 2)
@@ -215,7 +212,7 @@ internal static class TextWrap
     /// A last line that looks dropped off its paragraph: one character, or a short run of Latin
     /// letters, digits and signs with no space and no hanzi (the "+4" of "自身魔力+4").
     /// </summary>
-    private static bool IsLoneTail(string text, int start, int end)
+    private static bool IsLoneTail(ReadOnlySpan<char> text, int start, int end)
     {
         var weight = Weight(text, start, end);
         if (weight == 1)
@@ -236,7 +233,7 @@ internal static class TextWrap
         return true;
     }
 
-    private static bool HasTwoCharacters(string text, int start, int end)
+    private static bool HasTwoCharacters(ReadOnlySpan<char> text, int start, int end)
     {
         var characters = 0;
         for (var i = start; i < end && characters < 2; i++)
@@ -250,7 +247,7 @@ internal static class TextWrap
     }
 
     // Characters of a line that are not closing punctuation (a pair counts once).
-    private static int Weight(string text, int start, int end)
+    private static int Weight(ReadOnlySpan<char> text, int start, int end)
     {
         var weight = 0;
         for (var i = start; i < end; i++)
@@ -264,7 +261,7 @@ internal static class TextWrap
     }
 
     /// <summary>Adds text[start..end) without its trailing spaces; <paramref name="width"/> is already without them.</summary>
-    private static void AddTrimmed(string text, int start, int end, float width, List<TextLine> lines)
+    private static void AddTrimmed(ReadOnlySpan<char> text, int start, int end, float width, List<TextLine> lines)
     {
         while (end > start && text[end - 1] == ' ')
         {
@@ -273,7 +270,7 @@ internal static class TextWrap
         lines.Add(new TextLine(start, end - start, end > start ? width : 0f));
     }
 
-    private static int SkipSpaces(string text, int i, int end)
+    private static int SkipSpaces(ReadOnlySpan<char> text, int i, int end)
     {
         while (i < end && text[i] == ' ')
         {
@@ -283,9 +280,9 @@ internal static class TextWrap
     }
 
     /// <summary>A surrogate pair is one character: it is measured and kept whole.</summary>
-    private static int RuneLength(string text, int i, int end) =>
+    private static int RuneLength(ReadOnlySpan<char> text, int i, int end) =>
         char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
 
-    private static float Measure(IHostServices host, string text, int start, int end, float fontSize) =>
-        start == end ? 0f : host.MeasureText(text.AsSpan(start, end - start), fontSize).X;
+    private static float Measure(IHostServices host, ReadOnlySpan<char> text, int start, int end, float fontSize) =>
+        start == end ? 0f : host.MeasureText(text.Slice(start, end - start), fontSize).X;
 }

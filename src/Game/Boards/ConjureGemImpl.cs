@@ -102,8 +102,8 @@ public abstract class ConjureGemImpl : Gem, IConjureGem
             return;
         }
 
-        _numText.Text = NumberText.F0(GemPower);
-        _numText.FontSize = NumberFontSize(_numText.Text.Length);
+        _numText.SetText(NumberText.F0(GemPower, stackalloc char[NumberText.MAX_LENGTH]));
+        _numText.FontSize = NumberFontSize(_numText.TextSpan.Length);
         _numText.SceneObject.SetActive(true);
         FadeNumber(0f, 0f);
         FadeNumber(1f, FADE_IN_SECONDS);

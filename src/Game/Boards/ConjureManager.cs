@@ -160,7 +160,10 @@ public sealed class ConjureManager : Component
         var v = Board.Ins.OrNone()?.TotalComputingPower() ?? 0f;
         if (_totalMana is not null)
         {
-            _totalMana.Text = "祈求魔力: " + NumberText.F2(v);
+            var text = new TextParts(stackalloc char[TextParts.ROOM]);
+            text.Add("祈求魔力: ");
+            text.AddF2(v);
+            _totalMana.SetText(text.Text);
         }
 
         _maxManaPerConjureLeaderboard = v;
@@ -170,7 +173,11 @@ public sealed class ConjureManager : Component
     {
         if (_conjureIntervalText is not null)
         {
-            _conjureIntervalText.Text = "祈求间隔: " + NumberText.F2(ConjureInterval) + " 秒";
+            var text = new TextParts(stackalloc char[TextParts.ROOM]);
+            text.Add("祈求间隔: ");
+            text.AddF2(ConjureInterval);
+            text.Add(" 秒");
+            _conjureIntervalText.SetText(text.Text);
         }
     }
 }

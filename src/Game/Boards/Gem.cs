@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Frame;
 using Manaweave.Engine.Interaction;
@@ -40,6 +39,9 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
     protected Cell? _cell;
     protected List<Cell?> _affectedCell = new();
     private string? _description;
+    private string? _effect;
+    private Rarity _effectRarity;
+    private GemData _effectData;
     private bool _describedMerging;
     private Rarity _describedRarity;
     private float _describedImpurity;
@@ -257,49 +259,95 @@ public abstract class Gem : Component, IPressDownHandler, IPressUpHandler, IGemP
     {
         if (_gemPowerText is not null)
         {
-            _gemPowerText.Text = NumberText.F0(_gemPower);
+            // At every conjure of every gem: written into the label's own characters, no string.
+            _gemPowerText.SetText(NumberText.F0(_gemPower, stackalloc char[NumberText.MAX_LENGTH]));
         }
     }
 
+    /// <summary>Room for any gem's description (name, values and effect).</summary>
+    public const int DESCRIPTION_ROOM = 512;
+
     /// <summary>
     /// The description the detail panel shows. It is rebuilt only when what it reads has changed
-    /// (merging, rarity, impurity, the gem's data: <see cref="EffectString"/> reads only its rarity
-    /// and data), so a panel that asks every frame gets the same string back and allocates nothing.
+    /// (merging, rarity, impurity, the gem's data), so a caller that asks again and again gets the
+    /// same string back while nothing changed; the panel itself writes it with
+    /// <see cref="WriteDescription"/>, since the durability falls at every conjure.
     /// </summary>
     public override string ToString()
     {
         if (_description is null || _describedMerging != _isMerging || _describedRarity != Rarity
             || !_describedImpurity.Equals(_impurity) || !SameData(_describedData, _data))
         {
-            _description = Describe();
+            _description = new string(WriteDescription(stackalloc char[DESCRIPTION_ROOM]));
             (_describedMerging, _describedRarity, _describedImpurity, _describedData) = (_isMerging, Rarity, _impurity, _data);
         }
         return _description;
     }
 
-    private string Describe()
+    /// <summary>The description (as <see cref="ToString"/> gives it) written into a buffer, without a string.</summary>
+    public ReadOnlySpan<char> WriteDescription(Span<char> into)
     {
-        var text = new StringBuilder();
+        var text = new TextParts(into);
         if (_isMerging)
         {
-            text.Append("...正在合并...\n");
+            text.Add("...正在合并...\n");
         }
 
-        text.Append("宝石名称: ").Append(GemName).Append('\n');
-        text.Append(ToDetail());
-        return text.ToString();
+        text.Add("宝石名称: ");
+        text.Add(GemName);
+        text.Add("\n");
+        WriteDetail(ref text);
+        return text.Text;
     }
 
     private static bool SameData(in GemData a, in GemData b) =>
         a.ImpurityMin.Equals(b.ImpurityMin) && a.ImpurityMax.Equals(b.ImpurityMax) && a.Durability.Equals(b.Durability)
-        && string.Equals(a.GemName, b.GemName, StringComparison.Ordinal) && a.NData.Equals(b.NData) && a.RData.Equals(b.RData)
+        && SameEffectData(a, b);
+
+    // What an effect's text reads: the kind's name and its four values.
+    private static bool SameEffectData(in GemData a, in GemData b) =>
+        string.Equals(a.GemName, b.GemName, StringComparison.Ordinal) && a.NData.Equals(b.NData) && a.RData.Equals(b.RData)
         && a.SRData.Equals(b.SRData) && a.SSRData.Equals(b.SSRData);
 
-    public string ToDetail() =>
-        "耐久度: " + NumberText.F2(_data.Durability)
-        + "\n稀有度: " + Rarity
-        + "\n混浊度: " + NumberText.F2(_impurity)
-        + "\n效果: " + EffectString();
+    public string ToDetail()
+    {
+        var text = new TextParts(stackalloc char[DESCRIPTION_ROOM]);
+        WriteDetail(ref text);
+        return new string(text.Text);
+    }
+
+    private void WriteDetail(ref TextParts text)
+    {
+        text.Add("耐久度: ");
+        text.AddF2(_data.Durability);
+        text.Add("\n稀有度: ");
+        // The enum's own name, without boxing it (Rarity.ToString() makes a new object every time).
+        text.Add(Rarity switch
+        {
+            Rarity.N => nameof(Rarity.N),
+            Rarity.R => nameof(Rarity.R),
+            Rarity.SR => nameof(Rarity.SR),
+            Rarity.SSR => nameof(Rarity.SSR),
+            _ => Rarity.ToString(),
+        });
+        text.Add("\n混浊度: ");
+        text.AddF2(_impurity);
+        text.Add("\n效果: ");
+        text.Add(Effect());
+    }
+
+    // The kind's effect text reads only its rarity and its values (never the durability, which
+    // falls at every conjure): made again only when one of them changed.
+    private string Effect()
+    {
+        if (_effect is null || _effectRarity != Rarity || !SameEffectData(_effectData, _data))
+        {
+            _effect = EffectString();
+            (_effectRarity, _effectData) = (Rarity, _data);
+        }
+
+        return _effect;
+    }
 
     protected void IndicateAffectedCells()
     {

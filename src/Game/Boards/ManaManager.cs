@@ -92,7 +92,11 @@ public sealed class ManaManager : Component
     {
         if (_totalManaText is not null)
         {
-            _totalManaText.Text = "储存魔力: " + NumberText.F2(_totalMana);
+            // Every payment of every gem moves it: written into the label's own characters.
+            var text = new TextParts(stackalloc char[TextParts.ROOM]);
+            text.Add("储存魔力: ");
+            text.AddF2(_totalMana);
+            _totalManaText.SetText(text.Text);
         }
     }
 }

@@ -32,7 +32,9 @@ public sealed class DetailManager : Component
         _gem = gem;
         if (Text != null)
         {
-            Text.Text = gem.ToString();
+            // Every frame: the description's characters, into the label's own (no string while
+            // the durability falls at every conjure; the same characters change nothing).
+            Text.SetText(gem.WriteDescription(stackalloc char[Gem.DESCRIPTION_ROOM]));
         }
 
         if (Frame != null)

@@ -16,7 +16,7 @@ public sealed class EmptyTextHint : Component
     {
         if (_own != null && Watched != null)
         {
-            _own.Color = _own.Color.WithAlpha(Watched.Text.Length == 0 ? 1f : 0f);
+            _own.Color = _own.Color.WithAlpha(Watched.TextSpan.IsEmpty ? 1f : 0f);
         }
     }
 }

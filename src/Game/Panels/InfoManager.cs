@@ -31,9 +31,20 @@ public sealed class InfoManager : Component
     /// <summary>The three rates as the panel shows them, each clamped to what the rules read.</summary>
     public static string GeneralText(float costMultiplier, float familiarity, float duraLost)
     {
-        return "凝结花费增长: " + NumberText.F0(Math.Clamp(costMultiplier, 0f, float.MaxValue) * 100) + "%\n"
-            + "凝结熟练度: " + NumberText.F1(Math.Clamp(familiarity, 0f, CondenseManager.FAMILIARITY_CEILING) * 100) + "%\n"
-            + "耐久消耗: " + NumberText.F0(Math.Clamp(duraLost, 0f, DURA_LOST_CEILING) * 100) + "%";
+        var text = new TextParts(stackalloc char[TextParts.ROOM]);
+        WriteGeneral(ref text, costMultiplier, familiarity, duraLost);
+        return new string(text.Text);
+    }
+
+    private static void WriteGeneral(ref TextParts text, float costMultiplier, float familiarity, float duraLost)
+    {
+        text.Add("凝结花费增长: ");
+        text.AddF0(Math.Clamp(costMultiplier, 0f, float.MaxValue) * 100);
+        text.Add("%\n凝结熟练度: ");
+        text.AddF1(Math.Clamp(familiarity, 0f, CondenseManager.FAMILIARITY_CEILING) * 100);
+        text.Add("%\n耐久消耗: ");
+        text.AddF0(Math.Clamp(duraLost, 0f, DURA_LOST_CEILING) * 100);
+        text.Add("%");
     }
 
     public void UpdateGeneral()
@@ -43,11 +54,14 @@ public sealed class InfoManager : Component
             return;
         }
 
+        // Asked at every conjure, mostly with the rates unchanged: the same characters change nothing.
         var condense = CondenseManager.Ins.OrNone();
-        _generalText.Text = GeneralText(
+        var text = new TextParts(stackalloc char[TextParts.ROOM]);
+        WriteGeneral(ref text,
             condense?.CostMultiplier ?? 0f,
             condense?.CondenseFamiliarity ?? 0f,
             GameManager.Ins.OrNone()?.DuraLost ?? 0f);
+        _generalText.SetText(text.Text);
     }
 
     public void UpdateProbability()

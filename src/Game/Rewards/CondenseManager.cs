@@ -1,4 +1,3 @@
-using System.Globalization;
 using Manaweave.Engine.Core;
 using Manaweave.Engine.UI;
 using Manaweave.Game.Boards;
@@ -125,7 +124,12 @@ public sealed class CondenseManager : Component, IConjure
     {
         if (_condenseButtonText != null)
         {
-            _condenseButtonText.Text = string.Format(CultureInfo.InvariantCulture, " 凝结({0:F0}魔力)", CondenseCost);
+            // At every conjure (the familiarity lowers the price): the caption's own characters, no string.
+            var text = new TextParts(stackalloc char[TextParts.ROOM]);
+            text.Add(" 凝结(");
+            text.AddFormatted(CondenseCost, "F0");
+            text.Add("魔力)");
+            _condenseButtonText.SetText(text.Text);
         }
 
         InfoManager.Ins.OrNone()?.UpdateGeneral();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Manaweave.Engine.Services;
 using Manaweave.Game.Platform;
 using Microsoft.Win32.SafeHandles;
@@ -264,7 +265,7 @@ public static class RunJournal
     }
 
     /// <summary>The open journal of the run being recorded.</summary>
-    private sealed class Writer : IDisposable
+    private sealed class Writer : IDisposable, IThreadPoolWorkItem
     {
         // Written bytes reach the system at once (a crash or a kill of the game loses nothing of
         // them); the system is asked to put them on the disk itself every few seconds, off the
@@ -277,7 +278,11 @@ public static class RunJournal
         private int _saved;
         private double _savedAt;
         private double _flushedAt;
-        private Task _flushing = Task.CompletedTask;
+        // The chunk being written, kept for the next (a second of play is a few hundred bytes).
+        private byte[] _chunk = new byte[4096];
+        // A flush to the disk is under way on the thread pool (this writer is its work item:
+        // nothing is made for it); set when none is.
+        private readonly ManualResetEventSlim _flushed = new(initialState: true);
 
         private Writer(SafeFileHandle file, RunRecorder recorder, long fileLength, int saved)
         {
@@ -344,11 +349,15 @@ public static class RunJournal
                 return;
             }
             var bytes = written[_saved..];
-            var chunk = new byte[bytes.Length + CHUNK_EXTRA];
+            if (_chunk.Length < bytes.Length + CHUNK_EXTRA)
+            {
+                _chunk = new byte[(int)BitOperations.RoundUpToPowerOf2((uint)(bytes.Length + CHUNK_EXTRA))];
+            }
+            var chunk = _chunk.AsSpan(0, bytes.Length + CHUNK_EXTRA);
             BinaryPrimitives.WriteInt32LittleEndian(chunk, bytes.Length);
             chunk[4] = boundary ? (byte)1 : (byte)0;
-            bytes.CopyTo(chunk.AsSpan(5));
-            BinaryPrimitives.WriteUInt32LittleEndian(chunk.AsSpan(5 + bytes.Length), Crc32.Of(chunk.AsSpan(4, bytes.Length + 1)));
+            bytes.CopyTo(chunk[5..]);
+            BinaryPrimitives.WriteUInt32LittleEndian(chunk[(5 + bytes.Length)..], Crc32.Of(chunk.Slice(4, bytes.Length + 1)));
             try
             {
                 RandomAccess.Write(_file, chunk, _fileLength);
@@ -361,21 +370,28 @@ public static class RunJournal
                 Log.Warning("The run could not be kept on disk: " + e.Message);
                 return;
             }
-            if (_savedAt - _flushedAt >= DISK_EVERY_SECONDS && _flushing.IsCompleted)
+            if (_savedAt - _flushedAt >= DISK_EVERY_SECONDS && _flushed.IsSet)
             {
                 _flushedAt = _savedAt;
-                var file = _file;
-                _flushing = Task.Run(() =>
-                {
-                    try
-                    {
-                        RandomAccess.FlushToDisk(file);
-                    }
-                    catch (Exception e) when (e is IOException or ObjectDisposedException)
-                    {
-                        // The next save or the run's end tries again.
-                    }
-                });
+                _flushed.Reset();
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+        }
+
+        // The flush every few seconds, on the thread pool.
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                RandomAccess.FlushToDisk(_file);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // The next save or the run's end tries again.
+            }
+            finally
+            {
+                _flushed.Set();
             }
         }
 
@@ -393,7 +409,8 @@ public static class RunJournal
 
         public void Dispose()
         {
-            _flushing.Wait();
+            _flushed.Wait();
+            _flushed.Dispose();
             _file.Dispose();
         }
     }

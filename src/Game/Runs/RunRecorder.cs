@@ -13,8 +13,16 @@ namespace Manaweave.Game.Runs;
 /// </summary>
 internal sealed class RunRecorder : IFrameTap
 {
+    /// <summary>
+    /// Room made for the record at the run's start: about 70 minutes of a window's play under real
+    /// input (7.3 KB a minute), more than most runs. A record that grows doubles its buffer, and
+    /// each doubling was a frame that allocated as much (the largest frames of a run: 32–64 KB
+    /// while it was small); now only runs longer than that grow, once.
+    /// </summary>
+    private const int START_BYTES = 512 * 1024;
+
     private readonly Runtime _runtime;
-    private readonly RunWriter _stream = new();
+    private readonly RunWriter _stream = new(START_BYTES);
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private RunEventCodec.WriteState _state;
     private int _hashed;

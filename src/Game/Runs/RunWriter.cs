@@ -6,8 +6,14 @@ namespace Manaweave.Game.Runs;
 /// <summary>Little-endian bytes with variable-length integers: the record's own encoding.</summary>
 internal sealed class RunWriter
 {
-    private byte[] _buffer = new byte[4096];
+    private byte[] _buffer;
     private int _length;
+
+    /// <param name="capacity">Bytes to make room for at once; more doubles the buffer.</param>
+    public RunWriter(int capacity = 4096)
+    {
+        _buffer = new byte[Math.Max(16, capacity)];
+    }
 
     public int Length => _length;
 

@@ -56,6 +56,62 @@ public class DrawVersionTests
         Assert.True(checkedAny);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_set_from_characters_reads_and_draws_as_one_set_from_a_string(bool label)
+    {
+        using var host = new HeadlessHost();
+        var thing = new SceneObject("text");
+        Label? screen = label ? thing.AddComponent<Label>(l => (l.Size, l.Wrap) = (new Vector2(400, 100), false)) : null;
+        WorldText? world = label ? null : thing.AddComponent<WorldText>();
+        void Set(ReadOnlySpan<char> text)
+        {
+            screen?.SetText(text);
+            world?.SetText(text);
+        }
+        string Text() => screen?.Text ?? world!.Text;
+        int Version() => screen?.DrawVersion ?? world!.DrawVersion;
+        host.Step();
+
+        var steps = new (string Text, bool Moves)[]
+        {
+            ("储存魔力: 12.50", true),
+            ("储存魔力: 12.50", false),
+            ("储存魔力: 9.00", true),
+            ("储存魔力: 123456789012345678901234567890.00", true),  // more than the buffer held
+            ("", true),
+        };
+        foreach (var (text, moves) in steps)
+        {
+            var before = Version();
+            Set(text.ToCharArray());
+            host.Step();
+            Assert.Equal(text, Text());
+            Assert.Equal(moves, Version() != before);
+            if (screen is not null)
+            {
+                Assert.Equal(text, string.Concat(Enumerable.Range(0, screen.Lines.Count).Select(screen.LineText)));
+            }
+        }
+
+        // A string with the characters shown, and characters equal to a string shown, change nothing.
+        Set("魔晶".ToCharArray());
+        host.Step();
+        var version = Version();
+        if (screen is not null)
+        {
+            screen.Text = "魔晶";
+        }
+        else
+        {
+            world!.Text = "魔晶";
+        }
+        Set("魔晶");
+        host.Step();
+        Assert.Equal(version, Version());
+    }
+
     [Fact]
     public void What_layout_works_out_moves_it_too()
     {
