@@ -17,10 +17,19 @@ namespace Manaweave.Server.Cli;
 /// </summary>
 public static class CopyCommand
 {
-    // In the order the rows may reference each other; every table the schema's steps make but the rank counts and the budgets.
-    // A schema step that adds a table of data adds it here too.
-    private static readonly string[] Tables =
-        ["meta", "records", "users", "sessions", "statistics", "run_tickets", "run_steps", "run_submissions", "console_sessions", "operators", "audit_log"];
+    /// <summary>
+    /// The tables copied, in the order their rows may reference each other. A schema step that adds
+    /// a table adds it here, or to <see cref="NotCopied"/> (a test holds both lists against the
+    /// tables of a new database, so that none is forgotten).
+    /// </summary>
+    public static IReadOnlyList<string> Tables { get; } =
+    [
+        "meta", "records", "users", "sessions", "statistics", "run_tickets", "run_steps", "run_submissions", "console_sessions", "operators", "audit_log",
+        "challenge_days", "challenge_runs",
+    ];
+
+    /// <summary>The tables the schema makes that are not copied: the rank counts (built again from the copied rows) and the budgets (they start full).</summary>
+    public static IReadOnlyList<string> NotCopied { get; } = [Leaderboards.RankBuckets.Table, Accounts.RateBudgets.Table];
 
     // The tables whose id the database hands out: their counters must start past the copied ids.
     private static readonly string[] Identities = ["users", "run_submissions", "operators", "audit_log"];
@@ -87,7 +96,7 @@ public static class CopyCommand
                 }
             }
             // The rank counts of the copied rows, as a start builds them for a table that is missing.
-            await ExecuteAsync(db, transaction, "DROP TABLE rank_buckets");
+            await ExecuteAsync(db, transaction, $"DROP TABLE {Leaderboards.RankBuckets.Table}");
             await Leaderboards.RankBuckets.Default.EnsureAsync(to, default);
             await tx.CommitAsync();
         }

@@ -40,7 +40,7 @@ public class RankBuckets(int splitAbove = 2048)
 
     // Key space of the two-number advisory locks; the schema lock uses the one-number space.
     internal const int LockClass = 0x4D57_5242;
-    private const string Table = "rank_buckets";
+    public const string Table = "rank_buckets";
 
     // A bucket's start and its players, all stripes together (the columns of a Bucket).
     private const string BucketStartColumns = "start_key, start_value, start_updated, start_user";

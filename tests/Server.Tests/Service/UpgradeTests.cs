@@ -88,10 +88,19 @@ public sealed class UpgradeTests : IDisposable
             return (code, output.ToString());
         }
         Assert.Equal(0, (await Run("migrate", "--database", file)).Code);
+        // A day of the challenge and the run behind a best of it: the day's secret must come along,
+        // or the day's tickets after the move draw other offers than the ones before it.
+        var secret = Enumerable.Range(1, 32).Select(i => (byte)i).ToArray();
+        await using (var db = new BackendDb(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={file};Pooling=False" })))
+        {
+            await db.Database.ExecuteSqlAsync($"INSERT INTO challenge_days (day, tier, secret, created) VALUES ('2026-03-01', 'Hard', {secret}, 42)");
+            await db.Database.ExecuteSqlAsync($"INSERT INTO challenge_runs (day, board, user_id, run_id, value) VALUES ('2026-03-01', 'HighestTotalMana', 1, 1, 1234.5)");
+        }
         await using var pg = await PostgresDatabase.CreateAsync();
         var copied = await Run("copy", "--database", file, "--to-provider", "Postgres", "--to", pg.ConnectionString);
         Assert.True(copied.Code == 0, copied.Said);
         Assert.Contains("users 5, sessions 6, statistics 20", copied.Said);
+        Assert.Contains("challenge_days 1, challenge_runs 1", copied.Said);
         // Never over a database that holds players.
         var again = await Run("copy", "--database", file, "--to-provider", "Postgres", "--to", pg.ConnectionString);
         Assert.Equal(2, again.Code);
@@ -107,6 +116,12 @@ public sealed class UpgradeTests : IDisposable
         var returned = await Run("copy", "--provider", "Postgres", "--database", pg.ConnectionString, "--to-provider", "Sqlite", "--to", back);
         Assert.True(returned.Code == 0, returned.Said);
         Assert.Contains("users 6,", returned.Said);
+        Assert.Contains("challenge_days 1, challenge_runs 1", returned.Said);
+        await using (var db = new BackendDb(DatabaseSetup.Options(new DatabaseSettings { ConnectionString = $"Data Source={back};Pooling=False" })))
+        {
+            Assert.Equal(secret, (await db.Database.SqlQuery<byte[]>($"SELECT secret AS \"Value\" FROM challenge_days WHERE day = '2026-03-01'").ToListAsync()).Single());
+            Assert.Equal(1234.5, (await db.Database.SqlQuery<double>($"SELECT value AS \"Value\" FROM challenge_runs WHERE run_id = 1").ToListAsync()).Single());
+        }
         await using (var service = await TestService.StartAsync(folder: Path.GetDirectoryName(back)))
         {
             var top = await service.Api.TopAsync("Test0");
@@ -115,6 +130,30 @@ public sealed class UpgradeTests : IDisposable
             var newcomer = await service.Api.SignUpAsync(TestService.NewUsername());
             Assert.Equal(7, newcomer.User.Id);
         }
+    }
+
+    [SkippableTheory]
+    [InlineData("Sqlite")]
+    [InlineData("Postgres")]
+    public async Task The_copy_takes_every_table_a_new_database_has_but_the_ones_it_builds_again(string provider)
+    {
+        if (provider == "Postgres")
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var pg = provider == "Postgres" ? await PostgresDatabase.CreateAsync() : null;
+        var settings = new DatabaseSettings
+        {
+            Provider = provider,
+            ConnectionString = pg?.ConnectionString ?? $"Data Source={Path.Combine(_folder, "fresh.db")};Pooling=False",
+        };
+        await using var db = new BackendDb(DatabaseSetup.Options(settings));
+        await DatabaseSetup.EnsureSchemaAsync(db, settings);
+        var tables = await db.Database.SqlQueryRaw<string>(settings.IsPostgres
+            ? "SELECT table_name AS \"Value\" FROM information_schema.tables WHERE table_schema = current_schema() AND table_type = 'BASE TABLE'"
+            : "SELECT name AS \"Value\" FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'").ToListAsync();
+        // A table a schema step adds is copied, or said to be built again: a move must lose nothing.
+        Assert.Equal(tables.Order(StringComparer.Ordinal), CopyCommand.Tables.Concat(CopyCommand.NotCopied).Order(StringComparer.Ordinal));
     }
 
     [Fact]
