@@ -19,6 +19,7 @@ public sealed class PasswordHashers : IDisposable
     private readonly TimeSpan _maxWait;
     private readonly ServiceMetrics? _metrics;
     private readonly bool _lowerPriority;
+    private readonly bool _idleScheduling;
     private int _pending;
     private long _hashed;
     // Mean cost of one hash, in ticks, moved towards each measured hash.
@@ -30,6 +31,7 @@ public sealed class PasswordHashers : IDisposable
         metrics?.ObserveQueue("manaweave.password_hashing.queued", "Password hashes waiting for a hasher or running", () => Pending);
         _maxWait = TimeSpan.FromSeconds(settings.MaxWaitSeconds);
         _lowerPriority = settings.LowerPriority;
+        _idleScheduling = settings.IdleScheduling;
         var count = settings.Workers > 0 ? settings.Workers : Environment.ProcessorCount;
         _threads = new Thread[count];
         for (var i = 0; i < count; i++)
@@ -79,7 +81,7 @@ public sealed class PasswordHashers : IDisposable
     {
         if (_lowerPriority)
         {
-            LowerPriority();
+            LowerPriority(_idleScheduling);
         }
         foreach (var job in _queue.GetConsumingEnumerable())
         {
@@ -98,13 +100,19 @@ public sealed class PasswordHashers : IDisposable
     }
 
     // Threads can only be lowered, never raised, without privileges; on Linux each thread has a nice value of its own.
-    private static void LowerPriority()
+    private static void LowerPriority(bool idle)
     {
         try
         {
             if (OperatingSystem.IsLinux())
             {
-                _ = setpriority(0, gettid(), 19);
+                // SCHED_IDLE: any other thread that wakes takes the core at once (a nice value
+                // only shares it out); nice 19 where it is not wanted or refused.
+                var none = 0;
+                if (!idle || sched_setscheduler(gettid(), SCHED_IDLE, ref none) != 0)
+                {
+                    _ = setpriority(0, gettid(), 19);
+                }
             }
             else
             {
@@ -122,6 +130,11 @@ public sealed class PasswordHashers : IDisposable
 
     [DllImport("libc")]
     private static extern int gettid();
+
+    private const int SCHED_IDLE = 5;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int sched_setscheduler(int pid, int policy, ref int param);
 
     private abstract class Job(long queued)
     {

@@ -15,4 +15,12 @@ public sealed class PasswordHashingSettings
     /// waits for: there they hash at the priority of the rest of the game.
     /// </summary>
     public bool LowerPriority { get; set; } = true;
+
+    /// <summary>
+    /// On Linux, lowered hashers run under SCHED_IDLE: any other thread that wakes takes their core
+    /// at once, which keeps the other routes' latency nearest to idle on a machine of its own. False:
+    /// nice 19 instead, which shares cores out, so that log-ins still get a part of a machine that
+    /// other busy work keeps loaded (bench/README.md, "The log-in burst on a quiet machine").
+    /// </summary>
+    public bool IdleScheduling { get; set; } = true;
 }

@@ -1,6 +1,8 @@
 using System.Net;
 using Manaweave.Contracts.Accounts;
 using Manaweave.Contracts.Wire;
+using Manaweave.Server.Security;
+using Manaweave.Server.Settings;
 using Manaweave.Server.Tests.Support;
 
 namespace Manaweave.Server.Tests.Accounts;
@@ -29,5 +31,16 @@ public sealed class LogInLoadTests
             await ApiClient.RefusedAsync(response, HttpStatusCode.ServiceUnavailable, ErrorCodes.Unavailable);
             Assert.InRange(response.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 1, 60);
         }
+    }
+
+    [SkippableFact]
+    public async Task Hashers_give_their_core_to_any_other_thread_that_wakes()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the scheduling policy is read from /proc");
+        using var hashers = new PasswordHashers(new PasswordHashingSettings { Workers = 1 });
+        // Field 41 of a thread's stat line is its scheduling policy; 5 is SCHED_IDLE.
+        var stat = await hashers.RunAsync(() => File.ReadAllText("/proc/thread-self/stat"), default);
+        var policy = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[41 - 3];
+        Assert.Equal("5", policy);
     }
 }
