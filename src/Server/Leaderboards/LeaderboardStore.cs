@@ -29,6 +29,32 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         (await WriteAsync(userId, "", values, overwrite, ct))!;
 
     /// <summary>
+    /// The same write inside the caller's transaction, which holds the write gate: it stands or
+    /// falls with what the caller writes beside it. On PostgreSQL a deadlock or a concurrent first
+    /// insert throws, for the caller to start its transaction again. Once the caller has committed,
+    /// <see cref="UpkeepAsync"/> does the bucket upkeep the write asked for.
+    /// </summary>
+    public async Task<BoardUpkeep> WriteInTransactionAsync(long userId, IReadOnlyDictionary<string, double> values, bool overwrite, CancellationToken ct)
+    {
+        if (db.Database.CurrentTransaction is null)
+        {
+            throw new InvalidOperationException("the caller's transaction is missing");
+        }
+        var now = clock.GetUtcNow().UtcTicks;
+        var boards = values.Keys.Order(StringComparer.Ordinal).ToList();
+        if (db.Database.IsNpgsql())
+        {
+            return new BoardUpkeep((await PostgresStatisticWrite.WriteAsync(db, _buckets, userId, "", boards, values, overwrite, now, ct))!.Value.Maintain);
+        }
+        // The caller's transaction holds SQLite's one write lock: no other writer can insert a row first.
+        var (stored, maintain) = await TryUpdateAsync(userId, boards, values, overwrite, now, ownTransaction: false, ct);
+        return stored is not null ? new BoardUpkeep(maintain) : throw new InvalidOperationException($"the statistics of user {userId} were written beside the caller's transaction");
+    }
+
+    /// <summary>The bucket upkeep of a write made in a transaction, after its commit.</summary>
+    public Task UpkeepAsync(BoardUpkeep upkeep) => MaintainAsync(upkeep.Buckets);
+
+    /// <summary>
     /// The same write for the user of a session token; null when the token has no session. On
     /// PostgreSQL the session is looked up in the write's own round trip.
     /// </summary>
@@ -62,7 +88,7 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
                     await MaintainAsync(written.Value.Maintain);
                     return written.Value.Stored;
                 }
-                var (stored, maintain) = await TryUpdateAsync(userId, boards, values, overwrite, now, ct);
+                var (stored, maintain) = await TryUpdateAsync(userId, boards, values, overwrite, now, ownTransaction: true, ct);
                 if (stored is not null)
                 {
                     await MaintainAsync(maintain);
@@ -77,12 +103,12 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         }
     }
 
-    /// <summary>One attempt; null when a row this attempt meant to insert was inserted by another writer first.</summary>
+    /// <summary>One attempt, in a transaction of its own or the caller's; null when a row this attempt meant to insert was inserted by another writer first.</summary>
     private async Task<(List<StatisticValue>? Stored, List<(string, byte[])> Maintain)> TryUpdateAsync(
-        long userId, List<string> boards, IReadOnlyDictionary<string, double> values, bool overwrite, long now, CancellationToken ct)
+        long userId, List<string> boards, IReadOnlyDictionary<string, double> values, bool overwrite, long now, bool ownTransaction, CancellationToken ct)
     {
         var pg = db.Database.IsNpgsql();
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        await using var tx = ownTransaction ? await db.Database.BeginTransactionAsync(ct) : null;
         var read = new SqlText();
         var names = boards.Select(read.P).ToList();
         read.Add($"SELECT board, value, updated FROM statistics WHERE user_id = {read.P(userId)} AND board IN ({string.Join(", ", names)})" +
@@ -121,10 +147,16 @@ public sealed class LeaderboardStore(BackendDb db, TimeProvider clock, WriteGate
         var maintain = await _buckets.ApplyAsync(db, write, moves, written => written.All(r => r.Count == 1), ct);
         if (maintain is null)
         {
-            await tx.RollbackAsync(ct);
+            if (tx is not null)
+            {
+                await tx.RollbackAsync(ct);
+            }
             return (null, []);
         }
-        await tx.CommitAsync(ct);
+        if (tx is not null)
+        {
+            await tx.CommitAsync(ct);
+        }
         return (stored, maintain);
     }
 

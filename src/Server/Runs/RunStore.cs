@@ -233,10 +233,12 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
 
     /// <summary>
     /// Ends a worker's replay. A verified run's values go to the three boards with the overwrite
-    /// flag, as a run's end wrote them before (a run of a day's challenge, <paramref name="scope"/>
-    /// "day:…", to that day's boards instead, where the player's best counts), then the run is
-    /// marked; a run to be tried again goes back to the queue. False when the worker no longer
-    /// held the run (its lease ran out).
+    /// flag, as a run's end wrote them before, in the transaction that marks the run and only
+    /// while its worker still holds it and no later run of its player has been applied: a worker
+    /// that outstayed its lease (another took the run over and went on to the player's next one)
+    /// writes nothing over the later run's values. A run of a day's challenge (<paramref name="scope"/>
+    /// "day:…") goes to that day's boards instead, where the player's best counts. A run to be
+    /// tried again goes back to the queue. False when the worker no longer held the run.
     /// </summary>
     public async Task<bool> FinishAsync(long id, string worker, long? userId, Verdict verdict, CancellationToken ct, string scope = "")
     {
@@ -264,57 +266,83 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         }
         var day = Challenges.ChallengeStore.DayOfScope(scope);
         var keepRecord = true;
-        if (verdict.Verified && verdict.Replayed is { } values && userId is { } user)
+        if (verdict.Verified && day is { } challenge && verdict.Replayed is { } dayValues && userId is { } dayUser)
         {
-            // Written first: a worker that dies after this leaves the run to be replayed and
-            // written again, with the same values (a day's best is kept alike: the higher value).
-            if (day is { } challenge)
+            // Written first: a day's boards keep the higher value, so a worker that dies after this
+            // (the run is replayed and written again) or outstayed its lease writes only what this
+            // run reached, never over a better one.
+            keepRecord = await new Challenges.ChallengeStore(db, boards, clock, gate, settings).RecordAsync(challenge, dayUser, id, RunBoards.Values(dayValues), ct);
+        }
+        for (var attempt = 1; ; attempt++)
+        {
+            try
             {
-                keepRecord = await new Challenges.ChallengeStore(db, boards, clock, gate, settings).RecordAsync(challenge, user, id, RunBoards.Values(values), ct);
+                return await MarkAsync(id, worker, verdict, day is null, keepRecord, ct);
             }
-            else
+            catch (Npgsql.PostgresException e) when (e.SqlState is Npgsql.PostgresErrorCodes.DeadlockDetected or Npgsql.PostgresErrorCodes.SerializationFailure
+                && attempt < 3)
             {
-                await boards.UpdateAsync(user, RunBoards.Values(values), overwrite: true, ct);
+                // The board write met another writer's (a deadlock, or a first insert of the same row): the whole mark starts again.
             }
         }
+    }
+
+    // The verdict, and a verified run's values on the run boards, in one transaction.
+    private async Task<bool> MarkAsync(long id, string worker, Verdict verdict, bool runBoards, bool keepRecord, CancellationToken ct)
+    {
         var r = verdict.Replayed;
         var status = verdict.Verified ? RunStatus.Verified : RunStatus.Rejected;
+        BoardUpkeep? upkeep = null;
         using (await gate.EnterAsync(ct))
         {
+            await using var tx = await db.Database.BeginTransactionAsync(ct);
             var finish = new SqlText();
+            // Applied: verified, and (for the run boards) no later run of the player's stands on
+            // them already: a player's runs are decided in their order, so a later one applied
+            // means this worker lost the run and writes late.
             finish.Add("UPDATE run_submissions SET status = " + finish.P(status) + ", reason = " + finish.P(verdict.Reason ?? (object)DBNull.Value) +
                 ", reason_code = " + finish.P(verdict.Refusal?.Code ?? (object)DBNull.Value) + ", reason_facts = " + finish.P(verdict.Refusal?.FactsJson() ?? (object)DBNull.Value) +
                 ", replayed_per_conjure = " + finish.P(r is { } a ? (double)a.PerConjure : DBNull.Value) +
                 ", replayed_total_mana = " + finish.P(r is { } b ? (double)b.TotalMana : DBNull.Value) +
                 ", replayed_impurity = " + finish.P(r is { } c ? (double)c.Impurity : DBNull.Value) +
                 ", frames = " + finish.P(verdict.Frames) + ", run_seconds = " + finish.P(verdict.RunSeconds) + ", replay_seconds = " + finish.P(verdict.ReplaySeconds) +
-                ", finished = " + finish.P(Now) + ", lease_until = NULL, applied = " + finish.P(verdict.Verified ? 1 : 0) +
-                " WHERE id = " + finish.P(id) + " AND worker = " + finish.P(worker) + " AND status = 'working' RETURNING user_id");
-            var done = (await finish.RowsAsync(db, ct))[0];
+                ", finished = " + finish.P(Now) + ", lease_until = NULL, applied = CASE WHEN " + finish.P(verdict.Verified ? 1 : 0) + " = 1 AND (" + finish.P(runBoards ? 0 : 1) + " = 1 OR NOT EXISTS " +
+                "(SELECT 1 FROM run_submissions l JOIN run_tickets t ON t.id = l.ticket_id WHERE l.user_id = run_submissions.user_id AND l.id > run_submissions.id AND l.applied = 1 AND t.scope = '')) THEN 1 ELSE 0 END" +
+                " WHERE id = " + finish.P(id) + " AND worker = " + finish.P(worker) + " AND status = 'working' RETURNING user_id, applied");
+            var done = (await finish.RowsAsync(db, ct))[0].As<Marked>();
             if (done.Count == 0)
             {
                 return false;
             }
-            var owner = done.Scalar<long>();
+            var (owner, applied) = (done[0].UserId, done[0].Applied == 1);
+            if (applied && runBoards && r is { } values)
+            {
+                upkeep = await boards.WriteInTransactionAsync(owner, RunBoards.Values(values), overwrite: true, ct);
+            }
             // Its run is decided: the ticket's commits have served.
             await db.Database.ExecuteSqlAsync(
                 $"DELETE FROM run_steps WHERE ticket_id = (SELECT ticket_id FROM run_submissions WHERE id = {id})", ct);
-            if (verdict.Verified && day is null)
+            if (applied && runBoards)
             {
                 // Only the run whose values stand can be watched; older ones give their records up
                 // (runs of a day's challenge keep theirs while they stand behind a best of their day).
                 await db.Database.ExecuteSqlAsync(
                     $"UPDATE run_submissions SET record = NULL WHERE user_id = {owner} AND id < {id} AND status = 'verified' AND record IS NOT NULL AND NOT EXISTS (SELECT 1 FROM run_tickets t WHERE t.id = run_submissions.ticket_id AND t.scope <> '')", ct);
             }
-            else if (verdict.Verified && !keepRecord)
+            else if (verdict.Verified && (runBoards || !keepRecord))
             {
-                // A run of a day that set no best of the player's: nobody will watch it.
+                // A run of a day that set no best of the player's, or one a later run's values stand over: nobody will watch it.
                 await db.Database.ExecuteSqlAsync($"UPDATE run_submissions SET record = NULL WHERE id = {id}", ct);
             }
             else
             {
                 await DropOldRejectedAsync(owner, ct);
             }
+            await tx.CommitAsync(ct);
+        }
+        if (upkeep is not null)
+        {
+            await boards.UpkeepAsync(upkeep);
         }
         return true;
     }
@@ -425,6 +453,8 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     }
 
     private sealed record StatusCount(string Status, long Count);
+
+    private sealed record Marked(long UserId, long Applied);
 
     private sealed class StepRow
     {

@@ -1,8 +1,13 @@
+using System.Data.Common;
 using Manaweave.Contracts.Runs;
+using Manaweave.Server.Leaderboards;
 using Manaweave.Server.Runs;
 using Manaweave.Server.Settings;
+using Manaweave.Server.Storage;
 using Manaweave.Server.Tests.Support;
 using Manaweave.Simulation.Api;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
@@ -92,6 +97,53 @@ public sealed class QueueTests : IAsyncLifetime
         Assert.Equal(4 * outOfTime.Seconds[0], outOfTime.Seconds[2], precision: 6);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_worker_that_outstayed_its_lease_writes_no_older_values_over_a_later_runs(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var own = postgres ? await RunTestWorld.StartAsync(postgres: true, workers: 0) : null;
+        var service = own ?? _service;
+        var player = await service.Api.SignUpAsync(TestService.NewUsername());
+        await using var scope = service.Host.Services.CreateAsyncScope();
+        var store = scope.ServiceProvider.GetRequiredService<RunStore>();
+        var runs = await QueueAsync(store, player.User.Id, 2);
+        static Verdict Verified(float mana) => new(true, null, new EndPanelValues(1, mana, 1), 10_000, 60, 1);
+
+        // A worker process of its own takes the older run, replays it, and stalls as it writes the
+        // verdict: meanwhile its lease runs out, another worker takes the run over, decides it,
+        // and then the player's later run, whose values stand.
+        var stalls = new StallAtWrite(async () =>
+        {
+            service.Clock.Advance(TimeSpan.FromMinutes(5));
+            foreach (var (run, mana) in new[] { (runs[0], 100f), (runs[1], 200f) })
+            {
+                var claim = (await store.ClaimAsync("other", default))!;
+                Assert.Equal(run, claim.Run.Id);
+                Assert.True(await store.FinishAsync(run, "other", player.User.Id, Verified(mana), default));
+            }
+        });
+        var options = new DbContextOptionsBuilder<BackendDb>();
+        DatabaseSetup.Configure(options, service.Host.Settings.Database);
+        options.AddInterceptors(stalls);
+        await using var db = new BackendDb(options.Options);
+        var gate = new WriteGate(!postgres);
+        var stalled = new RunStore(db, service.Clock, gate, new LeaderboardStore(db, service.Clock, gate),
+            service.Host.Services.GetRequiredService<IOptions<BackendSettings>>());
+        Assert.Equal(runs[0], (await stalled.ClaimAsync("stalled", default))!.Run.Id);
+        stalls.Armed = true;
+
+        Assert.False(await stalled.FinishAsync(runs[0], "stalled", player.User.Id, Verified(100), default));
+        Assert.True(stalls.Stalled);
+        Assert.Equal(200, await RunTestWorld.ValueAsync(service, player, RunBoards.TotalMana));
+        var later = (await store.GetAsync(runs[1], default))!;
+        Assert.True(later.Applied);
+    }
+
     private async Task<RunRow> LatestAsync()
     {
         await using var scope = _service.Host.Services.CreateAsyncScope();
@@ -108,6 +160,31 @@ public sealed class QueueTests : IAsyncLifetime
             ids.Add((await store.AddAsync(new NewRun(userId, ticket.Id, [1, 2, 3], null, RunStatus.Queued, null, TakesTicket: true, Frames: 10_000), default))!.Value);
         }
         return ids;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="meanwhile"/> once, as the context opens its connection the second time
+    /// after it is armed: the worker has looked whether it still holds its run, and writes nothing
+    /// before it goes on.
+    /// </summary>
+    private sealed class StallAtWrite(Func<Task> meanwhile) : DbConnectionInterceptor
+    {
+        private int _opened;
+
+        public bool Armed { get; set; }
+
+        public bool Stalled { get; private set; }
+
+        public override async ValueTask<InterceptionResult> ConnectionOpeningAsync(DbConnection connection, ConnectionEventData eventData,
+            InterceptionResult result, CancellationToken ct = default)
+        {
+            if (Armed && ++_opened == 2)
+            {
+                Stalled = true;
+                await meanwhile();
+            }
+            return result;
+        }
     }
 
     private sealed class OutOfTime : IRunReplayer
