@@ -251,8 +251,15 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
         if (verdict.Later is { } wait)
         {
             var notBefore = Now + wait.Ticks;
-            // Out of time on a loaded worker: not an attempt that failed; a time-out counted, and a wait.
             using var _ = await gate.EnterAsync(ct);
+            if (verdict.NotReplayed)
+            {
+                // It waits for an idle worker and found none: not replayed, nothing counted; its last time-out's reason stays.
+                await db.Database.ExecuteSqlAsync(
+                    $"UPDATE run_submissions SET status = 'queued', lease_until = NULL, attempts = attempts - 1, not_before = {notBefore} WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
+                return true;
+            }
+            // Out of time on a loaded worker: not an attempt that failed; a time-out counted, and a wait.
             await db.Database.ExecuteSqlAsync(
                 $"UPDATE run_submissions SET status = 'queued', reason = {verdict.Reason}, reason_code = {verdict.Refusal?.Code}, reason_facts = {verdict.Refusal?.FactsJson()}, lease_until = NULL, attempts = attempts - 1, timeouts = timeouts + 1, not_before = {notBefore}, frames = {verdict.Frames} WHERE id = {id} AND worker = {worker} AND status = 'working'", ct);
             return true;

@@ -8,6 +8,9 @@ public sealed record Verdict(bool Verified, RunRefusal? Refusal, EndPanelValues?
     /// <summary>Out of time on a loaded worker: tried again after this wait (a time-out counted, not a failed attempt).</summary>
     public TimeSpan? Later { get; init; }
 
+    /// <summary>With <see cref="Later"/>: the run was not replayed at all (it waits for an idle worker), so no time-out is counted.</summary>
+    public bool NotReplayed { get; init; }
+
     /// <summary>The refusal's sentence, for the log.</summary>
     public string? Reason => Refusal?.Text;
 

@@ -94,7 +94,8 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         else
         {
             log.LogInformation("Run {RunId} of user {UserId} {Outcome}: {Reason}", claim.Run.Id, claim.Run.UserId,
-                verdict.Later is not null ? "ran out of time on a loaded worker and goes back to the queue"
+                verdict is { Later: not null, NotReplayed: true } ? "waits for an idle worker"
+                    : verdict.Later is not null ? "ran out of time on a loaded worker and goes back to the queue"
                     : verdict.Retry ? "goes back to the queue" : "rejected", verdict.Reason);
         }
         return true;
@@ -113,8 +114,10 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             return Verdict.Refused(problem);
         }
         // The budget is work: the header's frames, and time in proportion, doubled for each time the
-        // run ran out of it on a loaded worker.
-        var seconds = Settings.ReplaySeconds(record.FrameCount) * Math.Pow(2, Math.Min(claim.Run.Timeouts, 6));
+        // run ran out of it on a loaded worker, up to the time-outs after which it waits for an
+        // idle worker (and takes one only if this one is idle now).
+        var idleOnly = claim.Run.Timeouts >= Settings.LoadTimeoutsBeforeIdle;
+        var seconds = Settings.ReplaySeconds(record.FrameCount) * Math.Pow(2, Math.Min(claim.Run.Timeouts, Settings.LoadTimeoutsBeforeIdle));
         var request = new ReplayRequest
         {
             Ticket = new ReplayTicket(claim.Ticket.Id, claim.Ticket.Seed, claim.Ticket.GameVersion, claim.Ticket.ConfigFingerprint),
@@ -124,13 +127,19 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
             Tier = tier,
         };
         await store.ExtendLeaseAsync(claim.Run.Id, name, TimeSpan.FromSeconds(seconds + 15), ct);
-        var load = ReplayLoad.Begin();
+        string? busy = null;
+        var load = idleOnly ? ReplayLoad.TryBeginAlone(out busy) : ReplayLoad.Begin();
+        if (load is null)
+        {
+            var waiting = Verdict.TryAgain(RunRefusal.Of(RefusalCode.ReplayTimeout, $"waits for an idle worker after {claim.Run.Timeouts} time-outs on loaded ones ({busy})"));
+            return waiting with { Later = BackOff(claim.Run.Timeouts), NotReplayed = true };
+        }
         var verdict = await replayer.ReplayAsync(claim.Record, request, ct);
-        var loaded = load.End();
+        var loaded = load.End(besideCounts: !idleOnly);
         if (verdict.Refusal?.Code == RefusalCode.ReplayTimeout && loaded is { } why)
         {
             // Out of time for the load beside it, not for what the record is: later, with more time.
-            var wait = TimeSpan.FromSeconds(Math.Min(Settings.BackOffSeconds * Math.Pow(2, Math.Min(claim.Run.Timeouts, 10)), 15 * 60));
+            var wait = BackOff(claim.Run.Timeouts);
             return verdict with
             {
                 Refusal = RunRefusal.Of(RefusalCode.ReplayTimeout, $"{verdict.Refusal.Text} on a loaded worker ({why}); tried again in {wait.TotalSeconds:0} s",
@@ -150,4 +159,7 @@ public sealed class VerificationWorker(IServiceScopeFactory scopes, IRunReplayer
         }
         return verdict;
     }
+
+    // The wait of a run that ran out of time on loaded workers this often: doubled at each, at most 15 minutes.
+    private TimeSpan BackOff(int timeouts) => TimeSpan.FromSeconds(Math.Min(Settings.BackOffSeconds * Math.Pow(2, Math.Min(timeouts, 10)), 15 * 60));
 }

@@ -34,6 +34,14 @@ public sealed class VerificationSettings
     /// <summary>A replay out of time on a loaded worker waits this long before it is tried again, doubled at each time-out (at most 15 minutes).</summary>
     public double BackOffSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// Time-outs on loaded workers after which a run waits for an idle worker only: one that
+    /// starts it with no other replay of its process running and the machine below its processor
+    /// count. Its time limit doubles no further (2^this times the first), and a time-out then is
+    /// judged by the machine's load alone.
+    /// </summary>
+    public int LoadTimeoutsBeforeIdle { get; set; } = 3;
+
     /// <summary>Open tickets a player holds at most; a new one gives the oldest up.</summary>
     public int OpenTicketsPerPlayer { get; set; } = 3;
 

@@ -97,6 +97,46 @@ public sealed class QueueTests : IAsyncLifetime
         Assert.Equal(4 * outOfTime.Seconds[0], outOfTime.Seconds[2], precision: 6);
     }
 
+    [Fact]
+    public async Task A_run_out_of_time_on_loaded_workers_too_often_waits_for_an_idle_one_and_is_then_judged_by_the_machines_load()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var ticket = await RunTestWorld.TicketAsync(_service, player);
+        await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, RunTestWorld.Play(_service, player, ticket));
+        var outOfTime = new OutOfTime();
+        var worker = new VerificationWorker(_service.Host.Services.GetRequiredService<IServiceScopeFactory>(), outOfTime,
+            _service.Host.Services.GetRequiredService<VerificationSignal>(), _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>(),
+            _service.Clock, _service.Host.Services.GetRequiredService<Metrics.ServiceMetrics>(), NullLogger<VerificationWorker>.Instance);
+        var cap = _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>().Value.Verification.LoadTimeoutsBeforeIdle;
+        async Task<RunRow> WorkAfterBackOffAsync()
+        {
+            _service.Clock.Advance(TimeSpan.FromMinutes(16));
+            Assert.True(await worker.WorkOneAsync("w", default));
+            return await LatestAsync();
+        }
+
+        ReplayLoad.MachineLoad = () => Environment.ProcessorCount * 4.0;
+        for (var i = 0; i < cap; i++)
+        {
+            await WorkAfterBackOffAsync();
+        }
+        // At the cap it is not replayed on a loaded worker any more: it waits, and its count stays.
+        var waiting = await WorkAfterBackOffAsync();
+        Assert.Equal((RunStatus.Queued, cap, cap), (waiting.Status, waiting.Timeouts, outOfTime.Seconds.Count));
+        ReplayLoad.MachineLoad = () => 0;
+        var beside = ReplayLoad.Begin();
+        Assert.Equal(cap, (await WorkAfterBackOffAsync()).Timeouts);
+        beside.End();
+        Assert.Equal(cap, outOfTime.Seconds.Count);
+
+        // Started on an idle worker with the largest time limit; a replay that began beside it
+        // meanwhile leaves the machine below its processors, so the time-out is the record's.
+        outOfTime.Beside = true;
+        var refused = await WorkAfterBackOffAsync();
+        Assert.Equal((RunStatus.Rejected, RefusalCode.ReplayTimeout), (refused.Status, refused.ReasonCode));
+        Assert.Equal(Math.Pow(2, cap) * outOfTime.Seconds[0], outOfTime.Seconds[^1], precision: 6);
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -191,9 +231,16 @@ public sealed class QueueTests : IAsyncLifetime
     {
         public List<double> Seconds { get; } = [];
 
+        /// <summary>Another replay of this process starts while this one runs.</summary>
+        public bool Beside { get; set; }
+
         public Task<Verdict> ReplayAsync(byte[] record, ReplayRequest request, CancellationToken ct)
         {
             Seconds.Add(request.Seconds);
+            if (Beside)
+            {
+                ReplayLoad.Begin().End();
+            }
             return Task.FromResult(Verdict.Refused(RunRefusal.Of(RefusalCode.ReplayTimeout, $"the replay took longer than {request.Seconds} s")) with { Frames = 100 });
         }
     }
