@@ -27,6 +27,9 @@ public static class RunStart
     public const string KEPT_CANCEL = "取消";
     public const string KEPT_START = "开始新的一局";
 
+    /// <summary>The button that leaves a run of the day's challenge unbegun when it could not count.</summary>
+    public const string NOT_COUNTED_BACK = "返回";
+
     /// <summary>
     /// Starts a run of the difficulty chosen, on <paramref name="host"/> (which must live until the
     /// scene changes); with a run kept from before it first asks, and the kept run goes only on yes.
@@ -45,6 +48,12 @@ public static class RunStart
             host.StartRoutine(Load(challenge));
         });
     }
+
+    /// <summary>Why a run of the day's challenge got no ticket: the run's own notice for that reason.</summary>
+    public static string NotCountedMessage() =>
+        RunTickets.RefusedAsOutdated ? ManaManager.OUTDATED_MESSAGE
+        : RunTickets.RefusedForQuota ? RunTickets.QUOTA_MESSAGE
+        : ManaManager.NO_TICKET_MESSAGE;
 
     /// <param name="challenge">A run of the day's challenge: today's by the service (asked again, the day may have turned), on its tier's rules.</param>
     public static IEnumerator<Wait?> Load(bool challenge = false)
@@ -65,7 +74,39 @@ public static class RunStart
                 game.SetDuraLost(rules.DurabilityLost);
             }
             RunSession.SetPendingChallenge(day);
-            ticket = RunTickets.WantedFor(day) ? RunTickets.RequestChallengeAsync(day) : null;
+            if (RunTickets.WantedFor(day))
+            {
+                // The panel said "开始挑战": a run that will not count is begun only once the player
+                // knows it and still wants it (the run's own notices come from what its record
+                // holds, which does not say it was meant as the day's).
+                var asked = RunTickets.RequestChallengeAsync(day);
+                yield return Wait.Until(() => asked.IsCompleted);
+                var given = asked.IsCompletedSuccessfully ? asked.Result : null;
+                if (given is null)
+                {
+                    // The loading screen steps aside for the question.
+                    LoadingScreen.Ins.OrNone()?.SetScreen(false);
+                    bool? practise = null;
+                    ConfirmPanel.InitTwoChoices(NotCountedMessage(), NOT_COUNTED_BACK, ChallengePanel.PRACTICE, () => practise = false, () => practise = true);
+                    yield return Wait.Until(() => practise is not null || !ConfirmPanel.IsOpen);
+                    if (practise != true)
+                    {
+                        RunSession.SetPendingChallenge(null);
+                        if (SceneManager.CurrentIndex != GameScenes.MENU)
+                        {
+                            // From the end of a run ("再次挑战"): that run is over, the menu is where the player goes back to.
+                            SceneManager.LoadScene(GameScenes.MENU);
+                        }
+                        yield break;
+                    }
+                    LoadingScreen.Ins.OrNone()?.SetScreen(true);
+                }
+                ticket = Task.FromResult(given);
+            }
+            else
+            {
+                ticket = null;
+            }
         }
         else
         {

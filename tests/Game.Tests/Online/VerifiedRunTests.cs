@@ -86,6 +86,51 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         Assert.False(RunTickets.Wanted);
     }
 
+    // "开始挑战" promised a run that counts: one whose ticket the service refused (here the player's
+    // quota) is begun only as a practice the player chose, never silently.
+    [Fact]
+    public async Task A_challenge_the_service_gives_no_ticket_asks_before_it_is_played_as_a_practice()
+    {
+        await using var backend = await LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig),
+            extra: new Dictionary<string, string?> { ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "1" });
+        using var world = new OnlineWorld(backend.Url, backend.AppId, backend.AppKey, gameMenu: true).Start();
+        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
+        world.PumpUntilShown("欢迎");
+        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        world.PumpUntil(() => DailyChallenge.Online, "the day's challenge");
+        var day = DailyChallenge.Known!.Day;
+
+        Press(world, "Challenge");
+        world.PumpUntil(() => SceneObject.Find("PlayChallenge")!.GetComponent<Button>()!.Interactable, "the challenge panel");
+        Press(world, "PlayChallenge");
+        world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.BOARD && RunSession.Current is not null, "the board scene");
+        Assert.True(RunSession.Counting, "the first run should have the day's ticket");
+        SceneManager.LoadScene(GameScenes.MENU);
+        world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.MENU && SceneObject.Find("Challenge") is not null, "the menu");
+
+        // The second has none: the question, and "返回" leaves the player on the menu, no run begun.
+        Press(world, "Challenge");
+        world.PumpUntil(() => SceneObject.Find("PlayChallenge")!.GetComponent<Button>()!.Interactable, "the challenge panel again");
+        Press(world, "PlayChallenge");
+        world.PumpUntil(() => ConfirmPanel.OpenText == RunTickets.QUOTA_MESSAGE, "the question");
+        Assert.False(Game.Menus.LoadingScreen.Ins!.IsShown, "the loading screen covers the question");
+        Assert.Equal((Game.Menus.RunStart.NOT_COUNTED_BACK, Game.Menus.ChallengePanel.PRACTICE),
+            (SceneObject.Find("LeftCaption")!.GetComponent<Label>()!.Text, SceneObject.Find("RightCaption")!.GetComponent<Label>()!.Text));
+        Press(world, "Left");
+        world.Host.Step(30);
+        Assert.Equal(GameScenes.MENU, SceneManager.CurrentIndex);
+        Assert.Null(RunSession.PendingChallenge);
+        Assert.False(Game.Menus.LoadingScreen.Ins!.IsShown);
+
+        // "离线练习": the day's run, played as a practice.
+        Press(world, "PlayChallenge");
+        world.PumpUntil(() => ConfirmPanel.OpenText == RunTickets.QUOTA_MESSAGE, "the question again");
+        Press(world, "Right");
+        world.PumpUntil(() => SceneManager.CurrentIndex == GameScenes.BOARD && RunSession.Current is not null, "the practice's board scene");
+        Assert.Equal(day, RunSession.ChallengeDay);
+        Assert.False(RunSession.Current!.Counted);
+    }
+
     [Fact]
     public void A_run_of_the_days_challenge_from_the_menu_counts_on_the_days_board_and_the_panel_shows_it()
     {
