@@ -61,7 +61,12 @@ public sealed class PlaybackControls : Component
         }
         if (PlayPauseCaption is not null)
         {
-            PlayPauseCaption.Text = driver.Paused ? "播放" : "暂停";
+            // A run played to its end has nothing left to pause or play.
+            PlayPauseCaption.Text = driver.Paused || playback.Finished ? "播放" : "暂停";
+        }
+        if (PlayPause is not null)
+        {
+            PlayPause.Interactable = !playback.Finished;
         }
         if (Title is not null && Title.Text != driver.Title)
         {

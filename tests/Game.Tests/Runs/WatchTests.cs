@@ -66,6 +66,9 @@ public sealed class WatchTests : IDisposable
         _host.PressControl(Bar("PlayPause"));
         _host.StepUntil(() => Playback.Finished, 60 * 60 * 30);
         Assert.Null(Playback.Divergence);
+        // At its end nothing is left to pause or step through.
+        _host.Step();
+        Assert.Equal(("播放", false, false), (Bar("PlayPause").Caption!.Text, Bar("PlayPause").Interactable, Bar("StepPlacement").Interactable));
         // The end panel is the watched player's; the summary beside it would be the watcher's own bests.
         Assert.False(RunSummary.Find()!.SceneObject.ActiveSelf);
         Assert.True(Playback.Totals.Claimed!.Value.SameAs(Playback.Replayed!.Value));
