@@ -191,12 +191,13 @@ public sealed class HistoryPanel : Component
         {
             return;
         }
-        // A run is gold where it beat every earlier run of the tier still kept (the first one too).
-        var best = double.NegativeInfinity;
+        // A run is gold where it beat every earlier run of the tier still kept (the first one too,
+        // where it reached anything: a record of 0 is none).
+        var best = 0d;
         var news = new List<bool>(values.Count);
         foreach (var v in values)
         {
-            news.Add(v > best);
+            news.Add(EndedRun.IsNew(v, best));
             best = Math.Max(best, v);
         }
         Charts[index].Show(values, news, color);

@@ -29,8 +29,14 @@ public sealed record EndedRun(HistoryRun Run, HistoryBest? Before)
         ? b.Merge(new HistoryBest(Run.Values.PerConjure, Run.Values.TotalMana, Run.Values.Impurity, b.Runs + 1))
         : new HistoryBest(Run.Values.PerConjure, Run.Values.TotalMana, Run.Values.Impurity, 1);
 
-    /// <summary>Whether the run beat the best before it on each record (the first run of its kind beats nothing yet, and is a best all the same).</summary>
+    /// <summary>
+    /// Whether the run beat the best before it on each record. The first run of its kind is a best
+    /// wherever it reached anything: a record of 0 is no record ("新纪录" beside "最佳 0" read as a joke).
+    /// </summary>
     public (bool PerConjure, bool TotalMana, bool Impurity) NewBests => Before is { } b
-        ? (Run.Values.PerConjure > b.PerConjure, Run.Values.TotalMana > b.TotalMana, Run.Values.Impurity > b.Impurity)
-        : (true, true, true);
+        ? (IsNew(Run.Values.PerConjure, b.PerConjure), IsNew(Run.Values.TotalMana, b.TotalMana), IsNew(Run.Values.Impurity, b.Impurity))
+        : (IsNew(Run.Values.PerConjure, 0), IsNew(Run.Values.TotalMana, 0), IsNew(Run.Values.Impurity, 0));
+
+    /// <summary>Whether a record's value is a new best over <paramref name="before"/> (nothing is a best below or at 0).</summary>
+    public static bool IsNew(double value, double before) => value > Math.Max(0, before);
 }

@@ -28,7 +28,7 @@ public sealed class HistoryPanelTests
     public void The_overview_shows_each_tiers_bests_and_charts_a_tiers_runs_with_their_new_bests()
     {
         using var menu = new MenuRun();
-        float[] hard = [30, 10, 40, 40, 35];
+        float[] hard = [0, 30, 10, 40, 40, 35];
         for (var i = 0; i < hard.Length; i++)
         {
             RunHistory.Add(Run(i, Tier.Hard, hard[i]));
@@ -41,7 +41,7 @@ public sealed class HistoryPanelTests
         Assert.False(MenuRun.Shown("HistoryEmpty"));
         // The latest run was on Easy: its tier is the one charted first.
         Assert.Equal(Tier.Easy, Panel.ChartTier);
-        Assert.Equal(["5", "40", "1004", "10"], Panel.TierCells[2].Select(c => c.Text));
+        Assert.Equal(["6", "40", "1005", "10"], Panel.TierCells[2].Select(c => c.Text));
         Assert.Equal(["0", HistoryPanel.NO_RUNS, HistoryPanel.NO_RUNS, HistoryPanel.NO_RUNS], Panel.TierCells[1].Select(c => c.Text));
 
         menu.Press("TierRowHard");
@@ -49,12 +49,12 @@ public sealed class HistoryPanelTests
         var chart = Panel.Charts[0];
         Assert.Equal(hard.Select(v => (double)v), chart.Shown);
         Assert.Equal(hard.Length, chart.Bars.Count(b => b.SceneObject.ActiveSelf));
-        // New bests (the first run, then 40) in the tier's colour; a tie is no new best.
+        // New bests (the first that reached anything, then 40) in the tier's colour; a tie is no new best, nor is 0.
         var coloured = chart.Bars.Take(hard.Length).Select(b => b.Color.A == 1f).ToArray();
-        Assert.Equal([true, false, true, false, false], coloured);
+        Assert.Equal([false, true, false, true, false, false], coloured);
         Assert.Equal("40", chart.High!.Text);
         Assert.Equal("0", chart.Low!.Text);
-        Assert.StartsWith("困难: 最近 5 局", Text("ChartsTitle"));
+        Assert.StartsWith("困难: 最近 6 局", Text("ChartsTitle"));
     }
 
     [Fact]

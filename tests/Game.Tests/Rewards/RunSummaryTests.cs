@@ -78,10 +78,11 @@ public sealed class RunSummaryTests : IDisposable
     }
 
     [Fact]
-    public void The_first_run_of_its_kind_is_a_best_at_everything_and_the_stars_stay_under_every_text()
+    public void The_first_run_of_its_kind_is_a_best_at_what_it_reached_and_the_stars_stay_under_every_text()
     {
+        // Nothing per conjure nor of impurity: 0 is no record.
         EndRun(10f);
-        Assert.Equal([true, true, true], [Shown("NewBest0"), Shown("NewBest1"), Shown("NewBest2")]);
+        Assert.Equal([false, true, false], [Shown("NewBest0"), Shown("NewBest1"), Shown("NewBest2")]);
 
         _run.Host.StepSeconds(1.5f);
         var screen = _run.Host.Runtime.DrawList.Screen.ToArray();
