@@ -6,7 +6,7 @@ public static class OnlineTexts
     public const string CONNECT_FAILED = "账号登陆失败!可能是网络问题，请重连或退出游戏重进";
     public const string CONFIG_FAILED = "游戏配置获取失败!可能是网络问题，请重连或退出游戏重进";
     public const string NO_NETWORK = "网络连接好像有点问题";
-    public const string SERVICE_STARTING = "正在启动游戏服务, 请稍候…";
+    public const string SERVICE_STARTING = "正在启动游戏服务…";
     public const string SERVICE_PORT_FAILED = "游戏服务无法启动: 本机的网络端口打不开。\n请检查防火墙或安全软件是否拦住了本游戏,\n然后退出游戏重进";
     public const string SERVICE_DATA_FAILED = "游戏服务无法启动: 存档数据打不开。\n请确认磁盘有空间、存档文件夹可写入,\n且没有另一个本游戏正在运行, 然后重进游戏";
     public const string SERVICE_FAILED = "游戏服务无法启动, 请退出游戏重进";
