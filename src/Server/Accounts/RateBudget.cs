@@ -21,6 +21,14 @@ public sealed class RateBudget(int permits, TimeSpan window, TimeProvider clock)
     /// <summary>Null when a permit is there (none is taken), else the wait until the next one.</summary>
     public TimeSpan? Peek(string key) => Use(key, take: false);
 
+    /// <summary>Gives a taken permit back.</summary>
+    public void GiveBack(string key)
+    {
+        while (_full.TryGetValue(key, out var full) && !_full.TryUpdate(key, full - _interval, full))
+        {
+        }
+    }
+
     private TimeSpan? Use(string key, bool take)
     {
         var now = clock.GetUtcNow().UtcTicks;

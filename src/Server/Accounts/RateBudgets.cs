@@ -67,6 +67,19 @@ public sealed class RateBudgets(RateLimitSettings settings, DatabaseSettings dat
         return taken.Count > 0 ? null : await WaitAsync(db, budget, id, now, ct) ?? TimeSpan.FromTicks(1);
     }
 
+    /// <summary>Gives a permit taken with <see cref="TakeAsync"/> back (the use it was taken for did not count).</summary>
+    public async Task GiveBackAsync(BackendDb db, WriteGate gate, Budget budget, string key, CancellationToken ct)
+    {
+        if (!_shared)
+        {
+            Memory(budget).GiveBack(key);
+            return;
+        }
+        var id = Key(budget, key);
+        using var _ = await gate.EnterAsync(ct);
+        await db.Database.ExecuteSqlAsync($"UPDATE rate_budgets SET full_at = full_at - {budget.Interval} WHERE key = {id}", ct);
+    }
+
     /// <summary>Null when a permit is there (none is taken), else the wait until the next one.</summary>
     public async Task<TimeSpan?> PeekAsync(BackendDb db, Budget budget, string key, CancellationToken ct)
     {

@@ -30,7 +30,8 @@ public sealed class RateLimits(RateLimitSettings settings, RateBudgets budgets)
     /// <summary>
     /// The endpoint filter of the log-in: refuses a caller whose tries at this account failed too
     /// often (before any password is hashed), spends a log-in permit of the address, and counts a
-    /// refused password against the address and the account.
+    /// refused password against the address and the account (each try is counted as it starts and
+    /// given back unless its password was refused, so a burst of tries at once gets no more).
     /// </summary>
     public static IEndpointFilter LogIns => new Limit(r => r._logIns, "too many log-ins from this address", logIn: true);
 
@@ -85,29 +86,37 @@ public sealed class RateLimits(RateLimitSettings settings, RateBudgets budgets)
             var account = logIn && context.Arguments.OfType<LogInRequest>().FirstOrDefault() is { Username: { Length: > 0 and <= ApiLimits.MaxUsernameLength } name }
                 ? address + "\n" + name
                 : null;
-            if (account is not null && await limits._budgets.PeekAsync(db, limits._failures, account, http.RequestAborted) is { } locked)
+            // A try at the account is counted as it starts, before its password is checked, and given
+            // back unless the password was wrong: tries that arrive together cannot all pass a count
+            // that none of them has raised yet.
+            if (account is not null && await limits._budgets.TakeAsync(db, gate, limits._failures, account, http.RequestAborted) is { } locked)
             {
                 metrics.RateLimited("failed_log_in");
                 throw TooMany("too many failed log-ins for this account from this address", locked);
             }
-            if (await limits._budgets.TakeAsync(db, gate, budget(limits), address, http.RequestAborted) is { } wait)
-            {
-                metrics.RateLimited(budget(limits).Name);
-                throw TooMany(what, wait);
-            }
+            var failed = false;
             try
             {
-                var result = await next(context);
-                if (account is not null && result is IStatusCodeHttpResult { StatusCode: StatusCodes.Status401Unauthorized })
+                if (await limits._budgets.TakeAsync(db, gate, budget(limits), address, http.RequestAborted) is { } wait)
                 {
-                    await limits._budgets.TakeAsync(db, gate, limits._failures, account, CancellationToken.None);
+                    metrics.RateLimited(budget(limits).Name);
+                    throw TooMany(what, wait);
                 }
+                var result = await next(context);
+                failed = result is IStatusCodeHttpResult { StatusCode: StatusCodes.Status401Unauthorized };
                 return result;
             }
-            catch (ApiRefusal refusal) when (account is not null && refusal.Code == ErrorCodes.InvalidCredentials)
+            catch (ApiRefusal refusal) when (refusal.Code == ErrorCodes.InvalidCredentials)
             {
-                await limits._budgets.TakeAsync(db, gate, limits._failures, account, CancellationToken.None);
+                failed = true;
                 throw;
+            }
+            finally
+            {
+                if (account is not null && !failed)
+                {
+                    await limits._budgets.GiveBackAsync(db, gate, limits._failures, account, CancellationToken.None);
+                }
             }
         }
     }

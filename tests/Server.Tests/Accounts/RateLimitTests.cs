@@ -63,6 +63,39 @@ public sealed class RateLimitTests
         await ApiClient.RefusedAsync(await LogInAsync(second.Api, names[0], "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
     }
 
+    [SkippableTheory]
+    [InlineData("Memory", false)]
+    [InlineData("Database", false)]
+    [InlineData("Database", true)]
+    public async Task A_burst_of_wrong_passwords_at_once_gets_no_more_tries_than_the_failed_log_in_limit(string store, bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var service = await TestService.StartAsync(postgres: postgres, extra: new Dictionary<string, string?>
+        {
+            ["Manaweave:RateLimit:FailedLogInsPerAccount"] = "3",
+            ["Manaweave:RateLimit:Store"] = store,
+        });
+        var name = TestService.NewUsername();
+        await service.Api.SignUpAsync(name);
+        // Every try is in before the first password is checked: each must already count against the limit.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => LogInAsync(service.Api, name, "wrong-password")));
+        var codes = answers.Select(a => a.StatusCode).ToList();
+        Assert.Equal(3, codes.Count(c => c == HttpStatusCode.Unauthorized));
+        Assert.Equal(21, codes.Count(c => c == HttpStatusCode.TooManyRequests));
+
+        // The owner's right password at the same address waits too; once the budget refills a
+        // permit, a right password takes it back, so the owner's log-ins are not held back by their own.
+        await ApiClient.RefusedAsync(await LogInAsync(service.Api, name, "password-1234"), HttpStatusCode.TooManyRequests, ErrorCodes.RateLimited);
+        service.Clock.Advance(TimeSpan.FromSeconds(21));
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await LogInAsync(service.Api, name, "password-1234")).StatusCode);
+        }
+    }
+
     [Fact]
     public async Task An_ipv6_client_counts_by_its_network_whichever_of_its_addresses_it_takes()
     {
