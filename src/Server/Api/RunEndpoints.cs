@@ -184,8 +184,9 @@ public static class RunEndpoints
             problem = unreadable;
         }
         var status = problem is not null ? RunStatus.Rejected : v.Enabled ? RunStatus.Queued : RunStore.Unverified;
-        var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem, TakesTicket: true, address, record?.FrameCount ?? 0),
-            context.RequestAborted);
+        // The queued work is looked at again where the run joins the queue: runs sent at once all passed the look above.
+        var id = await runs.AddAsync(new NewRun(user.Id, ticketId, bytes, record?.Claimed, status, problem, TakesTicket: true, address, record?.FrameCount ?? 0,
+            QueuedWork: queued => quotas.QueuedWork(queued, record!.FrameCount)), context.RequestAborted);
         if (id is null)
         {
             problem = RunRefusal.Of(RefusalCode.TicketUsed, "the ticket was used already");

@@ -157,12 +157,27 @@ public sealed class RunStore(BackendDb db, TimeProvider clock, WriteGate gate, L
     /// <summary>
     /// Keeps a submitted run: queued, or refused at once with the reason; one that
     /// <see cref="NewRun.TakesTicket"/> uses its ticket up either way. Null when the ticket was used
-    /// by another submission in the meantime (nothing is kept).
+    /// by another submission in the meantime (nothing is kept). A queued run whose
+    /// <see cref="NewRun.QueuedWork"/> refuses the player's waiting frames throws that refusal,
+    /// and nothing is kept: the ticket stays open.
     /// </summary>
     public async Task<long?> AddAsync(NewRun run, CancellationToken ct)
     {
         using var _ = await gate.EnterAsync(ct);
         await using var tx = await db.Database.BeginTransactionAsync(ct);
+        if (run.Status == RunStatus.Queued && run.QueuedWork is { } check)
+        {
+            if (db.Database.IsNpgsql())
+            {
+                // One of a player's runs joins the queue at a time, at any instance (SQLite has one
+                // writer anyway): runs sent at once each counted the waiting frames without the others'.
+                await db.Database.ExecuteSqlAsync($"SELECT id FROM users WHERE id = {run.UserId} FOR UPDATE", ct);
+            }
+            if (check(await QueuedFramesAsync(run.UserId, ct)) is { } refusal)
+            {
+                throw refusal;
+            }
+        }
         if (run.TakesTicket && run.TicketId is not null)
         {
             var taken = await db.Database.ExecuteSqlAsync($"UPDATE run_tickets SET used = {TicketRow.StateUsed} WHERE id = {run.TicketId} AND used = {TicketRow.StateOpen}", ct);

@@ -105,5 +105,43 @@ public sealed class RunQuotaTests : IAsyncLifetime
         }
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Runs_submitted_at_once_leave_no_more_work_queued_than_the_players_quota(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        const int Runs = 6;
+        var open = new Dictionary<string, string?> { ["Manaweave:Verification:OpenTicketsPerPlayer"] = Runs.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        await using var played = await RunTestWorld.StartAsync(postgres: postgres, workers: 0, extra: open);
+        var player = await played.Api.SignUpAsync(TestService.NewUsername());
+        var tickets = new List<RunTicketAnswer>();
+        for (var i = 0; i < Runs; i++)
+        {
+            tickets.Add(await RunTestWorld.TicketAsync(played, player));
+        }
+        var records = tickets.Select(t => RunTestWorld.Play(played, player, t)).ToList();
+        var frames = records.Select(r => Simulation.Api.RecordSummary.TryRead(r, out var header, out _) ? header.FrameCount : 0).ToList();
+        // They go to an instance beside it whose quota has room for any one of these runs, not for all of them.
+        var quota = frames.Max();
+        await using var service = await RunTestWorld.StartAsync(postgres: postgres, workers: 0, postgresConnection: played.Host.Settings.Database.ConnectionString,
+            clock: played.Clock, extra: new Dictionary<string, string?>(open)
+            {
+                ["Manaweave:Verification:QueuedFramesPerPlayer"] = quota.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
+
+        var answers = await Task.WhenAll(tickets.Select((t, i) => RunTestWorld.SubmitAsync(service, player, t.TicketId, records[i])));
+        var queued = Enumerable.Range(0, Runs).Where(i => answers[i].StatusCode == HttpStatusCode.Accepted).Select(i => (long)frames[i]).ToList();
+        Assert.NotEmpty(queued);
+        Assert.True(queued.Sum() <= quota, $"{queued.Sum()} frames queued, the quota is {quota}");
+        foreach (var refused in answers.Where(a => a.StatusCode != HttpStatusCode.Accepted))
+        {
+            await ApiClient.RefusedAsync(refused, (HttpStatusCode)429, ErrorCodes.QuotaExceeded);
+        }
+    }
+
     private static RunTicketRequest TicketRequest => new(Game.Platform.AppVersion.Current, TestSupport.ScriptedRun.FastConfig.Fingerprint());
 }
