@@ -158,7 +158,7 @@ public sealed class ScreenDrawer
             }
             if (image.BorderWidth > 0)
             {
-                Shapes.RoundedRect(rect, image.CornerRadius * scale, default, image.BorderColor.ToRay(), image.BorderWidth * scale);
+                Shapes.RoundedRect(rect, image.CornerRadius * scale, default, Border(image), image.BorderWidth * scale);
             }
             return;
         }
@@ -166,11 +166,16 @@ public sealed class ScreenDrawer
         if (image.GradientBottom is { } bottom)
         {
             Gradient(rect, radius, colour, (bottom * image.DrawTint).ToRay());
-            Shapes.RoundedRect(rect, radius, default, image.BorderColor.ToRay(), image.BorderWidth * scale);
+            Shapes.RoundedRect(rect, radius, default, Border(image), image.BorderWidth * scale);
             return;
         }
-        Shapes.RoundedRect(rect, radius, colour, image.BorderColor.ToRay(), image.BorderWidth * scale);
+        Shapes.RoundedRect(rect, radius, colour, Border(image), image.BorderWidth * scale);
     }
+
+    /// <summary>The border of an image, dimmed with a button of its object that takes no presses (a
+    /// hovered or pressed button keeps its border as it is).</summary>
+    private static RayColor Border(EngineImage image) =>
+        (image.Dimmed ? image.BorderColor * image.DrawTint : image.BorderColor).ToRay();
 
     private static void Gradient(Rectangle rect, float radius, RayColor top, RayColor bottom)
     {

@@ -90,10 +90,22 @@ public abstract class ScreenControl : Component, IColorTarget
 
     internal override void EngineAttached() => _ = RectTransform;
 
+    /// <summary>Whether the control belongs to a button that takes no presses (its image and border,
+    /// or its caption: a label on an object just under the button's), and is drawn dimmed.</summary>
+    public bool Dimmed { get; private set; }
+
     internal virtual void LaidOut(Rect rect, float uiScale)
     {
         var button = this is Button self ? self : GetComponent<Button>();
         var tint = button == null ? Color.White : button.Tint;
+        var dimmed = button is { Interactable: false };
+        // A button's caption is dimmed with it: a button that takes no presses must not read as one that does.
+        if (button == null && this is Label && Transform.Parent?.SceneObject.GetComponent<Button>() is { Interactable: false } owner)
+        {
+            tint = owner.DisabledTint;
+            dimmed = true;
+        }
+        Dimmed = dimmed;
         var drawColor = Color * tint;
         if (uiScale != UiScale || drawColor != DrawColor || tint != DrawTint)
         {
