@@ -47,7 +47,9 @@ public sealed class VFXManager : Component
     /// </summary>
     public void Celebrate()
     {
-        if (RunEndFrames.Count == 0 || ConfirmPanel.EffectsLayer is not { } effects)
+        // A watched run's end is the watched player's, and its record may stop on the very frame of
+        // that end: the stars, played only as the record's frames are, would stand there at their first.
+        if (RunEndFrames.Count == 0 || ConfirmPanel.EffectsLayer is not { } effects || Runs.RunSession.Watching is not null)
         {
             return;
         }

@@ -69,8 +69,11 @@ public sealed class WatchTests : IDisposable
         // At its end nothing is left to pause or step through.
         _host.Step();
         Assert.Equal(("播放", false, false), (Bar("PlayPause").Caption!.Text, Bar("PlayPause").Interactable, Bar("StepPlacement").Interactable));
-        // The end panel is the watched player's; the summary beside it would be the watcher's own bests.
+        // The end panel is the watched player's; the summary beside it would be the watcher's own bests,
+        // and the stars of a finished run would stand still on the record's last frame.
         Assert.False(RunSummary.Find()!.SceneObject.ActiveSelf);
+        _host.Step(30);
+        Assert.DoesNotContain(_host.Runtime.DrawList.Screen.ToArray(), c => c.SceneObject.Name == "Burst");
         Assert.True(Playback.Totals.Claimed!.Value.SameAs(Playback.Replayed!.Value));
     }
 
