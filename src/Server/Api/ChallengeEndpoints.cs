@@ -95,10 +95,7 @@ public static class ChallengeEndpoints
         {
             return ApiErrors.NotFound($"no board {statisticName} of the challenge of {day}");
         }
-        if (UserIds(users) is not { } ids)
-        {
-            return ApiErrors.Invalid($"users must be up to {ApiLimits.MaxLimit} user ids, comma-separated");
-        }
+        var ids = InputRules.RequireIds(users, "users", "user");
         return TypedResults.Ok(new WatchableRunsAnswer(await challenges.WatchableAsync(date, statisticName, ids, ct)));
     }
 
@@ -117,17 +114,4 @@ public static class ChallengeEndpoints
         return challenges.IsKept(date) && RunBoards.All.Contains(statisticName) ? date : null;
     }
 
-    private static List<long>? UserIds(string? users)
-    {
-        var ids = new List<long>();
-        foreach (var part in (users ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!long.TryParse(part, out var userId) || userId <= 0 || ids.Count >= ApiLimits.MaxLimit)
-            {
-                return null;
-            }
-            ids.Add(userId);
-        }
-        return ids.Distinct().ToList();
-    }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Manaweave.Contracts.Records;
+using Manaweave.Contracts.Wire;
 
 namespace Manaweave.Server.Api;
 
@@ -45,6 +47,24 @@ public static class InputRules
             }
         }
         return values;
+    }
+
+    /// <summary>
+    /// A query's list of ids (users, runs), comma-separated: at most <see cref="ApiLimits.MaxLimit"/>
+    /// whole numbers above 0, written in plain digits; each once, in their order.
+    /// </summary>
+    public static List<long> RequireIds(string? list, string name, string kind)
+    {
+        var ids = new List<long>();
+        foreach (var part in (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!long.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0 || ids.Count >= ApiLimits.MaxLimit)
+            {
+                throw ApiRefusal.Invalid($"{name} must be up to {ApiLimits.MaxLimit} {kind} ids, comma-separated");
+            }
+            ids.Add(id);
+        }
+        return ids.Distinct().ToList();
     }
 
     public static int RequireRange(int value, int min, int max, string what) =>

@@ -222,17 +222,9 @@ public static class RunEndpoints
     /// <summary>Where some of the user's own runs stand (at most 100 ids; other players' runs and unknown ids are left out).</summary>
     private static async Task<Results<Ok<MyRunsAnswer>, BadRequestError>> MineAsync(string? ids, AccountStore accounts, RunStore runs, HttpContext context)
     {
-        var wanted = new List<long>();
-        foreach (var part in (ids ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!long.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0 || wanted.Count >= ApiLimits.MaxLimit)
-            {
-                return ApiErrors.Invalid($"ids must be up to {ApiLimits.MaxLimit} run ids, comma-separated");
-            }
-            wanted.Add(id);
-        }
+        var wanted = InputRules.RequireIds(ids, "ids", "run");
         var user = await SessionCheck.RequireUserAsync(context, accounts);
-        var mine = await runs.OfUserAsync(user.Id, wanted.Distinct().ToList(), context.RequestAborted);
+        var mine = await runs.OfUserAsync(user.Id, wanted, context.RequestAborted);
         return TypedResults.Ok(new MyRunsAnswer(mine.Select(ToAnswer).ToList()));
     }
 
@@ -255,16 +247,8 @@ public static class RunEndpoints
         RunStore runs, IOptions<BackendSettings> settings, CancellationToken ct)
     {
         LeaderboardEndpoints.RequireBoard(statisticName, settings.Value);
-        var ids = new List<long>();
-        foreach (var part in (users ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!long.TryParse(part, out var userId) || userId <= 0 || ids.Count >= ApiLimits.MaxLimit)
-            {
-                return ApiErrors.Invalid($"users must be up to {ApiLimits.MaxLimit} user ids, comma-separated");
-            }
-            ids.Add(userId);
-        }
-        return TypedResults.Ok(new WatchableRunsAnswer(await runs.WatchableAsync(ids.Distinct().ToList(), ct)));
+        var ids = InputRules.RequireIds(users, "users", "user");
+        return TypedResults.Ok(new WatchableRunsAnswer(await runs.WatchableAsync(ids, ct)));
     }
 
     private const int FrameTicksPerSecond = 48000;

@@ -62,6 +62,43 @@ public sealed class BoundsTests(SqliteFixture fixture) : IClassFixture<SqliteFix
         Assert.StartsWith("application/json", response.Content.Headers.ContentType?.ToString());
     }
 
+    public static TheoryData<string, HttpStatusCode> IdLists => new()
+    {
+        { "", HttpStatusCode.OK },
+        { "1,,2,2", HttpStatusCode.OK },
+        { string.Join(',', Enumerable.Range(1, 100)), HttpStatusCode.OK },
+        { string.Join(',', Enumerable.Range(1, 101)), HttpStatusCode.BadRequest },
+        { "0", HttpStatusCode.BadRequest },
+        { "-1", HttpStatusCode.BadRequest },
+        { "+5", HttpStatusCode.BadRequest },
+        { " 5", HttpStatusCode.BadRequest },
+        { "1.5", HttpStatusCode.BadRequest },
+        { "x", HttpStatusCode.BadRequest },
+        { "99999999999999999999", HttpStatusCode.BadRequest },
+    };
+
+    [Theory]
+    [MemberData(nameof(IdLists))]
+    public async Task Every_route_that_takes_a_list_of_ids_reads_it_alike(string list, HttpStatusCode status)
+    {
+        var today = (await ApiClient.ReadAsync<Contracts.Challenges.ChallengeAnswer>(await Api.SendAsync(HttpMethod.Get, Routes.ChallengeToday))).Day;
+        var query = Uri.EscapeDataString(list);
+        foreach (var route in new[]
+        {
+            $"{Routes.MyRuns}?{Routes.QueryIds}={query}",
+            $"/v1/leaderboards/HighestTotalMana/runs?{Routes.QueryUsers}={query}",
+            $"/v1/challenges/{today}/leaderboards/HighestTotalMana/runs?{Routes.QueryUsers}={query}",
+        })
+        {
+            var response = await Api.SendAsync(HttpMethod.Get, route, session: Token);
+            Assert.True(status == response.StatusCode, $"{route}: {response.StatusCode}");
+            if (status == HttpStatusCode.BadRequest)
+            {
+                Assert.Contains("comma-separated", (await ApiClient.RefusedAsync(response, status, ErrorCodes.InvalidInput)).Message);
+            }
+        }
+    }
+
     [Fact]
     public async Task An_unknown_board_cannot_be_written_and_too_large_bodies_are_refused()
     {
