@@ -65,13 +65,7 @@ public sealed class QueueTests : IAsyncLifetime
     [Fact]
     public async Task A_replay_out_of_time_goes_back_while_its_worker_is_loaded_and_is_refused_only_on_an_idle_one()
     {
-        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
-        var ticket = await RunTestWorld.TicketAsync(_service, player);
-        await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, RunTestWorld.Play(_service, player, ticket));
-        var outOfTime = new OutOfTime();
-        var worker = new VerificationWorker(_service.Host.Services.GetRequiredService<IServiceScopeFactory>(), outOfTime,
-            _service.Host.Services.GetRequiredService<VerificationSignal>(), _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>(),
-            _service.Clock, _service.Host.Services.GetRequiredService<Metrics.ServiceMetrics>(), NullLogger<VerificationWorker>.Instance);
+        var (worker, outOfTime) = await QueuedWithReplaysOutOfTimeAsync();
         var settings = _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>().Value.Verification;
 
         ReplayLoad.MachineLoad = () => Environment.ProcessorCount * 4.0;
@@ -100,13 +94,7 @@ public sealed class QueueTests : IAsyncLifetime
     [Fact]
     public async Task A_run_out_of_time_on_loaded_workers_too_often_waits_for_an_idle_one_and_is_then_judged_by_the_machines_load()
     {
-        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
-        var ticket = await RunTestWorld.TicketAsync(_service, player);
-        await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, RunTestWorld.Play(_service, player, ticket));
-        var outOfTime = new OutOfTime();
-        var worker = new VerificationWorker(_service.Host.Services.GetRequiredService<IServiceScopeFactory>(), outOfTime,
-            _service.Host.Services.GetRequiredService<VerificationSignal>(), _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>(),
-            _service.Clock, _service.Host.Services.GetRequiredService<Metrics.ServiceMetrics>(), NullLogger<VerificationWorker>.Instance);
+        var (worker, outOfTime) = await QueuedWithReplaysOutOfTimeAsync();
         var cap = _service.Host.Services.GetRequiredService<IOptions<BackendSettings>>().Value.Verification.LoadTimeoutsBeforeIdle;
         async Task<RunRow> WorkAfterBackOffAsync()
         {
@@ -225,6 +213,19 @@ public sealed class QueueTests : IAsyncLifetime
             }
             return result;
         }
+    }
+
+    // A run in the queue and a worker whose every replay runs out of time.
+    private async Task<(VerificationWorker Worker, OutOfTime Replayer)> QueuedWithReplaysOutOfTimeAsync()
+    {
+        var player = await _service.Api.SignUpAsync(TestService.NewUsername());
+        var ticket = await RunTestWorld.TicketAsync(_service, player);
+        await RunTestWorld.SubmitAsync(_service, player, ticket.TicketId, RunTestWorld.Play(_service, player, ticket));
+        var outOfTime = new OutOfTime();
+        var services = _service.Host.Services;
+        var worker = new VerificationWorker(services.GetRequiredService<IServiceScopeFactory>(), outOfTime, services.GetRequiredService<VerificationSignal>(),
+            services.GetRequiredService<IOptions<BackendSettings>>(), _service.Clock, services.GetRequiredService<Metrics.ServiceMetrics>(), NullLogger<VerificationWorker>.Instance);
+        return (worker, outOfTime);
     }
 
     private sealed class OutOfTime : IRunReplayer
