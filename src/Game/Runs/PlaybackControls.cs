@@ -78,9 +78,16 @@ public sealed class PlaybackControls : Component
         }
         foreach (var (speed, button) in SpeedButtons)
         {
+            var chosen = speed == driver.Speed && !driver.Stepping;
             if (button.GetComponent<Image>() is { } image)
             {
-                image.Color = speed == driver.Speed && !driver.Stepping ? Palette.Gold with { A = 0.9f } : Palette.PanelSolid;
+                image.Color = chosen ? Palette.Gold with { A = 0.9f } : Palette.PanelSolid;
+            }
+            // Dark on the gold of the chosen speed, as the trash can's switch reads when on (light type
+            // on gold could hardly be read).
+            if (button.Caption is { } caption)
+            {
+                caption.Color = chosen ? Palette.Night : Palette.Body;
             }
         }
         ShowPointer();

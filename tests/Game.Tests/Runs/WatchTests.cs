@@ -151,6 +151,28 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void Every_speed_reads_on_its_button_the_chosen_one_on_gold_included()
+    {
+        // Relative luminance contrast of the caption over its fill (the fills are near opaque).
+        static float Luminance(Color c)
+        {
+            static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
+        }
+        foreach (var chosen in new[] { "Speed1", "Speed4", "Speed8" })
+        {
+            _host.PressControl(Bar(chosen));
+            _host.Step();
+            foreach (var speed in new[] { "Speed1", "Speed2", "Speed4", "Speed8" })
+            {
+                var (fill, caption) = (Bar(speed).GetComponent<Image>()!.Color, Bar(speed).Caption!.Color);
+                var (light, dark) = (MathF.Max(Luminance(fill), Luminance(caption)), MathF.Min(Luminance(fill), Luminance(caption)));
+                Assert.True((light + 0.05f) / (dark + 0.05f) >= 4.5f, $"{speed} with {chosen} chosen: {caption} on {fill}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_runs_own_pointer_is_shown_where_the_player_had_it()
     {
         var ring = SceneObject.Find("PlaybackPointer")!.GetComponent<Image>()!;
