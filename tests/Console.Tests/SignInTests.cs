@@ -94,6 +94,33 @@ public sealed class SignInTests(BrowserFixture browser)
         Assert.Contains("/console/sign-in", page.Url);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Wrong_keys_sent_all_at_once_get_no_more_tries_than_the_limit(bool postgres)
+    {
+        if (postgres)
+        {
+            PostgresDatabase.SkipUnlessAvailable();
+        }
+        await using var service = await ConsoleService.StartAsync(postgres, new Dictionary<string, string?>
+        {
+            ["Manaweave:Console:SignInFailuresPerWindow"] = "3",
+        });
+        var page = await browser.NewPageAsync();
+        await page.GotoAsync(service.Url("/console/sign-in"));
+        var token = await page.GetAttributeAsync("input[name=__RequestVerificationToken]", "value");
+        Task<IAPIResponse> SignInAsync(string key) => page.Context.APIRequest.PostAsync(service.Url("/console/sign-in"), new APIRequestContextOptions
+        {
+            Form = page.Context.APIRequest.CreateFormData().Set("_handler", "sign-in").Set("__RequestVerificationToken", token!).Set("Key", key).Set("Back", ""),
+            MaxRedirects = 0,
+        });
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => SignInAsync($"not-the-operator-key-{i}")));
+        Assert.Equal((3, 13), (answers.Count(a => a.Status == 401), answers.Count(a => a.Status == 429)));
+        Assert.Equal(429, (await SignInAsync(ConsoleService.OperatorKey)).Status);
+    }
+
     [Theory]
     [InlineData("http://localhost:9/evil")] // another site: the SameSite=Strict cookie stays behind
     [InlineData("http://127.0.0.1:9/evil")] // the same site, another origin: the cookie goes, the post is refused

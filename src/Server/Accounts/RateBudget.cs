@@ -16,20 +16,7 @@ public sealed class RateBudget(int permits, TimeSpan window, TimeProvider clock)
     private int _uses;
 
     /// <summary>Takes a permit; null when it was there, else the wait until the next one.</summary>
-    public TimeSpan? Take(string key) => Use(key, take: true);
-
-    /// <summary>Null when a permit is there (none is taken), else the wait until the next one.</summary>
-    public TimeSpan? Peek(string key) => Use(key, take: false);
-
-    /// <summary>Gives a taken permit back.</summary>
-    public void GiveBack(string key)
-    {
-        while (_full.TryGetValue(key, out var full) && !_full.TryUpdate(key, full - _interval, full))
-        {
-        }
-    }
-
-    private TimeSpan? Use(string key, bool take)
+    public TimeSpan? Take(string key)
     {
         var now = clock.GetUtcNow().UtcTicks;
         if (Interlocked.Increment(ref _uses) % 4096 == 0)
@@ -44,15 +31,19 @@ public sealed class RateBudget(int permits, TimeSpan window, TimeProvider clock)
             {
                 return TimeSpan.FromTicks(from - now - _burst);
             }
-            if (!take)
-            {
-                return null;
-            }
             var next = from + _interval;
             if (found ? _full.TryUpdate(key, next, full) : _full.TryAdd(key, next))
             {
                 return null;
             }
+        }
+    }
+
+    /// <summary>Gives a taken permit back.</summary>
+    public void GiveBack(string key)
+    {
+        while (_full.TryGetValue(key, out var full) && !_full.TryUpdate(key, full - _interval, full))
+        {
         }
     }
 

@@ -80,16 +80,6 @@ public sealed class RateBudgets(RateLimitSettings settings, DatabaseSettings dat
         await db.Database.ExecuteSqlAsync($"UPDATE rate_budgets SET full_at = full_at - {budget.Interval} WHERE key = {id}", ct);
     }
 
-    /// <summary>Null when a permit is there (none is taken), else the wait until the next one.</summary>
-    public async Task<TimeSpan?> PeekAsync(BackendDb db, Budget budget, string key, CancellationToken ct)
-    {
-        if (!_shared)
-        {
-            return Memory(budget).Peek(key);
-        }
-        return await WaitAsync(db, budget, Key(budget, key), clock.GetUtcNow().UtcTicks, ct);
-    }
-
     private static async Task<TimeSpan?> WaitAsync(BackendDb db, Budget budget, string id, long now, CancellationToken ct)
     {
         var full = await db.Database.SqlQuery<long>($"SELECT full_at AS \"Value\" FROM rate_budgets WHERE key = {id}").ToListAsync(ct);
