@@ -63,12 +63,21 @@ public class WindowTests
     [WindowFact]
     public void A_resized_window_keeps_drawing_at_its_new_size()
     {
-        using var run = GameProcess.Start(["--picture-check", "0.5", "--report-controls"]);
+        using var run = GameProcess.Start(["--picture-check", "0.1", "--report-controls"]);
         var window = GameWindow.Of(run);
         window.WaitForScene("MenuScene");
+        // A window dragged by its edge passes many sizes, some between two frames and some back to
+        // the size it had; a software renderer gives it a new, empty buffer at each, which the
+        // window may hear of only after it drew over it (the picture was black but for what
+        // changed, and the picture check's read of it crashed the game).
+        (int, int)[] sizes = [(1100, 700), (1280, 720), (1000, 650), (1280, 720), (1920, 1200), (1280, 800)];
+        for (var i = 0; i < 60; i++)
+        {
+            X11.Resize(window.Id, sizes[i % sizes.Length].Item1, sizes[i % sizes.Length].Item2);
+        }
         window.Resize(960, 600);
-        // What the window kept and drew in parts, before and after the resize, is what a whole
-        // frame shows; the game's own screenshot (the C key) is taken at the new size.
+        // What the window kept and drew in parts, before, during and after the resizes, is what a
+        // whole frame shows; the game's own screenshot (the C key) is taken at the new size.
         Assert.True(run.WaitForLog("Window size 960 × 600", Patience), "the game never logged the new size\n" + run.ReadLog());
         Assert.True(run.WaitForLog("of 576000 pixels differ", Patience), "no picture check at the new size\n" + run.ReadLog());
         var shots = Path.Combine(run.DataDir, "screenshots");

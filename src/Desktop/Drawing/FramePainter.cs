@@ -182,17 +182,19 @@ public sealed class FramePainter : IDisposable
         var hasWorld = WorldDrawer.TryView(list, width, height, out var view);
         var worldCount = hasWorld ? list.World.Length : 0;
 
-        if (Mode == PaintMode.BackBuffer)
+        if (Mode != PaintMode.Whole)
         {
-            _backBuffer.Check();
-            if (_backBuffer.Kept == false)
+            // First, before anything touches the window's buffer: whether the picture kept is
+            // still in it (see BackBufferCheck: this read is also where a new window size is taken).
+            var kept = _backBuffer.Check();
+            if (Mode == PaintMode.BackBuffer && _backBuffer.Kept == false)
             {
                 Log.Info("The window's back buffer does not keep its picture: the picture is kept in a canvas");
                 Mode = PaintMode.Canvas;
             }
-            else if (_backBuffer.Kept == null && !_damage.IsEverything)
+            else if (Mode == PaintMode.BackBuffer && !kept)
             {
-                // Not known yet: only a whole picture may go in.
+                // Not known yet, or lost (a new buffer after a resize): only a whole picture may go in.
                 _damage.Everything();
             }
         }
@@ -202,12 +204,7 @@ public sealed class FramePainter : IDisposable
                 DrawRegion(list, view, worldCount, new Rectangle(0, 0, width, height));
                 break;
             case PaintMode.BackBuffer:
-                var whole = _damage.IsEverything;
                 DrawDamage(list, view, worldCount);
-                if (whole)
-                {
-                    _backBuffer.Remember(width, height);
-                }
                 break;
             case PaintMode.Canvas:
                 if (_canvas.Texture.Width != width || _canvas.Texture.Height != height)
@@ -223,6 +220,24 @@ public sealed class FramePainter : IDisposable
                 break;
         }
         _damage.Drawn();
+    }
+
+    /// <summary>Call with the frame finished (screenshots taken), just before the swap: the picture
+    /// kept in the back buffer is remembered, to be checked before the next frame draws over it.</summary>
+    public void BeforeSwap()
+    {
+        if (Mode == PaintMode.BackBuffer)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _backBuffer.Remember(_width, _height);
+        }
+    }
+
+    /// <summary>The window shows a picture the painter did not keep (a letterboxed one): the frame about to be painted is drawn whole.</summary>
+    public void PictureReplaced()
+    {
+        _backBuffer.Forget();
+        _damage.Everything();
     }
 
     /// <summary>Draws the damaged rectangles, each cut to itself, over the picture kept.</summary>

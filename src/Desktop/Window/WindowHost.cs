@@ -41,6 +41,7 @@ public sealed class WindowHost : IHostServices, IDisposable
     private RenderTexture2D? _boxed;
     private double _drawnAt = double.NegativeInfinity;
     private bool _checkPicture;
+    private bool _letterboxShown;
     private int _picturesDiffering;
     private int _prefetchedFor = -1;
     private int _sceneShown = -1;
@@ -181,6 +182,12 @@ public sealed class WindowHost : IHostServices, IDisposable
             _size = (width, height);
             Log.Info($"Window size {width} × {height}");
         }
+        if (Raylib.IsWindowResized())
+        {
+            // Shown again even at the size it had (resized and back between two frames): the
+            // window system may have let the picture go, and the renderer its buffer.
+            _drawnAt = double.NegativeInfinity;
+        }
         runtime.SetScreenSize(width, height);
         _phase.Restart();
         _input.Poll(runtime);
@@ -217,6 +224,13 @@ public sealed class WindowHost : IHostServices, IDisposable
         _phase.Restart();
         var changed = _painter!.Track(list, width, height, _clock.Now);
         var tracked = _phase.Elapsed.TotalSeconds;
+        if (_letterboxShown)
+        {
+            // The window shows a watched run's picture, boxed: the painter's own is drawn whole.
+            _letterboxShown = false;
+            _painter.PictureReplaced();
+            changed = true;
+        }
         // A picture kept for long is shown again now and then: a window system that lost it (a
         // window moved over ours, with no compositor) gets it back.
         var stale = _clock.Now - _drawnAt > RefreshSeconds;
@@ -251,6 +265,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         _screenshots.Clear();
         // Not EndDrawing: that would wait and poll input itself; the frame does both after.
         Rlgl.DrawRenderBatchActive();
+        _painter.BeforeSwap();
         var drawn = _phase.Elapsed.TotalSeconds;
         Raylib.SwapScreenBuffer();
         _drawnAt = _clock.Now;
@@ -444,6 +459,7 @@ public sealed class WindowHost : IHostServices, IDisposable
         _screenshots.Clear();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        _letterboxShown = true;
         _drawnAt = _clock.Now;
         FramesDrawn++;
         Spent = Spent with { Draw = Spent.Draw + _phase.Elapsed.TotalSeconds };
