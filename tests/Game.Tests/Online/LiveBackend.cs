@@ -56,6 +56,10 @@ public sealed class LiveBackend : IAsyncDisposable
             Settings = new Dictionary<string, string?>
             {
                 ["Manaweave:RateLimit:PermitsPerWindow"] = "1000",
+                // A sign-up waits for a hasher as long as a busy machine needs, and the hashers take
+                // a share of it (nice 19: SCHED_IDLE gets next to nothing on a machine kept busy).
+                ["Manaweave:PasswordHashing:MaxWaitSeconds"] = "120",
+                ["Manaweave:PasswordHashing:IdleScheduling"] = "false",
                 ["Manaweave:Verification:Enabled"] = verification ? "true" : "false",
                 ["Manaweave:Verification:PollSeconds"] = "0.1",
                 ["Manaweave:Verification:TimeToleranceSeconds"] = timeToleranceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),

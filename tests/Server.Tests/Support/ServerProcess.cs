@@ -41,6 +41,10 @@ public sealed partial class ServerProcess : IDisposable
         info.Environment["Manaweave__ApplicationKey"] = "test-app-key";
         info.Environment["Manaweave__OperatorKey"] = TestService.OperatorKey;
         info.Environment["Manaweave__RateLimit__PermitsPerWindow"] = "1000";
+        // As the in-process test services: a sign-up waits for a hasher as long as a busy machine
+        // needs, and the hashers take a share of it (nice 19; SCHED_IDLE gets next to nothing there).
+        info.Environment["Manaweave__PasswordHashing__MaxWaitSeconds"] = "120";
+        info.Environment["Manaweave__PasswordHashing__IdleScheduling"] = "false";
         // Written directly, as the other service tests do; verified runs have their own.
         info.Environment["Manaweave__Verification__Enabled"] = "false";
         foreach (var (key, value) in settings ?? new Dictionary<string, string>())

@@ -58,6 +58,9 @@ public sealed class TestService : IAsyncDisposable
             // A sign-up waits for a hasher as long as a busy machine needs (the 2 s default gave 503s
             // under load); the log-in load tests set their own short wait.
             ["Manaweave:PasswordHashing:MaxWaitSeconds"] = "120",
+            // Hashers at nice 19, not SCHED_IDLE: a test machine kept busy by other work gives an
+            // idle-scheduled thread next to nothing, and every test here signs players up.
+            ["Manaweave:PasswordHashing:IdleScheduling"] = "false",
             ["Manaweave:RateLimit:WindowSeconds"] = "60",
             // The boards' mechanics are tested with direct writes; the verified-run tests turn verification on.
             ["Manaweave:Verification:Enabled"] = "false",
