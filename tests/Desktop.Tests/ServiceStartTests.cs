@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using Manaweave.Desktop.App;
 using Manaweave.Game.Online;
@@ -8,8 +9,9 @@ namespace Manaweave.Desktop.Tests;
 /// <summary>The start waits for a service as long as it makes progress, and words a real failure for the player.</summary>
 public class ServiceStartTests
 {
-    // A service that takes `steps` steps of `pause` each before it is up (or fails at the end).
-    private sealed class SlowService(int steps, TimeSpan pause, bool reports, Exception? failure = null) : IGameService
+    // A service that reports a step every few milliseconds until its start has lasted `lasting`
+    // (or never reports and waits to be given up), then is up or fails.
+    private sealed class SlowService(TimeSpan lasting, bool reports, Exception? failure = null) : IGameService
     {
         public string Name => "slow service";
 
@@ -17,13 +19,15 @@ public class ServiceStartTests
 
         public async Task StartAsync(LaunchOptions options, Action<string> progress, CancellationToken cancellationToken)
         {
-            for (var i = 0; i < steps; i++)
+            if (!reports)
             {
-                await Task.Delay(pause, cancellationToken);
-                if (reports)
-                {
-                    progress("step " + i);
-                }
+                await Task.Delay(Timeout.Infinite, cancellationToken);
+            }
+            var clock = Stopwatch.StartNew();
+            for (var step = 0; clock.Elapsed < lasting; step++)
+            {
+                await Task.Delay(10, cancellationToken);
+                progress("step " + step);
             }
             if (failure is not null)
             {
@@ -41,13 +45,14 @@ public class ServiceStartTests
     [Fact]
     public async Task A_start_longer_than_any_budget_is_waited_for_while_it_makes_progress_and_given_up_once_it_stops()
     {
-        var stall = TimeSpan.FromMilliseconds(600);
+        // A step every 10 ms against 2 s of quiet allowed: a busy machine's pauses do not look like
+        // a stall; a start of three times the quiet allowed in all.
+        var stall = TimeSpan.FromSeconds(2);
         var options = LaunchOptions.Parse([]);
         var errors = new List<string>();
-        // Steps of a third of the allowed quiet, for five times the allowed quiet in all.
-        var slow = new SlowService(15, stall / 3, reports: true);
-        var quiet = new SlowService(15, stall / 3, reports: false);
-        var failing = new SlowService(1, TimeSpan.Zero, reports: true, new InvalidOperationException("the database is locked"));
+        var slow = new SlowService(3 * stall, reports: true);
+        var quiet = new SlowService(3 * stall, reports: false);
+        var failing = new SlowService(TimeSpan.Zero, reports: true, new InvalidOperationException("the database is locked"));
 
         var started = await GameServices.StartAsync([slow, quiet, failing], options, errors.Add, stall);
 
