@@ -17,8 +17,8 @@ namespace Manaweave.Server.Tests.Runs;
 /// Record bombs of every shape sent to the published service in a process of its own, each under
 /// the player's own ticket with its hundred steps committed (so that nothing of its ticket stops
 /// it): each is refused with its code, at the door when its header gives it away, else by the
-/// worker's replay, and the service's own process never unpacks one (its memory stays within
-/// 50 MB of what it held idle). A bomb under a made-up ticket is refused before its body is read.
+/// worker's replay, and the service's own process never unpacks one (from a bomb's arrival to its
+/// verdict its memory grows by less than 50 MB). A bomb under a made-up ticket is refused before its body is read.
 /// </summary>
 [Collection(RunCollection.Name)]
 public sealed class RecordBombServiceTests : IAsyncLifetime
@@ -58,31 +58,28 @@ public sealed class RecordBombServiceTests : IAsyncLifetime
     public async Task Every_bomb_is_refused_with_its_code_and_the_service_never_unpacks_one()
     {
         var player = await SignUpAsync();
-        // The routes' first requests warm the service up; idle is what it holds after them.
+        // The routes' first requests warm the service up.
         await CommitAllAsync(player, await TicketAsync(player));
-        await Task.Delay(1000);
-        var idle = _service.ResidentMegabytes();
 
-        var expected = new Dictionary<string, string>();
         foreach (var shape in RecordBombs.Shapes)
         {
             var ticket = await TicketAsync(player);
             await CommitAllAsync(player, ticket);
             var bomb = shape.Make(RecordBombs.CountedConditions(ticket.TicketId, ticket.Seed, ScriptedRun.FastConfig), 1_000_000, Steps);
             var saysItsSteps = RecordSummary.TryRead(bomb, out var header, out _) && header.StepCount == Steps;
-            expected[ticket.TicketId] = shape.HeaderCode ?? (saysItsSteps ? shape.Code : RefusalCode.StepsDiffer);
+            var expected = shape.HeaderCode ?? (saysItsSteps ? shape.Code : RefusalCode.StepsDiffer);
 
+            // What the bomb costs the service, from its arrival to its verdict: its memory grows over
+            // the test by the steps and records it keeps (more on a busy machine, by 50 MB and more),
+            // but never at once by what a bomb unpacks to (under a kilobyte sent, up to a million entries).
+            var before = _service.ResidentMegabytes();
             var answer = await SubmitAsync(player, ticket.TicketId, bomb);
             Assert.True(answer.StatusCode is HttpStatusCode.Accepted or HttpStatusCode.UnprocessableEntity, $"{shape.Name}: {answer.StatusCode}");
-            Assert.True(_service.ResidentMegabytes() < idle + 50, $"{shape.Name}: {_service.ResidentMegabytes():0} MB, idle {idle:0} MB");
+            var code = (await VerdictsAsync([ticket.TicketId]))[ticket.TicketId];
+            var after = _service.ResidentMegabytes();
+            Assert.True(expected == code, $"{shape.Name}: {code}, expected {expected}");
+            Assert.True(after < before + 50, $"{shape.Name}: {after:0} MB after its verdict, {before:0} MB before it came");
         }
-
-        var codes = await VerdictsAsync(expected.Keys);
-        foreach (var shape in RecordBombs.Shapes.Zip(expected))
-        {
-            Assert.True(shape.Second.Value == codes[shape.Second.Key], $"{shape.First.Name}: {codes[shape.Second.Key]}, expected {shape.Second.Value}");
-        }
-        Assert.True(_service.ResidentMegabytes() < idle + 50, $"after the worker: {_service.ResidentMegabytes():0} MB, idle {idle:0} MB");
     }
 
     [Fact]
