@@ -16,6 +16,9 @@ public sealed class LogInLoadTests
         {
             ["Manaweave:PasswordHashing:Workers"] = "1",
             ["Manaweave:PasswordHashing:MaxWaitSeconds"] = "0.3",
+            // Each try at the account counts against its failed log-in limit while it runs: on a busy
+            // machine more than ten of the burst run at once, and that limit is not what is tested here.
+            ["Manaweave:RateLimit:FailedLogInsPerAccount"] = "100",
         });
         var name = TestService.NewUsername();
         await service.Api.SignUpAsync(name);
