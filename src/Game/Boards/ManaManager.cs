@@ -14,7 +14,7 @@ public sealed class ManaManager : Component
     public const string LEADERBOARD = "HighestTotalMana";
     public const string OUTDATED_MESSAGE = "您的版本不是最新, 不会计入排行榜,请及时更新!";
     public const string OUTDATED_BUTTON = "知道了";
-    public const string NO_TICKET_MESSAGE = "暂时连不上排行榜服务, 本局成绩不会计入排行榜";
+    public const string NO_TICKET_MESSAGE = "暂时连不上排行榜服务,\n本局成绩不会计入排行榜";
 
     public static ManaManager? Ins { get; private set; }
 

@@ -1,7 +1,11 @@
 using Manaweave.Engine.Core;
 using Manaweave.Engine.Scenes;
 using Manaweave.Engine.UI;
+using Manaweave.Game.Boards;
+using Manaweave.Game.Menus;
+using Manaweave.Game.Online;
 using Manaweave.Game.Panels;
+using Manaweave.Game.Runs;
 using Manaweave.Game.Tests.Support;
 
 namespace Manaweave.Game.Tests.Panels;
@@ -103,5 +107,23 @@ public class ConfirmPanelTests
 
         Assert.True(Shown("Content"));
         Assert.Equal("新场景", Part("Content").GetComponent<Label>()!.Text);
+    }
+
+    public static TheoryData<string> GameNotices => new()
+    {
+        ManaManager.NO_TICKET_MESSAGE, RunSession.TOO_LONG_MESSAGE, RunTickets.QUOTA_MESSAGE,
+        LeaderboardManager.SUBMIT_QUOTA_MESSAGE, RunStart.KEPT_QUESTION, DifficultyMenu.FIRST_TIME_MESSAGE,
+    };
+
+    [Theory]
+    [MemberData(nameof(GameNotices))]
+    public void A_notice_of_the_games_reads_in_whole_phrases_with_no_stub_of_a_word_left_on_a_line(string notice)
+    {
+        using var run = new LoopRun();
+        ConfirmPanel.InitOnceChoice(notice, "知道了");
+        run.Host.Step();
+        var content = Part("Content").GetComponent<Label>()!;
+        var lines = Enumerable.Range(0, content.Lines.Count).Select(content.LineText).ToList();
+        Assert.All(lines, line => Assert.True(line.Length >= 4, $"\"{line}\" stands alone: {string.Join(" | ", lines)}"));
     }
 }
