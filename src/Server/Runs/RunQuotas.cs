@@ -41,16 +41,24 @@ public sealed class RunQuotas(VerificationSettings settings, RateBudgets budgets
     private async Task<ApiRefusal?> TakeAsync(BackendDb db, WriteGate gate, ServiceMetrics metrics,
         (Budget Budget, string Key, string What) player, (Budget Budget, string Key, string What) address, CancellationToken ct)
     {
-        // The player's first: an address is not charged for a player already past their own.
-        foreach (var (budget, key, what) in new[] { player, address })
+        // The player's first: an address is not charged for a player already past their own, and a
+        // player refused for the address gets their permit back (the game asks again after each wait).
+        if (await budgets.TakeAsync(db, gate, player.Budget, player.Key, ct) is { } own)
         {
-            if (await budgets.TakeAsync(db, gate, budget, key, ct) is { } wait)
-            {
-                metrics.RateLimited(budget.Name);
-                return Refusal($"too many {what} in an hour; try again in {RateLimits.SecondsText(wait)} s", wait);
-            }
+            return Refused(metrics, player, own);
+        }
+        if (await budgets.TakeAsync(db, gate, address.Budget, address.Key, ct) is { } shared)
+        {
+            await budgets.GiveBackAsync(db, gate, player.Budget, player.Key, CancellationToken.None);
+            return Refused(metrics, address, shared);
         }
         return null;
+    }
+
+    private static ApiRefusal Refused(ServiceMetrics metrics, (Budget Budget, string Key, string What) quota, TimeSpan wait)
+    {
+        metrics.RateLimited(quota.Budget.Name);
+        return Refusal($"too many {quota.What} in an hour; try again in {RateLimits.SecondsText(wait)} s", wait);
     }
 
     private static string Player(long userId) => "user " + userId;

@@ -56,6 +56,31 @@ public sealed class RunQuotaTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_player_refused_for_the_addresss_budget_keeps_their_own()
+    {
+        await using var service = await RunTestWorld.StartAsync(workers: 0, extra: new Dictionary<string, string?>
+        {
+            ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "2",
+            ["Manaweave:Verification:TicketsPerAddressPerHour"] = "4",
+        });
+        // Two neighbours behind the same address spend its budget.
+        foreach (var neighbour in new[] { await service.Api.SignUpAsync(TestService.NewUsername()), await service.Api.SignUpAsync(TestService.NewUsername()) })
+        {
+            await RunTestWorld.TicketAsync(service, neighbour);
+            await RunTestWorld.TicketAsync(service, neighbour);
+        }
+        var player = await service.Api.SignUpAsync(TestService.NewUsername());
+        for (var i = 0; i < 4; i++)
+        {
+            var refused = await service.Api.SendAsync(HttpMethod.Post, Routes.RunTickets, TicketRequest, player.SessionToken);
+            Assert.Contains("from this address", (await ApiClient.RefusedAsync(refused, (HttpStatusCode)429, ErrorCodes.QuotaExceeded)).Message);
+        }
+        // The address's next permit comes in a quarter of an hour: the player, who never had a ticket, takes it.
+        service.Clock.Advance(TimeSpan.FromMinutes(15));
+        await RunTestWorld.TicketAsync(service, player);
+    }
+
+    [Fact]
     public async Task A_submission_past_the_players_quota_is_refused_unjudged_and_its_ticket_stays_open()
     {
         var player = await _service.Api.SignUpAsync(TestService.NewUsername());
