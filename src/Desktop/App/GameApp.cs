@@ -51,32 +51,17 @@ public static class GameApp
         {
             options = adjust(options);
         }
-        // The game's class-level values are put back beside the window's opening (loading their
-        // classes is 10–15 ms): no game code runs before the runtime, which waits for it.
-        var reset = Task.Run(Game.ClassState.Reset);
-        Directory.CreateDirectory(options.DataDir);
-        OpenLog(options.DataDir);
-        var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        var services = GameServices.Create(options);
-        var backendComing = services.OfType<OnlineBackendService>().FirstOrDefault()?.Settings;
-        void GameCodeMayRun()
+        // The window opens on this thread first: the rest of the start goes on beside it
+        // (StartBeside), and so does the loading of the GL libraries the last start's window loaded.
+        if (!options.Headless)
         {
-            reset.GetAwaiter().GetResult();
-            // The player's run is kept on disk as it goes, to go on with after a quit, a crash or a kill.
-            Game.Runs.RunJournal.Enabled = true;
-            if (backendComing is not null)
-            {
-                OnlineStartup.BackendComing = backendComing;
-            }
+            GlLibraries.PreloadBeside(options.DataDir);
         }
-        // The services start beside the window: its first frame shows the loading screen at once,
-        // and the game's start-up goes on when the backend is there.
-        var starting = Task.Run(() => GameServices.StartAsync(services, options, Log.Error));
+        var beside = StartBeside.Begin(options);
+        var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         try
         {
-            // The advert settings' JSON is read beside the window's opening too.
-            var adSettings = Task.Run(AdSlotSettings.LoadForApp);
-            return options.Headless ? RunHeadless(options, assetRoot, adSettings, GameCodeMayRun) : RunWindow(options, assetRoot, adSettings, loop, GameCodeMayRun);
+            return options.Headless ? RunHeadless(options, assetRoot, beside) : RunWindow(options, assetRoot, beside, loop);
         }
         catch (WindowUnavailableException e)
         {
@@ -92,32 +77,42 @@ public static class GameApp
         {
             // The window closed or the game quit: the run being played is on the disk to the last frame.
             Game.Runs.RunJournal.SaveNow();
-            GameServices.StopAsync(starting.GetAwaiter().GetResult()).GetAwaiter().GetResult();
+            beside.Stop();
             Log.Info("Bye");
             Log.CloseFile();
         }
     }
 
-    private static int RunWindow(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, WindowLoop? loop, Action gameCodeMayRun)
+    private static int RunWindow(LaunchOptions options, string assetRoot, StartBeside beside, WindowLoop? loop)
     {
-        using var host = new WindowHost(options, assetRoot);
         var first = GameStart.FirstPicture(options);
-        if (first is not null)
+        // The host is made (its font and first picture set reading) beside the window's opening:
+        // the window opens first thing on this thread.
+        var making = HostMaker.Begin(options, assetRoot, first);
+        WindowHost.OpenedWindow window;
+        try
         {
-            host.PrefetchFirst(first);
-            host.Prefetch([first]);
+            window = WindowHost.OpenWindow(options);
         }
-        host.Open();
+        catch
+        {
+            making.Take().Dispose();
+            throw;
+        }
+        using var host = making.Take();
+        host.TakeWindow(window);
         if (first is not null)
         {
             host.ShowAtOnce(first);
         }
-        // The audio device after the first picture: the player sees the window a few ms sooner, and
-        // nothing plays before the runtime exists.
+        // What the first picture does not need comes after it: the window's icon, the text and the
+        // frame painter, and the audio device (nothing plays before the runtime exists).
+        host.FinishOpening();
         host.OpenAudio();
-        gameCodeMayRun();
+        GlLibraries.NoteLoaded(options.DataDir);
+        beside.GameCodeMayRun();
         using var runtime = new Runtime(host);
-        StartScenes(options, adSettings);
+        StartScenes(options, beside.AdSettings);
         if (loop is not null)
         {
             loop(host, runtime, options);
@@ -132,9 +127,9 @@ public static class GameApp
     /// <summary>No window: a headless host steps 60 frames a second in real time, so the online
     /// start (answers that come from other threads) keeps the pace it has in a window; --fps 0
     /// steps as fast as it can.</summary>
-    private static int RunHeadless(LaunchOptions options, string assetRoot, Task<AdSlotSettings?> adSettings, Action gameCodeMayRun)
+    private static int RunHeadless(LaunchOptions options, string assetRoot, StartBeside beside)
     {
-        gameCodeMayRun();
+        beside.GameCodeMayRun();
         using var host = new HeadlessHost(options.Width, options.Height, 1f / 60f, assetRoot, options.DataDir, seed: null)
         {
             ThrowOnErrors = false,
@@ -143,7 +138,7 @@ public static class GameApp
         {
             Log.Warning("--screenshot-after takes no picture without a window");
         }
-        StartScenes(options, adSettings);
+        StartScenes(options, beside.AdSettings);
         var frames = options.QuitAfter is { } seconds ? host.FramesFor(seconds) : int.MaxValue;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames && !host.QuitRequested; i++)
@@ -170,18 +165,48 @@ public static class GameApp
         }
     }
 
-    /// <summary>The log of this session goes to Logs/game.log in the data folder; the one before
-    /// it is kept as game.previous.log, so the folder never grows.</summary>
-    private static void OpenLog(string dataDir)
+    /// <summary>Makes the window's host on a thread of its own while the window opens.</summary>
+    private sealed class HostMaker
     {
-        var folder = Path.Combine(dataDir, "Logs");
-        Directory.CreateDirectory(folder);
-        var current = Path.Combine(folder, "game.log");
-        if (File.Exists(current))
+        private readonly Thread _thread;
+        private WindowHost? _host;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failed;
+
+        private HostMaker(LaunchOptions options, string assetRoot, string? first)
         {
-            File.Move(current, Path.Combine(folder, "game.previous.log"), overwrite: true);
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    var host = new WindowHost(options, assetRoot);
+                    if (first is not null)
+                    {
+                        host.PrefetchFirst(first);
+                        host.Prefetch([first]);
+                    }
+                    _host = host;
+                }
+                catch (Exception e)
+                {
+                    _failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            })
+            { Name = "Window host", IsBackground = true };
         }
-        Log.OpenFile(current);
-        Log.Info($"Manaweave {Game.Platform.AppVersion.Current} starting, data in {dataDir}");
+
+        public static HostMaker Begin(LaunchOptions options, string assetRoot, string? first)
+        {
+            var maker = new HostMaker(options, assetRoot, first);
+            maker._thread.Start();
+            return maker;
+        }
+
+        /// <summary>The host, once made (its failure thrown here).</summary>
+        public WindowHost Take()
+        {
+            _thread.Join();
+            _failed?.Throw();
+            return _host!;
+        }
     }
 }

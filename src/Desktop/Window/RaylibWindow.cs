@@ -30,13 +30,13 @@ public static class RaylibWindow
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // The window paces its frames itself (it steps frames it does not draw): Raylib must not wait.
         Raylib.SetTargetFPS(0);
-        SetIcon();
         // Escape belongs to the game (it asks before leaving a run); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    /// <summary>The application's icon (the one the packages carry) on the window, when the art is there.</summary>
-    private static void SetIcon()
+    /// <summary>The application's icon (the one the packages carry) on the window, when the art is
+    /// there (after the first picture: reading it is a few ms the window need not wait for).</summary>
+    public static void SetIcon()
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", "Art", "UI", "AppIcon.png");
         if (!File.Exists(file))

@@ -25,6 +25,8 @@ public static class RendererFile
     {
         try
         {
+            // The window may open before the rest of the start has made the data folder.
+            Directory.CreateDirectory(dataRoot);
             File.WriteAllText(Path.Combine(dataRoot, Name), renderer + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -92,12 +92,15 @@ public sealed class WindowHost : IHostServices, IDisposable
     /// presenting it (the swap, where a software renderer does its filling); for the frame bench.</summary>
     public (double Step, double Track, double Draw, double Present) Spent { get; private set; }
 
-    /// <summary>Opens the window; the runtime may be created before or after. The audio device is
-    /// <see cref="OpenAudio"/>'s, after the first picture is up.</summary>
-    public void Open()
+    /// <summary>
+    /// What the window's frames need besides the window itself: its icon, the text renderer (it
+    /// waits for the font read beside the opening) and the frame painter. The game shows its first
+    /// picture (<see cref="ShowAtOnce"/>) between <see cref="TakeWindow"/> and this. The audio device
+    /// is <see cref="OpenAudio"/>'s, after the first picture is up.
+    /// </summary>
+    public void FinishOpening()
     {
-        OpenWindow();
-        _open = true;
+        RaylibWindow.SetIcon();
         _text = new TextRenderer(FontFile, Metrics);
         _painter = new FramePainter(_textures, _text);
         _painter.Mode = Multisampled ? PaintMode.Whole : Gl.IsSoftware(Renderer) ? PaintMode.BackBuffer : PaintMode.Canvas;
@@ -288,25 +291,38 @@ public sealed class WindowHost : IHostServices, IDisposable
     /// is remembered in the data folder and the window opened for it, and opened again the other
     /// way when the renderer turns out to be another kind (the first start on a GPU, a new driver).
     /// </summary>
-    private void OpenWindow()
+    /// <remarks>Before a host exists (the game makes its host beside the opening); the host that
+    /// draws in it takes it with <see cref="TakeWindow"/>.</remarks>
+    public static OpenedWindow OpenWindow(LaunchOptions options)
     {
-        var remembered = RendererFile.Read(DataRoot);
-        var msaa = _options.Msaa ?? (remembered is not null && !Gl.IsSoftware(remembered));
-        RaylibWindow.Open(_options, msaa);
-        Renderer = Gl.Renderer() ?? "unknown";
-        if (Renderer != remembered)
+        var remembered = RendererFile.Read(options.DataDir);
+        var msaa = options.Msaa ?? (remembered is not null && !Gl.IsSoftware(remembered));
+        RaylibWindow.Open(options, msaa);
+        var renderer = Gl.Renderer() ?? "unknown";
+        if (renderer != remembered)
         {
-            RendererFile.Write(DataRoot, Renderer);
+            RendererFile.Write(options.DataDir, renderer);
         }
-        var wanted = _options.Msaa ?? !Gl.IsSoftware(Renderer);
+        var wanted = options.Msaa ?? !Gl.IsSoftware(renderer);
         if (wanted != msaa)
         {
-            Log.Info($"Renderer {Renderer}: the window opens again {(wanted ? "with" : "without")} multisampling");
+            Log.Info($"Renderer {renderer}: the window opens again {(wanted ? "with" : "without")} multisampling");
             RaylibWindow.Close();
-            RaylibWindow.Open(_options, wanted);
+            RaylibWindow.Open(options, wanted);
             msaa = wanted;
         }
-        Multisampled = msaa;
+        return new OpenedWindow(renderer, msaa);
+    }
+
+    /// <summary>The window <see cref="OpenWindow"/> opened: its renderer (GL_RENDERER) and whether it multisamples.</summary>
+    public readonly record struct OpenedWindow(string Renderer, bool Multisampled);
+
+    /// <summary>Draws in the window <see cref="OpenWindow"/> opened from now on (and closes it when disposed).</summary>
+    public void TakeWindow(OpenedWindow window)
+    {
+        Renderer = window.Renderer;
+        Multisampled = window.Multisampled;
+        _open = true;
     }
 
     /// <summary>

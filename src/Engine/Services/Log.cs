@@ -19,8 +19,10 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends from now on to a file (its folder is created).</summary>
-    public static void OpenFile(string path)
+    /// <summary>Appends from now on to a file (its folder is created); with <paramref name="withEarlier"/>
+    /// the lines kept from before it opened are written first (a process whose log opens beside its
+    /// first steps).</summary>
+    public static void OpenFile(string path, bool withEarlier = false)
     {
         lock (s_gate)
         {
@@ -32,6 +34,13 @@ public static class Log
             }
             s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = path;
+            if (withEarlier)
+            {
+                foreach (var entry in s_recent)
+                {
+                    s_file.WriteLine(Line(entry));
+                }
+            }
         }
     }
 
@@ -65,7 +74,7 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(DateTime.UtcNow, level, message);
-        var line = $"{entry.Utc:HH:mm:ss.fff} [{level}] {message}";
+        var line = Line(entry);
         lock (s_gate)
         {
             s_recent.Enqueue(entry);
@@ -87,4 +96,6 @@ public static class Log
             }
         }
     }
+
+    private static string Line(LogEntry entry) => $"{entry.Utc:HH:mm:ss.fff} [{entry.Level}] {entry.Message}";
 }
