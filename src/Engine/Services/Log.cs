@@ -8,6 +8,9 @@ public static class Log
     private static readonly Queue<LogEntry> s_recent = new();
     private static StreamWriter? s_file;
 
+    // Of the kept entries, how many (the last ones) were logged while no file was open.
+    private static int s_unwritten;
+
     /// <summary>Writes to the console too (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -20,8 +23,8 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Appends from now on to a file (its folder is created); with <paramref name="withEarlier"/>
-    /// the lines kept from before it opened are written first (a process whose log opens beside its
-    /// first steps).</summary>
+    /// the kept lines logged while no file was open are written first (a process whose log opens
+    /// beside its first steps).</summary>
     public static void OpenFile(string path, bool withEarlier = false)
     {
         lock (s_gate)
@@ -36,11 +39,12 @@ public static class Log
             FilePath = path;
             if (withEarlier)
             {
-                foreach (var entry in s_recent)
+                foreach (var entry in s_recent.Skip(s_recent.Count - Math.Min(s_unwritten, s_recent.Count)))
                 {
                     s_file.WriteLine(Line(entry));
                 }
             }
+            s_unwritten = 0;
         }
     }
 
@@ -82,7 +86,14 @@ public static class Log
             {
                 s_recent.Dequeue();
             }
-            s_file?.WriteLine(line);
+            if (s_file is null)
+            {
+                s_unwritten++;
+            }
+            else
+            {
+                s_file.WriteLine(line);
+            }
         }
         if (ToConsole)
         {
