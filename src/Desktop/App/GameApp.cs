@@ -51,12 +51,7 @@ public static class GameApp
         {
             options = adjust(options);
         }
-        // The window opens on this thread first: the rest of the start goes on beside it
-        // (StartBeside), and so does the loading of the GL libraries the last start's window loaded.
-        if (!options.Headless)
-        {
-            GlLibraries.PreloadBeside(options.DataDir);
-        }
+        // The window opens on this thread first: the rest of the start goes on beside it.
         var beside = StartBeside.Begin(options);
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         try
@@ -89,6 +84,9 @@ public static class GameApp
         // The host is made (its font and first picture set reading) beside the window's opening:
         // the window opens first thing on this thread.
         var making = HostMaker.Begin(options, assetRoot, first);
+        // The GL libraries the last start's window loaded are loaded beside the opening too; after
+        // the other threads have started (a thread started while they load waits for them).
+        GlLibraries.PreloadBeside(options.DataDir);
         WindowHost.OpenedWindow window;
         try
         {
