@@ -29,6 +29,7 @@ public sealed class ClassStateTests
         ["Manaweave.Engine.Services.Rng.<CurrentSeed>k__BackingField"] = "the seed given last, set with the two sequences",
         ["Manaweave.Engine.Services.Log.s_file"] = "the log file that the app's host opened for the whole process",
         ["Manaweave.Engine.Services.Log.<FilePath>k__BackingField"] = "the path of that file",
+        ["Manaweave.Engine.Services.Log.s_unwritten"] = "how many of the kept lines came before that file opened (written to it when it does)",
         ["Manaweave.Engine.Rendering.Picture.s_cache"] = "one unchanging picture per asset path; it holds nothing of a run",
         ["Manaweave.Engine.Core.UpdateOverrides.s_known"] = "per component class, whether it has an Update of its own: a fact of the code, nothing of a run",
     };
