@@ -102,6 +102,9 @@ public static class GameApp
         if (first is not null)
         {
             host.ShowAtOnce(first);
+            // The whole picture (the game's own loading screen draws it) is read once the first is
+            // up: while the window opens, its reading would share the cores with the opening.
+            host.Prefetch([first]);
         }
         // What the first picture does not need comes after it: the window's icon, the text and the
         // frame painter, and the audio device (nothing plays before the runtime exists).
@@ -180,7 +183,6 @@ public static class GameApp
                     if (first is not null)
                     {
                         host.PrefetchFirst(first);
-                        host.Prefetch([first]);
                     }
                     _host = host;
                 }

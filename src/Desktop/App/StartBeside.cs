@@ -59,6 +59,7 @@ internal sealed class StartBeside
     {
         try
         {
+            StartClock.Begin();
             Directory.CreateDirectory(_options.DataDir);
             OpenLog(_options.DataDir);
             var services = GameServices.Create(_options);
