@@ -30,10 +30,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     [Fact]
     public void A_hard_run_started_from_the_menu_gets_a_ticket_and_its_verified_values_reach_the_boards()
     {
-        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
-        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
-        world.PumpUntilShown("欢迎");
-        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        using var world = SignedInAtTheMenu(_backend);
 
         GameManager.SetFirstTimer(false);
         Press(world, "NewGame");
@@ -57,12 +54,8 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     [Fact]
     public async Task A_run_whose_ticket_the_players_quota_refuses_opens_with_its_notice_and_a_test_drivers_run_asks_for_none()
     {
-        await using var backend = await LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig),
-            extra: new Dictionary<string, string?> { ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "1" });
-        using var world = new OnlineWorld(backend.Url, backend.AppId, backend.AppKey, gameMenu: true).Start();
-        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
-        world.PumpUntilShown("欢迎");
-        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        await using var backend = await OneTicketAnHourAsync();
+        using var world = SignedInAtTheMenu(backend);
         GameManager.SetFirstTimer(false);
 
         foreach (var run in new[] { "first", "second" })
@@ -91,12 +84,8 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     [Fact]
     public async Task A_challenge_the_service_gives_no_ticket_asks_before_it_is_played_as_a_practice()
     {
-        await using var backend = await LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig),
-            extra: new Dictionary<string, string?> { ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "1" });
-        using var world = new OnlineWorld(backend.Url, backend.AppId, backend.AppKey, gameMenu: true).Start();
-        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
-        world.PumpUntilShown("欢迎");
-        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        await using var backend = await OneTicketAnHourAsync();
+        using var world = SignedInAtTheMenu(backend);
         world.PumpUntil(() => DailyChallenge.Online, "the day's challenge");
         var day = DailyChallenge.Known!.Day;
 
@@ -134,10 +123,7 @@ public sealed class VerifiedRunTests : IAsyncLifetime
     [Fact]
     public void A_run_of_the_days_challenge_from_the_menu_counts_on_the_days_board_and_the_panel_shows_it()
     {
-        using var world = new OnlineWorld(_backend.Url, _backend.AppId, _backend.AppKey, gameMenu: true).Start();
-        SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
-        world.PumpUntilShown("欢迎");
-        world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+        using var world = SignedInAtTheMenu(_backend);
         world.PumpUntil(() => DailyChallenge.Online, "the day's challenge");
         var day = DailyChallenge.Known!.Day;
         Assert.Equal(Contracts.Challenges.ChallengeCalendar.TierOf(Contracts.Challenges.ChallengeCalendar.DayOf(DateTimeOffset.UtcNow)), DailyChallenge.Known.Tier);
@@ -179,4 +165,27 @@ public sealed class VerifiedRunTests : IAsyncLifetime
         world.Host.PressControl(SceneObject.Find(button)!.GetComponent<Button>()!);
         world.Host.Step(2);
     }
+
+    /// <summary>The game's menu, started on <paramref name="backend"/>, signed in and with its game data.</summary>
+    private static OnlineWorld SignedInAtTheMenu(LiveBackend backend)
+    {
+        var world = new OnlineWorld(backend.Url, backend.AppId, backend.AppKey, gameMenu: true).Start();
+        try
+        {
+            SceneManager.Register(GameScenes.BOARD, GameScenes.BOARD_NAME, BoardScene.Build);
+            world.PumpUntilShown("欢迎");
+            world.PumpUntil(() => OnlineStartup.ConfigReady && GameManager.UpToDate && AccountManager.Current is { IsSignedIn: true }, "the start-up");
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A service of its own whose quota gives a player one ticket an hour.</summary>
+    private static Task<LiveBackend> OneTicketAnHourAsync() =>
+        LiveBackend.StartAsync(verification: true, seedFile: ScriptedRun.SeedFile(ScriptedRun.FastConfig),
+            extra: new Dictionary<string, string?> { ["Manaweave:Verification:TicketsPerPlayerPerHour"] = "1" });
 }

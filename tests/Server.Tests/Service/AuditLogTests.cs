@@ -2,6 +2,7 @@ using System.Text;
 using Manaweave.Server.OperatorConsole;
 using Manaweave.Server.Settings;
 using Manaweave.Server.Storage;
+using Manaweave.Server.Tests.Support;
 
 namespace Manaweave.Server.Tests.Service;
 
@@ -21,14 +22,8 @@ public sealed class AuditLogTests : IDisposable
     [InlineData(true)]
     public async Task Its_pages_and_its_export_read_on_either_database_and_a_cell_that_looks_like_a_formula_stays_text(bool postgres)
     {
-        if (postgres)
-        {
-            PostgresDatabase.SkipUnlessAvailable();
-        }
-        await using var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
-        var settings = pg is null
-            ? new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")}" }
-            : new DatabaseSettings { Provider = "Postgres", ConnectionString = pg.ConnectionString };
+        await using var database = await EitherDatabase.CreateAsync(postgres, _folder);
+        var settings = database.Settings;
         await using var db = new BackendDb(DatabaseSetup.Options(settings));
         await DatabaseSetup.EnsureSchemaAsync(db, settings);
         var audit = new AuditLog(db, WriteGate.Open, TimeProvider.System);

@@ -67,14 +67,8 @@ public sealed partial class SchemaTests : IDisposable
     [InlineData(true)]
     public async Task Instances_starting_together_on_a_new_database_take_turns_at_its_steps(bool postgres)
     {
-        if (postgres)
-        {
-            PostgresDatabase.SkipUnlessAvailable();
-        }
-        await using var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
-        var settings = pg is null
-            ? new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")}" }
-            : new DatabaseSettings { Provider = "Postgres", ConnectionString = pg.ConnectionString };
+        await using var database = await EitherDatabase.CreateAsync(postgres, _folder);
+        var settings = database.Settings;
         // Threads of their own: SQLite's calls do their work before they return.
         var starts = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
         {
@@ -91,14 +85,8 @@ public sealed partial class SchemaTests : IDisposable
     [InlineData(true)]
     public async Task A_step_that_fails_leaves_the_database_at_the_version_before_it_with_nothing_of_the_step(bool postgres)
     {
-        if (postgres)
-        {
-            PostgresDatabase.SkipUnlessAvailable();
-        }
-        await using var pg = postgres ? await PostgresDatabase.CreateAsync() : null;
-        var settings = pg is null
-            ? new DatabaseSettings { ConnectionString = $"Data Source={Path.Combine(_folder, "backend.db")}" }
-            : new DatabaseSettings { Provider = "Postgres", ConnectionString = pg.ConnectionString };
+        await using var database = await EitherDatabase.CreateAsync(postgres, _folder);
+        var settings = database.Settings;
         await using var db = new BackendDb(DatabaseSetup.Options(settings));
         if (postgres)
         {
